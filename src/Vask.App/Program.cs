@@ -1,0 +1,1 @@
+Console.Error.WriteLine("info: Vask Guide is being assembled");

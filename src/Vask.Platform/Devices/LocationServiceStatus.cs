@@ -1,0 +1,3 @@
+namespace Vask.Platform.Devices;
+
+public enum LocationServiceStatus { Stopped, Initializing, Running, Failed }

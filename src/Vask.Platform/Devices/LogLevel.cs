@@ -1,0 +1,3 @@
+namespace Vask.Platform.Devices;
+
+public enum LogLevel { Info, Warning, Error }

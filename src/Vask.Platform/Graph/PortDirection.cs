@@ -1,0 +1,3 @@
+namespace Vask.Platform.Graph;
+
+public enum PortDirection { Input, Output }

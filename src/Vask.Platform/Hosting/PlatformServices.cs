@@ -1,0 +1,45 @@
+using Vask.Platform.Devices;
+using Vask.Platform.Frames;
+using Vask.Platform.Input;
+using Vask.Platform.Storage;
+using Vask.Platform.Ui;
+
+namespace Vask.Platform.Hosting;
+
+/// <summary>Everything the app expects of its phone, in one place; hosts fill in the real or simulated parts.</summary>
+public sealed class PlatformServices
+{
+    public FrameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public Log Log { get; init; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public ApplicationState Application { get; } = new();
+
+    public RandomSource Random { get; set; } = new();
+
+    public DataFolder DataFolder { get; set; } = new(Path.Combine(Path.GetTempPath(), "vask-headless"));
+
+    public Preferences Preferences { get; set; } = new();
+
+    public BuiltInResources Resources { get; set; } = new();
+
+    public IFontMetrics FontMetrics { get; set; } = ApproximateFontMetrics.Instance;
+
+    /// <summary>Turns raw input into UI events at the start of each frame.</summary>
+    public IInputModule? InputModule { get; set; }
+
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    public ILocationService? Location { get; set; }
+
+    public IAccelerometer? Accelerometer { get; set; }
+
+    /// <summary>The services of the scene the host is running (for code outside components).</summary>
+    public static PlatformServices Current => Scene.Scene.Active?.Services ?? Fallback;
+
+    private static readonly PlatformServices Fallback = new();
+}

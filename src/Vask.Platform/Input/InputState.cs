@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Vask.Platform.Input;
+
+/// <summary>
+/// The input of the current frame, filled by the host before the frame runs: touches, pointer, wheel, keys.
+/// Keys report "went down this frame"; the host clears them after the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Touch[] _touches = new Touch[10];
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysHeld = new();
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>When false, only the first finger is reported.</summary>
+    public bool MultiTouchEnabled { get; set; }
+
+    /// <summary>Pointer (mouse, or the first finger) in screen pixels from the lower-left corner.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Wheel movement this frame: y is the usual vertical wheel, in notches.</summary>
+    public Vector2 ScrollDelta { get; set; }
+
+    /// <summary>"UI in use": a current finger began over a control. Set by the event system.</summary>
+    public bool IsPointerOverUi { get; set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, TouchCount);
+
+    /// <summary>Replaces this frame's touches (the host's raw fingers).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        var n = Math.Min(touches.Length, _touches.Length);
+        if (!MultiTouchEnabled)
+            n = Math.Min(n, 1);
+        touches[..n].CopyTo(_touches);
+        TouchCount = n;
+    }
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    public void PressKey(Key key)
+    {
+        _keysDown.Add(key);
+        _keysHeld.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _keysHeld.Remove(key);
+
+    /// <summary>Clears what lasts one frame only.</summary>
+    public void EndFrame()
+    {
+        if (_keysDown.Count > 0)
+            _keysDown.Clear();
+        ScrollDelta = Vector2.Zero;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vask.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,133 @@
+using System.Collections;
+using Vask.Platform.Devices;
+using Vask.Platform.Frames;
+using Vask.Platform.Hosting;
+using Vask.Platform.Input;
+using Vask.Platform.Ui;
+
+namespace Vask.Platform.Scene;
+
+/// <summary>
+/// A unit of behaviour attached to a <see cref="SceneObject"/>.
+/// Lifecycle, in order, each step at most once except enable/disable:
+/// <list type="number">
+/// <item><see cref="Awake"/>: created, the first time the owner is active in a loaded scene
+/// (for a scene being loaded, every active component is created before any first frame runs).</item>
+/// <item><see cref="OnEnable"/>: whenever the component becomes enabled and its owner active in the hierarchy.</item>
+/// <item><see cref="Start"/>: its first frame, at the start of the first frame in which it is enabled, before any per-frame step of that frame.</item>
+/// <item><see cref="Update"/>: every frame while enabled, in creation order.</item>
+/// <item><see cref="OnDisable"/>: when it stops being enabled (own flag, or the owner or an ancestor deactivated, or destroyed).</item>
+/// <item><see cref="OnDestroy"/>: at the end of the frame in which it (or its owner) was destroyed, after <see cref="OnDisable"/>.</item>
+/// </list>
+/// Frame tasks and timed calls belong to the component and end when it is destroyed or its owner leaves the hierarchy's active part.
+/// An exception escaping any of these steps is logged at error level and ends that step only.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledState;
+    internal bool destroyed;
+    internal bool markedForDestroy;
+    internal int creationOrder;
+
+    /// <summary>The scene object carrying this component.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    /// <summary>Shortcut to the owner's rectangle.</summary>
+    public UiRect Rect => Owner.Rect;
+
+    /// <summary>The scene the owner belongs to, or none for a template.</summary>
+    public Scene? Scene => Owner.Scene;
+
+    /// <summary>The scene's services; only valid once the owner is in a scene.</summary>
+    protected PlatformServices Platform => (Owner.Scene ?? throw new InvalidOperationException("Not in a scene")).Services;
+
+    protected FrameClock Time => Platform.Clock;
+
+    protected InputState Input => Platform.Input;
+
+    protected Log Log => Platform.Log;
+
+    public bool IsDestroyed => destroyed || markedForDestroy;
+
+    /// <summary>The component's own switch; it runs only while this is true and the owner is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            Owner.Scene?.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>True while enabled and active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabledState;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The scene's one component of a type (the first found in hierarchy order), or none.</summary>
+    public T? FindObjectOfType<T>() where T : class => Scene?.FindObjectOfType<T>();
+
+    /// <summary>Starts a frame task owned by this component; it runs at once up to its first wait.</summary>
+    public FrameTask? StartCoroutine(IEnumerator routine)
+    {
+        var scene = Owner.Scene;
+        if (scene is null || !Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            scene?.Services.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
+            return null;
+        }
+        return scene.Tasks.Start(this, routine);
+    }
+
+    public void StopCoroutine(FrameTask? task) => task?.Stop();
+
+    public void StopAllCoroutines() => Owner.Scene?.Tasks.StopAll(this);
+
+    /// <summary>Calls the named parameterless method after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
+        Owner.Scene?.TimedCalls.Schedule(this, methodName, time, repeatRate);
+
+    /// <summary>Calls the named parameterless method once after <paramref name="time"/> seconds.</summary>
+    public void Invoke(string methodName, float time) =>
+        Owner.Scene?.TimedCalls.Schedule(this, methodName, time, -1f);
+
+    public void CancelInvoke(string methodName) => Owner.Scene?.TimedCalls.Cancel(this, methodName);
+
+    public void CancelInvoke() => Owner.Scene?.TimedCalls.CancelAll(this);
+
+    public bool IsInvoking(string methodName) => Owner.Scene?.TimedCalls.IsScheduled(this, methodName) ?? false;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Called on the copy right after a template was cloned: the copy starts as a member-wise copy
+    /// whose references into the template have been remapped to the clone. Override to deep-copy
+    /// mutable collections the copy must not share with its template.
+    /// </summary>
+    protected internal virtual void OnCloned(CloneMap map) { }
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    public override string ToString() => $"{GetType().Name} on {Owner?.Name}";
+}

@@ -1,0 +1,489 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Vask.Platform.Frames;
+using Vask.Platform.Hosting;
+using Vask.Platform.Ui;
+
+namespace Vask.Platform.Scene;
+
+/// <summary>
+/// The scene: its root objects, the live components in creation order and the frame loop that drives them.
+/// </summary>
+/// <remarks>
+/// One frame (<see cref="RunFrame"/>), in this order:
+/// (1) input is read (the host fills <see cref="PlatformServices.Input"/> before calling);
+/// (2) components created since the last frame that are enabled run their first-frame step;
+/// (3) every enabled component runs its per-frame step, in creation order;
+/// (4) frame tasks waiting for the next frame, for seconds or for a condition resume, in the order they were started;
+///     tasks started during this pass run at once up to their first wait and are not resumed again in it;
+/// (5) due timed calls run;
+/// (6) layout is brought up to date;
+/// (7) the frame is drawn (the renderer callback);
+/// (8) tasks waiting for the end of the frame resume;
+/// (9) objects marked for destruction are destroyed, children first, their components' destroy steps running.
+/// </remarks>
+public sealed class Scene
+{
+    private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemapFields = new();
+
+    internal readonly List<SceneObject> roots = new();
+    private readonly List<Component?> _updatable = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Component> _scratch = new();
+    private readonly List<ILayoutController> _layoutScratch = new();
+    private int _creationCounter;
+    private int _updatableHoles;
+
+    public Scene(PlatformServices services)
+    {
+        Services = services;
+        Tasks = new FrameTaskScheduler(services.Clock, services.Log);
+        TimedCalls = new TimedCallScheduler(services.Clock, services.Log);
+    }
+
+    /// <summary>The scene the host is running; getters and web requests that make scene objects use it.</summary>
+    public static Scene? Active { get; set; }
+
+    public PlatformServices Services { get; }
+
+    public FrameTaskScheduler Tasks { get; }
+
+    public TimedCallScheduler TimedCalls { get; }
+
+    public bool IsLoaded { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Adds a root object (the tree below it joins the scene).</summary>
+    public SceneObject AddRoot(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.Scene == this)
+            return root;
+        if (root.Parent is not null || root.Scene is not null)
+            throw new InvalidOperationException("Only a free object can become a root");
+        roots.Add(root);
+        root.SetSceneRecursive(this);
+        OnSubtreeAttached(root);
+        return root;
+    }
+
+    /// <summary>Makes a new empty object at the root of the scene.</summary>
+    public SceneObject CreateObject(string name = "New Game Object") => AddRoot(new SceneObject(name));
+
+    /// <summary>
+    /// Creates every component of the active objects, then enables them: all of them exist before any first frame runs.
+    /// </summary>
+    public void Load()
+    {
+        if (IsLoaded)
+            return;
+        IsLoaded = true;
+        Active ??= this;
+        _scratch.Clear();
+        foreach (var root in roots)
+            CollectActive(root, _scratch);
+        foreach (var c in _scratch)
+            AwakeComponent(c);
+        foreach (var c in _scratch)
+            RefreshEnabled(c);
+        _scratch.Clear();
+    }
+
+    /// <summary>Clones a template (with its components and settings) under a parent, as its last child.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var map = new CloneMap();
+        var copy = CloneTree(template, map);
+        foreach (var pair in map.map)
+            if (pair.Value is Component component)
+                RemapReferences(component, map);
+        foreach (var pair in map.map)
+        {
+            if (pair.Value is not Component component)
+                continue;
+            try { component.OnCloned(map); }
+            catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
+        }
+        if (parent is null)
+            AddRoot(copy);
+        else
+            copy.SetParent(parent);
+        return copy;
+    }
+
+    private static SceneObject CloneTree(SceneObject source, CloneMap map)
+    {
+        var copy = new SceneObject(source.Name);
+        map.Add(source, copy);
+        map.Add(source.Rect, copy.Rect);
+        copy.Rect.CopyFrom(source.Rect);
+        if (!source.ActiveSelf)
+            copy.SetActive(false);
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed)
+                continue;
+            var cc = c.CloneShallow();
+            cc.Owner = null!;
+            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
+            map.Add(c, cc);
+            copy.AddComponent(cc);
+        }
+        foreach (var child in source.children)
+            CloneTree(child, map).SetParent(copy);
+        return copy;
+    }
+
+    private static void RemapReferences(Component component, CloneMap map)
+    {
+        foreach (var field in RemapFields.GetOrAdd(component.GetType(), FindRemapFields))
+        {
+            var value = field.GetValue(component);
+            if (value is null)
+                continue;
+            if (value is Array array)
+            {
+                var copied = (Array)array.Clone();
+                for (var i = 0; i < copied.Length; i++)
+                    if (copied.GetValue(i) is { } item)
+                        copied.SetValue(map.Remap(item), i);
+                field.SetValue(component, copied);
+            }
+            else
+            {
+                field.SetValue(component, map.Remap(value));
+            }
+        }
+    }
+
+    private static FieldInfo[] FindRemapFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType;
+                if (typeof(Component).IsAssignableFrom(ft) || ft == typeof(SceneObject) || ft == typeof(UiRect)
+                    || (ft.IsInterface && !f.FieldType.IsGenericType) || ft == typeof(object))
+                    result.Add(f);
+            }
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Marks an object (and all below it) for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+            return;
+        MarkTree(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Marks one component for destruction at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+            return;
+        component.markedForDestroy = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    private static void MarkTree(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+            c.markedForDestroy = true;
+        foreach (var child in obj.children)
+            MarkTree(child);
+    }
+
+    /// <summary>The first component of a type found among the scene's objects, active ones first.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in roots)
+            if (root.GetComponentInChildren<T>(false) is { } found)
+                return found;
+        foreach (var root in roots)
+            if (root.GetComponentInChildren<T>(true) is { } found)
+                return found;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots)
+            root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Runs one frame with the given delta time (seconds). The host fills the input first.</summary>
+    public void RunFrame(float deltaTime, Action? draw = null)
+    {
+        if (!IsLoaded)
+            Load();
+        var clock = Services.Clock;
+        clock.Advance(deltaTime);
+        Services.Location?.Tick(clock.UnscaledDeltaTime);
+        if (Services.InputModule is { } inputModule)
+        {
+            try { inputModule.Process(this); }
+            catch (Exception e) { Services.Log.Error($"input: {e}"); }
+        }
+
+        // (2) first frames
+        RunPendingStarts();
+
+        // (3) per-frame steps, creation order; components added meanwhile wait for their first frame
+        var count = _updatable.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatable[i];
+            if (c is null || !c.enabledState || !c.started)
+                continue;
+            try { c.Update(); }
+            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        }
+
+        // (4) frame tasks, (5) timed calls
+        Tasks.ResumeFrameTasks();
+        TimedCalls.RunDue();
+
+        // (6) layout, (7) drawing
+        UpdateLayout();
+        draw?.Invoke();
+
+        // (8) end of frame, (9) destruction
+        Tasks.ResumeEndOfFrame();
+        FlushDestroyed();
+        Services.Input.EndFrame();
+    }
+
+    /// <summary>Brings layout parents up to date, top down.</summary>
+    public void UpdateLayout()
+    {
+        var w = Services.Screen.Width;
+        var h = Services.Screen.Height;
+        foreach (var root in roots)
+        {
+            if (!root.ActiveSelf)
+                continue;
+            if (root.GetComponent<Canvas>() is { } canvas)
+                canvas.Fit(w, h);
+            LayoutTree(root);
+        }
+    }
+
+    private void LayoutTree(SceneObject obj)
+    {
+        _layoutScratch.Clear();
+        obj.GetComponents(_layoutScratch);
+        for (var i = 0; i < _layoutScratch.Count; i++)
+        {
+            var lc = _layoutScratch[i];
+            if (lc is Component { IsActiveAndEnabled: true })
+            {
+                try { lc.UpdateLayout(); }
+                catch (Exception e) { Services.Log.Error($"{lc}: {e}"); }
+            }
+        }
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf)
+                LayoutTree(children[i]);
+    }
+
+    private void RunPendingStarts()
+    {
+        for (var guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBuffer)
+            {
+                if (c.started || !c.enabledState || c.IsDestroyed)
+                    continue;
+                c.started = true;
+                try { c.Start(); }
+                catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            }
+        }
+        _startBuffer.Clear();
+    }
+
+    /// <summary>Destroys everything now, running every destroy step; used when the app ends.</summary>
+    public void Unload()
+    {
+        foreach (var root in roots.ToArray())
+            Destroy(root);
+        FlushDestroyed();
+        if (Active == this)
+            Active = null;
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_componentDestroyQueue.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_componentDestroyQueue);
+            _componentDestroyQueue.Clear();
+            foreach (var c in _scratch)
+            {
+                DestroyComponentNow(c);
+                c.Owner.components.Remove(c);
+            }
+            _scratch.Clear();
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var obj = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            if (obj.IsDestroyed)
+                continue;
+            DestroyTreeNow(obj);
+            obj.DetachForDestroy();
+        }
+        if (_updatableHoles > 64 && _updatableHoles > _updatable.Count / 4)
+        {
+            _updatable.RemoveAll(static c => c is null);
+            _updatableHoles = 0;
+        }
+    }
+
+    private void DestroyTreeNow(SceneObject obj)
+    {
+        for (var i = obj.children.Count - 1; i >= 0; i--)
+            DestroyTreeNow(obj.children[i]);
+        foreach (var c in obj.components)
+            DestroyComponentNow(c);
+        obj.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed)
+            return;
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            try { c.OnDisable(); }
+            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        }
+        if (c.awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        }
+        c.destroyed = true;
+        Tasks.StopAll(c);
+        TimedCalls.CancelAll(c);
+        var index = _updatable.IndexOf(c);
+        if (index >= 0)
+        {
+            _updatable[index] = null;
+            _updatableHoles++;
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (!IsLoaded || !component.Owner.ActiveInHierarchy)
+            return;
+        AwakeComponent(component);
+        RefreshEnabled(component);
+    }
+
+    internal void OnSubtreeAttached(SceneObject obj)
+    {
+        if (!IsLoaded)
+            return;
+        _scratch.Clear();
+        if (obj.ActiveInHierarchy)
+            CollectActive(obj, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list)
+            AwakeComponent(c);
+        foreach (var c in list)
+            RefreshEnabled(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj)
+    {
+        if (!IsLoaded)
+            return;
+        var list = new List<Component>();
+        CollectAll(obj, list);
+        var active = obj.ActiveInHierarchy;
+        if (active)
+        {
+            foreach (var c in list)
+                if (!c.awoken && c.Owner.ActiveInHierarchy)
+                    AwakeComponent(c);
+        }
+        foreach (var c in list)
+        {
+            if (!c.Owner.ActiveInHierarchy)
+                Tasks.StopAll(c);
+            RefreshEnabled(c);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!IsLoaded || c.destroyed)
+            return;
+        var should = c.awoken && c.Enabled && !c.markedForDestroy && c.Owner.ActiveInHierarchy;
+        if (should == c.enabledState)
+            return;
+        c.enabledState = should;
+        if (should)
+        {
+            if (!c.started)
+                _pendingStart.Add(c);
+            try { c.OnEnable(); }
+            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        }
+        else
+        {
+            try { c.OnDisable(); }
+            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        }
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        if (c.awoken || c.IsDestroyed)
+            return;
+        c.awoken = true;
+        c.creationOrder = _creationCounter++;
+        if (UpdateOverridden.GetOrAdd(c.GetType(), static t =>
+                t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component)))
+            _updatable.Add(c);
+        try { c.Awake(); }
+        catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+    }
+
+    private static void CollectActive(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveSelf)
+            return;
+        into.AddRange(obj.components);
+        foreach (var child in obj.children)
+            CollectActive(child, into);
+    }
+
+    private static void CollectAll(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.components);
+        foreach (var child in obj.children)
+            CollectAll(child, into);
+    }
+}

@@ -1,0 +1,239 @@
+using Vask.Platform.Ui;
+
+namespace Vask.Platform.Scene;
+
+/// <summary>
+/// A node of the scene hierarchy: a name, a parent, children in sibling order, an own active flag,
+/// its components and its UI rectangle. An object outside any scene is a template.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<SceneObject> children = new();
+    internal readonly List<Component> components = new();
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "New Game Object")
+    {
+        Name = name;
+        Rect = new UiRect(this);
+    }
+
+    public string Name { get; set; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public Scene? Scene { get; internal set; }
+
+    public UiRect Rect { get; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public SceneObject GetChild(int index) => children[index];
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._activeSelf)
+                    return false;
+            return true;
+        }
+    }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        if (Scene is { } scene && wasActive != ActiveInHierarchy)
+            scene.OnHierarchyActiveChanged(this);
+    }
+
+    /// <summary>Position among the parent's children (or among the scene's roots).</summary>
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent is not null)
+                return Parent.children.IndexOf(this);
+            return Scene?.roots.IndexOf(this) ?? 0;
+        }
+        set
+        {
+            var list = Parent?.children ?? Scene?.roots;
+            if (list is null)
+                return;
+            var index = Math.Clamp(value, 0, list.Count - 1);
+            list.Remove(this);
+            list.Insert(index, this);
+            Rect.MarkHierarchyChanged();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>Moves the object under a new parent (or to the roots with none), as its last child.</summary>
+    public void SetParent(SceneObject? parent)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this)
+                throw new InvalidOperationException("An object cannot become its own descendant");
+        var wasActive = ActiveInHierarchy;
+        var oldScene = Scene;
+        if (Parent is not null)
+            Parent.children.Remove(this);
+        else
+            oldScene?.roots.Remove(this);
+        Parent = parent;
+        var newScene = parent is null ? oldScene : parent.Scene;
+        if (parent is not null)
+            parent.children.Add(this);
+        else
+            newScene?.roots.Add(this);
+        Rect.MarkHierarchyChanged();
+        if (newScene != oldScene)
+        {
+            if (oldScene is not null)
+                throw new InvalidOperationException("Objects cannot move between scenes");
+            SetSceneRecursive(newScene);
+            newScene?.OnSubtreeAttached(this);
+        }
+        else if (newScene is not null && wasActive != ActiveInHierarchy)
+        {
+            newScene.OnHierarchyActiveChanged(this);
+        }
+    }
+
+    /// <summary>Creates a child object, last in sibling order.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = new SceneObject(name);
+        child.SetParent(this);
+        return child;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Owner is not null)
+            throw new InvalidOperationException("Component already attached");
+        component.Owner = this;
+        components.Add(component);
+        Scene?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed)
+                results.Add(t);
+    }
+
+    /// <summary>The nearest component of a type on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>The first component of a type on this object or its descendants, depth first in sibling order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+            return;
+        GetComponents(results);
+        foreach (var child in children)
+            child.GetComponentsInChildren(results, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.GetComponent<T>() is { } here)
+            return here;
+        foreach (var child in o.children)
+        {
+            if (!includeInactive && !child._activeSelf)
+                continue;
+            if (FindInChildren<T>(child, includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current.children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null)
+                return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsAncestorOf(SceneObject other)
+    {
+        for (var p = other.Parent; p is not null; p = p.Parent)
+            if (p == this)
+                return true;
+        return false;
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in children)
+            c.SetSceneRecursive(scene);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null)
+            Parent.children.Remove(this);
+        else
+            Scene?.roots.Remove(this);
+        Parent = null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Vask.Platform.Devices;
+
+namespace Vask.Platform.Storage;
+
+/// <summary>Small integers by key, kept between runs in one JSON file that is replaced atomically on every change.</summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log? _log;
+
+    /// <summary>Preferences held in memory only.</summary>
+    public Preferences()
+    {
+    }
+
+    public Preferences(string path, Log? log = null)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            Save();
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path))
+            return;
+        try
+        {
+            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path));
+            if (values is null)
+                return;
+            foreach (var pair in values)
+                _values[pair.Key] = pair.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Preferences {_path} unreadable, starting afresh: {e.Message}");
+        }
+    }
+
+    private void Save()
+    {
+        if (_path is null)
+            return;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            FileStore.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Preferences {_path} not saved: {e.Message}");
+        }
+    }
+}

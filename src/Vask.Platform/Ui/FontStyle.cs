@@ -1,0 +1,4 @@
+namespace Vask.Platform.Ui;
+
+[Flags]
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = Bold | Italic }

@@ -1,0 +1,7 @@
+namespace Vask.Platform.Ui;
+
+/// <summary>A component that places or sizes rectangles; run top-down in the layout step of every frame.</summary>
+public interface ILayoutController
+{
+    void UpdateLayout();
+}

@@ -1,0 +1,8 @@
+using Vask.Platform.Scene;
+
+namespace Vask.Platform.Ui;
+
+/// <summary>Clips the drawing and hit testing of the object's children to its rectangle; clips nest.</summary>
+public sealed class RectMask : Component
+{
+}

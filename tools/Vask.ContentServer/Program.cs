@@ -1,0 +1,6 @@
+namespace Vask.ContentServer;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
