@@ -1,0 +1,123 @@
+using System.Collections;
+using Vask.Platform.Frames;
+using Vask.Platform.Hosting;
+using Vask.Platform.Scene;
+
+namespace Vask.Platform.Tests.Frames;
+
+public class FrameTaskTests
+{
+    private sealed class Owner : Component
+    {
+        public readonly List<string> log = new();
+
+        public void Timed() => log.Add($"timed@{Time.FrameCount}");
+    }
+
+    private static (HeadlessHost host, Owner owner) Make(float dt = 0.1f)
+    {
+        var host = new HeadlessHost(deltaTime: dt);
+        var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
+        host.Load();
+        return (host, owner);
+    }
+
+    [Fact]
+    public void WaitForSecondsCountsScaledTime()
+    {
+        var (host, owner) = Make();
+        host.Services.Clock.TimeScale = 0.5f;
+        IEnumerator Routine()
+        {
+            owner.log.Add("start");
+            yield return new WaitForSeconds(1f);
+            owner.log.Add($"after@{host.Services.Clock.FrameCount}");
+        }
+        owner.StartCoroutine(Routine());
+        Assert.Equal(["start"], owner.log);
+        host.Step(19);
+        Assert.Single(owner.log);
+        host.Step();
+        Assert.Equal("after@20", owner.log[1]);
+    }
+
+    [Fact]
+    public void WaitsResumeInTheirDocumentedPlaces()
+    {
+        var (host, owner) = Make();
+        var flag = false;
+        IEnumerator EndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            owner.log.Add($"eof@{host.Services.Clock.FrameCount}");
+        }
+        IEnumerator Until()
+        {
+            yield return new WaitUntil(() => flag);
+            owner.log.Add($"until@{host.Services.Clock.FrameCount}");
+        }
+        IEnumerator Inner()
+        {
+            yield return null;
+            owner.log.Add("inner");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            owner.log.Add("outer");
+        }
+        owner.StartCoroutine(EndOfFrame());
+        owner.StartCoroutine(Until());
+        owner.StartCoroutine(Outer());
+        host.Step();
+        // Next-frame waits resume in step 4, end-of-frame waits in step 8.
+        Assert.Equal(["inner", "outer", "eof@1"], owner.log);
+        flag = true;
+        host.Step();
+        Assert.Equal("until@2", owner.log[^1]);
+    }
+
+    [Fact]
+    public void TasksEndWithTheirComponentAndAFailingStepEndsOnlyThatTask()
+    {
+        var (host, owner) = Make();
+        host.Services.Log.Console = null;
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("task failed");
+        }
+        owner.StartCoroutine(Forever());
+        var failing = owner.StartCoroutine(Failing())!;
+        host.Step(2);
+        Assert.True(failing.IsDone);
+        Assert.Equal(1, host.Services.Log.ErrorCount);
+        Assert.Equal(3, ticks);
+        host.Scene.Destroy(owner);
+        host.Step();
+        var after = ticks;
+        host.Step(3);
+        Assert.Equal(after, ticks);
+    }
+
+    [Fact]
+    public void RepeatingTimedCallsRunFirstAfterTheDelayThenEveryPeriod()
+    {
+        var (host, owner) = Make();
+        owner.InvokeRepeating(nameof(Owner.Timed), 0.5f, 1f);
+        host.Step(26);
+        Assert.Equal(["timed@5", "timed@15", "timed@25"], owner.log);
+        owner.CancelInvoke(nameof(Owner.Timed));
+        host.Step(20);
+        Assert.Equal(3, owner.log.Count);
+    }
+}
