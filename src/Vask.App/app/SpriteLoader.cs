@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using SkiaSharp;
+
+/// <summary>
+/// Built-in pictures (icons, logos, placeholders) as sprites: PNG bytes from the resources, decoded once per
+/// path and resources. A missing or unreadable picture becomes a small solid sprite, with one warning.
+/// </summary>
+public static class SpriteLoader
+{
+    private static readonly ConditionalWeakTable<BuiltInResources, Dictionary<string, Sprite>> Cache = new();
+
+    /// <summary>The sprite of a built-in picture, or a solid one of <paramref name="fallback"/> when there is none.</summary>
+    public static Sprite Load(PlatformServices services, string path, Color fallback)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var cache = Cache.GetValue(services.Resources, static _ => new Dictionary<string, Sprite>(StringComparer.Ordinal));
+        if (cache.TryGetValue(path, out var cached))
+            return cached;
+        var sprite = Decode(services.Resources.TryLoadBytes(path));
+        if (sprite is null)
+        {
+            services.Log.Warning($"Picture not found or unreadable: {path}");
+            sprite = Sprite.Create(Texture.Solid(4, 4, fallback));
+        }
+        sprite.Name = path;
+        cache[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The icon "icons/ui/NAME.png"; a missing icon falls back to a clear square.</summary>
+    public static Sprite Icon(PlatformServices services, string name) =>
+        Load(services, "icons/ui/" + name + ".png", Color.Clear);
+
+    /// <summary>Decodes picture bytes (PNG, JPEG, WebP, GIF) into a sprite; none when they are not a picture.</summary>
+    public static Sprite? Decode(byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0)
+            return null;
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+            return null;
+        var (width, height) = (codec.Info.Width, codec.Info.Height);
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
+            return null;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = SKBitmap.Decode(codec, info);
+        if (bitmap is null || bitmap.RowBytes != width * 4)
+            return null;
+        return Sprite.Create(new Texture(width, height, bitmap.Bytes));
+    }
+
+    // Same bound as for downloaded pictures: a hostile file must not exhaust memory.
+    private const long MaxPixels = 40_000_000;
+}
