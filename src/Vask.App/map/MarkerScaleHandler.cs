@@ -1,0 +1,53 @@
+/// <summary>
+/// Rescales a marker against the map's zoom along an authored curve, so markers grow and shrink less than the map.
+/// Listens to <see cref="MapBgZoom"/> only while the marker is shown.
+/// </summary>
+public sealed class MarkerScaleHandler : Component
+{
+    /// <summary>Smallest scale on all axes; its x is also the low end of the zoom range.</summary>
+    public Vector3 scaleMin = new(0.5f, 0.5f, 1f);
+
+    /// <summary>Largest scale on all axes; its x is also the high end of the zoom range.</summary>
+    public Vector3 scaleMax = new(1f, 1f, 1f);
+
+    /// <summary>Position within the zoom range (0 to 1) to the factor between <see cref="scaleMin"/> and <see cref="scaleMax"/>.</summary>
+    public AnimationCurve scaleDecay = AnimationCurve.Linear(0, 1, 1, 0);
+
+    // One delegate per marker, made once: the listener list finds it again by reference.
+    private Action<float>? _handler;
+
+    // The scene's one MapBgZoom, remembered so that thousands of markers shown at once do not each search the scene.
+    private MapBgZoom? _zoom;
+
+    protected override void Awake() => _handler = HandleMarkerScale;
+
+    protected override void OnCloned(CloneMap map) => _handler = null;
+
+    protected override void OnEnable()
+    {
+        _handler ??= HandleMarkerScale;
+        FindZoom()?.ScaleChanged.Add(_handler);
+    }
+
+    protected override void OnDisable()
+    {
+        // While the scene is torn down the zoom may already be gone.
+        if (_handler is not null)
+            FindZoom()?.ScaleChanged.Remove(_handler);
+    }
+
+    public void HandleMarkerScale(float scale)
+    {
+        var t = MapMath.InverseLerp(scaleMin.X, scaleMax.X, scale);
+        var u = Math.Clamp(scaleDecay.Evaluate(t), 0f, 1f);
+        Rect.LocalScale = scaleMin + (scaleMax - scaleMin) * u;
+    }
+
+    private MapBgZoom? FindZoom()
+    {
+        if (_zoom is { IsDestroyed: false } && _zoom.Scene == Scene)
+            return _zoom;
+        _zoom = FindObjectOfType<MapBgZoom>();
+        return _zoom;
+    }
+}
