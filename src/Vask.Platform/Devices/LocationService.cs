@@ -15,6 +15,7 @@ public sealed class LocationService : ILocationService, ILocationFeed
     private bool _enabledByUser;
     private bool _providerRunning;
     private bool _hasReported;
+    private double _reportedLatitude, _reportedLongitude; // full precision: LastData's floats are half a metre coarse
 
     public LocationService(ILocationProvider provider, Log log, TimeProvider? time = null)
     {
@@ -115,10 +116,12 @@ public sealed class LocationService : ILocationService, ILocationFeed
         }
 
         if (Status == LocationServiceStatus.Running && _hasReported
-            && GeoDistance.Meters(LastData.Latitude, LastData.Longitude, latitude, longitude) < UpdateDistanceInMeters)
+            && GeoDistance.Meters(_reportedLatitude, _reportedLongitude, latitude, longitude) < UpdateDistanceInMeters)
             return;
 
         LastData = new LocationFix((float)latitude, (float)longitude, _time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0);
+        _reportedLatitude = latitude;
+        _reportedLongitude = longitude;
         _hasReported = true;
         if (Status != LocationServiceStatus.Running)
         {
