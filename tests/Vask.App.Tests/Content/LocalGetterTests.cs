@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Text;
 using Vask.Platform.Media;
 using Vask.Platform.Storage;
-using System.Text;
 
 namespace Vask.App.Tests.Content;
 
