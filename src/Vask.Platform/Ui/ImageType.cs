@@ -1,0 +1,3 @@
+namespace Vask.Platform.Ui;
+
+public enum ImageType { Simple, Filled }
