@@ -58,7 +58,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     {
         if (!success)
         {
-            Log.Info($"{localAssetName}: not downloaded, reading the cached copy");
+            Log.Info($"{localAssetName}: not downloaded from {remoteAssetUrl}; reading the cached copy");
             CachedMode();
             return;
         }
@@ -66,21 +66,30 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         // A body that is empty or no readable document counts as a failed download, so the cache stays as it
         // was and still serves this run.
         string json;
-        TRoot? document;
         try
         {
             json = jsonGetter!.Get()!;
+        }
+        catch (ArgumentException)
+        {
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is empty; reading the cached copy");
+            CachedMode();
+            return;
+        }
+        TRoot? document;
+        try
+        {
             document = ContentJson.Read<TRoot>(json);
         }
-        catch (Exception e) when (e is ArgumentException or JsonException)
+        catch (JsonException e)
         {
-            Log.Error($"{localAssetName}: the downloaded document from {remoteAssetUrl} cannot be read ({e.Message}); reading the cached copy");
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is no readable document ({e.Message}); reading the cached copy");
             CachedMode();
             return;
         }
         if (document is null)
         {
-            Log.Error($"{localAssetName}: the downloaded document from {remoteAssetUrl} holds no document; reading the cached copy");
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} holds no document; reading the cached copy");
             CachedMode();
             return;
         }
@@ -101,7 +110,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     {
         if (!success)
         {
-            Log.Info($"{localAssetName}: no cached copy, reading the built-in copy");
+            Log.Info($"{localAssetName}: no cached copy; reading the built-in copy");
             OfflineMode();
             return;
         }
