@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using SkiaSharp;
 
 /// <summary>
 /// Built-in pictures (icons, logos, placeholders) as sprites: PNG bytes from the resources, decoded once per
@@ -36,20 +35,7 @@ public static class SpriteLoader
     {
         if (bytes is null || bytes.Length == 0)
             return null;
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is null)
-            return null;
-        var (width, height) = (codec.Info.Width, codec.Info.Height);
-        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
-            return null;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = SKBitmap.Decode(codec, info);
-        if (bitmap is null || bitmap.RowBytes != width * 4)
-            return null;
-        return Sprite.Create(new Texture(width, height, bitmap.Bytes));
+        var texture = TextureDecoder.TryDecode(bytes, TextureDecoder.DefaultMaxPixels, out _);
+        return texture is null ? null : Sprite.Create(texture);
     }
-
-    // Same bound as for downloaded pictures: a hostile file must not exhaust memory.
-    private const long MaxPixels = 40_000_000;
 }

@@ -14,6 +14,12 @@ public sealed class InputState
 
     public int TouchCount { get; private set; }
 
+    /// <summary>
+    /// Fingers on the screen this frame, all of them whatever <see cref="MultiTouchEnabled"/> says, also those
+    /// over controls; a finger lifted this frame no longer counts.
+    /// </summary>
+    public int FingersDown { get; private set; }
+
     /// <summary>When false, only the first finger is reported.</summary>
     public bool MultiTouchEnabled { get; set; }
 
@@ -38,6 +44,11 @@ public sealed class InputState
     /// <summary>Replaces this frame's touches (the host's raw fingers).</summary>
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
+        var down = 0;
+        foreach (var t in touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                down++;
+        FingersDown = down;
         var n = Math.Min(touches.Length, _touches.Length);
         if (!MultiTouchEnabled)
             n = Math.Min(n, 1);

@@ -1,0 +1,14 @@
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Demo { get; init; }
+    public string? Server { get; init; }
+    public bool Offline { get; init; }
+    public string? DataDir { get; init; }
+    public string Gps { get; init; } = "sim";
+    public int Width { get; init; } = 412;
+    public int Height { get; init; } = 892;
+    public string? Script { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+}

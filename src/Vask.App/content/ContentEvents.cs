@@ -1,0 +1,24 @@
+/// <summary>Raising the managers' availability events.</summary>
+internal static class ContentEvents
+{
+    /// <summary>
+    /// Calls each subscriber once, in the order of subscription. A subscriber that throws is logged and ends only
+    /// its own handling: the screens after it still get the document.
+    /// </summary>
+    public static void Raise(Action? available, Log log)
+    {
+        if (available is null)
+            return;
+        foreach (var callback in available.GetInvocationList())
+        {
+            try
+            {
+                ((Action)callback)();
+            }
+            catch (Exception e)
+            {
+                log.Error($"{callback.Method.DeclaringType?.Name}.{callback.Method.Name}: {e}");
+            }
+        }
+    }
+}

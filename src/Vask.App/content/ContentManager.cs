@@ -1,0 +1,190 @@
+using System.Text.Json;
+
+/// <summary>
+/// The start-up cascade shared by the five content managers. On its first frame a manager obtains its document
+/// once: from the content server; when that fails (no answer, an error status, or a body that is not a readable
+/// document), from its cache file; when that fails too (missing or unreadable), from its built-in copy. A
+/// downloaded document is written unchanged to the cache file before it is announced, once, through the
+/// manager's static event. No retry, no refresh during the run.
+/// </summary>
+public abstract class ContentManager<TRoot> : Component where TRoot : class
+{
+    /// <summary>Skip the server and the cache file; read only the built-in copy.</summary>
+    public bool offlineMode;
+
+    /// <summary>Address of the document on the content server.</summary>
+    public string remoteAssetUrl;
+
+    /// <summary>Name of the cache file inside the persistent data folder.</summary>
+    public string localAssetName;
+
+    /// <summary>The text of the built-in copy of the document.</summary>
+    public string? offlineJsonAsset;
+
+    /// <summary>The getter of the current step: a <see cref="GetJsonFromWeb"/>, later a <see cref="GetJsonFromPath"/>.</summary>
+    protected IGet<string>? jsonGetter;
+
+    protected ContentManager(string remotePath, string cacheName)
+    {
+        remoteAssetUrl = AppSettings.ServerBase + remotePath;
+        localAssetName = cacheName;
+    }
+
+    /// <summary>Path of the cache file: the data folder and <see cref="localAssetName"/> joined.</summary>
+    public string CachePath => Path.Join(Platform.DataFolder.Path, localAssetName);
+
+    /// <summary>Keeps the document read by a step.</summary>
+    protected abstract void Store(TRoot document);
+
+    /// <summary>Raises the manager's availability event.</summary>
+    protected abstract void RaiseAvailable();
+
+    protected override void Start()
+    {
+        if (offlineMode)
+            OfflineMode();
+        else
+            OnlineMode();
+    }
+
+    private void OnlineMode()
+    {
+        var getter = new GetJsonFromWeb();
+        jsonGetter = getter;
+        getter.SetLocation(remoteAssetUrl, OnOnline, null);
+    }
+
+    private void OnOnline(bool success)
+    {
+        if (!success)
+        {
+            Log.Info($"{localAssetName}: not downloaded from {remoteAssetUrl}; reading the cached copy");
+            CachedMode();
+            return;
+        }
+
+        // A body that is empty or no readable document counts as a failed download, so the cache stays as it
+        // was and still serves this run.
+        string json;
+        try
+        {
+            json = jsonGetter!.Get()!;
+        }
+        catch (ArgumentException)
+        {
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is empty; reading the cached copy");
+            CachedMode();
+            return;
+        }
+        TRoot? document;
+        try
+        {
+            document = ContentJson.Read<TRoot>(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is no readable document ({e.Message}); reading the cached copy");
+            CachedMode();
+            return;
+        }
+        if (document is null)
+        {
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} holds no document; reading the cached copy");
+            CachedMode();
+            return;
+        }
+
+        Store(document);
+        SaveToCache(json);
+        Init();
+    }
+
+    private void CachedMode()
+    {
+        var getter = new GetJsonFromPath();
+        jsonGetter = getter;
+        getter.SetLocation(CachePath, OnCached, null);
+    }
+
+    private void OnCached(bool success)
+    {
+        if (!success)
+        {
+            Log.Info($"{localAssetName}: no cached copy; reading the built-in copy");
+            OfflineMode();
+            return;
+        }
+
+        // An unreadable cache file must not leave the app empty on every run without network.
+        TRoot? document;
+        try
+        {
+            document = ContentJson.Read<TRoot>(jsonGetter!.Get());
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"{localAssetName}: the cache file {CachePath} cannot be read ({e.Message}); reading the built-in copy");
+            OfflineMode();
+            return;
+        }
+        if (document is null)
+        {
+            Log.Warning($"{localAssetName}: the cache file {CachePath} is empty; reading the built-in copy");
+            OfflineMode();
+            return;
+        }
+
+        Store(document);
+        Init();
+    }
+
+    private void OfflineMode()
+    {
+        if (offlineJsonAsset is null)
+        {
+            Log.Error($"{localAssetName}: no built-in copy is set; no content");
+            return;
+        }
+        TRoot? document;
+        try
+        {
+            document = ContentJson.Read<TRoot>(offlineJsonAsset);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"{localAssetName}: the built-in copy cannot be read ({e.Message}); no content");
+            return;
+        }
+        if (document is null)
+        {
+            Log.Error($"{localAssetName}: the built-in copy is empty; no content");
+            return;
+        }
+
+        Store(document);
+        Init();
+    }
+
+    /// <summary>
+    /// Replaces the cache file with the downloaded text, unchanged, as UTF-8 without a byte-order mark, through a
+    /// temporary file and a rename. A failure is logged; the document is announced all the same.
+    /// </summary>
+    protected void SaveToCache(string json)
+    {
+        var path = CachePath;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            FileStore.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"{localAssetName}: the cache file {path} was not written: {e.Message}");
+        }
+    }
+
+    /// <summary>Announces the document: each subscriber once, in the order of subscription.</summary>
+    private void Init() => RaiseAvailable();
+}

@@ -1,0 +1,20 @@
+/// <summary>Source of the exhibitors document for the whole run (see <see cref="ContentManager{TRoot}"/>).</summary>
+public sealed class EspositoriManager : ContentManager<EspositoriRootObject>
+{
+    private EspositoriRootObject? espositoriJson;
+
+    public EspositoriManager()
+        : base("/Vask_App/Espositori/develop/Espositori.json", "Espositori.json")
+    {
+    }
+
+    /// <summary>Raised once, when the document has been read.</summary>
+    public static event Action? EspositoriAvailable;
+
+    /// <summary>The document read, or none while no step has stored one.</summary>
+    public EspositoriRootObject? EspositoriJson => espositoriJson;
+
+    protected override void Store(EspositoriRootObject document) => espositoriJson = document;
+
+    protected override void RaiseAvailable() => ContentEvents.Raise(EspositoriAvailable, Log);
+}

@@ -1,0 +1,16 @@
+using Vask.Platform.Net;
+
+/// <summary>Raw bytes over HTTP GET; reports in a later frame.</summary>
+public sealed class GetBinaryFromWeb : IGet<byte[]>
+{
+    private byte[]? bytes;
+
+    public void SetLocation(string path, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback = null) =>
+        new BinaryWebRequest().Download(path, SetBytes, successCallback, progressCallback);
+
+    /// <exception cref="ArgumentException">No bytes yet, or the body was empty.</exception>
+    public byte[] Get() =>
+        bytes is null || bytes.Length == 0 ? throw new ArgumentException("Binary was not yet downloaded, you need to wait!") : bytes;
+
+    private void SetBytes(byte[] value) => bytes = value;
+}

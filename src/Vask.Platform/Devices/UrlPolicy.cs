@@ -1,0 +1,83 @@
+namespace Vask.Platform.Devices;
+
+/// <summary>
+/// Which links may be handed to the system: web pages, mail, phone and map points only (http, https, mailto,
+/// tel, geo). A link is refused when it is not absolute, starts with '-' (an opener would read it as an
+/// option), holds control characters, or has blanks at its ends. Blanks inside are fine (phone numbers are
+/// written with them): the opener passes the link as one argument.
+/// </summary>
+public static class UrlPolicy
+{
+    private static readonly string[] Schemes = ["http", "https", "mailto", "tel", "geo"];
+
+    public static bool IsAllowed(string url) => IsAllowed(url, out _);
+
+    public static bool IsAllowed(string? url, out string reason)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            reason = "the link is empty";
+            return false;
+        }
+        if (url[0] == '-')
+        {
+            reason = "the link starts with '-'";
+            return false;
+        }
+        foreach (var c in url)
+        {
+            if (char.IsControl(c))
+            {
+                reason = "the link holds control characters";
+                return false;
+            }
+        }
+        if (char.IsWhiteSpace(url[0]) || char.IsWhiteSpace(url[^1]))
+        {
+            reason = "the link has blanks at its ends";
+            return false;
+        }
+
+        var colon = url.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || !IsSchemeName(url.AsSpan(0, colon)))
+        {
+            reason = "the link is not an absolute address";
+            return false;
+        }
+        var scheme = url[..colon];
+        if (Array.FindIndex(Schemes, s => s.Equals(scheme, StringComparison.OrdinalIgnoreCase)) < 0)
+        {
+            reason = $"the scheme \"{scheme}:\" is not opened (only http, https, mailto, tel and geo)";
+            return false;
+        }
+
+        var target = url.AsSpan(colon + 1);
+        if (target.StartsWith("//"))
+            target = target[2..];
+        if (target.IsWhiteSpace())
+        {
+            reason = $"nothing follows \"{scheme}:\"";
+            return false;
+        }
+        if ((scheme.Equals("http", StringComparison.OrdinalIgnoreCase) || scheme.Equals("https", StringComparison.OrdinalIgnoreCase))
+            && (!Uri.TryCreate(url, UriKind.Absolute, out var web) || string.IsNullOrEmpty(web.Host)))
+        {
+            reason = "the web address is not valid";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    private static bool IsSchemeName(ReadOnlySpan<char> name)
+    {
+        if (!char.IsAsciiLetter(name[0]))
+            return false;
+        foreach (var c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '+' && c != '-' && c != '.')
+                return false;
+        }
+        return true;
+    }
+}

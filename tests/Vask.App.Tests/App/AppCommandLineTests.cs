@@ -1,0 +1,59 @@
+using Xunit;
+
+public class AppCommandLineTests
+{
+    [Fact]
+    public void Options_reach_the_app_as_given()
+    {
+        AppOptions? seen = null;
+        var code = AppCommandLine.Run(
+            ["--demo", "--offline", "--data-dir", "/tmp/x", "--gps", "fixed:44.8,10.3", "--size", "500x900",
+             "--script", "s.txt", "--frames", "30", "--screenshot", "a.png", "--server", "http://127.0.0.1:5000"],
+            o => { seen = o; return 0; });
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            new AppOptions
+            {
+                Demo = true,
+                Offline = true,
+                DataDir = "/tmp/x",
+                Gps = "fixed:44.8,10.3",
+                Width = 500,
+                Height = 900,
+                Script = "s.txt",
+                Frames = 30,
+                Screenshot = "a.png",
+                Server = "http://127.0.0.1:5000",
+            },
+            seen);
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults_and_the_app_exit_code()
+    {
+        AppOptions? seen = null;
+        Assert.Equal(3, AppCommandLine.Run([], o => { seen = o; return 3; }));
+        Assert.Equal(new AppOptions(), seen);
+    }
+
+    [Theory]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "100000x20")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--server", "file:///etc")]
+    [InlineData("--no-such-option", "1")]
+    public void A_bad_option_is_one_line_and_a_non_zero_exit(string option, string value)
+    {
+        var error = new StringWriter();
+        var started = false;
+        var code = AppCommandLine.Run([option, value], _ => { started = true; return 0; }, error);
+
+        Assert.NotEqual(0, code);
+        Assert.False(started);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("error: ", lines[0], StringComparison.Ordinal);
+    }
+}
