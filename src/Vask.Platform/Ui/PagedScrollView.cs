@@ -106,8 +106,9 @@ public class PagedScrollView : ScrollRect
 
     public override void OnBeginDrag(PointerEventData eventData)
     {
+        var wasDragging = IsDragging;
         base.OnBeginDrag(eventData);
-        if (!IsDragging)
+        if (!IsDragging || wasDragging)
             return;
         _snapping = false;
         _dragStartPage = CurrentPage;
@@ -117,7 +118,7 @@ public class PagedScrollView : ScrollRect
     {
         var wasDragging = IsDragging;
         base.OnEndDrag(eventData);
-        if (!wasDragging || Content is null || PageCount == 0)
+        if (!wasDragging || IsDragging || Content is null || PageCount == 0)
             return;
         UpdateBounds();
         var current = Get(Content.AnchoredPosition, PageAxis);
