@@ -37,7 +37,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float ScrollSensitivity = 1f;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content's position or bounds change.</summary>
-    public readonly ActionList<Vector2> onValueChanged = new();
+    public ActionList<Vector2> onValueChanged = new();
 
     private UiRect? _viewport;
     private Vector2 _velocity;
@@ -120,6 +120,14 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (_viewport is null)
             EnsureMask(Owner);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        onValueChanged = onValueChanged.CloneFor(map);
+        IsDragging = false;
+        _hasPrev = false;
     }
 
     protected internal override void OnDisable()
