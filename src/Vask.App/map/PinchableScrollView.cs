@@ -62,8 +62,9 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
                 blockPan = false;
         }
 
+        // Only a wheel turned over the map zooms it; elsewhere it belongs to what lies under the pointer.
         var wheel = input.ScrollDelta.Y * WheelUnitsPerNotch;
-        if (MathF.Abs(wheel) > float.Epsilon && Content is not null)
+        if (MathF.Abs(wheel) > float.Epsilon && Content is not null && ViewRect.ContainsScreenPoint(input.PointerPosition))
         {
             currentZoom = Math.Clamp(currentZoom * (1 + wheel * _mouseWheelSensitivity), _minZoom, _maxZoom);
             _startPinchScreenPosition = input.PointerPosition;

@@ -236,6 +236,7 @@ public sealed class PinchableScrollViewTests
     public void AZoomCentreOnTheContentsEdgeStaysFixedOnScreen(float u, float v)
     {
         _view.MovementType = MovementType.Unrestricted;
+        _map.SizeDelta = new Vector2(300, 300); // wholly on screen, edges included
         var screen = OnScreen(u, v);
         _host.Services.Input.PointerPosition = screen;
         _host.Services.Input.ScrollDelta = new Vector2(0, 8);
@@ -300,6 +301,18 @@ public sealed class PinchableScrollViewTests
         for (var i = 0; i < 4; i++)
             Assert.True(Vector2.Distance(before[i], after[i]) < 1e-3f, $"corner {i}: {before[i]} -> {after[i]}");
         PinchableScrollView.SetPivot(null, Vector2.Zero);
+    }
+
+    [Fact]
+    public void AWheelOutsideTheMapViewDoesNotZoom()
+    {
+        _view.Rect.Stretch(0, 400, 0, 0);
+        _host.Wheel(206, 800, 5);
+        _host.Step();
+        Assert.Equal(1f, _view.currentZoom);
+        _host.Wheel(206, 200, 5);
+        _host.Step();
+        Assert.Equal(1.5f, _view.currentZoom, 4);
     }
 
     [Fact]
