@@ -39,6 +39,9 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     /// <summary>Raises the manager's availability event.</summary>
     protected abstract void RaiseAvailable();
 
+    /// <summary>The number of records in a document.</summary>
+    protected abstract int CountRecords(TRoot document);
+
     protected override void Start()
     {
         if (offlineMode)
@@ -58,7 +61,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     {
         if (!success)
         {
-            Log.Info($"{localAssetName}: not downloaded, reading the cached copy");
+            Log.Info($"{localAssetName}: not downloaded from {remoteAssetUrl}; reading the cached copy");
             CachedMode();
             return;
         }
@@ -66,26 +69,35 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         // A body that is empty or no readable document counts as a failed download, so the cache stays as it
         // was and still serves this run.
         string json;
-        TRoot? document;
         try
         {
             json = jsonGetter!.Get()!;
+        }
+        catch (ArgumentException)
+        {
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is empty; reading the cached copy");
+            CachedMode();
+            return;
+        }
+        TRoot? document;
+        try
+        {
             document = ContentJson.Read<TRoot>(json);
         }
-        catch (Exception e) when (e is ArgumentException or JsonException)
+        catch (JsonException e)
         {
-            Log.Error($"{localAssetName}: the downloaded document from {remoteAssetUrl} cannot be read ({e.Message}); reading the cached copy");
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is no readable document ({e.Message}); reading the cached copy");
             CachedMode();
             return;
         }
         if (document is null)
         {
-            Log.Error($"{localAssetName}: the downloaded document from {remoteAssetUrl} holds no document; reading the cached copy");
+            Log.Error($"{localAssetName}: the download from {remoteAssetUrl} holds no document; reading the cached copy");
             CachedMode();
             return;
         }
 
-        Store(document);
+        Keep(document, remoteAssetUrl);
         SaveToCache(json);
         Init();
     }
@@ -101,7 +113,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     {
         if (!success)
         {
-            Log.Info($"{localAssetName}: no cached copy, reading the built-in copy");
+            Log.Info($"{localAssetName}: no cached copy; reading the built-in copy");
             OfflineMode();
             return;
         }
@@ -125,7 +137,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             return;
         }
 
-        Store(document);
+        Keep(document, CachePath);
         Init();
     }
 
@@ -152,8 +164,16 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             return;
         }
 
-        Store(document);
+        Keep(document, "the built-in copy");
         Init();
+    }
+
+    private void Keep(TRoot document, string source)
+    {
+        Store(document);
+        // Legitimate for an empty document, but also what a misspelt root key looks like.
+        if (CountRecords(document) == 0)
+            Log.Warning($"{localAssetName}: the document from {source} holds no records");
     }
 
     /// <summary>

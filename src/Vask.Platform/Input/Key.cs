@@ -4,7 +4,9 @@ namespace Vask.Platform.Input;
 public enum Key
 {
     None = 0,
+    Return = 13,
     Escape = 27,
+    Space = 32,
     Alpha1 = 49,
     Alpha2 = 50,
     Alpha3 = 51,

@@ -35,6 +35,28 @@ public class ActionList
 
     public void RemoveAllListeners() => _actions = [];
 
+    /// <summary>
+    /// A copy for a cloned object: an action that is a method of one of the template's components calls the same
+    /// method on the clone's copy of it; other actions are kept as they are.
+    /// </summary>
+    public ActionList CloneFor(Scene.CloneMap map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var copy = new ActionList();
+        var actions = new Action[_actions.Length];
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var action = _actions[i];
+            var target = action.Target;
+            var remapped = target is null ? null : map.Remap(target);
+            actions[i] = remapped is not null && !ReferenceEquals(remapped, target) && action.HasSingleTarget
+                ? (Action)Delegate.CreateDelegate(typeof(Action), remapped, action.Method)
+                : action;
+        }
+        copy._actions = actions;
+        return copy;
+    }
+
     public void Invoke()
     {
         var snapshot = _actions;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Tests.Ui;
 
@@ -15,6 +16,7 @@ internal sealed class UiFixture
         Host = new HeadlessHost();
         Canvas = Host.Scene.CreateObject("canvas");
         Canvas.AddComponent<Canvas>();
+        Host.Services.InputModule = Events;
         Host.Draw = () =>
         {
             Renderer.Calls.Clear();
@@ -27,6 +29,27 @@ internal sealed class UiFixture
     public SceneObject Canvas { get; }
 
     public RecordingRenderer Renderer { get; } = new();
+
+    public EventSystem Events { get; } = new();
+
+    /// <summary>Where the probes write.</summary>
+    public List<string> Log { get; } = new();
+
+    /// <summary>A box with a raycast target (an invisible image) so taps find it.</summary>
+    public SceneObject Target(string name, float x, float y, float width, float height, SceneObject? parent = null)
+    {
+        var o = Box(name, x, y, width, height, parent);
+        o.AddComponent<Image>().Color = Vask.Platform.Media.Color.Clear;
+        return o;
+    }
+
+    /// <summary>Runs the queued gestures and returns what the probes logged meanwhile.</summary>
+    public List<string> Run()
+    {
+        Log.Clear();
+        Host.Flush();
+        return Log;
+    }
 
     /// <summary>A child placed by its top-left corner in logical top-left coordinates, as a screenshot reads.</summary>
     public SceneObject Box(string name, float x, float y, float width, float height, SceneObject? parent = null)

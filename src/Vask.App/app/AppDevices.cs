@@ -1,0 +1,26 @@
+using Vask.Platform.Desktop;
+
+/// <summary>
+/// The phone parts of the desktop app: the location source named by <c>--gps</c> over the festival map's box,
+/// the simulated accelerometer (keys 1 to 3 tilt it) and the desktop link opener.
+/// </summary>
+public static class AppDevices
+{
+    /// <summary>The area the map picture spans; the simulated walk strolls through it.</summary>
+    public static LatLonBounds FestivalArea =>
+        LatLonBounds.FromCorners(AppSettings.MinLatLon.X, AppSettings.MinLatLon.Y, AppSettings.MaxLatLon.X, AppSettings.MaxLatLon.Y);
+
+    /// <summary>The location service for a <c>--gps</c> value; a bad one is an <see cref="ArgumentException"/> saying why.</summary>
+    public static LocationService CreateLocation(string gps, Log log) =>
+        new(LocationProviders.Create(gps, FestivalArea, log), log);
+
+    /// <summary>Fills in the device services for a desktop run (throws <see cref="ArgumentException"/> for a bad <c>--gps</c>).</summary>
+    public static void Install(PlatformServices services, AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(options);
+        services.Location = CreateLocation(options.Gps, services.Log);
+        services.Accelerometer = new SimulatedAccelerometer();
+        services.UrlOpener = new DesktopUrlOpener(services.Log);
+    }
+}

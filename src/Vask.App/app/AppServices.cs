@@ -1,0 +1,31 @@
+/// <summary>Makes the platform services the app runs on from the command line's options.</summary>
+public static class AppServices
+{
+    public const string LogFileName = "vask.log";
+    public const string PreferencesFileName = "preferences.json";
+
+    /// <summary>The services for a run; throws <see cref="ArgumentException"/> for a bad location source.</summary>
+    public static PlatformServices Create(AppOptions options, Log? log = null, bool desktop = true)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        log ??= new Log();
+        var dataFolder = new DataFolder(options.DataDir);
+        if (dataFolder.Ensure())
+            log.CopyToFile(dataFolder.Combine(LogFileName));
+        else
+            log.Warning($"The data folder {dataFolder.Path} cannot be created; nothing will be cached");
+
+        var services = new PlatformServices
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            Preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log),
+            Resources = new BuiltInResources(typeof(AppServices).Assembly),
+        };
+        if (desktop)
+            AppDevices.Install(services, options);
+        else
+            services.Location = AppDevices.CreateLocation(options.Gps, log);
+        return services;
+    }
+}

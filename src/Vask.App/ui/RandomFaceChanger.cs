@@ -1,0 +1,29 @@
+/// <summary>
+/// Shows a randomly chosen face in its own object's image, a new one every 1 to 4 whole seconds. The last face of
+/// the list is never drawn: one or two faces always show the first.
+/// </summary>
+public sealed class RandomFaceChanger : Component
+{
+    public List<Sprite?> faces = new();
+
+    protected override void Start() => StartCoroutine(Run());
+
+    protected override void OnCloned(CloneMap map) => faces = new List<Sprite?>(faces);
+
+    private IEnumerator Run()
+    {
+        var image = GetComponent<Image>();
+        if (image is null || faces.Count == 0)
+        {
+            Log.Warning($"{Owner.Name}: " + (image is null ? "no image to show faces in" : "no faces to show"));
+            yield break;
+        }
+        var random = Platform.Random;
+        while (true)
+        {
+            // The draw stops one short of the list's end.
+            image.Sprite = faces[random.Range(0, faces.Count - 1)];
+            yield return new WaitForSeconds(random.Range(1, 5));
+        }
+    }
+}

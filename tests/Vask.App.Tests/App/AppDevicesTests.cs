@@ -1,0 +1,47 @@
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+
+namespace Vask.App.Tests.App;
+
+public sealed class AppDevicesTests
+{
+    [Fact]
+    public void TheSimulatedWalkStrollsThroughTheMapAndGPSManagerPublishesIt()
+    {
+        var log = new Log { Console = null };
+        var services = new PlatformServices { Log = log };
+        AppDevices.Install(services, new AppOptions { Gps = "sim" });
+        Assert.IsType<SimulatedAccelerometer>(services.Accelerometer);
+        Assert.IsType<Vask.Platform.Desktop.DesktopUrlOpener>(services.UrlOpener);
+
+        var positions = new List<(float Lat, float Lon)>();
+        var enabled = new List<bool>();
+        Action<float, float> onPosition = (lat, lon) => positions.Add((lat, lon));
+        Action<bool> onEnabled = enabled.Add;
+        GPSManager.UserPosition += onPosition;
+        GPSManager.GPSEnabled += onEnabled;
+        try
+        {
+            var host = new HeadlessHost(services);
+            host.Scene.CreateObject("gps").AddComponent<GPSManager>();
+            host.Step(60 * 12);
+            Assert.Equal([false, true], enabled);
+            Assert.InRange(positions.Count, 9, 11);
+            var area = AppDevices.FestivalArea;
+            Assert.All(positions, p => Assert.True(area.Contains(p.Lat, p.Lon)));
+            Assert.Equal(0, log.ErrorCount);
+        }
+        finally
+        {
+            GPSManager.UserPosition -= onPosition;
+            GPSManager.GPSEnabled -= onEnabled;
+        }
+    }
+
+    [Fact]
+    public void ABadGpsValueSaysWhatIsWrong()
+    {
+        var e = Assert.Throws<ArgumentException>(() => AppDevices.Install(new PlatformServices(), new AppOptions { Gps = "fixed:91,10" }));
+        Assert.Contains("latitude must be between -90 and 90", e.Message, StringComparison.Ordinal);
+    }
+}
