@@ -19,6 +19,9 @@ public sealed class ContentServerHost : IAsyncDisposable
 {
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
+    // A long-running serve keeps only the latest requests.
+    private const int MaxRememberedRequests = 10_000;
+
     private readonly WebApplication _app;
     private readonly string _siteRoot;
     private readonly string? _generatedBase;
@@ -42,7 +45,7 @@ public sealed class ContentServerHost : IAsyncDisposable
 
     public ServerFaults Faults { get; }
 
-    /// <summary>Request paths in arrival order (with query), faulted ones included.</summary>
+    /// <summary>Request paths in arrival order (with query), faulted ones included; the latest 10,000.</summary>
     public IReadOnlyList<string> Requests => [.. _requests];
 
     /// <summary>One line per answered request ("GET /Vask_App/... 200 1234"), for the serve command's console.</summary>
@@ -95,6 +98,10 @@ public sealed class ContentServerHost : IAsyncDisposable
         var response = context.Response;
         var path = request.Path.Value ?? "/";
         _requests.Enqueue(path + request.QueryString.Value);
+        while (_requests.Count > MaxRememberedRequests && _requests.TryDequeue(out _))
+        {
+        }
+
         var aborted = context.RequestAborted;
         try
         {

@@ -35,6 +35,11 @@ internal static class ServeCommand
                 return 2;
             }
 
+            if (!Directory.Exists(Path.Combine(dir.FullName, ContentPaths.Root)))
+            {
+                Console.Error.WriteLine($"warning: {dir.FullName} has no {ContentPaths.Root} folder, so every request will be answered with 404.");
+            }
+
             var faults = new ServerFaults { Latency = TimeSpan.FromMilliseconds(wait), FailRate = rate };
             ContentServerHost host;
             try
