@@ -5,7 +5,7 @@ using Vask.ContentServer;
 namespace Vask.Benchmarks;
 
 /// <summary>
-/// Reading a 20,000-exhibitor document of the content generator the way the managers do (<see cref="ContentJson"/>) against bare
+/// Reading a generated 10,000-exhibitor document the way the managers do (<see cref="ContentJson"/>) against bare
 /// System.Text.Json deserialization of the same text into the same types; the Ratio column is the cost of the
 /// lenient text fields and the root array that skips empty entries.
 /// </summary>
@@ -16,7 +16,7 @@ public class ContentReadBenchmark
 
     private string _json = "";
 
-    [Params(20_000)]
+    [Params(10_000)]
     public int Exhibitors { get; set; }
 
     [GlobalSetup]
@@ -24,7 +24,7 @@ public class ContentReadBenchmark
     {
         _json = ContentGenerator.CreateDocuments(new GeneratorOptions { Exhibitors = Exhibitors, WriteImages = false }).Text("Espositori.json");
         if (ContentJson.Read<EspositoriRootObject>(_json)!.espositori.Length != Exhibitors)
-            throw new InvalidOperationException("the two readers disagree");
+            throw new InvalidOperationException("the generated document does not hold the exhibitors asked for");
     }
 
     [Benchmark(Baseline = true)]
