@@ -1,6 +1,15 @@
+using System.CommandLine;
+
 namespace Vask.ContentServer;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var root = new RootCommand("Vask Guide content: generate the sample site, lint a content folder, serve one on 127.0.0.1.");
+        root.Subcommands.Add(GenerateCommand.Create());
+        root.Subcommands.Add(LintCommand.Create());
+        root.Subcommands.Add(BuiltinCommand.Create());
+        return root.Parse(args).Invoke();
+    }
 }

@@ -1,5 +1,3 @@
-using Vask.Platform.Desktop;
-
 /// <summary>Makes the platform services the app runs on from the command line's options.</summary>
 public static class AppServices
 {
@@ -17,18 +15,17 @@ public static class AppServices
         else
             log.Warning($"The data folder {dataFolder.Path} cannot be created; nothing will be cached");
 
-        var area = LatLonBounds.FromCorners(
-            AppSettings.MinLatLon.X, AppSettings.MinLatLon.Y, AppSettings.MaxLatLon.X, AppSettings.MaxLatLon.Y);
-        var provider = LocationProviders.Create(options.Gps, area, log);
-        return new PlatformServices
+        var services = new PlatformServices
         {
             Log = log,
             DataFolder = dataFolder,
             Preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log),
             Resources = new BuiltInResources(typeof(AppServices).Assembly),
-            Location = new LocationService(provider, log),
-            Accelerometer = new SimulatedAccelerometer(),
-            UrlOpener = desktop ? new DesktopUrlOpener(log) : new RecordingUrlOpener(),
         };
+        if (desktop)
+            AppDevices.Install(services, options);
+        else
+            services.Location = AppDevices.CreateLocation(options.Gps, log);
+        return services;
     }
 }

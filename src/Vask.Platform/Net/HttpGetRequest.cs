@@ -18,6 +18,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     // Progress while the body is still arriving stays below 1, which only a finished request reports.
     private static readonly float BelowOne = MathF.BitDecrement(1f);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly CancellationTokenSource _abort = new();
@@ -124,7 +125,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
                 return new Outcome(status, null, body, DecodeText(body), null);
             var texture = TextureDecoder.TryDecode(body, HttpSettings.MaxPixels, out var pictureError);
             return texture is null
-                ? Outcome.Failed(status, pictureError + " (" + Url + ")")
+                ? Outcome.Failed(status, pictureError ?? "Not a picture")
                 : new Outcome(status, null, body, null, texture);
         }
         catch (OperationCanceledException) when (_abort.IsCancellationRequested)
@@ -182,9 +183,10 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 
     private static string DecodeText(byte[] body)
     {
+        // Not Utf8.Preamble: it is empty for an encoding that emits no byte-order mark.
         var span = body.AsSpan();
-        if (span.StartsWith(Utf8.Preamble))
-            span = span[Utf8.Preamble.Length..];
+        if (span.StartsWith(ByteOrderMark))
+            span = span[ByteOrderMark.Length..];
         return Utf8.GetString(span);
     }
 

@@ -95,6 +95,18 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    [Fact]
+    public void ADocumentServedWithAByteOrderMarkIsReadAndCachedAsDecodedText()
+    {
+        _server.Serve(RemotePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Online)]);
+
+        Start();
+
+        Assert.True(WaitForAnnouncement());
+        Assert.Equal("Online", Assert.Single(_announced).FirstName);
+        Assert.Equal(Encoding.UTF8.GetBytes(Online), File.ReadAllBytes(CacheFile));
+    }
+
     [Theory]
     [InlineData(404, "Not here")]
     [InlineData(500, "Server error")]

@@ -88,6 +88,21 @@ public sealed class OrientationTests : IDisposable
         Assert.Equal(expected == ScreenOrientation.Portrait ? [] : [expected], _changes);
     }
 
+    [Theory]
+    [InlineData(DeviceTilt.LandscapeLeft, ScreenOrientation.LandscapeLeft)]
+    [InlineData(DeviceTilt.LandscapeRight, ScreenOrientation.LandscapeRight)]
+    [InlineData(DeviceTilt.Portrait, ScreenOrientation.Portrait)]
+    public void TheSimulatedPhoneReadsAsItIsTilted(DeviceTilt tilt, ScreenOrientation expected)
+    {
+        var simulated = new SimulatedAccelerometer();
+        _test.Services.Accelerometer = simulated;
+
+        simulated.SetOrientation(tilt);
+        _test.Host.Step(FramesPerSecond);
+
+        Assert.Equal(expected, ScreenOrientationEvent.orientation);
+    }
+
     [Fact]
     public void ReadingsComeOnceASecondAndAnnounceOnlyChanges()
     {

@@ -110,8 +110,12 @@ public sealed class RawHttpServer : IAsyncDisposable
         return null;
     }
 
+    private int _disposed;
+
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
         _stop.Cancel();
         _listener.Stop();
         try { await _loop; } catch (Exception) { }

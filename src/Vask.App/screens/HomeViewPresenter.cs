@@ -1,0 +1,60 @@
+/// <summary>
+/// The home screen's presenter: owns the app's back navigation (a stack of back actions with quitting at the
+/// bottom, one popped per press of the back key), the lock of the home scroll view and the home menu.
+/// </summary>
+/// <remarks>
+/// Pages under the presenter push the action that closes them through <see cref="OnBackDelegate"/>; entries
+/// leave the stack only through the back key, so a page closed some other way keeps its entry.
+/// </remarks>
+public sealed class HomeViewPresenter : Component
+{
+    /// <summary>The home menu panel's slide (scene settings).</summary>
+    public MoveToAnimation? menu;
+
+    // Newest on top; an entry may be empty. Never cleared: it lives as long as the presenter.
+    private readonly Stack<Action?> onBackDelegate = new();
+
+    /// <summary>Pushes a back action on top of the stack (an empty one is allowed and pops with no effect).</summary>
+    public Action? OnBackDelegate
+    {
+        set => onBackDelegate.Push(value);
+    }
+
+    protected override void Awake() => OnBackDelegate = QuitApp;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || onBackDelegate.Count == 0)
+            return;
+        // One press pops exactly one entry, whatever it does.
+        onBackDelegate.Pop()?.Invoke();
+    }
+
+    /// <summary>Switches the home scroll view (on this object) off, so drags on an open page do not scroll it.</summary>
+    public void DisableScroller() => SetScroller(false);
+
+    /// <summary>Switches the home scroll view on again; a switch, not a count.</summary>
+    public void EnebleScroller() => SetScroller(true);
+
+    public void QuitApp() => Platform.Application.Quit();
+
+    /// <summary>Slides the home menu in when it is out, out when it is in; pushes nothing on the back stack.</summary>
+    public void ToggleMenu()
+    {
+        if (menu is null)
+        {
+            Log.Warning($"{Owner.Name}: no home menu to slide");
+            return;
+        }
+        menu.Toggle();
+    }
+
+    private void SetScroller(bool on)
+    {
+        // Looked up each time: the scroll view is whatever sits on this object now.
+        if (GetComponent<ScrollRect>() is { } scroll)
+            scroll.Enabled = on;
+        else
+            Log.Warning($"{Owner.Name}: no home scroll view to switch " + (on ? "on" : "off"));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vask.ContentServer;
+
+internal enum LogoKind
+{
+    Exhibitor,
+    Restaurant,
+    Sponsor,
+}
