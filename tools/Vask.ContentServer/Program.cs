@@ -10,6 +10,7 @@ internal static class Program
         root.Subcommands.Add(GenerateCommand.Create());
         root.Subcommands.Add(LintCommand.Create());
         root.Subcommands.Add(BuiltinCommand.Create());
+        root.Subcommands.Add(Assets.AssetsCommand.Create());
         return root.Parse(args).Invoke();
     }
 }
