@@ -13,9 +13,11 @@ namespace Vask.App.Tests.Screens;
 /// </summary>
 internal sealed class ScreenScene : IDisposable
 {
-    public ScreenScene()
+    public ScreenScene(string? preferencesFile = null)
     {
         Content.Services.InputModule = new EventSystem();
+        if (preferencesFile is not null)
+            Content.Services.Preferences = new Vask.Platform.Storage.Preferences(preferencesFile, Content.Services.Log);
         Canvas = Content.Scene.CreateObject("canvas");
         Canvas.AddComponent<Canvas>();
     }
@@ -52,6 +54,39 @@ internal sealed class ScreenScene : IDisposable
         var obj = (parent ?? Canvas).CreateChild(name);
         UiFactory.Place(obj.Rect, x, y, width, height);
         return obj;
+    }
+
+    /// <summary>
+    /// The home screen's frame: a full-screen vertical paged scroll view with <paramref name="pages"/> pages and
+    /// the home presenter on it.
+    /// </summary>
+    public HomeViewPresenter Home(int pages = 2)
+    {
+        var home = Place("home", 0, 0, 412, 892);
+        var content = home.CreateChild("content");
+        content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(412, 892 * pages));
+        for (var i = 0; i < pages; i++)
+            Place($"page{i}", 0, 892 * i, 412, 892, content);
+        Pager = home.AddComponent(new PagedScrollView { Content = content.Rect, Horizontal = false, Vertical = true });
+        return home.AddComponent<HomeViewPresenter>();
+    }
+
+    public PagedScrollView? Pager { get; private set; }
+
+    /// <summary>Glides the home pager to a page and runs until it has arrived.</summary>
+    public void GoToPage(int page)
+    {
+        Pager!.ChangePage(page);
+        Host.Step(10);
+        Assert.False(Pager.IsSnapping);
+    }
+
+    public int Quits => Content.Services.Application.QuitCount;
+
+    public void Back()
+    {
+        Host.Key(Vask.Platform.Input.Key.Escape);
+        Host.Step();
     }
 
     public void Start()
