@@ -39,6 +39,9 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     /// <summary>Raises the manager's availability event.</summary>
     protected abstract void RaiseAvailable();
 
+    /// <summary>The number of records in a document.</summary>
+    protected abstract int CountRecords(TRoot document);
+
     protected override void Start()
     {
         if (offlineMode)
@@ -94,7 +97,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             return;
         }
 
-        Store(document);
+        Keep(document, remoteAssetUrl);
         SaveToCache(json);
         Init();
     }
@@ -134,7 +137,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             return;
         }
 
-        Store(document);
+        Keep(document, CachePath);
         Init();
     }
 
@@ -161,8 +164,16 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             return;
         }
 
-        Store(document);
+        Keep(document, "the built-in copy");
         Init();
+    }
+
+    private void Keep(TRoot document, string source)
+    {
+        Store(document);
+        // Legitimate for an empty document, but also what a misspelt root key looks like.
+        if (CountRecords(document) == 0)
+            Log.Warning($"{localAssetName}: the document from {source} holds no records");
     }
 
     /// <summary>

@@ -16,5 +16,7 @@ public sealed class EspositoriManager : ContentManager<EspositoriRootObject>
 
     protected override void Store(EspositoriRootObject document) => espositoriJson = document;
 
+    protected override int CountRecords(EspositoriRootObject document) => document.espositori.Length;
+
     protected override void RaiseAvailable() => ContentEvents.Raise(EspositoriAvailable, Log);
 }

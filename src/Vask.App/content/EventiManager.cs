@@ -16,5 +16,7 @@ public sealed class EventiManager : ContentManager<EventiRootObject>
 
     protected override void Store(EventiRootObject document) => eventiJson = document;
 
+    protected override int CountRecords(EventiRootObject document) => document.eventi.Length;
+
     protected override void RaiseAvailable() => ContentEvents.Raise(EventiAvailable, Log);
 }

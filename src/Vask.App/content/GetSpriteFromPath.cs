@@ -21,7 +21,7 @@ public sealed class GetSpriteFromPath : IGet<Sprite>
             return;
         }
         var texture = new Texture(1, 1) { Name = path };
-        if (TextureDecoder.TryDecode(data, HttpSettings.MaxPixels, out _) is { } decoded)
+        if (TextureDecoder.TryDecode(data, TextureDecoder.DefaultMaxPixels, out _) is { } decoded)
             texture.Replace(decoded.Width, decoded.Height, decoded.Pixels);
         sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 100f) { Name = path };
         successCallback?.Invoke(true);

@@ -21,7 +21,7 @@ public sealed class GetSpriteFromResources : IGet<Sprite>
         try
         {
             var data = (_resources ?? PlatformServices.Current.Resources).TryLoadBytes(path);
-            if (data is not null && TextureDecoder.TryDecode(data, HttpSettings.MaxPixels, out _) is { } texture)
+            if (data is not null && TextureDecoder.TryDecode(data, TextureDecoder.DefaultMaxPixels, out _) is { } texture)
             {
                 texture.Name = path;
                 sprite = Sprite.Create(texture, 100f);

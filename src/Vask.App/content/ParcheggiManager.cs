@@ -16,5 +16,7 @@ public sealed class ParcheggiManager : ContentManager<ParcheggiRootObject>
 
     protected override void Store(ParcheggiRootObject document) => parcheggiJson = document;
 
+    protected override int CountRecords(ParcheggiRootObject document) => document.parcheggi.Length;
+
     protected override void RaiseAvailable() => ContentEvents.Raise(ParcheggiAvailable, Log);
 }

@@ -16,5 +16,7 @@ public sealed class RistorantiManager : ContentManager<RistorantiRootObject>
 
     protected override void Store(RistorantiRootObject document) => ristorantiJson = document;
 
+    protected override int CountRecords(RistorantiRootObject document) => document.ristoranti.Length;
+
     protected override void RaiseAvailable() => ContentEvents.Raise(RistorantiAvailable, Log);
 }

@@ -16,5 +16,7 @@ public sealed class SponsorManager : ContentManager<SponsorRootObject>
 
     protected override void Store(SponsorRootObject document) => sponsorJson = document;
 
+    protected override int CountRecords(SponsorRootObject document) => document.sponsor.Length;
+
     protected override void RaiseAvailable() => ContentEvents.Raise(SponsorAvailable, Log);
 }

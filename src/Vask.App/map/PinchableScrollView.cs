@@ -2,9 +2,10 @@
 /// The map's scroll view: pans like any scroll view and adds zoom by two-finger pinch, the wheel and
 /// <see cref="ZoomToPoint"/>. The zoom is the content's uniform scale, gliding every frame toward
 /// <see cref="currentZoom"/>; each zoom gesture first moves the content's pivot under its centre without moving
-/// the content on screen, so the content grows and shrinks around that point.
+/// the content on screen, so the content grows and shrinks around that point. A finger on the map itself is not
+/// "UI in use"; one on a control lying on the map is.
 /// </summary>
-public class PinchableScrollView : ScrollRect
+public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSurface
 {
     // The wheel is read at a tenth of a unit per notch, so one notch with sensitivity 1 is a 10 % zoom step.
     private const float WheelUnitsPerNotch = 0.1f;
@@ -61,8 +62,9 @@ public class PinchableScrollView : ScrollRect
                 blockPan = false;
         }
 
+        // Only a wheel turned over the map zooms it; elsewhere it belongs to what lies under the pointer.
         var wheel = input.ScrollDelta.Y * WheelUnitsPerNotch;
-        if (MathF.Abs(wheel) > float.Epsilon && Content is not null)
+        if (MathF.Abs(wheel) > float.Epsilon && Content is not null && ViewRect.ContainsScreenPoint(input.PointerPosition))
         {
             currentZoom = Math.Clamp(currentZoom * (1 + wheel * _mouseWheelSensitivity), _minZoom, _maxZoom);
             _startPinchScreenPosition = input.PointerPosition;

@@ -19,7 +19,7 @@ public class PagedScrollView : ScrollRect
     public float FlickVelocity = 250f;
 
     /// <summary>Raised with the new page index when a glide arrives on another page.</summary>
-    public readonly ActionList<int> onPageChanged = new();
+    public ActionList<int> onPageChanged = new();
 
     private bool _snapping;
     private float _snapTime;
@@ -49,6 +49,12 @@ public class PagedScrollView : ScrollRect
     public bool IsSnapping => _snapping;
 
     private int PageAxis => Horizontal && !Vertical ? 0 : 1;
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        onPageChanged = onPageChanged.CloneFor(map);
+    }
 
     /// <summary>Glides to a page (clamped to the pages there are); from an inactive view it jumps.</summary>
     public void ChangePage(int page)
@@ -106,8 +112,9 @@ public class PagedScrollView : ScrollRect
 
     public override void OnBeginDrag(PointerEventData eventData)
     {
+        var wasDragging = IsDragging;
         base.OnBeginDrag(eventData);
-        if (!IsDragging)
+        if (!IsDragging || wasDragging)
             return;
         _snapping = false;
         _dragStartPage = CurrentPage;
@@ -117,7 +124,7 @@ public class PagedScrollView : ScrollRect
     {
         var wasDragging = IsDragging;
         base.OnEndDrag(eventData);
-        if (!wasDragging || Content is null || PageCount == 0)
+        if (!wasDragging || IsDragging || Content is null || PageCount == 0)
             return;
         UpdateBounds();
         var current = Get(Content.AnchoredPosition, PageAxis);

@@ -28,9 +28,9 @@ public class RecyclingListView : ScrollRect
     /// <summary>Speed of the automatic scroll, content units per second; positive runs toward higher indices.</summary>
     public float AutoScrollSpeed = 100f;
 
-    private readonly List<SceneObject> _cells = new();
-    private readonly List<int> _cellIndex = new();
-    private readonly List<List<IScrollCellIndex>> _handlers = new();
+    private List<SceneObject> _cells = new();
+    private List<int> _cellIndex = new();
+    private List<List<IScrollCellIndex>> _handlers = new();
     private int _totalCount;
     private bool _filled;
     private int _base;
@@ -153,6 +153,30 @@ public class RecyclingListView : ScrollRect
             position += CalculateOffset(position - content.AnchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateCells();
+    }
+
+    /// <summary>A cloned list gets its own pool: the copies of the template's cells, with the indices they showed.</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        var cells = new List<SceneObject>();
+        var indices = new List<int>();
+        var handlers = new List<List<IScrollCellIndex>>();
+        for (var k = 0; k < _cells.Count; k++)
+        {
+            var copy = map.Remap(_cells[k]);
+            if (ReferenceEquals(copy, _cells[k]))
+                continue;
+            var found = new List<IScrollCellIndex>();
+            copy.GetComponentsInChildren(found, includeInactive: true);
+            cells.Add(copy);
+            indices.Add(_cellIndex[k]);
+            handlers.Add(found);
+        }
+        _cells = cells;
+        _cellIndex = indices;
+        _handlers = handlers;
+        _autoFrame = int.MinValue;
     }
 
     protected internal override void Update()

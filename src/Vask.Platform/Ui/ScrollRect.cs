@@ -14,7 +14,7 @@ namespace Vask.Platform.Ui;
 /// viewport is treated as viewport-sized, grown about its pivot, so it rests where its pivot puts it.
 /// The per-frame step runs without allocating.
 /// </remarks>
-public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IDragAxisFilter
 {
     private const float Epsilon = 0.001f;
 
@@ -37,7 +37,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float ScrollSensitivity = 1f;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content's position or bounds change.</summary>
-    public readonly ActionList<Vector2> onValueChanged = new();
+    public ActionList<Vector2> onValueChanged = new();
 
     private UiRect? _viewport;
     private Vector2 _velocity;
@@ -50,6 +50,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 _contentStart;
     private Vector2 _lastCursor;
     private Vector2 _expectedPosition;
+    private int _dragPointerId;
 
     // Moves applied since the last step; the drag velocity is measured from them, not from raw position
     // differences, so a pivot change or a shift of the content by code does not read as a fling.
@@ -119,6 +120,14 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (_viewport is null)
             EnsureMask(Owner);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        onValueChanged = onValueChanged.CloneFor(map);
+        IsDragging = false;
+        _hasPrev = false;
     }
 
     protected internal override void OnDisable()
@@ -257,7 +266,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || Content is null)
+        // One finger drives the view; a second finger's drag (half of a pinch) is not a pan of its own.
+        if (!IsActiveAndEnabled || Content is null || (IsDragging && eventData.pointerId != _dragPointerId))
             return;
         if (!ToContentParent(eventData.position, out var cursor))
             return;
@@ -267,6 +277,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _contentStart = Content.AnchoredPosition;
         _expectedPosition = _contentStart;
         _movedSinceStep = Vector2.Zero;
+        _dragPointerId = eventData.pointerId;
         IsDragging = true;
         eventData.eligibleForClick = false;
     }
@@ -274,7 +285,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnDrag(PointerEventData eventData)
     {
         var content = Content;
-        if (!IsDragging || !IsActiveAndEnabled || content is null)
+        if (!IsDragging || !IsActiveAndEnabled || content is null || eventData.pointerId != _dragPointerId)
             return;
         if (!ToContentParent(eventData.position, out var cursor))
             return;
@@ -307,7 +318,11 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _expectedPosition = content.AnchoredPosition;
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData) => IsDragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        if (eventData.pointerId == _dragPointerId)
+            IsDragging = false;
+    }
 
     /// <summary>The wheel: a notch down moves on toward the end (down a vertical list, right along a horizontal one).</summary>
     public virtual void OnScroll(PointerEventData eventData)

@@ -111,6 +111,28 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public void ASponsorsDocumentWithThePluralKeyIsAnnouncedEmptyWithAWarning()
+    {
+        var c = For("Sponsor");
+        _server.Serve(c.Path, """{"sponsors":[{"sponsor":"Banca","logo":"l.png"}]}""");
+        var manager = (SponsorManager)c.Add(_host.Scene.CreateObject("Sponsor"), c.Json);
+        var announced = 0;
+        Action onAvailable = () => announced++;
+        c.Subscribe(onAvailable);
+        try
+        {
+            _host.Host.Load();
+            Assert.True(_host.StepUntil(() => announced > 0));
+            Assert.Empty(manager.SponsorJson!.sponsor);
+            Assert.Contains(_host.Lines, l => l.Level == Vask.Platform.Devices.LogLevel.Warning && l.Message.Contains("no records", StringComparison.Ordinal));
+        }
+        finally
+        {
+            c.Unsubscribe(onAvailable);
+        }
+    }
+
+    [Fact]
     public void ThePdfAddressesFollowTheServerBase()
     {
         var pdf = _host.Scene.CreateObject("Pdf").AddComponent<PdfManager>();

@@ -13,17 +13,26 @@ public sealed class PinchableScrollViewTests
     private readonly HeadlessHost _host;
     private readonly PinchableScrollView _view;
     private readonly UiRect _map;
+    private int _clicks;
 
     public PinchableScrollViewTests()
     {
         _host = new HeadlessHost(new PlatformServices { Log = new Log { Console = null } }, 1f / 60f);
+        _host.Services.InputModule = new EventSystem();
         var canvas = _host.Scene.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var viewObject = canvas.CreateChild("map view");
         viewObject.Rect.Stretch();
         var map = viewObject.CreateChild("map");
         map.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1000));
+        map.AddComponent<Image>();
         _map = map.Rect;
+
+        // A marker-like control on the map, 60 x 60 logical px around screen point (100, 700) from the top-left.
+        var marker = map.CreateChild("marker");
+        marker.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(100 - 206, 446 - 700), new Vector2(60, 60));
+        marker.AddComponent<Image>();
+        marker.AddComponent<Button>().onClick.AddListener(() => _clicks++);
         _view = viewObject.AddComponent(new PinchableScrollView { Content = _map, currentZoom = 1f, Inertia = false });
         _host.Load();
         _host.Step();
@@ -111,39 +120,59 @@ public sealed class PinchableScrollViewTests
     }
 
     [Fact]
-    public void APinchThatBeginsOverAControlDoesNotZoom()
+    public void APinchOnTheMapItselfIsNotUiInUse()
     {
-        _host.Services.Input.IsPointerOverUi = true;
-        _host.Pinch(206, 446, 100, 300, 10);
+        _host.Pinch(206, 446, 100, 150, 5);
+        _host.Flush();
+        Assert.Equal(1.5f, _view.currentZoom, 4);
+    }
+
+    [Fact]
+    public void APinchThatBeginsWithAFingerOnAControlDoesNotZoomOrClick()
+    {
+        var onMarker = _host.ToScreen(100, 700);
+        var elsewhere = _host.ToScreen(300, 500);
+        _host.QueueTouches(new Touch(0, onMarker, Vector2.Zero, TouchPhase.Began), new Touch(1, elsewhere, Vector2.Zero, TouchPhase.Began));
+        for (var i = 1; i <= 10; i++)
+            _host.QueueTouches(new Touch(0, onMarker - new Vector2(5 * i, 0), Vector2.Zero, TouchPhase.Moved), new Touch(1, elsewhere + new Vector2(5 * i, 0), Vector2.Zero, TouchPhase.Moved));
         _host.Flush(20);
         Assert.Equal(1f, _view.currentZoom);
         Assert.Equal(1f, Scale);
         Assert.False(_view._isPinching);
+        Assert.Equal(0, _clicks);
     }
 
     [Fact]
     public void LiftingAFingerEndsThePinchAndUnblocksPanning()
     {
-        Fingers(206, 446, 100, 3);
-        _host.Step(3);
+        _view.MovementType = MovementType.Unrestricted;
+        var centre = _host.ToScreen(206, 446);
+        var r = _map.LocalRect;
+        var local = _map.ScreenPointToLocal(centre);
+        var (u, v) = ((local.X - r.X) / r.Width, (local.Y - r.Y) / r.Height);
+        var left = centre - new Vector2(50, 0);
+        var right = centre + new Vector2(50, 0);
+        _host.QueueTouches(new Touch(0, left, Vector2.Zero, TouchPhase.Began), new Touch(1, right, Vector2.Zero, TouchPhase.Began));
+        for (var i = 1; i <= 10; i++)
+            _host.QueueTouches(new Touch(0, left - new Vector2(5 * i, 0), Vector2.Zero, TouchPhase.Moved), new Touch(1, right + new Vector2(5 * i, 0), Vector2.Zero, TouchPhase.Moved));
+        _host.Step(11);
         Assert.True(_view._isPinching && _view.blockPan);
+        Assert.True(_view.IsDragging, "the first finger's drag was claimed by the view");
+        Assert.Equal(2f, _view.currentZoom, 4);
+        // The drag of the first finger did not pan: the pinch centre is still where it was.
+        Assert.True(Vector2.Distance(centre, OnScreen(u, v)) < 1f);
 
-        // While pinching the scroll view's own drag does not move the content.
-        var e = new PointerEventData { position = _host.ToScreen(100, 400) };
-        _view.OnBeginDrag(e);
-        var before = _map.AnchoredPosition;
-        e.position = _host.ToScreen(150, 400);
-        _view.OnDrag(e);
-        Assert.Equal(before, _map.AnchoredPosition);
-
-        OneFinger(150, 400, 1);
+        var finger = left - new Vector2(50, 0);
+        _host.QueueTouches(new Touch(0, finger, Vector2.Zero, TouchPhase.Stationary));
         _host.Step();
         Assert.False(_view._isPinching);
         Assert.False(_view.blockPan);
-        e.position = _host.ToScreen(180, 400);
-        _view.OnDrag(e);
-        Assert.Equal(before.X + 30, _map.AnchoredPosition.X, 3);
-        _view.OnEndDrag(e);
+
+        var before = OnScreen(u, v);
+        for (var i = 1; i <= 3; i++)
+            _host.QueueTouches(new Touch(0, finger + new Vector2(10 * i, 0), Vector2.Zero, TouchPhase.Moved));
+        _host.Step(3);
+        Assert.Equal(before.X + 30, OnScreen(u, v).X, 2);
     }
 
     [Fact]
@@ -207,6 +236,7 @@ public sealed class PinchableScrollViewTests
     public void AZoomCentreOnTheContentsEdgeStaysFixedOnScreen(float u, float v)
     {
         _view.MovementType = MovementType.Unrestricted;
+        _map.SizeDelta = new Vector2(300, 300); // wholly on screen, edges included
         var screen = OnScreen(u, v);
         _host.Services.Input.PointerPosition = screen;
         _host.Services.Input.ScrollDelta = new Vector2(0, 8);
@@ -271,6 +301,18 @@ public sealed class PinchableScrollViewTests
         for (var i = 0; i < 4; i++)
             Assert.True(Vector2.Distance(before[i], after[i]) < 1e-3f, $"corner {i}: {before[i]} -> {after[i]}");
         PinchableScrollView.SetPivot(null, Vector2.Zero);
+    }
+
+    [Fact]
+    public void AWheelOutsideTheMapViewDoesNotZoom()
+    {
+        _view.Rect.Stretch(0, 400, 0, 0);
+        _host.Wheel(206, 800, 5);
+        _host.Step();
+        Assert.Equal(1f, _view.currentZoom);
+        _host.Wheel(206, 200, 5);
+        _host.Step();
+        Assert.Equal(1.5f, _view.currentZoom, 4);
     }
 
     [Fact]

@@ -220,4 +220,20 @@ public class RecyclingListViewTests
         l.F.Host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ACloneOfAFilledListHasAPoolOfItsOwn()
+    {
+        var l = new List(-1);
+        l.View.RefillCells();
+        var copy = l.F.Host.Scene.Instantiate(l.F.ViewObject, l.F.ViewObject.Parent).GetComponent<RecyclingListView>()!;
+        Assert.Equal(l.View.Cells.Count, copy.Cells.Count);
+        Assert.All(copy.Cells, c => Assert.Contains(c, copy.Content!.Owner.Children));
+        Assert.Equal(l.View.IndexOf(l.View.Cells[2]), copy.IndexOf(copy.Cells[2]));
+
+        copy.ScrollBy(500);
+        l.F.Host.Step();
+        Assert.Equal(0, l.IndexAt(10));
+        Assert.All(l.View.Cells, c => Assert.DoesNotContain(c, copy.Cells));
+    }
 }

@@ -1,0 +1,73 @@
+using Vask.Platform.Devices;
+using Vask.Platform.Ui;
+
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// The faces the desktop draws with, one per style (bold italic falls back to bold, italic and bold to regular).
+/// Pure CPU data: measuring needs no window.
+/// </summary>
+public sealed class DesktopFonts
+{
+    private readonly FaceGlyphs[] _byStyle;
+
+    private DesktopFonts(FaceGlyphs regular, FaceGlyphs bold, FaceGlyphs italic, FaceGlyphs boldItalic, bool builtIn)
+    {
+        _byStyle = [regular, bold, italic, boldItalic];
+        IsBuiltIn = builtIn;
+    }
+
+    /// <summary>True when no system font was found and raylib's own bitmap font stands in.</summary>
+    public bool IsBuiltIn { get; }
+
+    public FaceGlyphs Regular => _byStyle[0];
+
+    public FaceGlyphs Resolve(FontStyle style) => _byStyle[(int)style & 3];
+
+    /// <summary>Loads the system's sans font; null (with a warning) when there is no usable regular face.</summary>
+    public static DesktopFonts? TryLoadSystem(Log log) => TryLoad(FontLocator.Locate(log), log);
+
+    public static DesktopFonts? TryLoad(FontFiles files, Log log)
+    {
+        var regular = LoadFace(files.Regular, 0, log);
+        if (regular is null)
+        {
+            log.Warning("fonts: no TrueType sans font found (is fontconfig with DejaVu Sans installed?); using raylib's built-in font");
+            return null;
+        }
+        var bold = LoadFace(files.Bold, 1, log) ?? regular;
+        var italic = LoadFace(files.Italic, 2, log) ?? regular;
+        var boldItalic = LoadFace(files.BoldItalic, 3, log) ?? bold;
+        return new DesktopFonts(regular, bold, italic, boldItalic, builtIn: false);
+    }
+
+    /// <summary>Every style drawn with one face (the built-in bitmap font).</summary>
+    public static DesktopFonts FromSingleFace(IFontFace face)
+    {
+        var glyphs = new FaceGlyphs(face, null, 0);
+        return new DesktopFonts(glyphs, glyphs, glyphs, glyphs, builtIn: true);
+    }
+
+    private static FaceGlyphs? LoadFace(string? path, int key, Log log)
+    {
+        if (path is null)
+            return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"fonts: cannot read {path}: {e.Message}");
+            return null;
+        }
+        var info = TrueTypeInfo.TryLoad(data, out var error);
+        if (info is null)
+        {
+            log.Warning($"fonts: {path} is not usable: {error}");
+            return null;
+        }
+        return new FaceGlyphs(info, data, key);
+    }
+}

@@ -1,0 +1,378 @@
+using System.Numerics;
+using Raylib_cs;
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+using Vask.Platform.Input;
+using Vask.Platform.Ui;
+using Key = Vask.Platform.Input.Key;
+
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// Runs a scene in a desktop window: a resizable, HiDPI-aware portrait window, the platform's frame loop
+/// (input, then <see cref="Scene.Scene.RunFrame"/> drawing the active tree), the mouse and keys mapped to the
+/// phone. Interactive runs wait for vertical sync or the target frame rate, never spin; unattended runs
+/// (<c>--frames</c>, <c>--script</c>) step a fixed 1/60 s and stop by themselves.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <summary>Opens the window, builds the scene into it and runs until closed, quit or done; returns an exit code.</summary>
+    public static int Run(DesktopOptions options, PlatformServices services, Action<Scene.Scene> buildScene)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(buildScene);
+        var log = services.Log;
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            log.Error($"window size {options.Width} x {options.Height} is not a size");
+            return ExitBadArguments;
+        }
+        if (options.Frames is < 0)
+        {
+            log.Error("--frames cannot be negative");
+            return ExitBadArguments;
+        }
+        ScriptRunner? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = new ScriptRunner(DesktopScript.Load(scriptPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                log.Error($"script {scriptPath}: {e.Message}");
+                return ExitBadArguments;
+            }
+        }
+
+        using var session = DesktopSession.Open(options, services, script);
+        if (session is null)
+            return ExitNoWindow;
+        return session.Run(buildScene);
+    }
+}
+
+/// <summary>One open window and its loop state.</summary>
+internal sealed class DesktopSession : IDisposable
+{
+    private const float FixedStep = 1f / 60f;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.One, Key.Alpha1),
+        (KeyboardKey.Two, Key.Alpha2),
+        (KeyboardKey.Three, Key.Alpha3),
+        (KeyboardKey.Kp1, Key.Alpha1),
+        (KeyboardKey.Kp2, Key.Alpha2),
+        (KeyboardKey.Kp3, Key.Alpha3),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly DesktopOptions _options;
+    private readonly PlatformServices _services;
+    private readonly ScriptRunner? _script;
+    private readonly Log _log;
+    private readonly RaylibRenderer _renderer;
+    private readonly SceneRenderer _sceneRenderer = new();
+    private readonly HelpOverlay _overlay = new();
+    private readonly MouseTouchEmulator _mouse = new();
+    private readonly Touch[] _touches = new Touch[2];
+    private readonly List<string> _pendingShots = new();
+    private readonly Action _draw;
+    private readonly int _monitorRate;
+    private Scene.Scene? _scene;
+    private int _appliedFrameRate = int.MinValue;
+    private long _frame;
+    private bool _closed;
+
+    private DesktopSession(DesktopOptions options, PlatformServices services, ScriptRunner? script, RaylibRenderer renderer, int monitorRate)
+    {
+        _options = options;
+        _services = services;
+        _script = script;
+        _log = services.Log;
+        _renderer = renderer;
+        _monitorRate = monitorRate;
+        _draw = Draw;
+    }
+
+    public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script)
+    {
+        var log = services.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.IsUnattended)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("cannot open a window: no display or no OpenGL 3.3 (under a headless machine run with xvfb-run)");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Max(1, options.Width / 2), Math.Max(1, options.Height / 2));
+        var monitor = Raylib.GetCurrentMonitor();
+        if (!options.IsUnattended)
+        {
+            var (w, h) = CoordinateMapping.FitToMonitor(options.Width, options.Height, Raylib.GetMonitorHeight(monitor));
+            if (w != options.Width || h != options.Height)
+                Raylib.SetWindowSize(w, h);
+        }
+        var rate = Raylib.GetMonitorRefreshRate(monitor);
+
+        var fonts = DesktopFonts.TryLoadSystem(log) ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
+        services.FontMetrics = new RaylibFontMetrics(fonts);
+        var renderer = new RaylibRenderer(fonts, log);
+        return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
+    }
+
+    public int Run(Action<Scene.Scene> buildScene)
+    {
+        UpdateScreen();
+        var scene = new Scene.Scene(_services);
+        _scene = scene;
+        Scene.Scene.Active = scene;
+        try
+        {
+            buildScene(scene);
+            scene.Load();
+            scene.UpdateLayout();
+
+            var frames = _options.Frames ?? (_options.ScreenshotPath is not null && _script is null ? 2 : (int?)null);
+            var unattended = _options.IsUnattended;
+            if (frames == 0 && _script is null)
+                return DesktopHost.ExitOk;
+            while (!Raylib.WindowShouldClose() && !_services.Application.QuitRequested)
+            {
+                UpdateScreen();
+                ApplyFrameRate(unattended);
+                var last = ReadInput(unattended, frames);
+                if (last && _options.ScreenshotPath is { } finalShot)
+                    _pendingShots.Add(finalShot);
+                var dt = unattended ? FixedStep : Raylib.GetFrameTime();
+                Scene.Scene.Active = scene;
+                scene.RunFrame(dt, _draw);
+                _overlay.Tick(_services.Clock.UnscaledDeltaTime);
+                _frame++;
+                if (last)
+                    break;
+            }
+            return DesktopHost.ExitOk;
+        }
+        finally
+        {
+            try
+            {
+                scene.Unload();
+            }
+            catch (Exception e)
+            {
+                _log.Error($"scene unload: {e}");
+            }
+            if (Scene.Scene.Active == scene)
+                Scene.Scene.Active = null;
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = _services.Screen;
+        float renderW = Raylib.GetRenderWidth();
+        float renderH = Raylib.GetRenderHeight();
+        var windowW = Math.Max(1, Raylib.GetScreenWidth());
+        screen.Width = renderW;
+        screen.Height = renderH;
+        screen.Dpi = renderW > 0 ? renderW / windowW : 1f;
+        _mouse.MinimumSpread = 16f * screen.Dpi;
+    }
+
+    private void ApplyFrameRate(bool unattended)
+    {
+        var target = unattended ? 0 : _services.Clock.TargetFrameRate > 0 ? _services.Clock.TargetFrameRate : _monitorRate;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    /// <summary>Fills this frame's input; true when this is the last frame of an unattended run.</summary>
+    private bool ReadInput(bool unattended, int? frames)
+    {
+        var input = _services.Input;
+        var screen = _services.Screen;
+        if (_script is not null)
+        {
+            var step = _script.Advance(screen.Dpi, screen.Height);
+            input.SetTouches(step.Touches);
+            if (step.Touches.Length > 0)
+                input.PointerPosition = step.Touches[0].Position;
+            if (step.Key != Key.None)
+            {
+                input.PressKey(step.Key);
+                input.ReleaseKey(step.Key);
+                HostKey(step.Key);
+            }
+            if (step.Screenshot is { } shot)
+                _pendingShots.Add(shot);
+            return _script.IsDone && (frames is null || _frame + 1 >= frames);
+        }
+        if (unattended)
+        {
+            input.SetTouches(ReadOnlySpan<Touch>.Empty);
+            return frames is not null && _frame + 1 >= frames;
+        }
+
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var render = new Vector2(screen.Width, screen.Height);
+        var pointer = CoordinateMapping.WindowToScreen(Raylib.GetMousePosition(), window, render);
+        input.PointerPosition = pointer;
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var n = _mouse.Update(Raylib.IsMouseButtonDown(MouseButton.Left), ctrl, pointer, _touches);
+        input.SetTouches(_touches.AsSpan(0, n));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            input.ScrollDelta = wheel;
+        foreach (var (from, to) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                input.PressKey(to);
+                HostKey(to);
+            }
+            else if (Raylib.IsKeyReleased(from))
+            {
+                input.ReleaseKey(to);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>What the desktop itself does with a key, besides handing it to the app.</summary>
+    private void HostKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.G:
+                if (_services.Location is { } location)
+                {
+                    location.IsEnabledByUser = !location.IsEnabledByUser;
+                    _overlay.ShowNotice(location.IsEnabledByUser ? "Posizione attivata" : "Posizione disattivata");
+                    _log.Info($"desktop: location {(location.IsEnabledByUser ? "enabled" : "disabled")} by the user");
+                }
+                else
+                {
+                    _overlay.ShowNotice("Nessun servizio di posizione");
+                }
+                break;
+            case Key.Alpha1:
+                Tilt(DeviceTilt.Portrait, "Telefono verticale");
+                break;
+            case Key.Alpha2:
+                Tilt(DeviceTilt.LandscapeLeft, "Telefono girato a sinistra");
+                break;
+            case Key.Alpha3:
+                Tilt(DeviceTilt.LandscapeRight, "Telefono girato a destra");
+                break;
+            case Key.F1:
+                _overlay.Toggle();
+                break;
+            case Key.F12:
+                _pendingShots.Add(ScreenshotInDataFolder());
+                break;
+        }
+    }
+
+    private void Tilt(DeviceTilt tilt, string notice)
+    {
+        if (_services.Accelerometer is SimulatedAccelerometer simulated)
+        {
+            simulated.SetOrientation(tilt);
+            _overlay.ShowNotice(notice);
+        }
+        else
+        {
+            _overlay.ShowNotice("Nessun accelerometro simulato");
+        }
+    }
+
+    private string ScreenshotInDataFolder()
+    {
+        var folder = _services.DataFolder;
+        folder.Ensure();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var path = folder.Combine($"schermata-{stamp}.png");
+        for (var i = 2; File.Exists(path) || _pendingShots.Contains(path); i++)
+            path = folder.Combine($"schermata-{stamp}-{i}.png");
+        return path;
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var screen = _services.Screen;
+        _renderer.BeginFrame((int)screen.Width, (int)screen.Height);
+        if (_scene is not null)
+            _sceneRenderer.Render(_scene, _renderer);
+        _overlay.Draw(_renderer, screen.Width, screen.Height, screen.Dpi, Raylib.GetFPS(), _options.ShowFps);
+        _renderer.EndFrame();
+        if (_pendingShots.Count > 0)
+            SaveScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshots()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _pendingShots)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir))
+                        Directory.CreateDirectory(dir);
+                    if (Raylib.ExportImage(image, path))
+                    {
+                        _log.Info($"screenshot: {path}");
+                        if (!_options.IsUnattended)
+                            _overlay.ShowNotice("Schermata salvata: " + Path.GetFileName(path));
+                    }
+                    else
+                    {
+                        _log.Error($"screenshot: could not write {path}");
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _log.Error($"screenshot: could not write {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            _pendingShots.Clear();
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

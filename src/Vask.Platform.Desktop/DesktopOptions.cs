@@ -1,0 +1,27 @@
+namespace Vask.Platform.Desktop;
+
+/// <summary>How the desktop window runs: its size and title, and the unattended modes for screenshots and tests.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Window width in logical pixels.</summary>
+    public int Width { get; set; } = 412;
+
+    /// <summary>Window height in logical pixels.</summary>
+    public int Height { get; set; } = 892;
+
+    public string Title { get; set; } = "Vask Guide";
+
+    /// <summary>Run this many frames with a fixed step of 1/60 s, then stop (after the script, if there is one).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>A PNG of the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Steps to play (see <see cref="DesktopScript"/>), with a fixed step of 1/60 s; the run stops after them.</summary>
+    public string? ScriptPath { get; set; }
+
+    public bool ShowFps { get; set; }
+
+    /// <summary>Runs without a person: fixed time step, real mouse and keyboard ignored, no frame cap.</summary>
+    public bool IsUnattended => Frames is not null || ScriptPath is not null || ScreenshotPath is not null;
+}

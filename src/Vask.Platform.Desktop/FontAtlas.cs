@@ -1,0 +1,128 @@
+using Raylib_cs;
+
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// One face rasterised at one pixel size into a GPU texture, premultiplied, with each slot's rectangle and offsets
+/// (atlas pixels; offsets from the pen and the top of the line box).
+/// </summary>
+internal sealed unsafe class FontAtlas
+{
+    private FontAtlas(int pixelSize, int padding)
+    {
+        PixelSize = pixelSize;
+        Padding = padding;
+        var n = GlyphSet.Count;
+        X = new float[n];
+        Y = new float[n];
+        W = new float[n];
+        H = new float[n];
+        OffX = new float[n];
+        OffY = new float[n];
+    }
+
+    /// <summary>Line-box height in atlas pixels the glyphs were made for.</summary>
+    public int PixelSize { get; }
+
+    public int Padding { get; }
+
+    public Texture2D Texture { get; private set; }
+
+    public float[] X { get; }
+
+    public float[] Y { get; }
+
+    public float[] W { get; }
+
+    public float[] H { get; }
+
+    public float[] OffX { get; }
+
+    public float[] OffY { get; }
+
+    public long LastUsedFrame { get; set; }
+
+    /// <summary>Rasterises a TrueType face; null when raylib cannot.</summary>
+    public static FontAtlas? Rasterize(FaceGlyphs face, int pixelSize)
+    {
+        if (face.FileData is not { } file)
+            return null;
+        const int padding = 2;
+        var count = GlyphSet.Count;
+        var atlas = new FontAtlas(pixelSize, padding);
+        fixed (byte* data = file)
+        fixed (int* codepoints = GlyphSet.Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, pixelSize, codepoints, count, FontType.Default);
+            if (glyphs == null)
+                return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, count, pixelSize, padding, 1);
+            for (var i = 0; i < count; i++)
+            {
+                atlas.X[i] = recs[i].X;
+                atlas.Y[i] = recs[i].Y;
+                atlas.W[i] = recs[i].Width;
+                atlas.H[i] = recs[i].Height;
+                atlas.OffX[i] = glyphs[i].OffsetX;
+                atlas.OffY[i] = glyphs[i].OffsetY;
+            }
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, count);
+            var ok = atlas.Upload(ref image);
+            Raylib.UnloadImage(image);
+            return ok ? atlas : null;
+        }
+    }
+
+    /// <summary>A premultiplied copy of raylib's built-in font, slots mapped to its glyphs.</summary>
+    public static FontAtlas? FromBuiltIn(Font font)
+    {
+        var atlas = new FontAtlas(Math.Max(1, font.BaseSize), font.GlyphPadding);
+        var codepoints = GlyphSet.Codepoints;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var index = Raylib.GetGlyphIndex(font, codepoints[i]);
+            atlas.X[i] = font.Recs[index].X;
+            atlas.Y[i] = font.Recs[index].Y;
+            atlas.W[i] = font.Recs[index].Width;
+            atlas.H[i] = font.Recs[index].Height;
+            atlas.OffX[i] = font.Glyphs[index].OffsetX;
+            atlas.OffY[i] = font.Glyphs[index].OffsetY;
+        }
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        var ok = atlas.Upload(ref image);
+        Raylib.UnloadImage(image);
+        return ok ? atlas : null;
+    }
+
+    private bool Upload(ref Image image)
+    {
+        if (image.Data == null || image.Width <= 0)
+            return false;
+        fixed (Image* p = &image)
+            Raylib.ImageFormat(p, PixelFormat.UncompressedR8G8B8A8);
+        var px = (byte*)image.Data;
+        var n = image.Width * image.Height;
+        for (var i = 0; i < n; i++, px += 4)
+        {
+            var a = px[3];
+            px[0] = (byte)(px[0] * a / 255);
+            px[1] = (byte)(px[1] * a / 255);
+            px[2] = (byte)(px[2] * a / 255);
+        }
+        Texture = Raylib.LoadTextureFromImage(image);
+        if (Texture.Id == 0)
+            return false;
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        return true;
+    }
+
+    public void Unload()
+    {
+        if (Texture.Id != 0)
+            Raylib.UnloadTexture(Texture);
+        Texture = default;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Vask.Platform.Input;
+
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// Plays a script one frame at a time, the way the headless host plays its gestures: a tap is a finger down for
+/// a frame and up the next, then a frame without fingers; drags and pinches move over their frames and lift;
+/// a key or a screenshot takes a frame of its own; <c>wait n</c> lets n frames pass.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private static readonly Touch[] NoTouches = [];
+
+    private readonly IReadOnlyList<ScriptStep> _steps;
+    private readonly Queue<Touch[]> _frames = new();
+    private int _next;
+    private int _wait;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps)
+    {
+        _steps = steps;
+    }
+
+    public bool IsDone => _next >= _steps.Count && _frames.Count == 0 && _wait == 0;
+
+    /// <summary>The input of the next frame; positions in screen pixels for this dpi and screen height.</summary>
+    public ScriptFrame Advance(float dpi, float screenHeight)
+    {
+        if (_frames.Count > 0)
+            return new ScriptFrame(_frames.Dequeue(), Key.None, null);
+        if (_wait > 0)
+        {
+            _wait--;
+            return new ScriptFrame(NoTouches, Key.None, null);
+        }
+        while (_next < _steps.Count)
+        {
+            var step = _steps[_next++];
+            switch (step.Kind)
+            {
+                case ScriptStepKind.Wait:
+                    if (step.Frames == 0)
+                        continue;
+                    _wait = step.Frames - 1;
+                    return new ScriptFrame(NoTouches, Key.None, null);
+                case ScriptStepKind.Key:
+                    return new ScriptFrame(NoTouches, step.Key, null);
+                case ScriptStepKind.Screenshot:
+                    return new ScriptFrame(NoTouches, Key.None, step.File);
+                default:
+                    Enqueue(step, dpi, screenHeight);
+                    return new ScriptFrame(_frames.Dequeue(), Key.None, null);
+            }
+        }
+        return new ScriptFrame(NoTouches, Key.None, null);
+    }
+
+    private void Enqueue(ScriptStep step, float dpi, float screenHeight)
+    {
+        Vector2 Screen(float x, float y) => CoordinateMapping.LogicalToScreen(new Vector2(x, y), dpi, screenHeight);
+        switch (step.Kind)
+        {
+            case ScriptStepKind.Tap:
+                {
+                    var p = Screen(step.X1, step.Y1);
+                    _frames.Enqueue([new Touch(0, p, Vector2.Zero, TouchPhase.Began)]);
+                    _frames.Enqueue([new Touch(0, p, Vector2.Zero, TouchPhase.Ended)]);
+                    _frames.Enqueue(NoTouches);
+                    break;
+                }
+            case ScriptStepKind.Drag:
+                {
+                    var from = Screen(step.X1, step.Y1);
+                    var to = Screen(step.X2, step.Y2);
+                    var previous = from;
+                    _frames.Enqueue([new Touch(0, from, Vector2.Zero, TouchPhase.Began)]);
+                    for (var i = 1; i <= step.Frames; i++)
+                    {
+                        var p = Vector2.Lerp(from, to, i / (float)step.Frames);
+                        _frames.Enqueue([new Touch(0, p, p - previous, TouchPhase.Moved)]);
+                        previous = p;
+                    }
+                    _frames.Enqueue([new Touch(0, to, Vector2.Zero, TouchPhase.Ended)]);
+                    _frames.Enqueue(NoTouches);
+                    break;
+                }
+            case ScriptStepKind.Pinch:
+                {
+                    var c = Screen(step.X1, step.Y1);
+                    Touch[] Frame(float spread, TouchPhase phase)
+                    {
+                        var half = new Vector2(spread * dpi / 2, 0);
+                        return [new Touch(0, c - half, Vector2.Zero, phase), new Touch(1, c + half, Vector2.Zero, phase)];
+                    }
+                    _frames.Enqueue(Frame(step.From, TouchPhase.Began));
+                    for (var i = 1; i <= step.Frames; i++)
+                        _frames.Enqueue(Frame(step.From + (step.To - step.From) * i / step.Frames, TouchPhase.Moved));
+                    _frames.Enqueue(Frame(step.To, TouchPhase.Ended));
+                    _frames.Enqueue(NoTouches);
+                    break;
+                }
+        }
+    }
+}

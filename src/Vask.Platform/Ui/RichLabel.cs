@@ -1,0 +1,353 @@
+using System.Numerics;
+using System.Text;
+using Vask.Platform.Hosting;
+using Vask.Platform.Media;
+
+namespace Vask.Platform.Ui;
+
+/// <summary>
+/// Text with inline markup (b, i, u, color, size, br; see <see cref="RichTextParser"/>), wrapped at words across
+/// style changes. The markup is read when the text changes and laid out again only when it, a setting, the
+/// rectangle's size or the font metrics change, so drawing a frame allocates nothing. Lines of mixed sizes share
+/// a baseline; baselines are <see cref="LineSpacing"/> × the larger size of two neighbouring lines apart.
+/// </summary>
+public class RichLabel : Graphic, ILayoutElement
+{
+    // Share of a line box above the baseline (the font metrics give only the whole height).
+    private const float AscentShare = 0.8f;
+
+    private readonly StringBuilder _visibleBuilder = new();
+    private readonly List<RichTextRun> _runs = new();
+    private readonly List<RichTextPiece> _pieces = new();
+    private readonly List<(int First, float Width, float Size)> _lines = new();
+    private readonly List<(int Run, int Start, int Length)> _word = new();
+    private readonly List<(int Run, int Start, int Length)> _spaces = new();
+    private string _text = "";
+    private string _visible = "";
+    private float _fontSize = 16f;
+    private TextAlign _alignment;
+    private float _lineSpacing = 1.3f;
+    private bool _wrap = true;
+    private bool _parsed = true;
+    private bool _dirty = true;
+    private Vector2 _laidOutSize = new(float.NaN);
+    private IFontMetrics? _laidOutMetrics;
+    private float _blockHeight;
+    private float _preferredWidth;
+
+    // Layout pass state.
+    private IFontMetrics _metrics = ApproximateFontMetrics.Instance;
+    private float _x;
+    private float _lineSize;
+    private int _lineFirst;
+
+    public RichLabel() => Color = new Color(0.118f, 0.118f, 0.165f);
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value)
+                return;
+            _text = value;
+            _parsed = false;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Size of text outside size tags; sizes below 1 are taken as 1.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, float.IsNaN(value) ? 16f : Math.Max(1f, value));
+    }
+
+    public TextAlign Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, float.IsNaN(value) ? 1.3f : Math.Max(0f, value));
+    }
+
+    /// <summary>Wraps at words to the rectangle's width (on by default).</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    /// <summary>The text without its markup.</summary>
+    public string VisibleText
+    {
+        get { Parse(); return _visible; }
+    }
+
+    /// <summary>Height of the whole text at the current width; 0 when empty.</summary>
+    public float PreferredHeight
+    {
+        get { EnsureLayout(); return _blockHeight; }
+    }
+
+    /// <summary>Width of the longest line, unwrapped.</summary>
+    public float PreferredWidth
+    {
+        get { EnsureLayout(); return _preferredWidth; }
+    }
+
+    public int LineCount
+    {
+        get { EnsureLayout(); return _lines.Count; }
+    }
+
+    /// <summary>The visible text of a laid-out line.</summary>
+    public string GetLineText(int index)
+    {
+        EnsureLayout();
+        var first = _lines[index].First;
+        var end = index + 1 < _lines.Count ? _lines[index + 1].First : _pieces.Count;
+        var sb = new StringBuilder();
+        for (var i = first; i < end; i++)
+            sb.Append(_pieces[i].Text);
+        return sb.ToString();
+    }
+
+    internal IReadOnlyList<RichTextRun> Runs
+    {
+        get { Parse(); return _runs; }
+    }
+
+    public override void Draw(IRenderer renderer, in Matrix3x2 world)
+    {
+        EnsureLayout();
+        if (_pieces.Count == 0)
+            return;
+        var rect = Rect.LocalRect;
+        var top = Label.VerticalTop(_alignment, rect, _blockHeight);
+        var own = Color;
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            var run = _runs[piece.Run];
+            var size = SizeOf(run);
+            var color = run.HasColor ? run.Color.WithAlpha(run.Color.A * own.A) : own;
+            var x = rect.X + piece.X;
+            renderer.DrawText(world, new Vector2(x, top - piece.Top), piece.Text, size, run.Style, color);
+            if (run.Underline)
+            {
+                var y = top - piece.Baseline - size * 0.12f;
+                renderer.DrawLine(world, new Vector2(x, y), new Vector2(x + piece.Width, y), MathF.Max(1f, size / 14f), color);
+            }
+        }
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        _dirty = true;
+    }
+
+    private float SizeOf(in RichTextRun run) => run.Size > 0 ? run.Size : _fontSize;
+
+    private IFontMetrics Metrics() => Owner?.Scene?.Services.FontMetrics ?? PlatformServices.Current.FontMetrics;
+
+    private void Parse()
+    {
+        if (_parsed)
+            return;
+        _parsed = true;
+        RichTextParser.Parse(_text, _visibleBuilder, _runs);
+        _visible = _visibleBuilder.ToString();
+    }
+
+    private void EnsureLayout()
+    {
+        Parse();
+        var metrics = Metrics();
+        var size = Owner is null ? Vector2.Zero : Rect.Size;
+        if (!_dirty && size == _laidOutSize && ReferenceEquals(metrics, _laidOutMetrics))
+            return;
+        _dirty = false;
+        _laidOutSize = size;
+        _laidOutMetrics = metrics;
+        _metrics = metrics;
+        Layout(_wrap && size.X > 0 ? size.X : float.PositiveInfinity, size.X);
+    }
+
+    private float Measure(int run, int start, int length)
+    {
+        var r = _runs[run];
+        return _metrics.MeasureWidth(_visible.AsSpan(start, length), SizeOf(r), r.Style);
+    }
+
+    private void Layout(float width, float boxWidth)
+    {
+        _pieces.Clear();
+        _lines.Clear();
+        _word.Clear();
+        _spaces.Clear();
+        _blockHeight = 0;
+        _preferredWidth = 0;
+        if (_runs.Count == 0)
+            return;
+
+        _x = 0;
+        _lineSize = 0;
+        _lineFirst = 0;
+        var paragraph = 0f;
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            if (run.IsBreak)
+            {
+                FlushWord(width);
+                EndLine(SizeOf(run));
+                _preferredWidth = Math.Max(_preferredWidth, paragraph);
+                paragraph = 0;
+                continue;
+            }
+            paragraph += Measure(r, run.Start, run.Length);
+            for (var k = run.Start; k < run.Start + run.Length; k++)
+            {
+                if (_visible[k] == ' ')
+                {
+                    if (_word.Count > 0)
+                        FlushWord(width);
+                    Append(_spaces, r, k);
+                }
+                else
+                {
+                    Append(_word, r, k);
+                }
+            }
+        }
+        FlushWord(width);
+        EndLine(SizeOf(_runs[^1]));
+        _preferredWidth = Math.Max(_preferredWidth, paragraph);
+        PlaceLines(boxWidth);
+    }
+
+    private static void Append(List<(int Run, int Start, int Length)> segments, int run, int index)
+    {
+        if (segments.Count > 0 && segments[^1].Run == run && segments[^1].Start + segments[^1].Length == index)
+            segments[^1] = (run, segments[^1].Start, segments[^1].Length + 1);
+        else
+            segments.Add((run, index, 1));
+    }
+
+    private void FlushWord(float width)
+    {
+        if (_word.Count == 0)
+        {
+            // Spaces before a break or the end are not drawn.
+            _spaces.Clear();
+            return;
+        }
+        var spaceWidth = 0f;
+        foreach (var s in _spaces)
+            spaceWidth += Measure(s.Run, s.Start, s.Length);
+        var wordWidth = 0f;
+        foreach (var w in _word)
+            wordWidth += Measure(w.Run, w.Start, w.Length);
+
+        if (_x > 0 && _x + spaceWidth + wordWidth > width)
+        {
+            EndLine(0);
+        }
+        else
+        {
+            foreach (var s in _spaces)
+                Place(s.Run, s.Start, s.Length, Measure(s.Run, s.Start, s.Length));
+        }
+        _spaces.Clear();
+
+        if (_x == 0 && wordWidth > width)
+        {
+            // A word longer than a line is broken between characters.
+            foreach (var w in _word)
+            {
+                for (var k = w.Start; k < w.Start + w.Length; k++)
+                {
+                    var cw = Measure(w.Run, k, 1);
+                    if (_x > 0 && _x + cw > width)
+                        EndLine(0);
+                    Place(w.Run, k, 1, cw);
+                }
+            }
+        }
+        else
+        {
+            foreach (var w in _word)
+                Place(w.Run, w.Start, w.Length, Measure(w.Run, w.Start, w.Length));
+        }
+        _word.Clear();
+    }
+
+    private void Place(int run, int start, int length, float width)
+    {
+        var n = _pieces.Count;
+        if (n > _lineFirst && _pieces[n - 1].Run == run && _pieces[n - 1].Start + _pieces[n - 1].Length == start)
+        {
+            var last = _pieces[n - 1];
+            last.Length += length;
+            _pieces[n - 1] = last;
+        }
+        else
+        {
+            _pieces.Add(new RichTextPiece { Run = run, Start = start, Length = length, X = _x, Text = "" });
+        }
+        _x += width;
+        _lineSize = Math.Max(_lineSize, SizeOf(_runs[run]));
+    }
+
+    private void EndLine(float emptySize)
+    {
+        var lineWidth = 0f;
+        for (var i = _lineFirst; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            p.Text = _visible.Substring(p.Start, p.Length);
+            p.Width = _metrics.MeasureWidth(p.Text, SizeOf(_runs[p.Run]), _runs[p.Run].Style);
+            _pieces[i] = p;
+            lineWidth = Math.Max(lineWidth, p.X + p.Width);
+        }
+        var size = _pieces.Count > _lineFirst ? _lineSize : emptySize > 0 ? emptySize : _fontSize;
+        _lines.Add((_lineFirst, lineWidth, size));
+        _lineFirst = _pieces.Count;
+        _x = 0;
+        _lineSize = 0;
+    }
+
+    /// <summary>Baselines, piece tops and the horizontal alignment of each line.</summary>
+    private void PlaceLines(float boxWidth)
+    {
+        var baseline = 0f;
+        for (var j = 0; j < _lines.Count; j++)
+        {
+            var (first, lineWidth, size) = _lines[j];
+            baseline = j == 0
+                ? AscentShare * _metrics.LineHeight(size)
+                : baseline + _lineSpacing * Math.Max(size, _lines[j - 1].Size);
+            var shift = Label.HorizontalStart(_alignment, new RectF(0, 0, boxWidth, 0), lineWidth);
+            var end = j + 1 < _lines.Count ? _lines[j + 1].First : _pieces.Count;
+            for (var i = first; i < end; i++)
+            {
+                var p = _pieces[i];
+                p.X += shift;
+                p.Baseline = baseline;
+                p.Top = baseline - AscentShare * _metrics.LineHeight(SizeOf(_runs[p.Run]));
+                _pieces[i] = p;
+            }
+        }
+        var lastSize = _lines[^1].Size;
+        _blockHeight = baseline + (1 - AscentShare) * _metrics.LineHeight(lastSize);
+    }
+}
