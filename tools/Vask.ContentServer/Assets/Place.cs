@@ -1,0 +1,6 @@
+using SkiaSharp;
+
+namespace Vask.ContentServer.Assets;
+
+/// <summary>A named rectangle of the plan in metres: a piazza, a gate, a garden, a festival area.</summary>
+public sealed record Place(string Name, SKRect Rect);

@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Vask.ContentServer.Assets;
+
+/// <summary>Renders the town map's layers into pictures of <see cref="MapFrame"/>'s size.</summary>
+public static class TownMap
+{
+    public static string FileName(MapLayer layer) => layer switch
+    {
+        MapLayer.Base => "map/base.png",
+        MapLayer.Buildings => "map/detail-1.png",
+        _ => "map/detail-2.png",
+    };
+
+    public static SKBitmap Render(MapLayer layer, TownPlan? plan = null)
+    {
+        plan ??= new TownPlan();
+        var painter = new TownMapPainter(plan);
+        var bitmap = new SKBitmap(new SKImageInfo(MapFrame.PixelWidth, MapFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Scale(MapFrame.ScaleX, MapFrame.ScaleY);
+        switch (layer)
+        {
+            case MapLayer.Base:
+                painter.DrawBase(canvas);
+                break;
+            case MapLayer.Buildings:
+                painter.DrawBuildings(canvas);
+                break;
+            default:
+                painter.DrawNames(canvas);
+                break;
+        }
+
+        canvas.Flush();
+        return bitmap;
+    }
+}
