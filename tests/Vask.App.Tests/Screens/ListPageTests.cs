@@ -108,7 +108,7 @@ public class ListPageTests
     }
 
     [Fact]
-    public void AParkingEntryOpensItsLinkUnchangedEvenWhenEmpty()
+    public void AParkingEntryOpensItsLinkUnchangedAndAnEmptyLinkIsRefusedWithAWarning()
     {
         _parcheggi.parcheggi[1].url = null;
         Page.Construct(_parcheggi);
@@ -117,7 +117,9 @@ public class ListPageTests
         _scene.Tap(Entry(_parcheggi.parcheggi[0].parcheggio!).button!);
         _scene.Tap(Entry(_parcheggi.parcheggi[1].parcheggio!).button!);
 
-        Assert.Equal([_parcheggi.parcheggi[0].url!, ""], _scene.Opener.Opened);
+        // The entry keeps its click action; the empty link is stopped before the opener, with one line in the log.
+        Assert.Equal([_parcheggi.parcheggi[0].url!], _scene.Opener.Opened);
+        Assert.Single(_scene.Lines, l => l.Level == Vask.Platform.Devices.LogLevel.Warning && l.Message.StartsWith("Link not opened", StringComparison.Ordinal));
     }
 
     [Fact]
