@@ -19,9 +19,10 @@ public static class VaskScene
         background.Color = Theme.Paper;
         background.raycastTarget = false;
 
-        ContentBuilder.Build(canvasRoot, services, options.Offline);
+        var content = ContentBuilder.Build(canvasRoot, services, options.Offline);
         BuildSystems(canvasRoot);
-        HomeScreenBuilder.Build(canvasRoot, services);
+        var home = HomeScreenBuilder.Build(canvasRoot, services);
+        MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
     }
 
     private static void BuildSystems(SceneObject parent)
