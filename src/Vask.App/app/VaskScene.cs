@@ -23,6 +23,12 @@ public static class VaskScene
         BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
         MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
+
+        // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
+        var presenterObject = home.Presenter.Owner;
+        DetailPageBuilder.Build(presenterObject, services);
+        ListPageBuilder.Build(presenterObject, services);
+        ImagePageBuilder.Build(presenterObject, services);
     }
 
     private static void BuildSystems(SceneObject parent)
