@@ -26,6 +26,7 @@ public static class VaskScene
 
         // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
         var presenterObject = home.Presenter.Owner;
+        PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
         DetailPageBuilder.Build(presenterObject, services);
         ListPageBuilder.Build(presenterObject, services);
         ImagePageBuilder.Build(presenterObject, services);

@@ -10,7 +10,7 @@ public class StartUpTests
         using var app = new AppHarness();
         app.Host.Step(120);
 
-        Assert.Empty(app.Errors);
+        Assert.True(app.Errors.Count == 0, string.Join("\n", app.Errors));
         Assert.NotNull(app.Scene.FindObjectOfType<EspositoriManager>()?.EspositoriJson);
     }
 
