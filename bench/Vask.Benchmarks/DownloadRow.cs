@@ -38,7 +38,7 @@ public static class DownloadRow
         try
         {
             var urls = PrepareSite(folder.FullName, out var serverTask);
-                var server = serverTask;
+            var server = serverTask;
             try
             {
                 return Measure(server.BaseUrl, urls);
