@@ -72,6 +72,25 @@ public class EventSystemTests
         }
     }
 
+    [Fact]
+    public void AButtonInAScrollViewClicksOnATapButNotWhenTheListIsDragged()
+    {
+        var ui = new UiFixture();
+        var view = ui.Target("view", 0, 0, 400, 400);
+        var content = ui.Box("content", 0, 0, 400, 1000, view);
+        view.AddComponent(new ScrollRect { Content = content.Rect, Horizontal = false, Inertia = false });
+        var row = ui.Target("row", 0, 0, 400, 60, content).AddComponent<Button>();
+        row.onClick.AddListener(() => ui.Log.Add("click"));
+
+        ui.Host.Tap(100, 30);
+        Assert.Equal(["click"], ui.Run());
+        var start = content.Rect.AnchoredPosition.Y;
+        ui.Host.Drag(100, 30, 100, -170, 10);
+        Assert.Empty(ui.Run());
+        // The list follows the finger at least from where the drag was claimed (one 20 px step in).
+        Assert.InRange(content.Rect.AnchoredPosition.Y - start, 179.9f, 200.1f);
+    }
+
     [Theory]
     [InlineData(1f, 7f, false)]
     [InlineData(1f, 9f, true)]

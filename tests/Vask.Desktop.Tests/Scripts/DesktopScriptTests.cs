@@ -1,0 +1,86 @@
+using System.Numerics;
+using Vask.Platform.Desktop;
+using Vask.Platform.Input;
+
+namespace Vask.Desktop.Tests.Scripts;
+
+public class DesktopScriptTests
+{
+    [Fact]
+    public void EveryStepIsReadWithCommentsAndBlankLinesSkipped()
+    {
+        var steps = DesktopScript.Parse("""
+            # open the list
+            tap 10 20.5
+            drag 1 2 3 4 10   # a slow drag
+
+            wait 30
+            key Escape
+            KEY g
+            screenshot out/home screen.png
+            pinch 200 400 40 160 12
+            """);
+        Assert.Equal(
+            [ScriptStepKind.Tap, ScriptStepKind.Drag, ScriptStepKind.Wait, ScriptStepKind.Key, ScriptStepKind.Key, ScriptStepKind.Screenshot, ScriptStepKind.Pinch],
+            steps.ConvertAll(s => s.Kind));
+        Assert.Equal((10f, 20.5f), (steps[0].X1, steps[0].Y1));
+        Assert.Equal((1f, 2f, 3f, 4f, 10), (steps[1].X1, steps[1].Y1, steps[1].X2, steps[1].Y2, steps[1].Frames));
+        Assert.Equal(30, steps[2].Frames);
+        Assert.Equal(Key.Escape, steps[3].Key);
+        Assert.Equal(Key.G, steps[4].Key);
+        Assert.Equal("out/home screen.png", steps[5].File);
+        Assert.Equal((200f, 400f, 40f, 160f, 12), (steps[6].X1, steps[6].Y1, steps[6].From, steps[6].To, steps[6].Frames));
+        Assert.Equal(3, steps[1].Line);
+    }
+
+    [Theory]
+    [InlineData("tap 1", "line 1: expected \"tap x y\"")]
+    [InlineData("\n\ndrag 1 2 3 4", "line 3:")]
+    [InlineData("tap 1 abc", "\"abc\" is not a number")]
+    [InlineData("tap NaN 1", "is not a number")]
+    [InlineData("wait -1", "is not a frame count")]
+    [InlineData("wait 1000000", "is not a frame count")]
+    [InlineData("drag 1 2 3 4 0", "is not a frame count")]
+    [InlineData("key Space", "unknown key \"Space\"")]
+    [InlineData("screenshot", "needs a file name")]
+    [InlineData("pinch 1 2 -5 10 3", "cannot be negative")]
+    [InlineData("click 1 2", "unknown step \"click\"")]
+    public void MalformedLinesAreNamedWithTheirLine(string script, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopScript.Parse(script));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRunnerPlaysStepsFrameByFrameInScreenPixels()
+    {
+        var runner = new ScriptRunner(DesktopScript.Parse("tap 10 20\nwait 2\nkey 1\nscreenshot a.png\ndrag 0 0 10 0 2"));
+        // dpi 2 on a screen 1784 pixels high.
+        var frames = new List<ScriptFrame>();
+        while (!runner.IsDone)
+            frames.Add(runner.Advance(2f, 1784f));
+        Assert.Equal(3 + 2 + 1 + 1 + 5, frames.Count);
+        Assert.Equal(new Touch(0, new Vector2(20, 1744), Vector2.Zero, TouchPhase.Began), frames[0].Touches[0]);
+        Assert.Equal(TouchPhase.Ended, frames[1].Touches[0].Phase);
+        Assert.Empty(frames[2].Touches);
+        Assert.Empty(frames[3].Touches);
+        Assert.Empty(frames[4].Touches);
+        Assert.Equal(Key.Alpha1, frames[5].Key);
+        Assert.Equal("a.png", frames[6].Screenshot);
+        Assert.Equal(new Vector2(0, 1784), frames[7].Touches[0].Position);
+        Assert.Equal(new Touch(0, new Vector2(10, 1784), new Vector2(10, 0), TouchPhase.Moved), frames[8].Touches[0]);
+        Assert.Equal(new Vector2(20, 1784), frames[9].Touches[0].Position);
+        Assert.Equal(TouchPhase.Ended, frames[10].Touches[0].Phase);
+        Assert.Empty(frames[11].Touches);
+        // Past the end there is nothing more.
+        Assert.Empty(runner.Advance(2f, 1784f).Touches);
+    }
+
+    [Fact]
+    public void AWaitOfZeroTakesNoFrame()
+    {
+        var runner = new ScriptRunner(DesktopScript.Parse("wait 0\nkey Esc"));
+        Assert.Equal(Key.Escape, runner.Advance(1, 892).Key);
+        Assert.True(runner.IsDone);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vask.Platform.Desktop;
+using Vask.Platform.Devices;
+using Vask.Platform.Input;
+using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using static Vask.Desktop.Tests.Window.TestScenes;
+
+namespace Vask.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class HostTests
+{
+    [WindowFact]
+    public void ScriptedTouchesArriveFlippedToTheLowerLeftScreen()
+    {
+        using var run = new WindowRun();
+        var recorder = new TouchRecorder();
+        run.Services.Input.MultiTouchEnabled = true;
+        var code = run.Script(scene => Canvas(scene).AddComponent(recorder), "tap 100 200", "drag 10 800 110 700 4", "pinch 200 400 40 120 2");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        var screen = run.Services.Screen;
+        Assert.Equal(892, screen.Height);
+        Assert.Equal(1f, screen.Dpi);
+        Assert.Equal(new Touch(0, new Vector2(100, 692), Vector2.Zero, TouchPhase.Began), recorder.Touches[0]);
+        Assert.Equal(TouchPhase.Ended, recorder.Touches[1].Phase);
+        var drag = recorder.Touches.FindAll(t => t.Phase == TouchPhase.Moved && t.FingerId == 0 && t.Position.X < 150 && t.Position.Y < 300);
+        Assert.Equal(new Vector2(110, 192), drag[^1].Position);
+        Assert.Equal(new Vector2(25, 25), drag[0].DeltaPosition);
+        var pinchEnd = recorder.Touches.FindAll(t => t.Phase == TouchPhase.Ended && t.Position.Y == 492);
+        Assert.Equal(2, pinchEnd.Count);
+        Assert.Equal(120, pinchEnd[1].Position.X - pinchEnd[0].Position.X);
+    }
+
+    [WindowFact]
+    public void KeysReachTheAppAndTheDesktopActsOnItsOwn()
+    {
+        using var run = new WindowRun();
+        var location = new SwitchableLocation();
+        var accelerometer = new SimulatedAccelerometer();
+        run.Services.Location = location;
+        run.Services.Accelerometer = accelerometer;
+        var keys = new KeyRecorder();
+        var code = run.Script(scene => Canvas(scene).AddComponent(keys), "key G", "key 2", "key Escape", "key F12", "wait 1");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.True(location.IsEnabledByUser);
+        Assert.Equal(DeviceTilt.LandscapeLeft, accelerometer.Tilt);
+        Assert.Equal([Key.G, Key.Alpha2, Key.Escape, Key.F12], keys.Down);
+        var shots = Directory.GetFiles(run.Services.DataFolder.Path, "*.png");
+        Assert.Single(shots);
+        Assert.Equal(412, WindowRun.Load(shots[0]).Width);
+    }
+
+    [WindowFact]
+    public void QuittingEndsTheRun()
+    {
+        using var run = new WindowRun();
+        var quitter = new Quitter();
+        var code = DesktopHost.Run(new DesktopOptions { Frames = 100_000 }, run.Services, scene => Canvas(scene).AddComponent(quitter));
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.Equal(4, quitter.Frames);
+    }
+
+    [Fact]
+    public void BadScriptsAreRefusedBeforeAnyWindowOpens()
+    {
+        using var run = new WindowRun();
+        var built = false;
+        Assert.Equal(DesktopHost.ExitBadArguments, run.Script(_ => built = true, "tap 1 2", "drag 1 2 3"));
+        Assert.False(built);
+        Assert.Contains(run.Lines, l => l.Contains("line 2", StringComparison.Ordinal) && l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.Equal(DesktopHost.ExitBadArguments, DesktopHost.Run(new DesktopOptions { ScriptPath = run.PathOf("missing.txt") }, run.Services, _ => built = true));
+        Assert.False(built);
+    }
+
+    private sealed class TouchRecorder : Component
+    {
+        public List<Touch> Touches { get; } = new();
+
+        protected override void Update()
+        {
+            foreach (var t in Scene!.Services.Input.Touches)
+                Touches.Add(t);
+        }
+    }
+
+    private sealed class KeyRecorder : Component
+    {
+        public List<Key> Down { get; } = new();
+
+        protected override void Update()
+        {
+            var input = Scene!.Services.Input;
+            foreach (var k in (Key[])[Key.Escape, Key.G, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.F1, Key.F12])
+                if (input.GetKeyDown(k))
+                    Down.Add(k);
+        }
+    }
+
+    private sealed class Quitter : Component
+    {
+        public int Frames { get; private set; }
+
+        protected override void Update()
+        {
+            Frames++;
+            if (Frames == 4)
+                Scene!.Services.Application.Quit();
+        }
+    }
+
+    private sealed class SwitchableLocation : ILocationService
+    {
+        public bool IsEnabledByUser { get; set; }
+
+        public LocationServiceStatus Status => LocationServiceStatus.Stopped;
+
+        public LocationFix LastData => default;
+
+        public void Start(float desiredAccuracyInMeters, float updateDistanceInMeters)
+        {
+        }
+
+        public void Stop()
+        {
+        }
+
+        public void Tick(float deltaSeconds)
+        {
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Vask.Platform.Desktop;
+using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using Vask.Platform.Ui;
+using static Vask.Desktop.Tests.Window.TestScenes;
+
+namespace Vask.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class RendererTests
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Green = new(0, 1, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+
+    [WindowFact]
+    public void RectanglesAndRoundedCornersLandOnTheirPixels()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            Box(c, "Square", 100, 100, 80, 40, Red);
+            Box(c, "Disc", 200, 100, 80, 80, Blue, radius: 40);
+        });
+        Assert.Equal(412, shot.Width);
+        Assert.Equal(892, shot.Height);
+        // Whole-pixel edges stay sharp: the first and last columns inside are full, the ones beside are untouched.
+        shot.AssertColor(100, 100, Red);
+        shot.AssertColor(179, 139, Red);
+        shot.AssertColor(99, 120, Background);
+        shot.AssertColor(180, 120, Background);
+        shot.AssertColor(140, 99, Background);
+        shot.AssertColor(140, 140, Background);
+        shot.AssertColor(240, 140, Blue);
+        shot.AssertColor(240, 102, Blue);
+        shot.AssertColor(203, 103, Background);
+        shot.AssertColor(277, 177, Background);
+    }
+
+    [WindowFact]
+    public void MasksClipTheirChildrenAndNestedMasksIntersect()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            var outer = Place(c, "Outer", 40, 300, 200, 100);
+            outer.AddComponent<RectMask>();
+            var inner = Place(outer, "Inner", 100, -40, 200, 100);
+            inner.AddComponent<RectMask>();
+            Box(inner, "Flood", -500, -500, 1200, 1200, Green);
+            Box(outer, "Beside", 0, 0, 60, 100, Red);
+        });
+        // The flood shows only where both masks overlap: x 140..240, y 300..360.
+        shot.AssertColor(141, 301, Green);
+        shot.AssertColor(238, 358, Green);
+        shot.AssertColor(241, 330, Background);
+        shot.AssertColor(180, 298, Background);
+        shot.AssertColor(180, 362, Background);
+        shot.AssertColor(120, 330, Background);
+        // A sibling after the inner mask is clipped by the outer mask only.
+        shot.AssertColor(50, 350, Red);
+        shot.AssertColor(38, 350, Background);
+    }
+
+    [WindowFact]
+    public void RotationAndScaleComeFromTheWorldMatrix()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            Turned(c, 100, 600, 60, 45, Red);
+            var scaled = Turned(c, 300, 600, 20, 0, Blue);
+            scaled.Rect.LocalScale = new Vector3(3, 3, 1);
+        });
+        // A square turned 45 degrees is a diamond: its tips reach 42 px out, its old corners are empty.
+        shot.AssertColor(100, 600, Red);
+        shot.AssertColor(100, 561, Red);
+        shot.AssertColor(139, 600, Red);
+        shot.AssertColor(76, 576, Background);
+        shot.AssertColor(124, 624, Background);
+        // 20 px scaled by 3 covers 60 px.
+        shot.AssertColor(327, 627, Blue);
+        shot.AssertColor(333, 600, Background);
+    }
+
+    [WindowFact]
+    public void TexturesDrawRightWayUpWithTintAndSubRectangles()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene, new Color(0.5f, 0.5f, 0.5f));
+            var sprite = Sprite.Create(FourColours());
+            var plain = Box(c, "Plain", 40, 40, 100, 100, Color.White);
+            plain.Sprite = sprite;
+            var tinted = Box(c, "Tinted", 160, 40, 100, 100, new Color(1, 1, 0));
+            tinted.Sprite = sprite;
+            var half = Box(c, "Half", 280, 40, 100, 100, Color.White);
+            half.Sprite = sprite;
+            half.Type = ImageType.Filled;
+            half.FillMethod = FillMethod.Horizontal;
+            half.FillAmount = 0.5f;
+        });
+        // Texel centres fall a quarter of the way in; the top row of the picture is at the top.
+        shot.AssertColor(65, 65, Red);
+        shot.AssertColor(115, 65, Green);
+        shot.AssertColor(65, 115, Blue);
+        shot.AssertColor(115, 115, Color.White);
+        // Tinted yellow: blue goes black, white goes yellow.
+        shot.AssertColor(185, 115, Color.Black);
+        shot.AssertColor(235, 115, new Color(1, 1, 0));
+        // Half filled: the left half of the picture over the left half of the rectangle.
+        shot.AssertColor(292, 52, Red);
+        shot.AssertColor(292, 128, Blue);
+        var edge = shot.At(328, 52);
+        Assert.True(edge.R > edge.G, $"the right half of the picture shows: {edge}");
+        shot.AssertColor(350, 90, new Color(0.5f, 0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void RadialFillSweepsClockwiseFromTwelve()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            var quarter = Box(c, "Quarter", 200, 200, 100, 100, Blue);
+            quarter.Type = ImageType.Filled;
+            quarter.FillMethod = FillMethod.Radial360;
+            quarter.FillAmount = 0.25f;
+            var most = Box(c, "Most", 40, 200, 100, 100, Red);
+            most.Type = ImageType.Filled;
+            most.FillMethod = FillMethod.Radial360;
+            most.FillAmount = 0.8f;
+        });
+        shot.AssertColor(275, 225, Blue);
+        shot.AssertColor(225, 225, Background);
+        shot.AssertColor(275, 275, Background);
+        shot.AssertColor(225, 275, Background);
+        // 80 %: everything but the wedge just left of 12 o'clock.
+        shot.AssertColor(110, 230, Red);
+        shot.AssertColor(110, 280, Red);
+        shot.AssertColor(60, 280, Red);
+        shot.AssertColor(55, 260, Red);
+        shot.AssertColor(80, 210, Background);
+    }
+
+    [WindowFact]
+    public void ShadowsFallSoftlyBelowCards()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            var card = Place(c, "Card", 100, 700, 200, 80);
+            card.AddComponent<Shadow>().CornerRadius = 16;
+            var face = card.AddComponent<Image>();
+            face.Color = Color.White;
+            face.CornerRadius = 16;
+        });
+        shot.AssertColor(200, 740, Color.White);
+        var near = shot.At(200, 783);
+        var far = shot.At(200, 800);
+        Assert.InRange(near.G, 200, 250);
+        Assert.True(far.G > near.G, $"shadow does not fade: {near} then {far}");
+        shot.AssertColor(200, 820, Background);
+    }
+
+    [WindowFact]
+    public void TexturesFollowTheirVersionAndAreReleasedWhenDestroyed()
+    {
+        using var run = new WindowRun();
+        var texture = Texture.Solid(4, 4, Red);
+        Swapper? swapper = null;
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            var image = Box(c, "Picture", 100, 100, 50, 50, Color.White);
+            image.Sprite = Sprite.Create(texture);
+            swapper = image.Owner.AddComponent(new Swapper(texture));
+        }, "wait 2", "screenshot " + run.PathOf("before.png"), "wait 3", "screenshot " + run.PathOf("after.png"), "wait 4");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+        var before = WindowRun.Load(run.PathOf("before.png"));
+        var after = WindowRun.Load(run.PathOf("after.png"));
+        before.AssertColor(125, 125, Red);
+        after.AssertColor(125, 125, Green);
+        Assert.True(swapper!.SawUploaded, "the texture never had a GPU copy");
+        Assert.True(swapper.SawReleased, "the destroyed texture kept its GPU copy");
+    }
+
+    private sealed class Swapper(Texture texture) : Component
+    {
+        public bool SawUploaded { get; private set; }
+
+        public bool SawReleased { get; private set; }
+
+        protected override void Update()
+        {
+            var frame = Scene!.Services.Clock.FrameCount;
+            if (frame == 2)
+                SawUploaded = texture.GpuHandle is not null;
+            if (frame == 5)
+                texture.Replace(4, 4, Texture.Solid(4, 4, Green).Pixels);
+            if (frame == 8)
+                texture.Destroy();
+            if (frame == 10)
+                SawReleased = texture.GpuHandle is null;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Vask.Platform.Desktop;
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+using Vask.Platform.Media;
+using Vask.Platform.Storage;
+using SceneGraph = Vask.Platform.Scene.Scene;
+
+namespace Vask.Desktop.Tests.Window;
+
+/// <summary>Runs a scene in a real window for a few frames and reads back the screenshot it wrote.</summary>
+internal sealed class WindowRun : IDisposable
+{
+    public WindowRun()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "vask-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Log = new Log { Console = null };
+        Log.LineWritten += (level, line) =>
+        {
+            lock (Lines)
+                Lines.Add($"{level}: {line}");
+        };
+        Services = new PlatformServices { Log = Log, DataFolder = new DataFolder(Path.Combine(Folder, "data")) };
+    }
+
+    public string Folder { get; }
+
+    public Log Log { get; }
+
+    public List<string> Lines { get; } = new();
+
+    public PlatformServices Services { get; }
+
+    public string PathOf(string name) => System.IO.Path.Combine(Folder, name);
+
+    /// <summary>Runs <paramref name="frames"/> frames and returns the last one as pixels (top row first).</summary>
+    public Texture Capture(Action<SceneGraph> build, int frames = 2, int width = 412, int height = 892)
+    {
+        var shot = PathOf("shot.png");
+        var code = DesktopHost.Run(new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = shot }, Services, build);
+        Assert.Equal(DesktopHost.ExitOk, code);
+        AssertNoErrors();
+        return Load(shot);
+    }
+
+    /// <summary>Plays a script (lines joined) and returns the exit code.</summary>
+    public int Script(Action<SceneGraph> build, params string[] lines)
+    {
+        var path = PathOf("script.txt");
+        File.WriteAllLines(path, lines);
+        return DesktopHost.Run(new DesktopOptions { ScriptPath = path }, Services, build);
+    }
+
+    public void AssertNoErrors()
+    {
+        lock (Lines)
+            Assert.DoesNotContain(Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    public static Texture Load(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var texture = TextureDecoder.TryDecode(File.ReadAllBytes(path), TextureDecoder.DefaultMaxPixels, out var error);
+        Assert.True(texture is not null, error);
+        return texture!;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
