@@ -31,7 +31,8 @@ public static class PageFrame
             body.Rect.Stretch(top: Theme.HeaderHeight);
             var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
-            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold);
+            // Long names take a second line before they are cut.
+            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold, wrap: true);
             title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
             buttonParent = bar.Owner;
         }

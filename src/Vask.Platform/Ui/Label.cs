@@ -14,9 +14,9 @@ public class Label : Graphic, ILayoutElement
 {
     internal const string EllipsisText = "...";
 
-    private readonly List<string> _lines = new();
-    private readonly List<float> _lineWidths = new();
-    private readonly List<TextLine> _scratch = new();
+    private List<string> _lines = new();
+    private List<float> _lineWidths = new();
+    private List<TextLine> _scratch = new();
     private string _text = "";
     private float _fontSize = 16f;
     private FontStyle _style;
@@ -104,6 +104,16 @@ public class Label : Graphic, ILayoutElement
     public bool IsTruncated
     {
         get { EnsureLayout(); return _truncated; }
+    }
+
+    /// <summary>A clone starts as a member-wise copy: it gets line caches of its own and lays out afresh.</summary>
+    protected internal override void OnCloned(Scene.CloneMap map)
+    {
+        base.OnCloned(map);
+        _lines = new List<string>();
+        _lineWidths = new List<float>();
+        _scratch = new List<TextLine>();
+        _dirty = true;
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world)
