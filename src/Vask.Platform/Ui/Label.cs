@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
 
@@ -106,12 +107,12 @@ public class Label : Graphic, ILayoutElement
         get { EnsureLayout(); return _truncated; }
     }
 
-    /// <summary>A clone starts as a member-wise copy: it gets line caches of its own and lays out afresh.</summary>
-    protected internal override void OnCloned(Scene.CloneMap map)
+    /// <summary>A clone lays out its own lines (a shallow copy would share, and overwrite, the template's).</summary>
+    protected internal override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
-        _lines = new List<string>();
-        _lineWidths = new List<float>();
+        _lines = new List<string>(_lines);
+        _lineWidths = new List<float>(_lineWidths);
         _scratch = new List<TextLine>();
         _dirty = true;
     }

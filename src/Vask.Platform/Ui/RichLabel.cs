@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
 
@@ -123,17 +124,16 @@ public class RichLabel : Graphic, ILayoutElement
         get { Parse(); return _runs; }
     }
 
-    /// <summary>A clone starts as a member-wise copy: it gets caches of its own and parses and lays out afresh.</summary>
-    protected internal override void OnCloned(Scene.CloneMap map)
+    /// <summary>A clone keeps its own runs and lines (a shallow copy would share, and overwrite, the template's).</summary>
+    protected internal override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
         _visibleBuilder = new StringBuilder();
-        _runs = new List<RichTextRun>();
-        _pieces = new List<RichTextPiece>();
-        _lines = new List<(int First, float Width, float Size)>();
+        _runs = new List<RichTextRun>(_runs);
+        _pieces = new List<RichTextPiece>(_pieces);
+        _lines = new List<(int First, float Width, float Size)>(_lines);
         _word = new List<(int Run, int Start, int Length)>();
         _spaces = new List<(int Run, int Start, int Length)>();
-        _parsed = false;
         _dirty = true;
     }
 

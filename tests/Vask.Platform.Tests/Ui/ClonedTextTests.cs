@@ -1,43 +1,41 @@
+using System.Numerics;
+using Vask.Platform.Hosting;
+using Vask.Platform.Scene;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Tests.Ui;
 
-/// <summary>Clones of a template with a text each draw their own text, however the template was laid out before.</summary>
 public class ClonedTextTests
 {
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EveryCloneDrawsItsOwnText(bool rich)
+    [Fact]
+    public void ClonedLabelsKeepTheirOwnLines()
     {
-        var ui = new UiFixture();
-        var template = ui.Canvas.CreateChild("row");
-        template.Rect.Set(new(0, 1), new(0, 1), new(0, 1), new(0, 0), new(300, 40));
-        Graphic text = rich ? template.AddComponent<RichLabel>() : template.AddComponent<Label>();
-        SetText(text, "template");
-        ui.Host.Load();
-        ui.Host.Step(); // the template is laid out and drawn once before it is cloned
-        template.SetActive(false);
+        var host = new HeadlessHost();
+        var canvas = host.Scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var template = canvas.CreateChild("cell");
+        template.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40));
+        template.AddComponent<Label>().Text = "template";
+        template.AddComponent<RichLabel>().Text = "<b>template</b>";
+        host.Load();
+        host.Step();
+        // The template has laid out its lines before it is cloned, as a list's cell template has.
+        Assert.Equal("template", template.GetComponent<Label>()!.GetLine(0));
+        Assert.Equal("template", template.GetComponent<RichLabel>()!.GetLineText(0));
 
-        var names = new[] { "Trattoria Il Mulino", "Osteria della Rocca", "Bar Centrale" };
-        for (var i = 0; i < names.Length; i++)
-        {
-            var row = ui.Host.Scene.Instantiate(template, ui.Canvas);
-            row.Rect.AnchoredPosition = new(0, -50 * (i + 1));
-            row.SetActive(true);
-            SetText(row.GetComponent<Graphic>()!, names[i]);
-        }
-        ui.Host.Step();
-        ui.Host.Step();
+        var a = host.Scene.Instantiate(template, canvas);
+        var b = host.Scene.Instantiate(template, canvas);
+        a.GetComponent<Label>()!.Text = "first";
+        b.GetComponent<Label>()!.Text = "second";
+        a.GetComponent<RichLabel>()!.Text = "<i>first</i>";
+        b.GetComponent<RichLabel>()!.Text = "second";
+        host.Step();
 
-        Assert.Equal(names, ui.Renderer.Texts.Select(t => t.Text!).ToArray());
-    }
-
-    private static void SetText(Graphic graphic, string text)
-    {
-        if (graphic is RichLabel rich)
-            rich.Text = text;
-        else
-            ((Label)graphic).Text = text;
+        Assert.Equal("first", a.GetComponent<Label>()!.GetLine(0));
+        Assert.Equal("second", b.GetComponent<Label>()!.GetLine(0));
+        Assert.Equal("template", template.GetComponent<Label>()!.GetLine(0));
+        Assert.Equal("first", a.GetComponent<RichLabel>()!.GetLineText(0));
+        Assert.Equal("second", b.GetComponent<RichLabel>()!.GetLineText(0));
+        Assert.Equal("template", template.GetComponent<RichLabel>()!.GetLineText(0));
     }
 }
