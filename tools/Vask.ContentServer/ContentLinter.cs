@@ -9,7 +9,7 @@ namespace Vask.ContentServer;
 /// documents (the app's built-in copies). Images are looked up in the folder when their links point into the
 /// site tree.
 /// </summary>
-public static class ContentLinter
+public static partial class ContentLinter
 {
     /// <summary>Larger pictures are refused by the app's downloader.</summary>
     private const long MaxPicturePixels = 40_000_000;
@@ -211,6 +211,10 @@ public static class ContentLinter
             {
                 LintPhone(value, number, name, c);
             }
+            else if (key == "descrizione")
+            {
+                LintRichText(value, number, name, c);
+            }
             else if (key == "genere" && Array.IndexOf(FestivalAreas.Categories, value) < 0)
             {
                 c.Add(LintSeverity.Warning, number, name,
@@ -397,6 +401,47 @@ public static class ContentLinter
             ? $"uses the scheme \"{scheme}:\"; only http, https, mailto, tel and geo links are opened"
             : $"uses the scheme \"{scheme}:\"; pictures are fetched over http or https only";
     }
+
+    /// <summary>Markup the detail page's rich-text label does not understand is shown as text: say so.</summary>
+    private static void LintRichText(string value, int number, string? name, Context c)
+    {
+        var open = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        foreach (System.Text.RegularExpressions.Match tag in RichTag().Matches(value))
+        {
+            var closing = tag.Groups[1].Length > 0;
+            var tagName = tag.Groups[2].Value.ToLowerInvariant();
+            if (tagName is not ("b" or "i" or "u" or "color" or "size" or "br"))
+            {
+                c.Add(LintSeverity.Warning, number, name, $"descrizione: the tag {tag.Value} is not understood and shows as text");
+            }
+            else if (tagName != "br" && closing)
+            {
+                if (open.GetValueOrDefault(tagName) == 0)
+                {
+                    c.Add(LintSeverity.Warning, number, name, $"descrizione: {tag.Value} closes nothing and shows as text");
+                }
+                else
+                {
+                    open[tagName]--;
+                }
+            }
+            else if (tagName != "br")
+            {
+                open[tagName] = open.GetValueOrDefault(tagName) + 1;
+            }
+        }
+
+        foreach (var (tagName, count) in open)
+        {
+            if (count > 0)
+            {
+                c.Add(LintSeverity.Warning, number, name, $"descrizione: <{tagName}> is never closed, so the rest of the text keeps its style");
+            }
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"<(/?)([A-Za-z]+)(?:=[^<>]*)?\s*/?>")]
+    private static partial System.Text.RegularExpressions.Regex RichTag();
 
     private static void LintMail(string value, int number, string? name, Context c)
     {

@@ -9,7 +9,9 @@ internal static class Program
         var root = new RootCommand("Vask Guide content: generate the sample site, lint a content folder, serve one on 127.0.0.1.");
         root.Subcommands.Add(GenerateCommand.Create());
         root.Subcommands.Add(LintCommand.Create());
+        root.Subcommands.Add(ServeCommand.Create());
         root.Subcommands.Add(BuiltinCommand.Create());
+        root.Subcommands.Add(Assets.AssetsCommand.Create());
         return root.Parse(args).Invoke();
     }
 }

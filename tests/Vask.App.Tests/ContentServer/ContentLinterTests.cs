@@ -89,7 +89,7 @@ public class ContentLinterTests
     }
 
     [Fact]
-    public void Ignored_keys_and_records_without_position_are_warnings()
+    public void Ignored_keys_odd_markup_and_records_without_position_are_warnings()
     {
         using var site = Site();
         Edit(site, ContentPaths.Espositori, root =>
@@ -99,6 +99,7 @@ public class ContentLinterTests
             record["logoSprite"] = "x";
             record.Remove("lat");
             record.Remove("lon");
+            record["descrizione"] = "<p>Ciao</b> <color=#FF0000>rosso</color><br><i>sempre";
         });
 
         var findings = ContentLinter.Lint(site.Path).Where(f => f.RecordNumber == 1 && f.Document == "Espositori.json").ToList();
@@ -107,6 +108,11 @@ public class ContentLinterTests
         Assert.Contains(findings, f => f.Message.Contains("case-sensitive (\"genere\")", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Message.Contains("never read from the document", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Message.Contains("places the marker at random", StringComparison.Ordinal));
+        var markup = findings.Where(f => f.Message.StartsWith("descrizione", StringComparison.Ordinal)).Select(f => f.Message).ToList();
+        Assert.Equal(3, markup.Count);
+        Assert.Contains("the tag <p> is not understood", markup[0], StringComparison.Ordinal);
+        Assert.Contains("</b> closes nothing", markup[1], StringComparison.Ordinal);
+        Assert.Contains("<i> is never closed", markup[2], StringComparison.Ordinal);
     }
 
     [Fact]
