@@ -13,6 +13,9 @@ public sealed class HomeViewPresenter : Component
     /// <summary>The home menu panel's slide (scene settings).</summary>
     public MoveToAnimation? menu;
 
+    /// <summary>The list page for restaurants and parking (scene settings; the scene's one when unset).</summary>
+    public LayoutFragment? layoutFragment;
+
     /// <summary>The restaurants button, hidden until the restaurants document has arrived (scene settings).</summary>
     public SceneObject? ciboButton;
 
@@ -57,6 +60,20 @@ public sealed class HomeViewPresenter : Component
 
     public void QuitApp() => Platform.Application.Quit();
 
+    /// <summary>Opens the restaurant list with the document as it is now; nothing while there is none.</summary>
+    public void ShowRistoranti()
+    {
+        if (FindObjectOfType<RistorantiManager>()?.RistorantiJson is { } ristoranti && ListPage() is { } page)
+            page.Construct(ristoranti);
+    }
+
+    /// <summary>Opens the parking list with the document as it is now; nothing while there is none.</summary>
+    public void ShowParcheggi()
+    {
+        if (FindObjectOfType<ParcheggiManager>()?.ParcheggiJson is { } parcheggi && ListPage() is { } page)
+            page.Construct(parcheggi);
+    }
+
     /// <summary>Opens the zone map document the PDF addresses hold now.</summary>
     public void OpenMapPdf()
     {
@@ -92,6 +109,14 @@ public sealed class HomeViewPresenter : Component
     private void EnableRistorantiButton() => ciboButton?.SetActive(true);
 
     private void EnableParcheggiButton() => parcheggiButton?.SetActive(true);
+
+    private LayoutFragment? ListPage()
+    {
+        layoutFragment ??= FindObjectOfType<LayoutFragment>();
+        if (layoutFragment is null)
+            Log.Warning($"{Owner.Name}: no list page in the scene");
+        return layoutFragment;
+    }
 
     private PdfManager? FindPdfManager()
     {

@@ -16,6 +16,7 @@ internal sealed class ScreenScene : IDisposable
     public ScreenScene(string? preferencesFile = null)
     {
         Content.Services.InputModule = new EventSystem();
+        Content.Services.Resources = new Vask.Platform.Storage.BuiltInResources(typeof(AppSettings).Assembly);
         if (preferencesFile is not null)
             Content.Services.Preferences = new Vask.Platform.Storage.Preferences(preferencesFile, Content.Services.Log);
         Canvas = Content.Scene.CreateObject("canvas");
