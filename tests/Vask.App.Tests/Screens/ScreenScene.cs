@@ -103,6 +103,21 @@ internal sealed class ScreenScene : IDisposable
         Host.Flush();
     }
 
+    /// <summary>Taps the centre of an object as it lies on screen now.</summary>
+    public void TapOn(SceneObject obj)
+    {
+        var centre = obj.Rect.LocalToScreen(obj.Rect.LocalRect.Center);
+        Tap(centre.X, Content.Services.Screen.Height - centre.Y);
+    }
+
+    /// <summary>An object's rectangle on screen in logical pixels from the top-left: (left, top, right, bottom).</summary>
+    public (float Left, float Top, float Right, float Bottom) OnScreen(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        var h = Content.Services.Screen.Height;
+        return (r.X, h - r.YMax, r.XMax, h - r.Y);
+    }
+
     public bool StepUntil(Func<bool> condition, double seconds = 10) => Content.StepUntil(condition, seconds);
 
     public static Vector2 Size(SceneObject obj) => obj.Rect.Size;
