@@ -134,15 +134,15 @@ public static class HomePageBuilder
         button.TargetGraphic = card;
         button.onClick.AddListener(command);
 
-        const float badgeSize = 44;
+        const float badgeSize = 40;
         var badge = UiFactory.Box(card.Owner, "Badge", colour, badgeSize / 2);
         badge.raycastTarget = false;
-        badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(badgeSize, badgeSize));
+        badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space3, 0), new Vector2(badgeSize, badgeSize));
         var glyph = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, icon), Color.White);
         UiFactory.Centre(glyph.Rect, 24, 24);
 
         var text = UiFactory.Text(card.Owner, "Caption", caption, Theme.BodySize, Theme.Text, FontStyle.Bold, TextAlign.Left, wrap: true);
-        text.Rect.Stretch(left: Theme.Space4 + badgeSize + Theme.Space3, right: Theme.Space3, top: Theme.Space2, bottom: Theme.Space2);
+        text.Rect.Stretch(left: Theme.Space3 + badgeSize + 10, right: Theme.Space2, top: Theme.Space2, bottom: Theme.Space2);
         return card.Owner;
     }
 
@@ -158,7 +158,9 @@ public static class HomePageBuilder
         content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.SponsorStripHeight));
 
         var cell = new SceneObject("SponsorCell");
-        cell.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SponsorCellWidth, Theme.SponsorStripHeight));
+        // The list places cells along the strip only: down from the content's top edge by half a cell here.
+        cell.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -Theme.SponsorStripHeight / 2),
+            new Vector2(SponsorCellWidth, Theme.SponsorStripHeight));
         cell.AddComponent(new Image { Color = Color.Clear });
         var button = cell.AddComponent<Button>();
         var logo = cell.CreateChild("Logo").AddComponent(new Image { Color = Color.White, PreserveAspect = true, raycastTarget = false });

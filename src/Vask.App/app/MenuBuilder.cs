@@ -47,7 +47,7 @@ public static class MenuBuilder
         var header = UiFactory.Box(panel, "Header", Theme.Ink);
         UiFactory.TopBand(header.Rect, 0, LogoBlockHeight);
         var logo = UiFactory.Picture(header.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
-        UiFactory.Place(logo.Rect, (PanelWidth - 104) / 2, 28, 104, 104);
+        UiFactory.Place(logo.Rect, (PanelWidth - 240) / 2, 20, 240, 116);
         var name = UiFactory.Text(header.Owner, "Name", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);
 
