@@ -1,7 +1,7 @@
 /// <summary>
 /// Page 0 of the home screen: the ink header with the menu button, the festival's name and the mascot, the
 /// events banner with its dots, the cards of the home commands, "Seguici" with the social pages, and the
-/// sponsor strip along the bottom.
+/// sponsor strip along the bottom. Its page trigger makes the back key lead from the map page back here.
 /// </summary>
 public static class HomePageBuilder
 {
@@ -27,6 +27,19 @@ public static class HomePageBuilder
         EventsBanner(page0);
         Commands(page0, services, presenter);
         SponsorStrip(page0);
+        BackFromMap(page0, presenter);
+    }
+
+    /// <summary>Reaching the map page pushes a back entry that glides home again.</summary>
+    private static void BackFromMap(SceneObject page, HomeViewPresenter presenter)
+    {
+        if (presenter.GetComponent<PagedScrollView>() is not { } pager)
+            return;
+        var trigger = page.CreateChild("PageTrigger").AddComponent<PageChangedTrigger>();
+        var back = new ActionList();
+        back.AddListener(() => pager.ChangePage(0));
+        trigger.eventsMapping.Add(new PageEvent { page = 1, enterEvent = new ActionList(), backEvent = back });
+        pager.onPageChanged.AddListener(trigger.Evaluate);
     }
 
     private static void Header(SceneObject page, PlatformServices services, HomeViewPresenter presenter)

@@ -129,4 +129,21 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
         _s.TapOn(_menu.Owner.Find("Esci")!);
         Assert.Equal(1, _s.Quits);
     }
+
+    [Fact]
+    public void TheBackKeyOnTheMapPageGlidesHomeAndOnTheHomePageQuits()
+    {
+        FinishHomeTutorial();
+        _home.Scroller.ChangePage(1);
+        _s.Host.Step(20);
+        Assert.Equal(1, _home.Scroller.CurrentPage);
+
+        _s.Back();
+        _s.Host.Step(20);
+        Assert.Equal(0, _home.Scroller.CurrentPage);
+        Assert.Equal(0, _s.Quits);
+
+        _s.Back();
+        Assert.Equal(1, _s.Quits);
+    }
 }
