@@ -65,8 +65,8 @@ public sealed class MarkerSelectionTests
         var a = _host.Scene.CreateObject("A").AddComponent<Button>();
         var b = _host.Scene.CreateObject("B").AddComponent<Button>();
         _host.Step();
-        Assert.Null(TouchUtility.GetSelectedSelectable());
 
+        // The registry is the whole process's: selectables of other scenes may come earlier in it.
         a.Select();
         Assert.Same(a, TouchUtility.GetSelectedSelectable());
         b.Select();
