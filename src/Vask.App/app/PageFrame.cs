@@ -57,6 +57,23 @@ public static class PageFrame
         return new Parts(root, slide, back, rotate, title, body);
     }
 
+    /// <summary>
+    /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
+    /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
+    /// </summary>
+    public static void BindBack(Parts frame, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var root = frame.Root;
+        frame.BackButton.onClick.AddListener(() =>
+        {
+            if (root.GetComponentInParent<HomeViewPresenter>() is { } presenter)
+                presenter.Back();
+            else
+                close();
+        });
+    }
+
     /// <summary>A vertical scroll view filling <paramref name="parent"/>; its content is a top-anchored column that fits its children.</summary>
     public static StackLayout ScrollColumn(SceneObject parent, string name, Padding padding, float spacing)
     {
