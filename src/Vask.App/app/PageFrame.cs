@@ -54,7 +54,25 @@ public static class PageFrame
 
         var slide = root.AddComponent<MoveToAnimation>();
         slide.targetAnchoredPos = Vector2.Zero;
+        root.AddComponent<SlideRestOffscreen>().slide = slide;
         return new Parts(root, slide, back, rotate, title, body);
+    }
+
+    /// <summary>
+    /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
+    /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
+    /// </summary>
+    public static void BindBack(Parts frame, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var root = frame.Root;
+        frame.BackButton.onClick.AddListener(() =>
+        {
+            if (root.GetComponentInParent<HomeViewPresenter>() is { } presenter)
+                presenter.Back();
+            else
+                close();
+        });
     }
 
     /// <summary>A vertical scroll view filling <paramref name="parent"/>; its content is a top-anchored column that fits its children.</summary>

@@ -201,7 +201,7 @@ public class DetailPageTests
     }
 
     [Fact]
-    public void TheOnScreenBackButtonClosesThePage()
+    public void TheOnScreenBackButtonClosesThePageAsTheBackKeyDoes()
     {
         Page.Construct(FullExhibitor());
         _scene.Settle();
@@ -210,7 +210,11 @@ public class DetailPageTests
         _scene.Settle();
 
         Assert.True(PageScene.IsClosed(_scene.DetailPage));
+        Assert.Equal(180, PageScene.BackTurn(_scene.DetailPage));
         Assert.True(_scene.HomeScroll.Enabled);
+        // Its entry went with it: the next press of the back key quits.
+        _scene.Back();
+        Assert.Equal(1, _scene.Quits);
     }
 
     [Fact]
