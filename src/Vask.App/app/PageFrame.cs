@@ -31,7 +31,8 @@ public static class PageFrame
             body.Rect.Stretch(top: Theme.HeaderHeight);
             var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
-            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold);
+            // Long names take a second line before they are cut.
+            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold, wrap: true);
             title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
             buttonParent = bar.Owner;
         }
@@ -62,6 +63,8 @@ public static class PageFrame
         ArgumentNullException.ThrowIfNull(parent);
         var view = parent.CreateChild(name);
         view.Rect.Stretch();
+        // A clear target over the whole view, so a drag anywhere on it (not only on a row) reaches the scroll view.
+        view.AddComponent<Image>().Color = Color.Clear;
         var content = view.CreateChild("Content");
         content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = content.AddComponent<StackLayout>();

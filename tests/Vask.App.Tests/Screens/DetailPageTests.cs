@@ -212,4 +212,22 @@ public class DetailPageTests
         Assert.True(PageScene.IsClosed(_scene.DetailPage));
         Assert.True(_scene.HomeScroll.Enabled);
     }
+
+    [Fact]
+    public void ALongDescriptionScrollsAndTheNextBuildStartsAtTheTop()
+    {
+        var record = FullExhibitor();
+        record.descrizione = string.Join("<br>", Enumerable.Repeat("Tornei, <b>anteprime</b> e tavoli liberi per tutta la giornata.", 30));
+        Page.Construct(record);
+        _scene.Settle();
+        var content = _scene.DetailPage.GetComponentInChildren<ScrollRect>()!.Content!;
+
+        _scene.Host.Drag(200, 700, 200, 250, 10);
+        _scene.Host.Flush(settleFrames: 30);
+        Assert.True(content.AnchoredPosition.Y > 300, $"the description did not scroll: {content.AnchoredPosition}");
+        Assert.False(_scene.HomeScroll.Enabled);
+
+        Page.Construct(FullRestaurant());
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+    }
 }
