@@ -52,6 +52,16 @@ public sealed class HomeViewPresenter : Component
         onBackDelegate.Pop()?.Invoke();
     }
 
+    /// <summary>
+    /// Pops and runs the newest back action, as one press of the back key does: the on-screen back buttons of
+    /// the pages, so that closing a page that way leaves no stale entry behind.
+    /// </summary>
+    public void Back()
+    {
+        if (onBackDelegate.Count > 0)
+            onBackDelegate.Pop()?.Invoke();
+    }
+
     /// <summary>Switches the home scroll view (on this object) off, so drags on an open page do not scroll it.</summary>
     public void DisableScroller() => SetScroller(false);
 
