@@ -49,7 +49,8 @@ public static class MenuBuilder
         UiFactory.TopBand(header.Rect, 0, LogoBlockHeight);
         var logo = UiFactory.Picture(header.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
         UiFactory.Place(logo.Rect, (PanelWidth - 240) / 2, 20, 240, 116);
-        var name = UiFactory.Text(header.Owner, "Name", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
+        // The logo carries the festival's name; under it, what this app is.
+        var name = UiFactory.Text(header.Owner, "Name", "La guida del festival", Theme.BodySize, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);
 
         var links = panel.CreateChild("Links");
