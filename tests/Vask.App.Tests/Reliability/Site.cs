@@ -12,6 +12,16 @@ internal static class Site
     {
         var folder = Directory.CreateTempSubdirectory("vask-rel-site").FullName;
         ContentGenerator.Generate(folder, new GeneratorOptions { Exhibitors = 30, Seed = 7, BaseUrl = "http://127.0.0.1:1" });
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
         return folder;
     });
 
