@@ -11,6 +11,7 @@ internal static class Program
         root.Subcommands.Add(LintCommand.Create());
         root.Subcommands.Add(ServeCommand.Create());
         root.Subcommands.Add(BuiltinCommand.Create());
+        root.Subcommands.Add(Assets.AssetsCommand.Create());
         return root.Parse(args).Invoke();
     }
 }

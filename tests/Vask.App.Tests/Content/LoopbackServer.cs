@@ -15,6 +15,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requests = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> _holds = new(StringComparer.Ordinal);
     private readonly WebApplication _app;
 
     private LoopbackServer(WebApplication app, string baseUrl)
@@ -34,6 +35,14 @@ internal sealed class LoopbackServer : IAsyncDisposable
 
     public void Serve(string path, string body, int status = 200) => Serve(path, System.Text.Encoding.UTF8.GetBytes(body), status);
 
+    /// <summary>Holds the answers for a path back until the returned action is called (to order replies).</summary>
+    public Action Hold(string path)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _holds[path] = gate;
+        return () => gate.TrySetResult();
+    }
+
     public static async Task<LoopbackServer> StartAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -50,6 +59,8 @@ internal sealed class LoopbackServer : IAsyncDisposable
                 context.Response.StatusCode = 404;
                 return;
             }
+            if (server._holds.TryGetValue(path, out var gate))
+                await gate.Task.WaitAsync(TimeSpan.FromSeconds(30));
             context.Response.StatusCode = route.Status;
             context.Response.ContentLength = route.Body.Length;
             await context.Response.Body.WriteAsync(route.Body);

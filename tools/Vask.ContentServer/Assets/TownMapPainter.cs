@@ -917,10 +917,10 @@ public sealed class TownMapPainter
         Text(c, "Rocca", new SKPoint(339, 311), 0, 22, AssetFonts.BoldItalic, label, true);
 
         var wall = AssetPalette.MapWallDark;
-        Text(c, "Porta Romana", new SKPoint(178, 446), 0, 19, AssetFonts.BoldItalic, wall, true);
+        Text(c, "Porta Romana", new SKPoint(178, 441.5f), 0, 19, AssetFonts.BoldItalic, wall, true);
         Text(c, "Porta San Michele", new SKPoint(26, 150), -90, 19, AssetFonts.BoldItalic, wall, true);
         Text(c, "Porta Santa Croce", new SKPoint(410, 150), 90, 19, AssetFonts.BoldItalic, wall, true);
-        Text(c, "Bastione San Paolo", new SKPoint(60, 12), 0, 16, AssetFonts.Italic, wall, true);
+        Text(c, "Bastione San Paolo", new SKPoint(95, 13), 0, 16, AssetFonts.Italic, wall, true);
         Text(c, "Mura di Vask", new SKPoint(410, 330), 90, 16, AssetFonts.Italic, wall, true);
 
         foreach (var area in FestivalAreas.Parking)

@@ -70,11 +70,8 @@ public sealed class TownPlan
         var h = MapFrame.HeightMetres;
         var w = MapFrame.WidthMetres;
 
-        // Ring roads along the map edges, half outside the picture.
-        Add("Viale dei Bastioni", StreetKind.Viale, 14, [], (-10, 1.5f), (w + 10, 1.5f));
-        Add("Viale delle Mura", StreetKind.Viale, 14, [], (1.5f, -10), (1.5f, h + 10));
-        Add("Viale dei Tigli", StreetKind.Viale, 14, [], (w - 1.5f, -10), (w - 1.5f, h + 10));
-        Add("Viale della Stazione", StreetKind.Viale, 14, [], (-10, h - 1.5f), (w + 10, h - 1.5f));
+        // The ring road south of the walls, past the station's car park.
+        Add("Viale della Stazione", StreetKind.Viale, 10, [0.42f, 0.82f], (-10, h - 5.2f), (w + 10, h - 5.2f));
 
         // Lanes inside the walls.
         var lane = Inset(Wall, 5);
@@ -221,14 +218,14 @@ public sealed class TownPlan
         // Rows along the ring roads, then loose groves on the ramparts' lawns.
         for (var x = 4f; x < w; x += 8.5f)
         {
-            TryTree(new SKPoint(x, 12));
-            TryTree(new SKPoint(x, h - 12));
+            TryTree(new SKPoint(x, 5));
+            TryTree(new SKPoint(x, h - 14.5f));
         }
 
         for (var y = 4f; y < h; y += 8.5f)
         {
-            TryTree(new SKPoint(12, y));
-            TryTree(new SKPoint(w - 12, y));
+            TryTree(new SKPoint(5, y));
+            TryTree(new SKPoint(w - 5, y));
         }
 
         for (var i = 0; i < 420; i++)
@@ -292,13 +289,13 @@ public sealed class TownPlan
 
         foreach (var street in Streets)
         {
-            if (street.Kind != StreetKind.Viale && DistanceToLine(street.Points, p) < (street.Width / 2) + 4)
+            if (DistanceToLine(street.Points, p) < (street.Width / 2) + 4)
             {
                 return;
             }
         }
 
-        if (p.X < 11 || p.Y < 11 || p.X > MapFrame.WidthMetres - 11 || p.Y > MapFrame.HeightMetres - 11)
+        if (p.X < 3 || p.Y < 3 || p.X > MapFrame.WidthMetres - 3 || p.Y > MapFrame.HeightMetres - 12)
         {
             return;
         }

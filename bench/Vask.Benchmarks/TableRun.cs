@@ -1,0 +1,31 @@
+namespace Vask.Benchmarks;
+
+/// <summary>Runs the rows in turn (a row that fails says why in its verdict) and prints the table.</summary>
+public static class TableRun
+{
+    public static int Run(string[] args)
+    {
+        var only = args.Length > 0 ? args[0] : null;
+        var rows = new List<BenchRow>();
+        Add(rows, only, "read", "read 20,000 exhibitors", "<= 1.15x", ContentReadRow.Run);
+        Console.WriteLine();
+        Console.Write(BenchTable.Format(rows));
+        return 0;
+    }
+
+    private static void Add(List<BenchRow> rows, string? only, string key, string name, string target, Func<BenchRow> row)
+    {
+        if (only is not null && !key.StartsWith(only, StringComparison.Ordinal) && !only.Contains(key, StringComparison.Ordinal))
+            return;
+        Console.Error.WriteLine($"bench: {name} ...");
+        try
+        {
+            rows.Add(row());
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"bench: {name} failed: {e}");
+            rows.Add(BenchRow.Failed(name, target, e.GetType().Name + ": " + e.Message));
+        }
+    }
+}

@@ -1,0 +1,80 @@
+/// <summary>
+/// The detail page of an exhibitor or a restaurant: the ink top bar with the back button and the name, then a
+/// scrolling column with the logo in a white card, the availability line or the address, the description and
+/// the link pills.
+/// </summary>
+public static class DetailPageBuilder
+{
+    private const float LogoCardHeight = 168;
+
+    /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
+    public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
+    {
+        var frame = PageFrame.Create(canvasRoot, services, "DetailPage", Theme.Paper, topBar: true);
+        var fragment = frame.Root.AddComponent<DetailFragment>();
+        fragment.title = frame.Title;
+        fragment.backButtonRotate = frame.BackRotate;
+        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+
+        var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
+            new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);
+        var content = column.Owner;
+
+        // The logo frame is the card: the exhibitor form hides it when there is no logo.
+        var card = UiFactory.Card(content, "LogoFrame");
+        card.Rect.SizeDelta = new Vector2(0, LogoCardHeight);
+        var placeholder = SpriteLoader.Load(services, "placeholder/logo.png", Theme.Paper);
+        var logo = UiFactory.Picture(card.Owner, "Logo", placeholder, Color.White);
+        logo.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
+        fragment.logo = logo;
+        fragment.placeholder = placeholder;
+
+        var quando = UiFactory.Text(content, "Quando", "", Theme.CaptionSize + 2, Theme.TextSecondary, FontStyle.Italic, TextAlign.TopLeft, wrap: true);
+        quando.Ellipsis = false;
+        fragment.quando = quando;
+
+        var description = content.CreateChild("Description").AddComponent<RichLabel>();
+        description.FontSize = Theme.BodySize;
+        description.LineSpacing = Theme.LineHeight;
+        description.Color = Theme.Text;
+        description.Wrap = true;
+        description.Alignment = TextAlign.TopLeft;
+        description.raycastTarget = false;
+        fragment.description = description;
+
+        var links = content.CreateChild("Links");
+        var linkColumn = links.AddComponent<StackLayout>();
+        linkColumn.Vertical = true;
+        linkColumn.Spacing = Theme.Space2;
+        linkColumn.ControlChildWidth = true;
+        linkColumn.FitContent = true;
+        // At most three pills are shown at once: an exhibitor's two, or a restaurant's two and two.
+        var first = PillRow(links, "Row1");
+        var second = PillRow(links, "Row2");
+        fragment.sitoButton = LinkPill(first, services, "SitoButton", "Sito", "web");
+        fragment.contattaciButton = LinkPill(first, services, "ContattaciButton", "Contattaci", "mail");
+        fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
+        fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
+        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "menu");
+        return frame.Root;
+    }
+
+    private static SceneObject PillRow(SceneObject parent, string name)
+    {
+        var row = parent.CreateChild(name);
+        row.Rect.SizeDelta = new Vector2(0, Theme.PillHeight);
+        var stack = row.AddComponent<StackLayout>();
+        stack.Vertical = false;
+        stack.Spacing = Theme.Space2;
+        stack.ChildAlignment = ChildAlignment.Center;
+        return row;
+    }
+
+    private static Button LinkPill(SceneObject row, PlatformServices services, string name, string caption, string icon)
+    {
+        var pill = UiFactory.Pill(row, name, caption, SpriteLoader.Icon(services, icon), Theme.Link, Theme.TextOnInk);
+        var width = services.FontMetrics.MeasureWidth(caption, Theme.BodySize, FontStyle.Bold) + Theme.Space4 * 2 + 22 + Theme.Space2;
+        pill.Rect.SizeDelta = new Vector2(MathF.Ceiling(width), Theme.PillHeight);
+        return pill;
+    }
+}

@@ -1,0 +1,19 @@
+/// <summary>The image page: black, the picture fitted whole, the round back button over it.</summary>
+public static class ImagePageBuilder
+{
+    /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
+    public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
+    {
+        var frame = PageFrame.Create(canvasRoot, services, "ImagePage", Color.Black, topBar: false);
+        var fragment = frame.Root.AddComponent<ImageFragment>();
+        fragment.backButtonRotate = frame.BackRotate;
+        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+
+        var image = UiFactory.Picture(frame.Body, "Image", null, Color.White);
+        image.Rect.Stretch(Theme.Space2, Theme.Space2, Theme.Space2, Theme.Space2);
+        fragment.image = image;
+        // The back button stays above the picture.
+        frame.BackButton.Owner.SetAsLastSibling();
+        return frame.Root;
+    }
+}

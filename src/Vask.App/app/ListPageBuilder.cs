@@ -1,0 +1,61 @@
+/// <summary>
+/// The list page of the restaurants or the parking places: the ink top bar with the back button and the list's
+/// name, then a scrolling column of rows 56 tall, each with the kind's icon in a badge, the name and a chevron.
+/// </summary>
+public static class ListPageBuilder
+{
+    private const float BadgeSize = 36;
+
+    /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
+    public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
+    {
+        var frame = PageFrame.Create(canvasRoot, services, "ListPage", Theme.Paper, topBar: true);
+        var fragment = frame.Root.AddComponent<LayoutFragment>();
+        fragment.title = frame.Title;
+        fragment.backButtonRotate = frame.BackRotate;
+        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+
+        var column = PageFrame.ScrollColumn(frame.Body, "Scroll", new Padding(0, 0, Theme.Space2, Theme.Space8), 0);
+        column.SizeChildrenToContent = false;
+        fragment.stackLayoutTransform = column.Rect;
+        fragment.espositoriLayoutTemplate = RowTemplate(frame.Root, services);
+        fragment.ristoranteSprite = SpriteLoader.Icon(services, "restaurant");
+        fragment.parcheggioSprite = SpriteLoader.Icon(services, "parking");
+        return frame.Root;
+    }
+
+    /// <summary>One row, kept inactive beside the list; the page clones it once per name.</summary>
+    public static SceneObject RowTemplate(SceneObject parent, PlatformServices services)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var background = UiFactory.Box(parent, "ListRow", Theme.Card);
+        var row = background.Owner;
+        row.SetActive(false);
+        row.Rect.SizeDelta = new Vector2(0, Theme.RowHeight);
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = background;
+
+        var badge = UiFactory.Box(row, "Badge", Theme.Accent, BadgeSize / 2);
+        badge.raycastTarget = false;
+        badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0),
+            new Vector2(BadgeSize, BadgeSize));
+        var icon = UiFactory.Picture(badge.Owner, "Icon", null, Color.White);
+        UiFactory.Centre(icon.Rect, 22, 22);
+
+        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
+        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space2);
+
+        var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
+        chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(20, 20));
+
+        var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
+        divider.raycastTarget = false;
+        UiFactory.BottomBand(divider.Rect, 0, 1, left: Theme.Space4 + BadgeSize + Theme.Space3);
+
+        var ui = row.AddComponent<EspositoreUI>();
+        ui.image = icon;
+        ui.text = name;
+        ui.button = button;
+        return row;
+    }
+}

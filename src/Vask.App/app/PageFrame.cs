@@ -1,0 +1,89 @@
+/// <summary>
+/// The frame shared by the pages that slide in over the home screen: a full-screen root waiting to the right of
+/// the screen with its slide, the round back button that turns with it, and optionally the ink top bar with the
+/// page's title.
+/// </summary>
+public static class PageFrame
+{
+    /// <summary>What a page builder fills in: the body lies under the top bar (or fills the page without one).</summary>
+    public sealed record Parts(SceneObject Root, MoveToAnimation Slide, Button BackButton, RotateAnimation BackRotate, Label? Title,
+        SceneObject Body);
+
+    /// <summary>Turn of the back button while the page is closed; it turns to 0 as the page slides in.</summary>
+    public const float ClosedBackTurn = 180;
+
+    public static Parts Create(SceneObject parent, PlatformServices services, string name, Color background, bool topBar)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(services);
+        var root = parent.CreateChild(name);
+        root.Rect.Stretch();
+        // Closed: one screen width to the right. Poses are set before the tweens exist, which take them as rest poses.
+        root.Rect.AnchoredPosition = new Vector2(ClosedOffset(parent), 0);
+        var backdrop = root.AddComponent<Image>();
+        backdrop.Color = background; // takes the taps, so nothing under an open page reacts
+
+        var body = root.CreateChild("Body");
+        Label? title = null;
+        SceneObject buttonParent;
+        if (topBar)
+        {
+            body.Rect.Stretch(top: Theme.HeaderHeight);
+            var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
+            UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
+            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold);
+            title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
+            buttonParent = bar.Owner;
+        }
+        else
+        {
+            body.Rect.Stretch();
+            buttonParent = root;
+        }
+
+        var back = UiFactory.IconButton(buttonParent, "BackButton", SpriteLoader.Icon(services, "back"), Theme.TextOnInk,
+            topBar ? Color.Clear : new Color(0, 0, 0, 0.45f));
+        var half = new Vector2(0.5f, 0.5f);
+        var buttonTop = topBar ? (Theme.HeaderHeight - Theme.TouchTarget) / 2 : Theme.Space4;
+        back.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), half,
+            new Vector2(10 + Theme.TouchTarget / 2, -buttonTop - Theme.TouchTarget / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        back.Rect.LocalEulerAngles = new Vector3(0, 0, ClosedBackTurn);
+        var rotate = back.Owner.AddComponent<RotateAnimation>();
+        rotate.targetRotation = Vector3.Zero;
+
+        var slide = root.AddComponent<MoveToAnimation>();
+        slide.targetAnchoredPos = Vector2.Zero;
+        return new Parts(root, slide, back, rotate, title, body);
+    }
+
+    /// <summary>A vertical scroll view filling <paramref name="parent"/>; its content is a top-anchored column that fits its children.</summary>
+    public static StackLayout ScrollColumn(SceneObject parent, string name, Padding padding, float spacing)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var view = parent.CreateChild(name);
+        view.Rect.Stretch();
+        var content = view.CreateChild("Content");
+        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var column = content.AddComponent<StackLayout>();
+        column.Vertical = true;
+        column.ControlChildWidth = true;
+        column.SizeChildrenToContent = true;
+        column.FitContent = true;
+        column.Padding = padding;
+        column.Spacing = spacing;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = MovementType.Elastic;
+        scroll.Content = content.Rect;
+        scroll.Viewport = view.Rect;
+        return column;
+    }
+
+    // The width of the screen the page is built for (the reference width before the first layout).
+    private static float ClosedOffset(SceneObject parent)
+    {
+        var width = parent.Rect.Size.X;
+        return width > 0 ? Math.Max(width, 412) : 412;
+    }
+}

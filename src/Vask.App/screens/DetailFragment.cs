@@ -1,0 +1,208 @@
+/// <summary>
+/// The page of one exhibitor or one restaurant: it waits outside the screen, and each <c>Construct</c> fills it
+/// from the record, slides it in over the home screen and pushes its close on the back stack.
+/// </summary>
+/// <remarks>
+/// Between builds every element keeps what the last build gave it; a shown button has exactly one click action.
+/// A logo download is never cancelled: when it lands after the page was rebuilt for another record, the
+/// picture is kept in its own record but not shown, since the page now shows someone else.
+/// </remarks>
+public sealed class DetailFragment : Component
+{
+    public Label? title;
+
+    public RichLabel? description;
+
+    /// <summary>Exhibitor: the availability line; restaurant: the address.</summary>
+    public Label? quando;
+
+    /// <summary>The logo; its parent object is the logo frame.</summary>
+    public Image? logo;
+
+    /// <summary>Shown in <see cref="logo"/> while the real logo is not there.</summary>
+    public Sprite? placeholder;
+
+    public Button? sitoButton;
+    public Button? contattaciButton;
+    public Button? navigateButton;
+    public Button? callButton;
+    public Button? menuButton;
+
+    public RotateAnimation? backButtonRotate;
+
+    // The record the page was last built for: a late logo only goes on the page while it still shows its record.
+    private object? shownRecord;
+
+    /// <summary>The record the page was last built for (an exhibitor, a restaurant, or none yet).</summary>
+    public object? ShownRecord => shownRecord;
+
+    public void Construct(Espositore espositore)
+    {
+        ArgumentNullException.ThrowIfNull(espositore);
+        shownRecord = espositore;
+        if (title is not null)
+            title.Text = espositore.espositore ?? "";
+
+        if (quando is not null)
+        {
+            var shown = !string.IsNullOrEmpty(espositore.quando);
+            quando.Owner.SetActive(shown);
+            if (shown)
+                quando.Text = "disponibile il " + espositore.quando;
+        }
+
+        if (description is not null)
+        {
+            var shown = !string.IsNullOrEmpty(espositore.descrizione);
+            description.Owner.SetActive(shown);
+            if (shown)
+                description.Text = espositore.descrizione!;
+        }
+
+        ShowLogo(espositore.logo, espositore.logoSprite, espositore, sprite => espositore.logoSprite = sprite);
+
+        sitoButton?.onClick.RemoveAllListeners();
+        contattaciButton?.onClick.RemoveAllListeners();
+        navigateButton?.onClick.RemoveAllListeners();
+
+        callButton?.Owner.SetActive(false);
+        navigateButton?.Owner.SetActive(false);
+        menuButton?.Owner.SetActive(false);
+
+        SetLink(sitoButton, espositore.link, espositore.link ?? "");
+        SetLink(contattaciButton, espositore.mail, "mailto:" + espositore.mail);
+
+        Open();
+    }
+
+    public void Construct(Ristorante ristorante)
+    {
+        ArgumentNullException.ThrowIfNull(ristorante);
+        shownRecord = ristorante;
+        if (title is not null)
+            title.Text = ristorante.ristorante ?? "";
+
+        if (quando is not null)
+        {
+            var shown = !string.IsNullOrEmpty(ristorante.indirizzo);
+            quando.Owner.SetActive(shown);
+            if (shown)
+                quando.Text = ristorante.indirizzo!;
+        }
+
+        description?.Owner.SetActive(false);
+
+        ShowLogo(ristorante.logo, ristorante.logoSprite, ristorante, sprite => ristorante.logoSprite = sprite);
+
+        sitoButton?.onClick.RemoveAllListeners();
+        navigateButton?.onClick.RemoveAllListeners();
+        callButton?.onClick.RemoveAllListeners();
+        menuButton?.onClick.RemoveAllListeners();
+
+        contattaciButton?.Owner.SetActive(false);
+
+        SetLink(navigateButton, ristorante.indirizzo, MapSearchLink(ristorante.indirizzo));
+        SetLink(sitoButton, ristorante.sito, ristorante.sito ?? "");
+        SetLink(callButton, ristorante.telefono, "tel://" + ristorante.telefono);
+        SetLink(menuButton, ristorante.menu, ristorante.menu ?? "");
+
+        Open();
+    }
+
+    /// <summary>Closes the page. Pushed as the back action; the back stack itself is left alone.</summary>
+    public void HideFragment()
+    {
+        Presenter()?.EnebleScroller();
+        backButtonRotate?.Toggle();
+        Slide()?.ComeBack();
+    }
+
+    /// <summary>
+    /// The town map search for an address: the settings' base, the path "/maps" and the one query key "q".
+    /// The address is escaped as a query value, so characters such as '&amp;' or '#' stay part of the address.
+    /// </summary>
+    public static string MapSearchLink(string? indirizzo) =>
+        AppSettings.MapSearchBase + "/maps?q=" + Uri.EscapeDataString(indirizzo ?? "");
+
+    private void Open()
+    {
+        Slide()?.Go();
+        backButtonRotate?.Go();
+        SetBackAction();
+        Presenter()?.DisableScroller();
+    }
+
+    private void SetBackAction()
+    {
+        if (Presenter() is { } presenter)
+            presenter.OnBackDelegate = HideFragment;
+    }
+
+    private void SetLink(Button? button, string? field, string link)
+    {
+        if (button is null)
+            return;
+        var shown = !string.IsNullOrEmpty(field);
+        button.Owner.SetActive(shown);
+        if (shown)
+            button.onClick.AddListener(() => OpenUrl(link));
+    }
+
+    private void OpenUrl(string link) => Platform.UrlOpener.OpenUrl(link);
+
+    /// <summary>
+    /// Shows the record's logo (the placeholder until it is there) or hides it when the record has none. Both the
+    /// logo frame and the image are switched, so what shows depends on this record only, not on the kind of the
+    /// record built before.
+    /// </summary>
+    private void ShowLogo(string? url, Sprite? stored, object record, Action<Sprite> store)
+    {
+        if (logo is null)
+            return;
+        var frame = logo.Owner.Parent ?? logo.Owner;
+        if (string.IsNullOrEmpty(url))
+        {
+            frame.SetActive(false);
+            logo.Owner.SetActive(false);
+            return;
+        }
+        frame.SetActive(true);
+        logo.Owner.SetActive(true);
+        logo.Sprite = placeholder;
+        if (stored is not null)
+            logo.Sprite = stored;
+        else
+            DownloadLogo(url, record, store);
+    }
+
+    private void DownloadLogo(string url, object record, Action<Sprite> store)
+    {
+        var getter = new GetSpriteFromWeb();
+        getter.SetLocation(url, success =>
+        {
+            // A failed download takes nothing: the placeholder stays and the next build downloads again.
+            if (!success)
+                return;
+            var sprite = getter.Get();
+            store(sprite);
+            if (ReferenceEquals(shownRecord, record) && logo is not null)
+                logo.Sprite = sprite;
+        });
+    }
+
+    private MoveToAnimation? Slide()
+    {
+        var slide = GetComponent<MoveToAnimation>();
+        if (slide is null)
+            Log.Warning($"{Owner.Name}: no slide to move the page");
+        return slide;
+    }
+
+    private HomeViewPresenter? Presenter()
+    {
+        var presenter = GetComponentInParent<HomeViewPresenter>();
+        if (presenter is null)
+            Log.Warning($"{Owner.Name}: no home presenter above the page");
+        return presenter;
+    }
+}
