@@ -8,6 +8,7 @@ public static class TableRun
         var only = args.Length > 0 ? args[0] : null;
         var rows = new List<BenchRow>();
         Add(rows, only, "read", "read 20,000 exhibitors", "<= 1.15x", ContentReadRow.Run);
+        Add(rows, only, "draw", "draw 2,000 markers", "<= 1.5x", DrawRow.Run);
         Console.WriteLine();
         Console.Write(BenchTable.Format(rows));
         return 0;

@@ -130,7 +130,8 @@ internal sealed class DesktopSession : IDisposable
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
 
-        var fonts = DesktopFonts.TryLoadSystem(log) ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
+        var fonts = (options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log))
+            ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
         services.FontMetrics = new RaylibFontMetrics(fonts);
         var renderer = new RaylibRenderer(fonts, log);
         return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
 
     public bool ShowFps { get; set; }
 
+    /// <summary>Font files to draw with instead of the system's sans (null: find them); no usable regular face falls back to raylib's font.</summary>
+    public FontFiles? Fonts { get; set; }
+
     /// <summary>Runs without a person: fixed time step, real mouse and keyboard ignored, no frame cap.</summary>
     public bool IsUnattended => Frames is not null || ScriptPath is not null || ScreenshotPath is not null;
 }

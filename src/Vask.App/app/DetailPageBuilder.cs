@@ -56,6 +56,7 @@ public static class DetailPageBuilder
         fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
         fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
         fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "menu");
+        PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
 

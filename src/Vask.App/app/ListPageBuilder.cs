@@ -21,6 +21,7 @@ public static class ListPageBuilder
         fragment.espositoriLayoutTemplate = RowTemplate(frame.Root, services);
         fragment.ristoranteSprite = SpriteLoader.Icon(services, "restaurant");
         fragment.parcheggioSprite = SpriteLoader.Icon(services, "parking");
+        PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
 

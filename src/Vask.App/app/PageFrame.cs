@@ -80,6 +80,25 @@ public static class PageFrame
         return column;
     }
 
+    /// <summary>
+    /// Keeps the detail page drawn (and hit) above the list page it is opened from, whichever was built first;
+    /// other siblings keep their places.
+    /// </summary>
+    public static void KeepDetailAboveList(SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        SceneObject? detail = null, list = null;
+        foreach (var child in parent.Children)
+        {
+            if (child.GetComponent<DetailFragment>() is not null)
+                detail = child;
+            else if (child.GetComponent<LayoutFragment>() is not null)
+                list = child;
+        }
+        if (detail is not null && list is not null && detail.SiblingIndex < list.SiblingIndex)
+            detail.SiblingIndex = list.SiblingIndex;
+    }
+
     // The width of the screen the page is built for (the reference width before the first layout).
     private static float ClosedOffset(SceneObject parent)
     {

@@ -148,7 +148,7 @@ public sealed class DetailFragment : Component
             button.onClick.AddListener(() => OpenUrl(link));
     }
 
-    private void OpenUrl(string link) => Platform.UrlOpener.OpenUrl(link);
+    private void OpenUrl(string link) => AppLinks.Open(Platform, link);
 
     /// <summary>
     /// Shows the record's logo (the placeholder until it is there) or hides it when the record has none. Both the

@@ -99,7 +99,7 @@ public sealed class LayoutFragment : Component
     private void InstantiateOnLayout(Parcheggio parcheggio, Sprite? filterIcon)
     {
         if (CreateEntry(NameOf(parcheggio.parcheggio), filterIcon) is { } ui)
-            ui.OnClick = () => Platform.UrlOpener.OpenUrl(parcheggio.url ?? "");
+            ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
     }
 
     private EspositoreUI? CreateEntry(string name, Sprite? icon)

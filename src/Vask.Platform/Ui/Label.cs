@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
 
@@ -14,9 +15,9 @@ public class Label : Graphic, ILayoutElement
 {
     internal const string EllipsisText = "...";
 
-    private readonly List<string> _lines = new();
-    private readonly List<float> _lineWidths = new();
-    private readonly List<TextLine> _scratch = new();
+    private List<string> _lines = new();
+    private List<float> _lineWidths = new();
+    private List<TextLine> _scratch = new();
     private string _text = "";
     private float _fontSize = 16f;
     private FontStyle _style;
@@ -104,6 +105,16 @@ public class Label : Graphic, ILayoutElement
     public bool IsTruncated
     {
         get { EnsureLayout(); return _truncated; }
+    }
+
+    /// <summary>A clone lays out its own lines (a shallow copy would share, and overwrite, the template's).</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _lines = new List<string>(_lines);
+        _lineWidths = new List<float>(_lineWidths);
+        _scratch = new List<TextLine>();
+        _dirty = true;
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world)

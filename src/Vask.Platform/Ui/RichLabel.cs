@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
 
@@ -16,12 +17,12 @@ public class RichLabel : Graphic, ILayoutElement
     // Share of a line box above the baseline (the font metrics give only the whole height).
     private const float AscentShare = 0.8f;
 
-    private readonly StringBuilder _visibleBuilder = new();
-    private readonly List<RichTextRun> _runs = new();
-    private readonly List<RichTextPiece> _pieces = new();
-    private readonly List<(int First, float Width, float Size)> _lines = new();
-    private readonly List<(int Run, int Start, int Length)> _word = new();
-    private readonly List<(int Run, int Start, int Length)> _spaces = new();
+    private StringBuilder _visibleBuilder = new();
+    private List<RichTextRun> _runs = new();
+    private List<RichTextPiece> _pieces = new();
+    private List<(int First, float Width, float Size)> _lines = new();
+    private List<(int Run, int Start, int Length)> _word = new();
+    private List<(int Run, int Start, int Length)> _spaces = new();
     private string _text = "";
     private string _visible = "";
     private float _fontSize = 16f;
@@ -121,6 +122,19 @@ public class RichLabel : Graphic, ILayoutElement
     internal IReadOnlyList<RichTextRun> Runs
     {
         get { Parse(); return _runs; }
+    }
+
+    /// <summary>A clone keeps its own runs and lines (a shallow copy would share, and overwrite, the template's).</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _visibleBuilder = new StringBuilder();
+        _runs = new List<RichTextRun>(_runs);
+        _pieces = new List<RichTextPiece>(_pieces);
+        _lines = new List<(int First, float Width, float Size)>(_lines);
+        _word = new List<(int Run, int Start, int Length)>();
+        _spaces = new List<(int Run, int Start, int Length)>();
+        _dirty = true;
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world)

@@ -44,7 +44,12 @@ public class DetailPageTests
         var rootsBefore = _scene.LiveRoots;
         var bare = new Espositore
         {
-            espositore = "Ludoteca Senza Nome", quando = empty, descrizione = empty, logo = empty, link = empty, mail = empty,
+            espositore = "Ludoteca Senza Nome",
+            quando = empty,
+            descrizione = empty,
+            logo = empty,
+            link = empty,
+            mail = empty,
         };
 
         Page.Construct(bare);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vask.Platform.Desktop;
-using Vask.Platform.Desktop.Showcase;
 using Vask.Platform.Devices;
 using Vask.Platform.Input;
 using Vask.Platform.Media;
@@ -72,40 +71,6 @@ public class HostTests
         Assert.Contains(run.Lines, l => l.Contains("line 2", StringComparison.Ordinal) && l.StartsWith("Error", StringComparison.Ordinal));
         Assert.Equal(DesktopHost.ExitBadArguments, DesktopHost.Run(new DesktopOptions { ScriptPath = run.PathOf("missing.txt") }, run.Services, _ => built = true));
         Assert.False(built);
-    }
-
-    [WindowFact]
-    public void ShowcaseShowsTextFilledImagesAndAClippedScrollView()
-    {
-        using var run = new WindowRun();
-        var shot = run.Capture(scene =>
-        {
-            ShowcaseScene.Build(scene);
-            // Scroll the list so the first row's icon straddles the top of the viewport.
-            var content = scene.Roots[0].Find("ListCard/Scroll/Viewport/Content")!;
-            content.Rect.AnchoredPosition = new Vector2(0, 20);
-        }, frames: 3);
-
-        // Header title: white ink on the ink-blue bar.
-        var white = 0;
-        for (var x = 16; x < 250; x++)
-            for (var y = 12; y < 36; y++)
-                if (shot.At(x, y).Near(Color.White, 20))
-                    white++;
-        Assert.True(white > 300, $"header title has {white} white pixels");
-        shot.AssertColor(300, 32, ShowcaseScene.Ink);
-
-        // Body text: dark ink inside the text card.
-        Assert.True(shot.InkColumns(32, 396, 160, 182).Count > 200);
-
-        // The bar filled to 70 %: orange at the start, the grey track at the end.
-        shot.AssertColor(60, 380, ShowcaseScene.Accent);
-        shot.AssertColor(210, 380, new Color(0.92f, 0.92f, 0.92f), tolerance: 10);
-
-        // The list is clipped by its viewport (y 538 to 868): the icon shows below the edge, not above it.
-        shot.AssertColor(48, 545, ShowcaseScene.Categories[0], tolerance: 10);
-        shot.AssertColor(48, 534, Color.White);
-        Assert.False(shot.At(200, 871).Near(ShowcaseScene.Paper, 2), "a row shows below the viewport");
     }
 
     private sealed class TouchRecorder : Component

@@ -44,6 +44,29 @@ public class TextDrawingTests
         Assert.True(Ink(shot, 60, 140, 40, 8) > Ink(shot, 20, 140, 40, 8) + 4, "the grave accent of è is missing");
     }
 
+    [WindowFact]
+    public void WithoutASystemFontRaylibsOwnFontDrawsAndMeasures()
+    {
+        using var run = new WindowRun();
+        var shot = run.PathOf("shot.png");
+        float width = 0;
+        var code = DesktopHost.Run(
+            new DesktopOptions { Frames = 2, ScreenshotPath = shot, Fonts = new FontFiles(null, null, null, null) },
+            run.Services,
+            scene =>
+            {
+                var metrics = Assert.IsType<RaylibFontMetrics>(scene.Services.FontMetrics);
+                Assert.True(metrics.Fonts.IsBuiltIn);
+                width = metrics.MeasureWidth("Perché", 20, FontStyle.Normal);
+                Words(Canvas(scene), 20, 20, 300, 30, "Perché", 20);
+            });
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.Contains(run.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("built-in font", StringComparison.Ordinal));
+        var ink = WindowRun.Load(shot).InkColumns(0, 412, 20, 50);
+        Assert.InRange(ink.First, 20, 24);
+        Assert.InRange(ink.Last, (int)(20 + width) - 6, (int)(20 + width) + 1);
+    }
+
     private static int Ink(Platform.Media.Texture t, int x, int y, int w, int h)
     {
         var n = 0;
