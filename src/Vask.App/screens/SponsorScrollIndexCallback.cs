@@ -16,7 +16,7 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
         if (button is null)
             return;
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => Platform.UrlOpener.OpenUrl(sponsorJson.sito ?? ""));
+        button.onClick.AddListener(() => AppLinks.Open(Platform, sponsorJson.sito));
     }
 
     void IScrollCellIndex.ScrollCellIndex(int idx)
