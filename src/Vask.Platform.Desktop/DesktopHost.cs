@@ -17,6 +17,7 @@ namespace Vask.Platform.Desktop;
 public static class DesktopHost
 {
     public const int ExitOk = 0;
+    public const int ExitSceneFailed = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoWindow = 3;
 
@@ -92,6 +93,7 @@ internal sealed class DesktopSession : IDisposable
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
     private long _frame;
+    private string? _lastDrawError;
     private bool _closed;
 
     private DesktopSession(DesktopOptions options, PlatformServices services, ScriptRunner? script, RaylibRenderer renderer, int monitorRate)
@@ -145,9 +147,17 @@ internal sealed class DesktopSession : IDisposable
         Scene.Scene.Active = scene;
         try
         {
-            buildScene(scene);
-            scene.Load();
-            scene.UpdateLayout();
+            try
+            {
+                buildScene(scene);
+                scene.Load();
+                scene.UpdateLayout();
+            }
+            catch (Exception e)
+            {
+                _log.Error($"building the scene failed: {e}");
+                return DesktopHost.ExitSceneFailed;
+            }
 
             var frames = _options.Frames ?? (_options.ScreenshotPath is not null && _script is null ? 2 : (int?)null);
             var unattended = _options.IsUnattended;
@@ -324,7 +334,21 @@ internal sealed class DesktopSession : IDisposable
         var screen = _services.Screen;
         _renderer.BeginFrame((int)screen.Width, (int)screen.Height);
         if (_scene is not null)
-            _sceneRenderer.Render(_scene, _renderer);
+        {
+            try
+            {
+                _sceneRenderer.Render(_scene, _renderer);
+            }
+            catch (Exception e)
+            {
+                // A graphic that throws would do so every frame: say it once, keep the window alive.
+                var text = e.ToString();
+                if (text != _lastDrawError)
+                    _log.Error($"drawing: {text}");
+                _lastDrawError = text;
+                _renderer.ResetClips();
+            }
+        }
         _overlay.Draw(_renderer, screen.Width, screen.Height, screen.Dpi, Raylib.GetFPS(), _options.ShowFps);
         _renderer.EndFrame();
         if (_pendingShots.Count > 0)

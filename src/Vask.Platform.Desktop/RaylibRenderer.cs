@@ -291,6 +291,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
+    /// <summary>Drops every clip (after a graphic failed half way through the tree).</summary>
+    public void ResetClips()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _clipDepth = 0;
+        Rlgl.DisableScissorTest();
+    }
+
     public void PushClip(RectF screenRect)
     {
         var rect = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(screenRect) : screenRect;

@@ -26,6 +26,7 @@ public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemapFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
 
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component?> _updatable = new();
@@ -130,6 +131,7 @@ public sealed class Scene
             if (c.IsDestroyed)
                 continue;
             var cc = c.CloneShallow();
+            CopyCollections(cc);
             cc.Owner = null!;
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
             map.Add(c, cc);
@@ -160,6 +162,61 @@ public sealed class Scene
                 field.SetValue(component, map.Remap(value));
             }
         }
+    }
+
+    /// <summary>
+    /// A shallow copy would share lists, dictionaries, sets, queues and stacks (settings and private caches alike)
+    /// between the template and every clone; each clone gets its own copy with the same elements.
+    /// </summary>
+    private static void CopyCollections(Component component)
+    {
+        foreach (var field in CollectionFields.GetOrAdd(component.GetType(), FindCollectionFields))
+        {
+            var value = field.GetValue(component);
+            if (value is null)
+                continue;
+            var type = value.GetType();
+            object copy;
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Stack<>))
+            {
+                // A stack enumerates from the top; pushing in that order would turn it upside down.
+                var items = ((System.Collections.IEnumerable)value).Cast<object?>().Reverse().ToArray();
+                copy = Activator.CreateInstance(type)!;
+                var push = type.GetMethod("Push")!;
+                foreach (var item in items)
+                    push.Invoke(copy, [item]);
+            }
+            else if (type.GetProperty("Comparer") is { } comparer
+                     && type.GetGenericTypeDefinition() != typeof(List<>))
+            {
+                // Dictionaries and sets keep their key comparison.
+                copy = Activator.CreateInstance(type, value, comparer.GetValue(value))!;
+            }
+            else
+            {
+                copy = Activator.CreateInstance(type, value)!;
+            }
+            field.SetValue(component, copy);
+        }
+    }
+
+    private static FieldInfo[] FindCollectionFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (!ft.IsGenericType)
+                    continue;
+                var def = ft.GetGenericTypeDefinition();
+                if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>)
+                    || def == typeof(Queue<>) || def == typeof(Stack<>))
+                    result.Add(f);
+            }
+        }
+        return result.ToArray();
     }
 
     private static FieldInfo[] FindRemapFields(Type type)

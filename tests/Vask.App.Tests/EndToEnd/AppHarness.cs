@@ -46,14 +46,36 @@ internal sealed class AppHarness : IDisposable
 
     public Vask.Platform.Scene.Scene Scene => Host.Scene;
 
+    /// <summary>Error lines other than failed picture downloads (the built-in content links pictures on the festival's server).</summary>
     public IReadOnlyList<string> Errors
     {
         get
         {
             lock (Lines)
-                return Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            {
+                return Lines.Where(l => l.Level == LogLevel.Error && !l.Message.Contains(" downloading from ", StringComparison.Ordinal))
+                    .Select(l => l.Message).ToList();
+            }
         }
     }
+
+    /// <summary>Taps the centre of an object as a finger would, then lets the frames run.</summary>
+    public void TapOn(Vask.Platform.Scene.SceneObject target, int settleFrames = 30)
+    {
+        var centre = target.Rect.WorldRect.Center;
+        var dpi = Services.Screen.Dpi;
+        Host.Tap(centre.X / dpi, (Services.Screen.Height - centre.Y) / dpi);
+        Host.Step(3 + settleFrames);
+    }
+
+    public void PressBack(int settleFrames = 30)
+    {
+        Host.Key(Vask.Platform.Input.Key.Escape);
+        Host.Step(1 + settleFrames);
+    }
+
+    public Vask.Platform.Scene.SceneObject Find(string path) =>
+        Scene.Roots[0].Find(path) ?? throw new InvalidOperationException("No object at " + path);
 
     public void Dispose()
     {

@@ -4,6 +4,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Input;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Ui;
 using static Vask.Desktop.Tests.Window.TestScenes;
 
 namespace Vask.Desktop.Tests.Window;
@@ -71,6 +72,34 @@ public class HostTests
         Assert.Contains(run.Lines, l => l.Contains("line 2", StringComparison.Ordinal) && l.StartsWith("Error", StringComparison.Ordinal));
         Assert.Equal(DesktopHost.ExitBadArguments, DesktopHost.Run(new DesktopOptions { ScriptPath = run.PathOf("missing.txt") }, run.Services, _ => built = true));
         Assert.False(built);
+    }
+
+    [WindowFact]
+    public void FailuresOfTheSceneAreLoggedNotCrashes()
+    {
+        using var run = new WindowRun();
+        Assert.Equal(DesktopHost.ExitSceneFailed, DesktopHost.Run(new DesktopOptions { Frames = 3 }, run.Services, _ => throw new InvalidOperationException("no scene today")));
+        Assert.Contains(run.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("no scene today", StringComparison.Ordinal));
+
+        run.Lines.Clear();
+        var shot = run.PathOf("broken.png");
+        var code = DesktopHost.Run(new DesktopOptions { Frames = 6, ScreenshotPath = shot }, run.Services, scene =>
+        {
+            var c = Canvas(scene);
+            c.CreateChild("Broken").AddComponent<BrokenGraphic>();
+        });
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.Single(run.Lines, l => l.Contains("drawing:", StringComparison.Ordinal));
+        WindowRun.Load(shot).AssertColor(200, 400, Background);
+    }
+
+    private sealed class BrokenGraphic : Graphic
+    {
+        public override void Draw(IRenderer renderer, in Matrix3x2 world)
+        {
+            renderer.PushClip(new RectF(0, 0, 10, 10));
+            throw new InvalidOperationException("this graphic cannot draw");
+        }
     }
 
     private sealed class TouchRecorder : Component
