@@ -7,7 +7,6 @@ public static class ImagePageBuilder
         var frame = PageFrame.Create(canvasRoot, services, "ImagePage", Color.Black, topBar: false);
         var fragment = frame.Root.AddComponent<ImageFragment>();
         fragment.backButtonRotate = frame.BackRotate;
-        frame.BackButton.onClick.AddListener(fragment.HideFragment);
 
         var image = UiFactory.Picture(frame.Body, "Image", null, Color.White);
         image.Rect.Stretch(Theme.Space2, Theme.Space2, Theme.Space2, Theme.Space2);

@@ -48,6 +48,7 @@ public static class PageFrame
         back.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), half,
             new Vector2(10 + Theme.TouchTarget / 2, -buttonTop - Theme.TouchTarget / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         back.Rect.LocalEulerAngles = new Vector3(0, 0, ClosedBackTurn);
+        back.onClick.AddListener(() => BackKey.Press(services));
         var rotate = back.Owner.AddComponent<RotateAnimation>();
         rotate.targetRotation = Vector3.Zero;
 
