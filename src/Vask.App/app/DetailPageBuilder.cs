@@ -14,6 +14,7 @@ public static class DetailPageBuilder
         var fragment = frame.Root.AddComponent<DetailFragment>();
         fragment.title = frame.Title;
         fragment.backButtonRotate = frame.BackRotate;
+        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
             new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);

@@ -13,6 +13,7 @@ public static class ListPageBuilder
         var fragment = frame.Root.AddComponent<LayoutFragment>();
         fragment.title = frame.Title;
         fragment.backButtonRotate = frame.BackRotate;
+        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll", new Padding(0, 0, Theme.Space2, Theme.Space8), 0);
         column.SizeChildrenToContent = false;

@@ -31,7 +31,8 @@ public static class PageFrame
             body.Rect.Stretch(top: Theme.HeaderHeight);
             var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
-            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold);
+            // Long names take a second line before they are cut.
+            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold, wrap: true);
             title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
             buttonParent = bar.Owner;
         }
@@ -48,13 +49,30 @@ public static class PageFrame
         back.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), half,
             new Vector2(10 + Theme.TouchTarget / 2, -buttonTop - Theme.TouchTarget / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         back.Rect.LocalEulerAngles = new Vector3(0, 0, ClosedBackTurn);
-        back.onClick.AddListener(() => BackKey.Press(services));
         var rotate = back.Owner.AddComponent<RotateAnimation>();
         rotate.targetRotation = Vector3.Zero;
 
         var slide = root.AddComponent<MoveToAnimation>();
         slide.targetAnchoredPos = Vector2.Zero;
+        root.AddComponent<SlideRestOffscreen>().slide = slide;
         return new Parts(root, slide, back, rotate, title, body);
+    }
+
+    /// <summary>
+    /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
+    /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
+    /// </summary>
+    public static void BindBack(Parts frame, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var root = frame.Root;
+        frame.BackButton.onClick.AddListener(() =>
+        {
+            if (root.GetComponentInParent<HomeViewPresenter>() is { } presenter)
+                presenter.Back();
+            else
+                close();
+        });
     }
 
     /// <summary>A vertical scroll view filling <paramref name="parent"/>; its content is a top-anchored column that fits its children.</summary>
@@ -63,6 +81,8 @@ public static class PageFrame
         ArgumentNullException.ThrowIfNull(parent);
         var view = parent.CreateChild(name);
         view.Rect.Stretch();
+        // A clear target over the whole view, so a drag anywhere on it (not only on a row) reaches the scroll view.
+        view.AddComponent<Image>().Color = Color.Clear;
         var content = view.CreateChild("Content");
         content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = content.AddComponent<StackLayout>();

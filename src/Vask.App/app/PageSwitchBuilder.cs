@@ -1,6 +1,6 @@
 /// <summary>
 /// The round floating button that switches the home screen between its two pages (map icon on the home page,
-/// house icon on the map page), and the trigger that makes the back key return from the map to the home page.
+/// house icon on the map page).
 /// </summary>
 public static class PageSwitchBuilder
 {
@@ -42,11 +42,6 @@ public static class PageSwitchBuilder
             toMap.Owner.SetActive(!onMap);
         });
 
-        var trigger = homeScroller.Owner.AddComponent<PageChangedTrigger>();
-        var back0 = new ActionList();
-        back0.AddListener(() => homeScroller.ChangePage(0));
-        trigger.eventsMapping.Add(new PageEvent { page = 1, enterEvent = new ActionList(), backEvent = back0 });
-        homeScroller.onPageChanged.AddListener(trigger.Evaluate);
         return toggle;
     }
 }

@@ -26,10 +26,13 @@ public static class VaskScene
 
         // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
         var presenterObject = home.Presenter.Owner;
+        HomePageBuilder.Build(home.Page0, services, home.Presenter);
         PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
         DetailPageBuilder.Build(presenterObject, services);
         ListPageBuilder.Build(presenterObject, services);
         ImagePageBuilder.Build(presenterObject, services);
+        MenuBuilder.Build(presenterObject, services, home.Presenter);
+        TutorialBuilder.Build(canvasRoot, services, home.Scroller);
     }
 
     private static void BuildSystems(SceneObject parent)

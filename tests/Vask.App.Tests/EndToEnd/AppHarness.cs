@@ -12,7 +12,8 @@ internal sealed class AppHarness : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3)
+    public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3,
+        bool tutorialSeen = true)
     {
         _ownsFolder = dataFolder is null;
         DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "vask-e2e-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +30,8 @@ internal sealed class AppHarness : IDisposable
             Resources = new BuiltInResources(typeof(VaskScene).Assembly),
             UrlOpener = Opener,
         };
+        if (tutorialSeen)
+            Services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         Host = new HeadlessHost(Services);
         VaskScene.Build(Host.Scene, options ?? new VaskSceneOptions { Offline = true });
         Host.Load();

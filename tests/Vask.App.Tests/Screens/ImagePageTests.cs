@@ -61,5 +61,7 @@ public class ImagePageTests
 
         Assert.True(PageScene.IsClosed(_scene.ImagePage));
         Assert.Equal(180, PageScene.BackTurn(_scene.ImagePage));
+        _scene.Back();
+        Assert.Equal(1, _scene.Quits);
     }
 }

@@ -165,13 +165,42 @@ public class ListPageTests
     }
 
     [Fact]
+    public void TheOnScreenBackButtonsCloseTheDetailThenTheListLeavingNoEntries()
+    {
+        Page.Construct(_ristoranti);
+        _scene.Settle();
+        _scene.Tap(Entry(_ristoranti.ristoranti[0].ristorante!).button!);
+        _scene.Settle();
+
+        _scene.Tap(BackButton(_scene.DetailPage));
+        _scene.Settle();
+        Assert.True(PageScene.IsClosed(_scene.DetailPage));
+        Assert.True(PageScene.IsOpen(_scene.ListPage));
+
+        _scene.Tap(BackButton(_scene.ListPage));
+        _scene.Settle();
+        Assert.True(PageScene.IsClosed(_scene.ListPage));
+
+        _scene.Back();
+        Assert.Equal(1, _scene.Quits);
+    }
+
+    private static Button BackButton(SceneObject page) => page.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!;
+
+    [Fact]
     public void AListFilledBeforeThePagesFirstFrameStillWorks()
     {
         var scene = new PageScene();
-        var fresh = ListPageBuilder.Build(scene.Home, scene.Services).GetComponent<LayoutFragment>()!;
+        var page = ListPageBuilder.Build(scene.Home, scene.Services); // into a running scene
+        var fresh = page.GetComponent<LayoutFragment>()!;
+        Assert.True(PageScene.IsClosed(page));
+        Assert.Equal(180, PageScene.BackTurn(page));
 
         fresh.Construct(_ristoranti);
+        scene.Settle();
 
         Assert.Equal(_ristoranti.ristoranti.Length, fresh.elementsInLayout!.Count);
+        Assert.True(PageScene.IsOpen(page));
+        Assert.Equal(0, PageScene.BackTurn(page));
     }
 }
