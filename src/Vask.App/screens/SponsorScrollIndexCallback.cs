@@ -28,7 +28,7 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
     private void OpenSite()
     {
         if (shown is not null)
-            Platform.UrlOpener.OpenUrl(shown.sito ?? "");
+            AppLinks.Open(Platform, shown.sito);
     }
 
     protected override void OnCloned(CloneMap map)
