@@ -121,8 +121,19 @@ public sealed class DetailFragment : Component
     /// The town map search for an address: the settings' base, the path "/maps" and the one query key "q".
     /// The address is escaped as a query value, so characters such as '&amp;' or '#' stay part of the address.
     /// </summary>
+    /// <remarks>
+    /// The address goes into <c>q</c> as the document writes it, spaces included; only the characters that would
+    /// end the query or change its meaning ("%", "&amp;", "#", "+") are written as escapes, so the whole address
+    /// stays one search.
+    /// </remarks>
     public static string MapSearchLink(string? indirizzo) =>
-        AppSettings.MapSearchBase + "/maps?q=" + Uri.EscapeDataString(indirizzo ?? "");
+        AppSettings.MapSearchBase + "/maps?q=" + EscapeQueryBreakers(indirizzo ?? "");
+
+    private static string EscapeQueryBreakers(string text) =>
+        text.Replace("%", "%25", StringComparison.Ordinal)
+            .Replace("&", "%26", StringComparison.Ordinal)
+            .Replace("#", "%23", StringComparison.Ordinal)
+            .Replace("+", "%2B", StringComparison.Ordinal);
 
     private void Open()
     {
