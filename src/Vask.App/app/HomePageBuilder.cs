@@ -50,7 +50,13 @@ public static class HomePageBuilder
 
         var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear);
         UiFactory.Place(menu.Rect, MenuButtonLeft, inset, Theme.TouchTarget, Theme.TouchTarget);
-        menu.onClick.AddListener(presenter.ToggleMenu);
+        // Opening the menu puts its closing on the back stack, so the back key closes it instead of quitting.
+        menu.onClick.AddListener(() =>
+        {
+            presenter.ToggleMenu();
+            if (presenter.menu is { gone: true } opened)
+                presenter.OnBackDelegate = () => { if (opened.gone) presenter.ToggleMenu(); };
+        });
 
         var title = UiFactory.Text(header.Owner, "Title", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         title.Rect.Stretch(left: MenuButtonLeft + Theme.TouchTarget + Theme.Space2, right: MenuButtonLeft + Theme.TouchTarget + Theme.Space2);

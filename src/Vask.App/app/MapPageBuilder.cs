@@ -225,6 +225,8 @@ public static class MapPageBuilder
     {
         var row = templates.CreateChild("Row");
         row.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Theme.RowHeight));
+        // A row draws inside its own rectangle: the thousands scrolled out of the sheet are skipped whole.
+        row.AddComponent<CullingBounds>();
         var back = row.AddComponent<Image>();
         back.Color = Color.White;
         var button = row.AddComponent<Button>();

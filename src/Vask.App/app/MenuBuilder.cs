@@ -15,6 +15,7 @@ public static class MenuBuilder
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(presenter);
         var root = canvasRoot.CreateChild("Menu");
+        root.AddComponent<DragSink>();
         root.Rect.Stretch();
 
         var dim = UiFactory.Box(root, "Dim", Theme.Dim);

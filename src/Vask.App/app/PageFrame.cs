@@ -22,6 +22,7 @@ public static class PageFrame
         root.Rect.AnchoredPosition = new Vector2(ClosedOffset(parent), 0);
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = background; // takes the taps, so nothing under an open page reacts
+        root.AddComponent<DragSink>();
 
         var body = root.CreateChild("Body");
         Label? title = null;

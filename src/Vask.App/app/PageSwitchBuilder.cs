@@ -25,6 +25,10 @@ public static class PageSwitchBuilder
         var toHome = UiFactory.Picture(button, "HomeIcon", SpriteLoader.Icon(services, "home"), Color.White);
         UiFactory.Centre(toHome.Rect, 30, 30);
 
+        // The icons stay upright when the phone is turned.
+        toMap.Owner.AddComponent<RotateOnOrientationChange>();
+        toHome.Owner.AddComponent<RotateOnOrientationChange>();
+
         var changer = button.AddComponent<ScrollPageChanger>();
         changer.pagedScroller = homeScroller;
         var toggle = button.AddComponent<ToggleImageSwap>();

@@ -39,6 +39,10 @@ public sealed class Scene
     private int _creationCounter;
     private int _updatableHoles;
 
+    // Bumped by every change of which objects and components the tree holds or which objects are active, so the
+    // layout pass can skip subtrees it found without a layout controller since the last change.
+    internal int structureVersion;
+
     public Scene(PlatformServices services)
     {
         Services = services;
@@ -336,10 +340,15 @@ public sealed class Scene
         }
     }
 
-    private void LayoutTree(SceneObject obj)
+    /// <summary>Lays out a subtree top down; false when its active part holds no layout controller at all.</summary>
+    private bool LayoutTree(SceneObject obj)
     {
+        var version = structureVersion;
+        if (obj.noLayoutAt == version)
+            return false;
         _layoutScratch.Clear();
         obj.GetComponents(_layoutScratch);
+        var found = _layoutScratch.Count > 0;
         for (var i = 0; i < _layoutScratch.Count; i++)
         {
             var lc = _layoutScratch[i];
@@ -351,8 +360,12 @@ public sealed class Scene
         }
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf)
-                LayoutTree(children[i]);
+            if (children[i].ActiveSelf && LayoutTree(children[i]))
+                found = true;
+        // Remembered against the version read before the walk: a change made meanwhile makes it stale at once.
+        if (!found)
+            obj.noLayoutAt = version;
+        return found;
     }
 
     private void RunPendingStarts()
@@ -396,6 +409,7 @@ public sealed class Scene
                 DestroyComponentNow(c);
                 c.Owner.components.Remove(c);
             }
+            structureVersion++;
             _scratch.Clear();
         }
         while (_destroyQueue.Count > 0)
@@ -406,6 +420,7 @@ public sealed class Scene
                 continue;
             DestroyTreeNow(obj);
             obj.DetachForDestroy();
+            structureVersion++;
         }
         if (_updatableHoles > 64 && _updatableHoles > _updatable.Count / 4)
         {
@@ -451,6 +466,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        structureVersion++;
         if (!IsLoaded || !component.Owner.ActiveInHierarchy)
             return;
         AwakeComponent(component);
@@ -459,6 +475,7 @@ public sealed class Scene
 
     internal void OnSubtreeAttached(SceneObject obj)
     {
+        structureVersion++;
         if (!IsLoaded)
             return;
         _scratch.Clear();
@@ -474,6 +491,7 @@ public sealed class Scene
 
     internal void OnHierarchyActiveChanged(SceneObject obj)
     {
+        structureVersion++;
         if (!IsLoaded)
             return;
         var list = new List<Component>();

@@ -71,6 +71,20 @@ internal sealed class AppHarness : IDisposable
         Host.Step(3 + settleFrames);
     }
 
+    /// <summary>Steps frames while real transfers run, until the condition holds or the real-time limit passes.</summary>
+    public bool StepUntilReal(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     public void PressBack(int settleFrames = 30)
     {
         Host.Key(Vask.Platform.Input.Key.Escape);
