@@ -123,17 +123,25 @@ public sealed class DetailFragment : Component
     /// </summary>
     /// <remarks>
     /// The address goes into <c>q</c> as the document writes it, spaces included; only the characters that would
-    /// end the query or change its meaning ("%", "&amp;", "#", "+") are written as escapes, so the whole address
-    /// stays one search.
+    /// end the query or change its meaning ("%", "&amp;", "#", "+") and control characters are written as escapes,
+    /// so the whole address stays one search.
     /// </remarks>
     public static string MapSearchLink(string? indirizzo) =>
         AppSettings.MapSearchBase + "/maps?q=" + EscapeQueryBreakers(indirizzo ?? "");
 
-    private static string EscapeQueryBreakers(string text) =>
-        text.Replace("%", "%25", StringComparison.Ordinal)
-            .Replace("&", "%26", StringComparison.Ordinal)
-            .Replace("#", "%23", StringComparison.Ordinal)
-            .Replace("+", "%2B", StringComparison.Ordinal);
+    private static string EscapeQueryBreakers(string text)
+    {
+        var link = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            // Control characters would make the link unopenable; the four others end or change the query.
+            if (c is '%' or '&' or '#' or '+' || char.IsControl(c))
+                link.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            else
+                link.Append(c);
+        }
+        return link.ToString();
+    }
 
     private void Open()
     {
