@@ -1,15 +1,28 @@
+using System.Globalization;
+
 namespace Vask.Benchmarks;
 
-/// <summary>The child programs of the window rows.</summary>
+/// <summary>The child programs of the window rows; each prints its result on standard output.</summary>
 public static class ChildModes
 {
     public static int Run(string mode, string[] args)
     {
         switch (mode)
         {
+            case "draw-floor":
+                return DrawFloor.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60));
+            case "draw-ours":
+                return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60));
+            case "probe-frame":
+                return ProbeFrame.Run(Arg(args, 0, 5000));
+            case "start-floor":
+                return StartFloor.Run();
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor, draw-ours, start-floor)");
                 return 2;
         }
     }
+
+    private static int Arg(string[] args, int index, int fallback) =>
+        args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 }

@@ -4,13 +4,18 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// <c>table</c> (the default) runs every row side by side with its floor and prints one table; <c>bdn ...</c>
-/// hands the rest of the command line to BenchmarkDotNet; the other modes are the child programs that the
+/// or options of BenchmarkDotNet (<c>--filter *Scroll*</c>) go to BenchmarkDotNet; the other modes are the child programs that the
 /// window rows start (a bare raylib loop, our desktop host on the map, a bare start-up).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0].StartsWith('-'))
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
+        }
         var mode = args.Length > 0 ? args[0] : "table";
         var rest = args.Length > 0 ? args[1..] : [];
         switch (mode)

@@ -7,20 +7,27 @@ public static class TableRun
     {
         var only = args.Length > 0 ? args[0] : null;
         var rows = new List<BenchRow>();
-        Add(rows, only, "read", "read 20,000 exhibitors", "<= 1.15x", ContentReadRow.Run);
+        AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
+        Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
+        Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
+        Add(rows, only, "start", "start-up to the first frame of the home page", "<= 1.5x", StartRow.Run);
+        AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         Console.WriteLine();
         Console.Write(BenchTable.Format(rows));
         return 0;
     }
 
-    private static void Add(List<BenchRow> rows, string? only, string key, string name, string target, Func<BenchRow> row)
+    private static void Add(List<BenchRow> rows, string? only, string key, string name, string target, Func<BenchRow> row) =>
+        AddMany(rows, only, key, name, target, () => [row()]);
+
+    private static void AddMany(List<BenchRow> rows, string? only, string key, string name, string target, Func<BenchRow[]> row)
     {
         if (only is not null && !key.StartsWith(only, StringComparison.Ordinal) && !only.Contains(key, StringComparison.Ordinal))
             return;
         Console.Error.WriteLine($"bench: {name} ...");
         try
         {
-            rows.Add(row());
+            rows.AddRange(row());
         }
         catch (Exception e)
         {

@@ -1,1 +1,1 @@
-Console.Error.WriteLine("info: Vask Guide is being assembled");
+return AppCommandLine.Run(args, AppLauncher.Start);

@@ -29,6 +29,22 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         return script;
     }
 
+    /// <summary>
+    /// Opens a link with the just-written script. Another test's child process may still hold the script open for
+    /// writing for an instant (it was forked meanwhile), which makes exec fail with "text file busy": try again then.
+    /// </summary>
+    private bool OpenFreshScript(DesktopUrlOpener opener, string url)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            _warnings.Clear();
+            if (opener.OpenUrl(url))
+                return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     private static string[] WaitForRecord(string record)
     {
         var clock = Stopwatch.StartNew();
@@ -51,7 +67,7 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         var record = Path.Combine(_dir, "argv.txt");
         var opener = new DesktopUrlOpener(_log, FakeOpener(record));
 
-        Assert.True(opener.OpenUrl(url));
+        Assert.True(OpenFreshScript(opener, url));
         Assert.Equal(["1", url], WaitForRecord(record));
         Assert.Empty(_warnings);
     }

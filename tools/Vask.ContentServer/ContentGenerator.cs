@@ -19,7 +19,7 @@ public static class ContentGenerator
         var pdfs = 0;
         if (options.WriteImages)
         {
-            // Each picture depends only on its own spec, so they can be drawn side by side.
+            // Each picture depends only on its own design, so they can be drawn side by side.
             Parallel.ForEach(plan.Logos, logo => WriteFile(folder, logo.RelativePath, LogoPainter.Paint(logo)));
             Parallel.ForEach(plan.Posters, poster => WriteFile(folder, poster.RelativePath, PosterPainter.Paint(poster)));
             images = plan.Logos.Count + plan.Posters.Count;

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Vask.ContentServer;
 
 /// <summary>
-/// The whole site decided up front from the seed: the five documents' records and the specs of every picture.
+/// The whole site decided up front from the seed: the five documents' records and the designs of every picture.
 /// Records depend only on the seed and their index, so a smaller site is the start of a bigger one.
 /// </summary>
 internal sealed class ContentPlan
@@ -62,9 +62,9 @@ internal sealed class ContentPlan
 
     public List<ContentRecord> Sponsor { get; } = [];
 
-    public List<LogoSpec> Logos { get; } = [];
+    public List<LogoDesign> Logos { get; } = [];
 
-    public List<PosterSpec> Posters { get; } = [];
+    public List<PosterDesign> Posters { get; } = [];
 
     /// <summary>Authors' signing sessions for the programme: name, when, where.</summary>
     public List<(string Name, string Quando, string Area)> AuthorSessions { get; } = [];
@@ -168,7 +168,7 @@ internal sealed class ContentPlan
             {
                 var path = $"{ContentPaths.Posters}/{slug}.png";
                 var palette = palettes[rng.Next(palettes.Length)];
-                Posters.Add(new PosterSpec(path, ev, palette.Top, palette.Bottom, palette.Accent, rng.Next()));
+                Posters.Add(new PosterDesign(path, ev, palette.Top, palette.Bottom, palette.Accent, rng.Next()));
                 locandina = ContentPaths.Url(baseUrl, path);
             }
 
@@ -203,7 +203,7 @@ internal sealed class ContentPlan
             var site = $"https://www.{slug.Replace("-", "", StringComparison.Ordinal)}.it";
             var path = $"{ContentPaths.RestaurantLogos}/{slug}.png";
             var (primary, secondary) = PickColors(rng);
-            Logos.Add(new LogoSpec(path, LogoKind.Restaurant, name, Initials(name), null, rng.Next(3), emblem, primary, secondary));
+            Logos.Add(new LogoDesign(path, LogoKind.Restaurant, name, Initials(name), null, rng.Next(3), emblem, primary, secondary));
             var area = address.Contains("Mercato", StringComparison.Ordinal) ? FestivalAreas.Food[1] : FestivalAreas.Food[0];
             var (lat, lon) = PointIn(area, rng, 0.8);
             Ristoranti.Add(new ContentRecord()
@@ -225,7 +225,7 @@ internal sealed class ContentPlan
             var slug = Slug(name);
             var path = $"{ContentPaths.SponsorLogos}/{slug}.png";
             var (primary, secondary) = PickColors(rng);
-            Logos.Add(new LogoSpec(path, LogoKind.Sponsor, name, Initials(name), tagline, rng.Next(2), emblem, primary, secondary));
+            Logos.Add(new LogoDesign(path, LogoKind.Sponsor, name, Initials(name), tagline, rng.Next(2), emblem, primary, secondary));
             Sponsor.Add(new ContentRecord()
                 .Set("sponsor", name)
                 .Set("logo", ContentPaths.Url(baseUrl, path))
@@ -233,11 +233,11 @@ internal sealed class ContentPlan
         }
     }
 
-    private static LogoSpec ExhibitorLogo(string path, string name, int category, Random rng)
+    private static LogoDesign ExhibitorLogo(string path, string name, int category, Random rng)
     {
         var (primary, secondary) = PickColors(rng);
         var emblems = CategoryEmblems[category];
-        return new LogoSpec(path, LogoKind.Exhibitor, name, Initials(name), null, rng.Next(5),
+        return new LogoDesign(path, LogoKind.Exhibitor, name, Initials(name), null, rng.Next(5),
             emblems[rng.Next(emblems.Length)], primary, secondary);
     }
 

@@ -7,22 +7,22 @@ internal static class LogoPainter
 {
     private static readonly SKColor Ink = new(0x2B, 0x2D, 0x6E);
 
-    public static byte[] Paint(LogoSpec spec)
+    public static byte[] Paint(LogoDesign design)
     {
-        var (width, height) = spec.Kind == LogoKind.Sponsor ? (400, 200) : (256, 256);
+        var (width, height) = design.Kind == LogoKind.Sponsor ? (400, 200) : (256, 256);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        switch (spec.Kind)
+        switch (design.Kind)
         {
             case LogoKind.Sponsor:
-                PaintSponsor(canvas, spec, width, height);
+                PaintSponsor(canvas, design, width, height);
                 break;
             case LogoKind.Restaurant:
-                PaintRestaurant(canvas, spec);
+                PaintRestaurant(canvas, design);
                 break;
             default:
-                PaintExhibitor(canvas, spec);
+                PaintExhibitor(canvas, design);
                 break;
         }
 
@@ -31,25 +31,25 @@ internal static class LogoPainter
         return data.ToArray();
     }
 
-    private static void PaintExhibitor(SKCanvas canvas, LogoSpec spec)
+    private static void PaintExhibitor(SKCanvas canvas, LogoDesign design)
     {
-        using var fill = new SKPaint { IsAntialias = true, Color = spec.Primary };
+        using var fill = new SKPaint { IsAntialias = true, Color = design.Primary };
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
         var full = new SKRect(8, 8, 248, 248);
-        switch (spec.Style)
+        switch (design.Style)
         {
             case 0:
                 canvas.DrawCircle(128, 128, 120, fill);
-                using (var ring = new SKPaint { IsAntialias = true, Color = spec.Secondary, Style = SKPaintStyle.Stroke, StrokeWidth = 12 })
+                using (var ring = new SKPaint { IsAntialias = true, Color = design.Secondary, Style = SKPaintStyle.Stroke, StrokeWidth = 12 })
                 {
                     canvas.DrawCircle(128, 128, 100, ring);
                 }
 
-                Initials(canvas, spec.Initials, 128, 128, 150, 110, white);
+                Initials(canvas, design.Initials, 128, 128, 150, 110, white);
                 break;
             case 1:
                 canvas.DrawRoundRect(full, 44, 44, fill);
-                using (var corner = new SKPaint { IsAntialias = true, Color = spec.Secondary })
+                using (var corner = new SKPaint { IsAntialias = true, Color = design.Secondary })
                 {
                     canvas.Save();
                     canvas.ClipRoundRect(new SKRoundRect(full, 44, 44), antialias: true);
@@ -57,17 +57,17 @@ internal static class LogoPainter
                     canvas.Restore();
                 }
 
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(52, 44, 204, 196), SKColors.White);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(52, 44, 204, 196), SKColors.White);
                 break;
             case 2:
                 canvas.DrawRoundRect(full, 40, 40, white);
-                using (var border = new SKPaint { IsAntialias = true, Color = spec.Primary, Style = SKPaintStyle.Stroke, StrokeWidth = 10 })
+                using (var border = new SKPaint { IsAntialias = true, Color = design.Primary, Style = SKPaintStyle.Stroke, StrokeWidth = 10 })
                 {
                     canvas.DrawRoundRect(new SKRect(13, 13, 243, 243), 36, 36, border);
                 }
 
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(78, 30, 178, 130), spec.Primary);
-                Wordmark(canvas, spec.Name, new SKRect(28, 142, 228, 226), spec.Secondary);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(78, 30, 178, 130), design.Primary);
+                Wordmark(canvas, design.Name, new SKRect(28, 142, 228, 226), design.Secondary);
                 break;
             case 3:
                 using (var shield = ShieldPath())
@@ -75,16 +75,16 @@ internal static class LogoPainter
                     canvas.DrawPath(shield, fill);
                     canvas.Save();
                     canvas.ClipPath(shield, antialias: true);
-                    using var band = new SKPaint { IsAntialias = true, Color = spec.Secondary };
+                    using var band = new SKPaint { IsAntialias = true, Color = design.Secondary };
                     canvas.RotateDegrees(-30, 128, 128);
                     canvas.DrawRect(-40, 150, 340, 46, band);
                     canvas.Restore();
                 }
 
-                Initials(canvas, spec.Initials, 128, 118, 150, 100, white);
+                Initials(canvas, design.Initials, 128, 118, 150, 100, white);
                 break;
             default:
-                using (var outer = new SKPaint { IsAntialias = true, Color = spec.Secondary })
+                using (var outer = new SKPaint { IsAntialias = true, Color = design.Secondary })
                 using (var big = Hexagon(128, 128, 122))
                 using (var small = Hexagon(128, 128, 100))
                 {
@@ -92,49 +92,49 @@ internal static class LogoPainter
                     canvas.DrawPath(small, fill);
                 }
 
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(68, 68, 188, 188), SKColors.White);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(68, 68, 188, 188), SKColors.White);
                 break;
         }
     }
 
-    private static void PaintRestaurant(SKCanvas canvas, LogoSpec spec)
+    private static void PaintRestaurant(SKCanvas canvas, LogoDesign design)
     {
-        using var fill = new SKPaint { IsAntialias = true, Color = spec.Primary };
+        using var fill = new SKPaint { IsAntialias = true, Color = design.Primary };
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        switch (spec.Style)
+        switch (design.Style)
         {
             case 0:
                 canvas.DrawCircle(128, 128, 120, fill);
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(70, 34, 186, 150), SKColors.White);
-                Initials(canvas, spec.Initials, 128, 190, 120, 48, white);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(70, 34, 186, 150), SKColors.White);
+                Initials(canvas, design.Initials, 128, 190, 120, 48, white);
                 break;
             case 1:
-                using (var back = new SKPaint { IsAntialias = true, Color = spec.Secondary })
+                using (var back = new SKPaint { IsAntialias = true, Color = design.Secondary })
                 {
                     canvas.DrawRoundRect(new SKRect(8, 8, 248, 248), 48, 48, back);
                 }
 
                 canvas.DrawCircle(128, 128, 92, white);
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(72, 72, 184, 184), spec.Primary);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(72, 72, 184, 184), design.Primary);
                 break;
             default:
                 canvas.DrawCircle(128, 128, 120, white);
-                using (var ring = new SKPaint { IsAntialias = true, Color = spec.Primary, Style = SKPaintStyle.Stroke, StrokeWidth = 14 })
+                using (var ring = new SKPaint { IsAntialias = true, Color = design.Primary, Style = SKPaintStyle.Stroke, StrokeWidth = 14 })
                 {
                     canvas.DrawCircle(128, 128, 110, ring);
                 }
 
-                EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(78, 40, 178, 140), spec.Primary);
-                Initials(canvas, spec.Initials, 128, 182, 110, 44, fill);
+                EmblemPainter.Draw(canvas, design.Emblem, new SKRect(78, 40, 178, 140), design.Primary);
+                Initials(canvas, design.Initials, 128, 182, 110, 44, fill);
                 break;
         }
     }
 
-    private static void PaintSponsor(SKCanvas canvas, LogoSpec spec, int width, int height)
+    private static void PaintSponsor(SKCanvas canvas, LogoDesign design, int width, int height)
     {
-        var onBrand = spec.Style == 1;
+        var onBrand = design.Style == 1;
         var card = new SKRect(4, 4, width - 4, height - 4);
-        using (var back = new SKPaint { IsAntialias = true, Color = onBrand ? spec.Primary : SKColors.White })
+        using (var back = new SKPaint { IsAntialias = true, Color = onBrand ? design.Primary : SKColors.White })
         {
             canvas.DrawRoundRect(card, 28, 28, back);
         }
@@ -143,21 +143,21 @@ internal static class LogoPainter
         {
             using var border = new SKPaint { IsAntialias = true, Color = new SKColor(0xE2, 0xE2, 0xEA), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
             canvas.DrawRoundRect(card, 28, 28, border);
-            using var disc = new SKPaint { IsAntialias = true, Color = spec.Primary };
+            using var disc = new SKPaint { IsAntialias = true, Color = design.Primary };
             canvas.DrawCircle(96, height / 2f, 62, disc);
         }
 
-        EmblemPainter.Draw(canvas, spec.Emblem, new SKRect(56, height / 2f - 40, 136, height / 2f + 40), SKColors.White);
+        EmblemPainter.Draw(canvas, design.Emblem, new SKRect(56, height / 2f - 40, 136, height / 2f + 40), SKColors.White);
         using var nameFont = new SKFont(SkiaFonts.Bold, 36) { Edging = SKFontEdging.Antialias };
-        var lines = TextFit.Wrap(spec.Name, nameFont, 220);
+        var lines = TextFit.Wrap(design.Name, nameFont, 220);
         if (lines.Count > 2)
         {
             nameFont.Size = 28;
-            lines = TextFit.Wrap(spec.Name, nameFont, 220);
+            lines = TextFit.Wrap(design.Name, nameFont, 220);
         }
 
-        using var namePaint = new SKPaint { IsAntialias = true, Color = onBrand ? SKColors.White : spec.Primary };
-        var y = height / 2f - (lines.Count - 1) * nameFont.Size * 0.6f - (spec.Tagline is null ? 0 : 12);
+        using var namePaint = new SKPaint { IsAntialias = true, Color = onBrand ? SKColors.White : design.Primary };
+        var y = height / 2f - (lines.Count - 1) * nameFont.Size * 0.6f - (design.Tagline is null ? 0 : 12);
         foreach (var line in lines)
         {
             using var lineFont = TextFit.Fit(SkiaFonts.Bold, line, 224, nameFont.Size);
@@ -165,7 +165,7 @@ internal static class LogoPainter
             y += nameFont.Size * 1.15f;
         }
 
-        if (spec.Tagline is { } tagline)
+        if (design.Tagline is { } tagline)
         {
             using var tagFont = TextFit.Fit(SkiaFonts.Regular, tagline, 220, 22);
             using var tagPaint = new SKPaint { IsAntialias = true, Color = onBrand ? SKColors.White.WithAlpha(210) : new SKColor(0x5A, 0x5A, 0x6E) };

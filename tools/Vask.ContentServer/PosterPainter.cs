@@ -8,20 +8,20 @@ internal static class PosterPainter
     public const int Width = 360;
     public const int Height = 510;
 
-    public static byte[] Paint(PosterSpec spec)
+    public static byte[] Paint(PosterDesign design)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
-        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height), [spec.Top, spec.Bottom], SKShaderTileMode.Clamp))
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height), [design.Top, design.Bottom], SKShaderTileMode.Clamp))
         using (var background = new SKPaint { Shader = shader })
         {
             canvas.DrawRect(0, 0, Width, Height, background);
         }
 
-        var rng = new Random(spec.Seed);
-        Illustrate(canvas, spec, rng, new SKRect(20, 150, Width - 20, 392));
-        Title(canvas, spec.Event.Title);
-        Footer(canvas, spec);
+        var rng = new Random(design.Seed);
+        Illustrate(canvas, design, rng, new SKRect(20, 150, Width - 20, 392));
+        Title(canvas, design.Event.Title);
+        Footer(canvas, design);
 
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
@@ -48,7 +48,7 @@ internal static class PosterPainter
         }
     }
 
-    private static void Illustrate(SKCanvas canvas, PosterSpec spec, Random rng, SKRect box)
+    private static void Illustrate(SKCanvas canvas, PosterDesign design, Random rng, SKRect box)
     {
         using var soft = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(40) };
         for (var i = 0; i < 14; i++)
@@ -58,7 +58,7 @@ internal static class PosterPainter
         }
 
         var white = SKColors.White;
-        switch (spec.Event.Motif % 6)
+        switch (design.Event.Motif % 6)
         {
             case 0:
                 // Dice tumbling across the middle.
@@ -69,14 +69,14 @@ internal static class PosterPainter
                     var cy = box.MidY + (i % 2 == 0 ? -20 : 30);
                     canvas.Save();
                     canvas.RotateDegrees(-20 + 22 * i + rng.Next(10), cx, cy);
-                    EmblemPainter.Draw(canvas, Emblem.Die, new SKRect(cx - size / 2f, cy - size / 2f, cx + size / 2f, cy + size / 2f), i == 1 ? spec.Accent : white);
+                    EmblemPainter.Draw(canvas, Emblem.Die, new SKRect(cx - size / 2f, cy - size / 2f, cx + size / 2f, cy + size / 2f), i == 1 ? design.Accent : white);
                     canvas.Restore();
                 }
 
                 break;
             case 1:
                 // A moonlit tower with stars.
-                using (var moon = new SKPaint { IsAntialias = true, Color = spec.Accent })
+                using (var moon = new SKPaint { IsAntialias = true, Color = design.Accent })
                 {
                     canvas.DrawCircle(box.Right - 70, box.Top + 60, 42, moon);
                 }
@@ -97,18 +97,18 @@ internal static class PosterPainter
                     canvas.Save();
                     canvas.RotateDegrees(-36 + i * 18, box.MidX, box.Bottom + 40);
                     var card = new SKRect(box.MidX - 52, box.Top + 10, box.MidX + 52, box.Top + 160);
-                    using var face = new SKPaint { IsAntialias = true, Color = i == 2 ? spec.Accent : white };
-                    using var edge = new SKPaint { IsAntialias = true, Color = spec.Top, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+                    using var face = new SKPaint { IsAntialias = true, Color = i == 2 ? design.Accent : white };
+                    using var edge = new SKPaint { IsAntialias = true, Color = design.Top, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
                     canvas.DrawRoundRect(card, 10, 10, face);
                     canvas.DrawRoundRect(card, 10, 10, edge);
-                    EmblemPainter.Draw(canvas, i % 2 == 0 ? Emblem.Heart : Emblem.Star, new SKRect(card.MidX - 26, card.MidY - 50, card.MidX + 26, card.MidY + 2), spec.Top);
+                    EmblemPainter.Draw(canvas, i % 2 == 0 ? Emblem.Heart : Emblem.Star, new SKRect(card.MidX - 26, card.MidY - 50, card.MidX + 26, card.MidY + 2), design.Top);
                     canvas.Restore();
                 }
 
                 break;
             case 3:
                 // Meeples on a hill.
-                using (var hill = new SKPaint { IsAntialias = true, Color = spec.Accent.WithAlpha(200) })
+                using (var hill = new SKPaint { IsAntialias = true, Color = design.Accent.WithAlpha(200) })
                 {
                     canvas.DrawOval(box.MidX, box.Bottom + 40, box.Width * 0.7f, 110, hill);
                 }
@@ -118,18 +118,18 @@ internal static class PosterPainter
                     var size = 70 + (i % 2) * 20;
                     var x = box.Left + 22 + i * 78;
                     var y = box.Bottom - 70 - size * 0.6f - (i is 1 or 2 ? 24 : 0);
-                    EmblemPainter.Draw(canvas, Emblem.Meeple, new SKRect(x, y, x + size, y + size), i % 2 == 0 ? white : spec.Top);
+                    EmblemPainter.Draw(canvas, Emblem.Meeple, new SKRect(x, y, x + size, y + size), i % 2 == 0 ? white : design.Top);
                 }
 
                 break;
             case 4:
                 // Brushes and a shield.
                 EmblemPainter.Draw(canvas, Emblem.Shield, new SKRect(box.MidX - 80, box.Top + 20, box.MidX + 80, box.Top + 180), white);
-                EmblemPainter.Draw(canvas, Emblem.Brush, new SKRect(box.MidX + 30, box.Top + 90, box.MidX + 150, box.Top + 210), spec.Accent);
+                EmblemPainter.Draw(canvas, Emblem.Brush, new SKRect(box.MidX + 30, box.Top + 90, box.MidX + 150, box.Top + 210), design.Accent);
                 break;
             default:
                 // A big controller among pixel blocks.
-                using (var pixel = new SKPaint { Color = spec.Accent })
+                using (var pixel = new SKPaint { Color = design.Accent })
                 {
                     for (var i = 0; i < 18; i++)
                     {
@@ -144,7 +144,7 @@ internal static class PosterPainter
         }
     }
 
-    private static void Footer(SKCanvas canvas, PosterSpec spec)
+    private static void Footer(SKCanvas canvas, PosterDesign design)
     {
         var band = new SKRect(0, 400, Width, Height);
         using (var paper = new SKPaint { Color = new SKColor(0xFF, 0xF8, 0xF0) })
@@ -152,12 +152,12 @@ internal static class PosterPainter
             canvas.DrawRect(band, paper);
         }
 
-        using (var stripe = new SKPaint { Color = spec.Accent })
+        using (var stripe = new SKPaint { Color = design.Accent })
         {
             canvas.DrawRect(0, 400, Width, 6, stripe);
         }
 
-        var ev = spec.Event;
+        var ev = design.Event;
         using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2D, 0x6E) };
         using var grey = new SKPaint { IsAntialias = true, Color = new SKColor(0x5A, 0x5A, 0x6E) };
         var date = $"{FestivalProgramme.Days[ev.Day]} · ore {ev.Time}";

@@ -11,7 +11,13 @@ public static class AppServices
         log ??= new Log();
         var dataFolder = new DataFolder(options.DataDir);
         if (dataFolder.Ensure())
+        {
             log.CopyToFile(dataFolder.Combine(LogFileName));
+            // A run killed while replacing its cache or preferences leaves the temporary file behind.
+            var leftovers = FileStore.DeleteLeftovers(dataFolder.Path, TimeSpan.FromMinutes(1));
+            if (leftovers > 0)
+                log.Info($"Removed {leftovers} unfinished temporary file(s) of an earlier run from {dataFolder.Path}");
+        }
         else
             log.Warning($"The data folder {dataFolder.Path} cannot be created; nothing will be cached");
 

@@ -14,6 +14,9 @@ public static class AppSettings
     /// <summary>Base of the town map search; the pages add "/maps" and the query.</summary>
     public const string MapSearchBase = "https://www.google.com";
 
+    /// <summary>The map search for the festival town, opened from the home screen ("Portami a Vask").</summary>
+    public const string TownMapSearchUrl = MapSearchBase + "/maps?q=Vask";
+
     /// <summary>South-west corner of the map picture (latitude, longitude).</summary>
     public static readonly Vector2 MinLatLon = new(44.80000f, 10.30000f);
 

@@ -14,7 +14,7 @@ public static class DetailPageBuilder
         var fragment = frame.Root.AddComponent<DetailFragment>();
         fragment.title = frame.Title;
         fragment.backButtonRotate = frame.BackRotate;
-        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
             new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);
@@ -56,6 +56,7 @@ public static class DetailPageBuilder
         fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
         fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
         fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "menu");
+        PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
 

@@ -23,6 +23,8 @@ public static class HomeScreenBuilder
 
         var page0 = content.CreateChild("Page0");
         page0.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // The pages' backgrounds take the touches, so a drag anywhere on them pages the home screen.
+        page0.AddComponent<Image>().Color = Theme.Paper;
         var page1 = content.CreateChild("Page1");
         page1.Rect.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 

@@ -7,9 +7,10 @@ public static class ImagePageBuilder
         var frame = PageFrame.Create(canvasRoot, services, "ImagePage", Color.Black, topBar: false);
         var fragment = frame.Root.AddComponent<ImageFragment>();
         fragment.backButtonRotate = frame.BackRotate;
-        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+        PageFrame.BindBack(frame, fragment.HideFragment);
 
-        var image = UiFactory.Picture(frame.Body, "Image", null, Color.White);
+        // Nothing to draw until the first picture arrives (an image without one would fill its box).
+        var image = UiFactory.Picture(frame.Body, "Image", Sprite.Create(Texture.Solid(1, 1, Color.Clear)), Color.White);
         image.Rect.Stretch(Theme.Space2, Theme.Space2, Theme.Space2, Theme.Space2);
         fragment.image = image;
         // The back button stays above the picture.

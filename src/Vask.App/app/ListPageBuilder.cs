@@ -13,7 +13,7 @@ public static class ListPageBuilder
         var fragment = frame.Root.AddComponent<LayoutFragment>();
         fragment.title = frame.Title;
         fragment.backButtonRotate = frame.BackRotate;
-        frame.BackButton.onClick.AddListener(fragment.HideFragment);
+        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll", new Padding(0, 0, Theme.Space2, Theme.Space8), 0);
         column.SizeChildrenToContent = false;
@@ -21,6 +21,7 @@ public static class ListPageBuilder
         fragment.espositoriLayoutTemplate = RowTemplate(frame.Root, services);
         fragment.ristoranteSprite = SpriteLoader.Icon(services, "restaurant");
         fragment.parcheggioSprite = SpriteLoader.Icon(services, "parking");
+        PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
 

@@ -22,6 +22,7 @@ public static class PageFrame
         root.Rect.AnchoredPosition = new Vector2(ClosedOffset(parent), 0);
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = background; // takes the taps, so nothing under an open page reacts
+        root.AddComponent<DragSink>();
 
         var body = root.CreateChild("Body");
         Label? title = null;
@@ -31,7 +32,8 @@ public static class PageFrame
             body.Rect.Stretch(top: Theme.HeaderHeight);
             var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
-            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold);
+            // Long names take a second line before they are cut.
+            title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold, wrap: true);
             title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
             buttonParent = bar.Owner;
         }
@@ -53,7 +55,25 @@ public static class PageFrame
 
         var slide = root.AddComponent<MoveToAnimation>();
         slide.targetAnchoredPos = Vector2.Zero;
+        root.AddComponent<SlideRestOffscreen>().slide = slide;
         return new Parts(root, slide, back, rotate, title, body);
+    }
+
+    /// <summary>
+    /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
+    /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
+    /// </summary>
+    public static void BindBack(Parts frame, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var root = frame.Root;
+        frame.BackButton.onClick.AddListener(() =>
+        {
+            if (root.GetComponentInParent<HomeViewPresenter>() is { } presenter)
+                presenter.Back();
+            else
+                close();
+        });
     }
 
     /// <summary>A vertical scroll view filling <paramref name="parent"/>; its content is a top-anchored column that fits its children.</summary>
@@ -62,6 +82,8 @@ public static class PageFrame
         ArgumentNullException.ThrowIfNull(parent);
         var view = parent.CreateChild(name);
         view.Rect.Stretch();
+        // A clear target over the whole view, so a drag anywhere on it (not only on a row) reaches the scroll view.
+        view.AddComponent<Image>().Color = Color.Clear;
         var content = view.CreateChild("Content");
         content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = content.AddComponent<StackLayout>();
@@ -78,6 +100,25 @@ public static class PageFrame
         scroll.Content = content.Rect;
         scroll.Viewport = view.Rect;
         return column;
+    }
+
+    /// <summary>
+    /// Keeps the detail page drawn (and hit) above the list page it is opened from, whichever was built first;
+    /// other siblings keep their places.
+    /// </summary>
+    public static void KeepDetailAboveList(SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        SceneObject? detail = null, list = null;
+        foreach (var child in parent.Children)
+        {
+            if (child.GetComponent<DetailFragment>() is not null)
+                detail = child;
+            else if (child.GetComponent<LayoutFragment>() is not null)
+                list = child;
+        }
+        if (detail is not null && list is not null && detail.SiblingIndex < list.SiblingIndex)
+            detail.SiblingIndex = list.SiblingIndex;
     }
 
     // The width of the screen the page is built for (the reference width before the first layout).

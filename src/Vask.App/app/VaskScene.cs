@@ -19,9 +19,20 @@ public static class VaskScene
         background.Color = Theme.Paper;
         background.raycastTarget = false;
 
-        ContentBuilder.Build(canvasRoot, services, options.Offline);
+        var content = ContentBuilder.Build(canvasRoot, services, options.Offline);
         BuildSystems(canvasRoot);
-        HomeScreenBuilder.Build(canvasRoot, services);
+        var home = HomeScreenBuilder.Build(canvasRoot, services);
+        MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
+
+        // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
+        var presenterObject = home.Presenter.Owner;
+        HomePageBuilder.Build(home.Page0, services, home.Presenter);
+        PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
+        DetailPageBuilder.Build(presenterObject, services);
+        ListPageBuilder.Build(presenterObject, services);
+        ImagePageBuilder.Build(presenterObject, services);
+        MenuBuilder.Build(presenterObject, services, home.Presenter);
+        TutorialBuilder.Build(canvasRoot, services, home.Scroller);
     }
 
     private static void BuildSystems(SceneObject parent)

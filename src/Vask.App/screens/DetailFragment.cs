@@ -126,6 +126,7 @@ public sealed class DetailFragment : Component
 
     private void Open()
     {
+        ScrollToTop();
         Slide()?.Go();
         backButtonRotate?.Go();
         SetBackAction();
@@ -148,7 +149,7 @@ public sealed class DetailFragment : Component
             button.onClick.AddListener(() => OpenUrl(link));
     }
 
-    private void OpenUrl(string link) => Platform.UrlOpener.OpenUrl(link);
+    private void OpenUrl(string link) => AppLinks.Open(Platform, link);
 
     /// <summary>
     /// Shows the record's logo (the placeholder until it is there) or hides it when the record has none. Both the
@@ -188,6 +189,16 @@ public sealed class DetailFragment : Component
             if (ReferenceEquals(shownRecord, record) && logo is not null)
                 logo.Sprite = sprite;
         });
+    }
+
+    // A page built for another record starts at its top, not where the last one was left.
+    private void ScrollToTop()
+    {
+        if (GetComponentInChildren<ScrollRect>() is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1;
+        }
     }
 
     private MoveToAnimation? Slide()

@@ -1,6 +1,8 @@
 /// <summary>
 /// The home screen's presenter: owns the app's back navigation (a stack of back actions with quitting at the
-/// bottom, one popped per press of the back key), the lock of the home scroll view and the home menu.
+/// bottom, one popped per press of the back key), the lock of the home scroll view and the home menu; and the
+/// commands of the home screen's buttons (lists, documents, links, quit). The restaurant and parking buttons are
+/// shown once their documents have arrived.
 /// </summary>
 /// <remarks>
 /// Pages under the presenter push the action that closes them through <see cref="OnBackDelegate"/>; entries
@@ -11,6 +13,15 @@ public sealed class HomeViewPresenter : Component
     /// <summary>The home menu panel's slide (scene settings).</summary>
     public MoveToAnimation? menu;
 
+    /// <summary>The list page for restaurants and parking (scene settings; the scene's one when unset).</summary>
+    public LayoutFragment? layoutFragment;
+
+    /// <summary>The restaurants button, hidden until the restaurants document has arrived (scene settings).</summary>
+    public SceneObject? ciboButton;
+
+    /// <summary>The parking button, hidden until the parking document has arrived (scene settings).</summary>
+    public SceneObject? parcheggiButton;
+
     // Newest on top; an entry may be empty. Never cleared: it lives as long as the presenter.
     private readonly Stack<Action?> onBackDelegate = new();
 
@@ -20,7 +31,18 @@ public sealed class HomeViewPresenter : Component
         set => onBackDelegate.Push(value);
     }
 
-    protected override void Awake() => OnBackDelegate = QuitApp;
+    protected override void Awake()
+    {
+        OnBackDelegate = QuitApp;
+        RistorantiManager.RistorantiAvailable += EnableRistorantiButton;
+        ParcheggiManager.ParcheggiAvailable += EnableParcheggiButton;
+    }
+
+    protected override void OnDestroy()
+    {
+        RistorantiManager.RistorantiAvailable -= EnableRistorantiButton;
+        ParcheggiManager.ParcheggiAvailable -= EnableParcheggiButton;
+    }
 
     protected override void Update()
     {
@@ -28,6 +50,16 @@ public sealed class HomeViewPresenter : Component
             return;
         // One press pops exactly one entry, whatever it does.
         onBackDelegate.Pop()?.Invoke();
+    }
+
+    /// <summary>
+    /// Pops and runs the newest back action, as one press of the back key does: the on-screen back buttons of
+    /// the pages, so that closing a page that way leaves no stale entry behind.
+    /// </summary>
+    public void Back()
+    {
+        if (onBackDelegate.Count > 0)
+            onBackDelegate.Pop()?.Invoke();
     }
 
     /// <summary>Switches the home scroll view (on this object) off, so drags on an open page do not scroll it.</summary>
@@ -38,6 +70,41 @@ public sealed class HomeViewPresenter : Component
 
     public void QuitApp() => Platform.Application.Quit();
 
+    /// <summary>Opens the restaurant list with the document as it is now; nothing while there is none.</summary>
+    public void ShowRistoranti()
+    {
+        if (FindObjectOfType<RistorantiManager>()?.RistorantiJson is { } ristoranti && ListPage() is { } page)
+            page.Construct(ristoranti);
+    }
+
+    /// <summary>Opens the parking list with the document as it is now; nothing while there is none.</summary>
+    public void ShowParcheggi()
+    {
+        if (FindObjectOfType<ParcheggiManager>()?.ParcheggiJson is { } parcheggi && ListPage() is { } page)
+            page.Construct(parcheggi);
+    }
+
+    /// <summary>Opens the zone map document the PDF addresses hold now.</summary>
+    public void OpenMapPdf()
+    {
+        if (FindPdfManager() is { } pdf)
+            Platform.UrlOpener.OpenUrl(pdf.MapPdf);
+    }
+
+    /// <summary>Opens the programme document the PDF addresses hold now.</summary>
+    public void OpenAgendaPdf()
+    {
+        if (FindPdfManager() is { } pdf)
+            Platform.UrlOpener.OpenUrl(pdf.AgendaPdf);
+    }
+
+    /// <summary>Opens the map search for the festival town.</summary>
+    public void PortamiAVask() => Platform.UrlOpener.OpenUrl(AppSettings.TownMapSearchUrl);
+
+    public void Facebook() => Platform.UrlOpener.OpenUrl(AppSettings.FacebookUrl);
+
+    public void Instagram() => Platform.UrlOpener.OpenUrl(AppSettings.InstagramUrl);
+
     /// <summary>Slides the home menu in when it is out, out when it is in; pushes nothing on the back stack.</summary>
     public void ToggleMenu()
     {
@@ -47,6 +114,26 @@ public sealed class HomeViewPresenter : Component
             return;
         }
         menu.Toggle();
+    }
+
+    private void EnableRistorantiButton() => ciboButton?.SetActive(true);
+
+    private void EnableParcheggiButton() => parcheggiButton?.SetActive(true);
+
+    private LayoutFragment? ListPage()
+    {
+        layoutFragment ??= FindObjectOfType<LayoutFragment>();
+        if (layoutFragment is null)
+            Log.Warning($"{Owner.Name}: no list page in the scene");
+        return layoutFragment;
+    }
+
+    private PdfManager? FindPdfManager()
+    {
+        var pdf = FindObjectOfType<PdfManager>();
+        if (pdf is null)
+            Log.Warning($"{Owner.Name}: no PDF addresses in the scene");
+        return pdf;
     }
 
     private void SetScroller(bool on)

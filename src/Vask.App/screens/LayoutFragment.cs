@@ -56,6 +56,7 @@ public sealed class LayoutFragment : Component
 
     private void Open()
     {
+        ScrollToTop();
         Slide()?.Go();
         backButtonRotate?.Go();
         SetBackAction();
@@ -99,7 +100,7 @@ public sealed class LayoutFragment : Component
     private void InstantiateOnLayout(Parcheggio parcheggio, Sprite? filterIcon)
     {
         if (CreateEntry(NameOf(parcheggio.parcheggio), filterIcon) is { } ui)
-            ui.OnClick = () => Platform.UrlOpener.OpenUrl(parcheggio.url ?? "");
+            ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
     }
 
     private EspositoreUI? CreateEntry(string name, Sprite? icon)
@@ -152,6 +153,16 @@ public sealed class LayoutFragment : Component
     {
         if (Presenter() is { } presenter)
             presenter.OnBackDelegate = HideFragment;
+    }
+
+    // A page built for another record starts at its top, not where the last one was left.
+    private void ScrollToTop()
+    {
+        if (GetComponentInChildren<ScrollRect>() is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1;
+        }
     }
 
     private MoveToAnimation? Slide()

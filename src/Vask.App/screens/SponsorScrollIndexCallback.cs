@@ -7,6 +7,11 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
     /// <summary>The cell's button (scene settings).</summary>
     public Button? button;
 
+    // The sponsor on show and the one click action that opens its site, made once: cells are reused while the
+    // banner scrolls, and a new closure per reuse would be garbage every few frames.
+    private Sponsor? shown;
+    private Action? openSite;
+
     /// <summary>Shows one sponsor: its logo as it is now (none while it has not arrived) and a click that opens its site.</summary>
     public void CreateSponsor(Sponsor sponsorJson)
     {
@@ -15,8 +20,22 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
             image.Sprite = sponsorJson.sprite;
         if (button is null)
             return;
+        shown = sponsorJson;
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => Platform.UrlOpener.OpenUrl(sponsorJson.sito ?? ""));
+        button.onClick.AddListener(openSite ??= OpenSite);
+    }
+
+    private void OpenSite()
+    {
+        if (shown is not null)
+            AppLinks.Open(Platform, shown.sito);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        // A clone opens its own sponsor, not the template's.
+        shown = null;
+        openSite = null;
     }
 
     void IScrollCellIndex.ScrollCellIndex(int idx)

@@ -26,6 +26,7 @@ public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemapFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
 
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component?> _updatable = new();
@@ -37,6 +38,10 @@ public sealed class Scene
     private readonly List<ILayoutController> _layoutScratch = new();
     private int _creationCounter;
     private int _updatableHoles;
+
+    // Bumped by every change of which objects and components the tree holds or which objects are active, so the
+    // layout pass can skip subtrees it found without a layout controller since the last change.
+    internal int structureVersion;
 
     public Scene(PlatformServices services)
     {
@@ -130,6 +135,7 @@ public sealed class Scene
             if (c.IsDestroyed)
                 continue;
             var cc = c.CloneShallow();
+            CopyCollections(cc);
             cc.Owner = null!;
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
             map.Add(c, cc);
@@ -160,6 +166,61 @@ public sealed class Scene
                 field.SetValue(component, map.Remap(value));
             }
         }
+    }
+
+    /// <summary>
+    /// A shallow copy would share lists, dictionaries, sets, queues and stacks (settings and private caches alike)
+    /// between the template and every clone; each clone gets its own copy with the same elements.
+    /// </summary>
+    private static void CopyCollections(Component component)
+    {
+        foreach (var field in CollectionFields.GetOrAdd(component.GetType(), FindCollectionFields))
+        {
+            var value = field.GetValue(component);
+            if (value is null)
+                continue;
+            var type = value.GetType();
+            object copy;
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Stack<>))
+            {
+                // A stack enumerates from the top; pushing in that order would turn it upside down.
+                var items = ((System.Collections.IEnumerable)value).Cast<object?>().Reverse().ToArray();
+                copy = Activator.CreateInstance(type)!;
+                var push = type.GetMethod("Push")!;
+                foreach (var item in items)
+                    push.Invoke(copy, [item]);
+            }
+            else if (type.GetProperty("Comparer") is { } comparer
+                     && type.GetGenericTypeDefinition() != typeof(List<>))
+            {
+                // Dictionaries and sets keep their key comparison.
+                copy = Activator.CreateInstance(type, value, comparer.GetValue(value))!;
+            }
+            else
+            {
+                copy = Activator.CreateInstance(type, value)!;
+            }
+            field.SetValue(component, copy);
+        }
+    }
+
+    private static FieldInfo[] FindCollectionFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (!ft.IsGenericType)
+                    continue;
+                var def = ft.GetGenericTypeDefinition();
+                if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>)
+                    || def == typeof(Queue<>) || def == typeof(Stack<>))
+                    result.Add(f);
+            }
+        }
+        return result.ToArray();
     }
 
     private static FieldInfo[] FindRemapFields(Type type)
@@ -279,10 +340,15 @@ public sealed class Scene
         }
     }
 
-    private void LayoutTree(SceneObject obj)
+    /// <summary>Lays out a subtree top down; false when its active part holds no layout controller at all.</summary>
+    private bool LayoutTree(SceneObject obj)
     {
+        var version = structureVersion;
+        if (obj.noLayoutAt == version)
+            return false;
         _layoutScratch.Clear();
         obj.GetComponents(_layoutScratch);
+        var found = _layoutScratch.Count > 0;
         for (var i = 0; i < _layoutScratch.Count; i++)
         {
             var lc = _layoutScratch[i];
@@ -294,8 +360,12 @@ public sealed class Scene
         }
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf)
-                LayoutTree(children[i]);
+            if (children[i].ActiveSelf && LayoutTree(children[i]))
+                found = true;
+        // Remembered against the version read before the walk: a change made meanwhile makes it stale at once.
+        if (!found)
+            obj.noLayoutAt = version;
+        return found;
     }
 
     private void RunPendingStarts()
@@ -339,6 +409,7 @@ public sealed class Scene
                 DestroyComponentNow(c);
                 c.Owner.components.Remove(c);
             }
+            structureVersion++;
             _scratch.Clear();
         }
         while (_destroyQueue.Count > 0)
@@ -349,6 +420,7 @@ public sealed class Scene
                 continue;
             DestroyTreeNow(obj);
             obj.DetachForDestroy();
+            structureVersion++;
         }
         if (_updatableHoles > 64 && _updatableHoles > _updatable.Count / 4)
         {
@@ -394,6 +466,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        structureVersion++;
         if (!IsLoaded || !component.Owner.ActiveInHierarchy)
             return;
         AwakeComponent(component);
@@ -402,6 +475,7 @@ public sealed class Scene
 
     internal void OnSubtreeAttached(SceneObject obj)
     {
+        structureVersion++;
         if (!IsLoaded)
             return;
         _scratch.Clear();
@@ -417,6 +491,7 @@ public sealed class Scene
 
     internal void OnHierarchyActiveChanged(SceneObject obj)
     {
+        structureVersion++;
         if (!IsLoaded)
             return;
         var list = new List<Component>();

@@ -12,6 +12,9 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     private bool _activeSelf = true;
 
+    // The scene's structure version at which the layout pass last found no layout controller under this object.
+    internal int noLayoutAt = -1;
+
     public SceneObject(string name = "New Game Object")
     {
         Name = name;
@@ -56,6 +59,8 @@ public sealed class SceneObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        if (Scene is { } touched)
+            touched.structureVersion++;
         if (Scene is { } scene && wasActive != ActiveInHierarchy)
             scene.OnHierarchyActiveChanged(this);
     }
@@ -106,6 +111,10 @@ public sealed class SceneObject
         else
             newScene?.roots.Add(this);
         Rect.MarkHierarchyChanged();
+        if (oldScene is not null)
+            oldScene.structureVersion++;
+        if (newScene is not null)
+            newScene.structureVersion++;
         if (newScene != oldScene)
         {
             if (oldScene is not null)
@@ -233,6 +242,7 @@ public sealed class SceneObject
         else
             Scene?.roots.Remove(this);
         Parent = null;
+        Rect.MarkHierarchyChanged();
     }
 
     public override string ToString() => Name;

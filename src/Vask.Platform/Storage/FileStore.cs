@@ -44,6 +44,58 @@ public static class FileStore
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that replacing writes in <paramref name="folder"/> left behind when their
+    /// process died midway, once they are older than <paramref name="olderThan"/> (a live write takes moments).
+    /// Returns how many went; a folder that cannot be listed counts as none.
+    /// </summary>
+    public static int DeleteLeftovers(string folder, TimeSpan olderThan)
+    {
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(folder, ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return 0;
+        }
+        var deleted = 0;
+        var now = DateTime.UtcNow;
+        foreach (var path in candidates)
+        {
+            if (!IsLeftoverName(Path.GetFileName(path)))
+                continue;
+            try
+            {
+                if (now - File.GetLastWriteTimeUtc(path) < olderThan)
+                    continue;
+                File.Delete(path);
+                deleted++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return deleted;
+    }
+
+    // "." + file name + "." + 8 hexadecimal digits + ".tmp", as WriteAllBytes names them.
+    private static bool IsLeftoverName(string name)
+    {
+        if (name.Length < 15 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal))
+            return false;
+        var tag = name.AsSpan(name.Length - 13, 9);
+        if (tag[0] != '.')
+            return false;
+        foreach (var c in tag[1..])
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+                return false;
+        }
+        return true;
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -6,7 +6,8 @@ namespace Vask.Platform.Ui;
 
 /// <summary>
 /// Walks the active tree in sibling order and hands every enabled graphic to a renderer, with the clips of
-/// <see cref="RectMask"/> objects. Graphics wholly outside the current clip are skipped. Allocation-free.
+/// <see cref="RectMask"/> objects. Graphics wholly outside the current clip are skipped, and so are whole subtrees
+/// under a <see cref="CullingBounds"/> whose rectangle is. Allocation-free.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -33,6 +34,11 @@ public sealed class SceneRenderer
         var world = rect.LocalMatrix * parentWorld;
         var clip = _clips.Peek();
         var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CullingBounds && components[i].IsActiveAndEnabled && !Visible(world, rect.LocalRect, clip))
+                return;
+        }
         var masked = false;
         for (var i = 0; i < components.Count; i++)
         {

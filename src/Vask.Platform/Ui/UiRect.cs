@@ -23,6 +23,13 @@ public sealed class UiRect
     private Vector3 _localEulerAngles;
     private float _positionZ;
 
+    // A size depends on the sizes of every ancestor. One counter, bumped whenever any rectangle's anchors, size
+    // delta or parent change, tells whether a size computed earlier still holds, so that the draw walk and the
+    // layouts do not climb the parent chain again for every rectangle they read.
+    private static long _sizeEpoch;
+    private long _sizeAt = -1;
+    private Vector2 _size;
+
     internal UiRect(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -38,43 +45,58 @@ public sealed class UiRect
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Touch(); }
+        set
+        {
+            var resized = _anchorMin != value;
+            _anchorMin = value;
+            Touch(resized);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Touch(); }
+        set
+        {
+            var resized = _anchorMax != value;
+            _anchorMax = value;
+            Touch(resized);
+        }
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set { _anchoredPosition = value; Touch(); }
+        set { _anchoredPosition = value; Touch(false); }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Touch(); }
+        set
+        {
+            var resized = _sizeDelta != value;
+            _sizeDelta = value;
+            Touch(resized);
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Touch(); }
+        set { _pivot = value; Touch(false); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { _localScale = value; Touch(false); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEulerAngles;
-        set { _localEulerAngles = value; Touch(); }
+        set { _localEulerAngles = value; Touch(false); }
     }
 
     /// <summary>The local rotation as a quaternion (from the Euler angles in degrees, z last).</summary>
@@ -106,7 +128,7 @@ public sealed class UiRect
             var r = ReferencePoint();
             _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
             _positionZ = value.Z;
-            Touch();
+            Touch(false);
         }
     }
 
@@ -117,8 +139,13 @@ public sealed class UiRect
     {
         get
         {
+            var epoch = Volatile.Read(ref _sizeEpoch);
+            if (_sizeAt == epoch)
+                return _size;
             var p = ParentSize;
-            return new Vector2((_anchorMax.X - _anchorMin.X) * p.X + _sizeDelta.X, (_anchorMax.Y - _anchorMin.Y) * p.Y + _sizeDelta.Y);
+            _size = new Vector2((_anchorMax.X - _anchorMin.X) * p.X + _sizeDelta.X, (_anchorMax.Y - _anchorMin.Y) * p.Y + _sizeDelta.Y);
+            _sizeAt = epoch;
+            return _size;
         }
     }
 
@@ -145,12 +172,13 @@ public sealed class UiRect
     /// <summary>Anchors, pivot and size in one call: the usual way to lay a rectangle out in code.</summary>
     public UiRect Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        var resized = _anchorMin != anchorMin || _anchorMax != anchorMax || _sizeDelta != sizeDelta;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        Touch();
+        Touch(resized);
         return this;
     }
 
@@ -237,10 +265,10 @@ public sealed class UiRect
         _localScale = o._localScale;
         _localEulerAngles = o._localEulerAngles;
         _positionZ = o._positionZ;
-        Touch();
+        Touch(true);
     }
 
-    internal void MarkHierarchyChanged() => Touch();
+    internal void MarkHierarchyChanged() => Touch(true);
 
     private Vector2 ReferencePoint()
     {
@@ -254,10 +282,12 @@ public sealed class UiRect
         return new Vector2((ax - pp.X) * ps.X, (ay - pp.Y) * ps.Y);
     }
 
-    private void Touch()
+    private void Touch(bool resized)
     {
         HasChanged = true;
         Version++;
+        if (resized)
+            Interlocked.Increment(ref _sizeEpoch);
     }
 
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;

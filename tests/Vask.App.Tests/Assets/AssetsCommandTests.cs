@@ -104,6 +104,16 @@ public class AssetsCommandTests : IClassFixture<AssetsFolder>
     }
 
     [Fact]
+    public void TheCommittedPicturesAreWhatTheCommandDrawsToday()
+    {
+        // The map follows the festival areas; a change there needs the pictures drawn again.
+        var resources = new BuiltInResources(typeof(AppSettings).Assembly);
+        var stale = Expected().Select(e => e.Name).Where(name => !_folder.Read(name).AsSpan().SequenceEqual(resources.TryLoadBytes(name))).ToList();
+        Assert.True(stale.Count == 0,
+            "stale pictures (run: dotnet run --project tools/Vask.ContentServer -- assets --out src/Vask.App/Resources): " + string.Join(", ", stale));
+    }
+
+    [Fact]
     public void AnUnwritableFolderIsReportedAsAFailure()
     {
         var file = Path.GetTempFileName();

@@ -12,7 +12,8 @@ internal sealed class AppHarness : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3)
+    public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3,
+        bool tutorialSeen = true)
     {
         _ownsFolder = dataFolder is null;
         DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "vask-e2e-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +30,8 @@ internal sealed class AppHarness : IDisposable
             Resources = new BuiltInResources(typeof(VaskScene).Assembly),
             UrlOpener = Opener,
         };
+        if (tutorialSeen)
+            Services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         Host = new HeadlessHost(Services);
         VaskScene.Build(Host.Scene, options ?? new VaskSceneOptions { Offline = true });
         Host.Load();
@@ -46,14 +49,50 @@ internal sealed class AppHarness : IDisposable
 
     public Vask.Platform.Scene.Scene Scene => Host.Scene;
 
+    /// <summary>Error lines other than failed picture downloads (the built-in content links pictures on the festival's server).</summary>
     public IReadOnlyList<string> Errors
     {
         get
         {
             lock (Lines)
-                return Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            {
+                return Lines.Where(l => l.Level == LogLevel.Error && !l.Message.Contains(" downloading from ", StringComparison.Ordinal))
+                    .Select(l => l.Message).ToList();
+            }
         }
     }
+
+    /// <summary>Taps the centre of an object as a finger would, then lets the frames run.</summary>
+    public void TapOn(Vask.Platform.Scene.SceneObject target, int settleFrames = 30)
+    {
+        var centre = target.Rect.WorldRect.Center;
+        var dpi = Services.Screen.Dpi;
+        Host.Tap(centre.X / dpi, (Services.Screen.Height - centre.Y) / dpi);
+        Host.Step(3 + settleFrames);
+    }
+
+    /// <summary>Steps frames while real transfers run, until the condition holds or the real-time limit passes.</summary>
+    public bool StepUntilReal(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    public void PressBack(int settleFrames = 30)
+    {
+        Host.Key(Vask.Platform.Input.Key.Escape);
+        Host.Step(1 + settleFrames);
+    }
+
+    public Vask.Platform.Scene.SceneObject Find(string path) =>
+        Scene.Roots[0].Find(path) ?? throw new InvalidOperationException("No object at " + path);
 
     public void Dispose()
     {

@@ -10,7 +10,22 @@ public class StartUpTests
         using var app = new AppHarness();
         app.Host.Step(120);
 
-        Assert.Empty(app.Errors);
+        Assert.True(app.Errors.Count == 0, string.Join("\n", app.Errors));
         Assert.NotNull(app.Scene.FindObjectOfType<EspositoriManager>()?.EspositoriJson);
+    }
+
+    [Fact]
+    public void The_first_category_shows_its_exhibitors_on_the_map_and_in_the_list()
+    {
+        using var app = new AppHarness();
+        app.Host.Step(10);
+
+        var viewer = app.Scene.FindObjectOfType<MapViewer>()!;
+        var first = Theme.Categories[0];
+        var expected = viewer.EspositoriJson!.espositori!.Where(e => e.genere == first).Select(e => e.espositore!).Distinct().ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected.Count, viewer.espositoriInMap.Count);
+        Assert.All(viewer.espositoriInMap.Values, m => Assert.True(m.ActiveSelf));
+        Assert.Equal(expected, viewer.stackLayoutTransform!.Owner.Children.Select(c => c.Name).ToList());
     }
 }

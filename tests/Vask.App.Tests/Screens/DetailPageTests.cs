@@ -44,7 +44,12 @@ public class DetailPageTests
         var rootsBefore = _scene.LiveRoots;
         var bare = new Espositore
         {
-            espositore = "Ludoteca Senza Nome", quando = empty, descrizione = empty, logo = empty, link = empty, mail = empty,
+            espositore = "Ludoteca Senza Nome",
+            quando = empty,
+            descrizione = empty,
+            logo = empty,
+            link = empty,
+            mail = empty,
         };
 
         Page.Construct(bare);
@@ -196,7 +201,7 @@ public class DetailPageTests
     }
 
     [Fact]
-    public void TheOnScreenBackButtonClosesThePage()
+    public void TheOnScreenBackButtonClosesThePageAsTheBackKeyDoes()
     {
         Page.Construct(FullExhibitor());
         _scene.Settle();
@@ -205,6 +210,28 @@ public class DetailPageTests
         _scene.Settle();
 
         Assert.True(PageScene.IsClosed(_scene.DetailPage));
+        Assert.Equal(180, PageScene.BackTurn(_scene.DetailPage));
         Assert.True(_scene.HomeScroll.Enabled);
+        // Its entry went with it: the next press of the back key quits.
+        _scene.Back();
+        Assert.Equal(1, _scene.Quits);
+    }
+
+    [Fact]
+    public void ALongDescriptionScrollsAndTheNextBuildStartsAtTheTop()
+    {
+        var record = FullExhibitor();
+        record.descrizione = string.Join("<br>", Enumerable.Repeat("Tornei, <b>anteprime</b> e tavoli liberi per tutta la giornata.", 30));
+        Page.Construct(record);
+        _scene.Settle();
+        var content = _scene.DetailPage.GetComponentInChildren<ScrollRect>()!.Content!;
+
+        _scene.Host.Drag(200, 700, 200, 250, 10);
+        _scene.Host.Flush(settleFrames: 30);
+        Assert.True(content.AnchoredPosition.Y > 300, $"the description did not scroll: {content.AnchoredPosition}");
+        Assert.False(_scene.HomeScroll.Enabled);
+
+        Page.Construct(FullRestaurant());
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
     }
 }

@@ -16,6 +16,7 @@ internal sealed class ScreenScene : IDisposable
     public ScreenScene(string? preferencesFile = null)
     {
         Content.Services.InputModule = new EventSystem();
+        Content.Services.Resources = new Vask.Platform.Storage.BuiltInResources(typeof(AppSettings).Assembly);
         if (preferencesFile is not null)
             Content.Services.Preferences = new Vask.Platform.Storage.Preferences(preferencesFile, Content.Services.Log);
         Canvas = Content.Scene.CreateObject("canvas");
@@ -100,6 +101,21 @@ internal sealed class ScreenScene : IDisposable
     {
         Host.Tap(x, y);
         Host.Flush();
+    }
+
+    /// <summary>Taps the centre of an object as it lies on screen now.</summary>
+    public void TapOn(SceneObject obj)
+    {
+        var centre = obj.Rect.LocalToScreen(obj.Rect.LocalRect.Center);
+        Tap(centre.X, Content.Services.Screen.Height - centre.Y);
+    }
+
+    /// <summary>An object's rectangle on screen in logical pixels from the top-left: (left, top, right, bottom).</summary>
+    public (float Left, float Top, float Right, float Bottom) OnScreen(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        var h = Content.Services.Screen.Height;
+        return (r.X, h - r.YMax, r.XMax, h - r.Y);
     }
 
     public bool StepUntil(Func<bool> condition, double seconds = 10) => Content.StepUntil(condition, seconds);

@@ -37,7 +37,7 @@ public sealed class SponsorBannerTests : IAsyncLifetime, IDisposable
         var content = strip.CreateChild("content");
         content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(412, StripHeight));
         var cell = new SceneObject("cell");
-        cell.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellWidth, StripHeight));
+        cell.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -StripHeight / 2), new Vector2(CellWidth, StripHeight));
         var image = cell.AddComponent<Image>();
         var button = cell.AddComponent<Button>();
         cell.AddComponent(new SponsorScrollIndexCallback { image = image, button = button });

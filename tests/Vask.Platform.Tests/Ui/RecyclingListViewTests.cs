@@ -9,13 +9,14 @@ public class RecyclingListViewTests
 {
     private sealed class IndexProbe : Component, IScrollCellIndex
     {
-        public List<int>? calls;
+        // A delegate, not the list itself: clones get their own copies of list fields.
+        public Action<int>? record;
         public int index = int.MinValue;
 
         void IScrollCellIndex.ScrollCellIndex(int idx)
         {
             index = idx;
-            calls?.Add(idx);
+            record?.Invoke(idx);
         }
     }
 
@@ -31,7 +32,7 @@ public class RecyclingListViewTests
             var template = new SceneObject("cell");
             var size = horizontal ? new Vector2(50, 200) : new Vector2(200, 50);
             template.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-            template.AddComponent(new IndexProbe { calls = record ? Calls : null });
+            template.AddComponent(new IndexProbe { record = record ? Calls.Add : null });
             F = new ScrollFixture<RecyclingListView>(new Vector2(200, 200), horizontal, !horizontal, v =>
             {
                 v.CellTemplate = template;

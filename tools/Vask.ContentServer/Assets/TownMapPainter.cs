@@ -26,6 +26,7 @@ public sealed class TownMapPainter
             c.DrawPath(walls, Fill(AssetPalette.MapGround));
         }
 
+        DrawRampartWalk(c);
         DrawCanal(c);
         DrawGardens(c);
         c.Save();
@@ -46,6 +47,8 @@ public sealed class TownMapPainter
         DrawParking(c);
         DrawStreets(c, StreetKind.Main, StreetKind.Street, StreetKind.Lane);
         DrawBridges(c);
+        DrawBoats(c);
+        DrawFountain(c, new SKPoint(175, 52), 3.4f);
         c.Save();
         using (var inner = Polygon(_plan.InnerWall))
         {
@@ -73,6 +76,15 @@ public sealed class TownMapPainter
         {
             c.DrawRect(new SKRect(-5, y, MapFrame.WidthMetres + 5, y + 8), stripe);
         }
+    }
+
+    private void DrawRampartWalk(SKCanvas c)
+    {
+        using var walk = Polygon(_plan.RampartWalk);
+        using var edge = Stroke(AssetPalette.Mix(AssetPalette.MapPaving, AssetPalette.MapParkDark, 0.35f), 3.2f);
+        c.DrawPath(walk, edge);
+        using var gravel = Stroke(AssetPalette.MapPaving, 2.5f);
+        c.DrawPath(walk, gravel);
     }
 
     private void DrawCanal(SKCanvas c)
@@ -164,6 +176,21 @@ public sealed class TownMapPainter
         return paint;
     }
 
+    private static void DrawBoats(SKCanvas c)
+    {
+        using var hull = Fill(SKColor.Parse("#8A5A3C"));
+        using var deck = Fill(SKColor.Parse("#D9B48A"));
+        using var shade = Fill(AssetPalette.MapWaterEdge);
+        foreach (var (at, length) in TownPlan.Boats)
+        {
+            var r = new SKRect(at.X - 1.5f, at.Y - (length / 2), at.X + 1.5f, at.Y + (length / 2));
+            c.DrawOval(new SKRect(r.Left + 0.4f, r.Top + 0.6f, r.Right + 0.4f, r.Bottom + 0.6f), shade);
+            c.DrawOval(r, hull);
+            c.DrawOval(TownPlan.Inflate(r, -0.55f), deck);
+            c.DrawLine(r.Left + 0.6f, at.Y, r.Right - 0.6f, at.Y, Stroke(SKColor.Parse("#8A5A3C"), 0.35f));
+        }
+    }
+
     private void DrawBridges(SKCanvas c)
     {
         using var deck = Fill(AssetPalette.MapStreet);
@@ -175,6 +202,13 @@ public sealed class TownMapPainter
             c.DrawLine(b.Left, b.Top + 0.6f, b.Right, b.Top + 0.6f, parapet);
             c.DrawLine(b.Left, b.Bottom - 0.6f, b.Right, b.Bottom - 0.6f, parapet);
         }
+    }
+
+    private static void DrawFountain(SKCanvas c, SKPoint at, float r)
+    {
+        c.DrawCircle(at, r + 0.8f, Fill(AssetPalette.MapBuildingEdge));
+        c.DrawCircle(at, r, Fill(AssetPalette.MapWater));
+        c.DrawCircle(at, r * 0.35f, Fill(AssetPalette.MapBuildingEdge));
     }
 
     private static void DrawBlockMass(SKCanvas c, Block block)

@@ -52,6 +52,12 @@ public sealed class TownPlan
 
     public List<SKPoint> Trees { get; } = [];
 
+    /// <summary>The gravel walk on the ramparts' lawn, round the outside of the walls.</summary>
+    public SKPoint[] RampartWalk => Inset(Wall, -19);
+
+    /// <summary>Boats moored along the quays: centre and length.</summary>
+    public static (SKPoint At, float Length)[] Boats => [(new(137.2f, 121), 9), (new(145.8f, 262), 8), (new(137.2f, 352), 10), (new(145.8f, 60), 7)];
+
     public SKRect Canal => new(CanalLeft, -2, CanalRight, MapFrame.HeightMetres + 2);
 
     public static SKRect Duomo => new(224, 93, 280.5f, 162);
@@ -272,6 +278,11 @@ public sealed class TownPlan
             {
                 return;
             }
+        }
+
+        if (DistanceToLine([.. RampartWalk, RampartWalk[0]], p) < 4.5f)
+        {
+            return;
         }
 
         if (Inflate(Canal, 5).Contains(p))

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Text;
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+using Vask.Platform.Storage;
+using Vask.Platform.Ui;
+
+namespace Vask.Benchmarks;
+
+/// <summary>
+/// The assembled app on the headless host with a given exhibitors document as its built-in copy (offline), turned
+/// to the map page; the map glides by itself (its scroll view is given a fresh push whenever it slows down).
+/// </summary>
+public sealed class AppBench
+{
+    private readonly SceneRenderer _sceneRenderer = new();
+    private readonly NullRenderer _renderer = new();
+    private int _pushes;
+
+    private AppBench(HeadlessHost host)
+    {
+        Host = host;
+        Host.Draw = DrawFrame;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MapViewer Viewer { get; private set; } = null!;
+
+    public PinchableScrollView Map { get; private set; } = null!;
+
+    public PagedScrollView Home { get; private set; } = null!;
+
+    public int RendererCalls => _renderer.Calls;
+
+    /// <summary>Builds, loads and runs the app until the map page is current and its category shown.</summary>
+    public static AppBench Start(string espositoriJson, string dataFolder)
+    {
+        var resources = new BuiltInResources(typeof(EspositoriManager).Assembly);
+        resources.Set("Espositori.json", Encoding.UTF8.GetBytes(espositoriJson));
+        var services = new PlatformServices
+        {
+            Log = new Log { Console = null },
+            Resources = resources,
+            DataFolder = new DataFolder(dataFolder),
+        };
+        var bench = new AppBench(new HeadlessHost(services));
+        VaskScene.Build(bench.Host.Scene, new VaskSceneOptions { Offline = true });
+        bench.Host.Load();
+        bench.Host.Step(3);
+        bench.Viewer = bench.Host.Scene.FindObjectOfType<MapViewer>() ?? throw new InvalidOperationException("the app has no map viewer");
+        bench.Map = bench.Viewer.scrollMap ?? throw new InvalidOperationException("the map viewer has no scroll view");
+        bench.Home = bench.Host.Scene.FindObjectOfType<HomeViewPresenter>()?.Owner.GetComponent<PagedScrollView>()
+            ?? throw new InvalidOperationException("the home screen has no paged scroll view");
+        bench.Home.ChangePage(1);
+        bench.Host.Step(60);
+        if (bench.Home.CurrentPage != 1)
+            throw new InvalidOperationException("the home screen did not turn to the map page");
+        return bench;
+    }
+
+    /// <summary>Markers currently shown on the map.</summary>
+    public int ShownMarkers
+    {
+        get
+        {
+            var n = 0;
+            foreach (var marker in Viewer.espositoriInMap.Values)
+            {
+                if (marker.ActiveSelf)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>One frame with the map kept gliding, back and forth across the town.</summary>
+    public void GlidingFrame()
+    {
+        if (Map.Velocity.LengthSquared() < 40f * 40f)
+        {
+            _pushes++;
+            var sign = (_pushes & 1) == 0 ? 1f : -1f;
+            Map.Velocity = new Vector2(420f * sign, 260f * sign);
+        }
+        Host.Step();
+    }
+
+    private void DrawFrame() => _sceneRenderer.Render(Host.Scene, _renderer);
+}

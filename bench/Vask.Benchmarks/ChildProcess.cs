@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vask.Benchmarks;
+
+/// <summary>Starts this benchmark program (or the app) as a child and reads its result line.</summary>
+public static class ChildProcess
+{
+    public static string BenchExe => Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+
+    /// <summary>The app's own executable, built next to this one.</summary>
+    public static string AppExe
+    {
+        get
+        {
+            var name = OperatingSystem.IsWindows() ? "Vask.App.exe" : "Vask.App";
+            var path = Path.Combine(AppContext.BaseDirectory, name);
+            return File.Exists(path) ? path : throw new FileNotFoundException("the app is not built next to the benchmarks", path);
+        }
+    }
+
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static ProcessStartInfo StartInfo(string exe, params string[] args)
+    {
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>Runs to the end; the numbers after <paramref name="key"/> on its first line that starts with it.</summary>
+    public static double[] RunForLine(ProcessStartInfo start, string key, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(start.FileName)} {string.Join(' ', start.ArgumentList)} took over {limit.TotalSeconds:0} s");
+        }
+        process.WaitForExit();
+        foreach (var line in stdout.Result.Split('\n'))
+        {
+            if (!line.StartsWith(key + " ", StringComparison.Ordinal))
+                continue;
+            var parts = line[(key.Length + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var values = new double[parts.Length];
+            for (var i = 0; i < parts.Length; i++)
+                values[i] = double.Parse(parts[i], CultureInfo.InvariantCulture);
+            return values;
+        }
+        throw new InvalidOperationException($"no '{key}' line (exit {process.ExitCode}): {Tail(stderr.Result)}");
+    }
+
+    public static string Tail(string text, int chars = 400)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text = text.Trim();
+        return text.Length <= chars ? text : "..." + text[^chars..];
+    }
+}

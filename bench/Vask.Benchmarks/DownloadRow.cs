@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vask.ContentServer;
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+using Vask.Platform.Media;
+using Vask.Platform.Net;
+using Vask.Platform.Scene;
+using Vask.Platform.Ui;
+
+namespace Vask.Benchmarks;
+
+/// <summary>
+/// 200 posters from the loopback content server while an endless banner scrolls, frames paced at 60 per second
+/// as on a phone: the longest frame with the downloads against the longest frame of the same banner without
+/// them, and the time until the last poster is in against plain <see cref="HttpClient"/> fetching the same
+/// files all at once, as the app starts them.
+/// </summary>
+public static class DownloadRow
+{
+    public const int Posters = 200;
+    public const double FrameTarget = 2.0;
+    public const double TotalTarget = 1.3;
+    private const int Rounds = 3;
+    private const int QuietFrames = 90;
+    private static readonly double FrameTicks = Stopwatch.Frequency / 60.0;
+
+    private sealed class Cell : Component, IScrollCellIndex
+    {
+        public int index;
+
+        void IScrollCellIndex.ScrollCellIndex(int idx) => index = idx;
+    }
+
+    public static BenchRow[] Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("vask-bench-site-");
+        try
+        {
+            var urls = PrepareSite(folder.FullName, out var serverTask);
+            var server = serverTask;
+            try
+            {
+                return Measure(server.BaseUrl, urls);
+            }
+            finally
+            {
+                server.StopAsync().GetAwaiter().GetResult();
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The generated site with the posters copied to 200 files of their own; the server started on it.</summary>
+    private static string[] PrepareSite(string folder, out ContentServerHost server)
+    {
+        ContentGenerator.Generate(folder, new GeneratorOptions { Exhibitors = 60, BaseUrl = "http://127.0.0.1" });
+        var posters = Directory.GetFiles(Path.Combine(folder, ContentPaths.Posters.Replace('/', Path.DirectorySeparatorChar)), "*.png");
+        Array.Sort(posters, StringComparer.Ordinal);
+        if (posters.Length == 0)
+            throw new InvalidOperationException("the generator wrote no posters");
+        var copies = Path.Combine(folder, ContentPaths.Root, "img", "bench");
+        Directory.CreateDirectory(copies);
+        var paths = new string[Posters];
+        for (var i = 0; i < Posters; i++)
+        {
+            var name = $"poster-{i:000}.png";
+            File.Copy(posters[i % posters.Length], Path.Combine(copies, name));
+            paths[i] = $"/{ContentPaths.Root}/img/bench/{name}";
+        }
+        server = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
+        return paths;
+    }
+
+    private static BenchRow[] Measure(string baseUrl, string[] paths)
+    {
+        var urls = new string[paths.Length];
+        for (var i = 0; i < paths.Length; i++)
+            urls[i] = baseUrl + paths[i];
+        using var client = new HttpClient(new SocketsHttpHandler());
+        var host = Banner();
+
+        // One untimed round each: connections opened, code paths compiled.
+        Downloads(host, urls);
+        PlainClient(client, urls);
+
+        var quiet = new double[Rounds];
+        var busy = new double[Rounds];
+        var ours = new double[Rounds];
+        var floor = new double[Rounds];
+        var decoding = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
+        {
+            quiet[r] = Quiet(host);
+            (busy[r], ours[r]) = Downloads(host, urls);
+            floor[r] = PlainClient(client, urls);
+            decoding[r] = PlainClientDecoding(client, urls);
+        }
+        var q = SideBySide.Median(quiet);
+        var b = SideBySide.Median(busy);
+        var o = SideBySide.Median(ours);
+        var f = SideBySide.Median(floor);
+        var d = SideBySide.Median(decoding);
+        return
+        [
+            new BenchRow($"download {Posters} posters while the banner scrolls: longest frame", BenchRow.Ms(b), BenchRow.Ms(q) + " (no downloads)",
+                BenchRow.Times(b / q), "<= 2x", BenchRow.Pass(b / q <= FrameTarget)),
+            new BenchRow($"download {Posters} posters: total vs plain HttpClient", BenchRow.Ms(o), BenchRow.Ms(f),
+                BenchRow.Times(o / f), "<= 1.3x", BenchRow.Pass(o / f <= TotalTarget)),
+            new BenchRow($"download {Posters} posters: total vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
+                BenchRow.Times(o / d), "(reference)", "info"),
+        ];
+    }
+
+    /// <summary>A headless scene with an endless, self-scrolling strip of picture cells.</summary>
+    private static HeadlessHost Banner()
+    {
+        var host = new HeadlessHost(new PlatformServices { Log = new Log { Console = null } });
+        var canvas = host.Scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var strip = canvas.CreateChild("strip");
+        strip.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 120));
+        var content = strip.CreateChild("content");
+        content.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(412, 0));
+        var template = new SceneObject("cell");
+        template.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 0));
+        template.AddComponent<Image>();
+        template.AddComponent<Cell>();
+        var list = strip.AddComponent(new RecyclingListView { Content = content.Rect, Vertical = false, CellTemplate = template, TotalCount = -1, Spacing = 12 });
+        host.Load();
+        list.RefillCells();
+        list.AutoScrollSpeed = 300;
+        list.AutoScroll = true;
+        host.Step(10);
+        return host;
+    }
+
+    /// <summary>The longest frame of the banner alone, in milliseconds.</summary>
+    private static double Quiet(HeadlessHost host)
+    {
+        GC.Collect();
+        var longest = 0.0;
+        var next = Stopwatch.GetTimestamp();
+        for (var i = 0; i < QuietFrames; i++)
+        {
+            longest = Math.Max(longest, Frame(host));
+            next = Pace(next);
+        }
+        return longest;
+    }
+
+    /// <summary>All downloads started in one frame, as the app's banners do; the longest frame and the total time.</summary>
+    private static (double Longest, double Total) Downloads(HeadlessHost host, string[] urls)
+    {
+        GC.Collect();
+        var done = 0;
+        var failed = 0;
+        var begin = Stopwatch.GetTimestamp();
+        var started = begin;
+        foreach (var url in urls)
+        {
+            var getter = new GetSpriteFromWeb();
+            getter.SetLocation(url, ok =>
+            {
+                done++;
+                if (!ok)
+                    failed++;
+            });
+        }
+        var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var next = Pace(begin);
+        var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        while (done < urls.Length)
+        {
+            if (Stopwatch.GetTimestamp() > limit)
+                throw new TimeoutException($"{urls.Length - done} posters still downloading after 60 s");
+            longest = Math.Max(longest, Frame(host));
+            if (done < urls.Length)
+                next = Pace(next);
+        }
+        var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        if (failed > 0)
+            throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
+        return (longest, total);
+    }
+
+    private static double PlainClient(HttpClient client, string[] urls)
+    {
+        GC.Collect();
+        var begin = Stopwatch.GetTimestamp();
+        var tasks = new Task<byte[]>[urls.Length];
+        for (var i = 0; i < urls.Length; i++)
+            tasks[i] = client.GetByteArrayAsync(urls[i]);
+        Task.WaitAll(tasks);
+        return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+    }
+
+    /// <summary>The same fetches with each body decoded by the platform's decoder as it arrives, for reference.</summary>
+    private static double PlainClientDecoding(HttpClient client, string[] urls)
+    {
+        GC.Collect();
+        var begin = Stopwatch.GetTimestamp();
+        var tasks = new Task[urls.Length];
+        for (var i = 0; i < urls.Length; i++)
+        {
+            tasks[i] = client.GetByteArrayAsync(urls[i]).ContinueWith(
+                static t => TextureDecoder.TryDecode(t.Result, HttpSettings.MaxPixels, out _), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        Task.WaitAll(tasks);
+        return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+    }
+
+    private static double Frame(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Waits for the next frame's start, 1/60 s after the previous one (a phone's vertical sync).</summary>
+    private static long Pace(long previous)
+    {
+        var next = previous + (long)FrameTicks;
+        while (true)
+        {
+            var left = next - Stopwatch.GetTimestamp();
+            if (left <= 0)
+                return Math.Max(next, Stopwatch.GetTimestamp() - (long)FrameTicks);
+            if (left > Stopwatch.Frequency / 500)
+                Thread.Sleep(1);
+            else
+                Thread.SpinWait(50);
+        }
+    }
+}

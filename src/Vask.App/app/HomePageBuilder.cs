@@ -1,0 +1,198 @@
+/// <summary>
+/// Page 0 of the home screen: the ink header with the menu button, the festival's name and the mascot, the
+/// events banner with its dots, the cards of the home commands, "Seguici" with the social pages, and the
+/// sponsor strip along the bottom. Its page trigger makes the back key lead from the map page back here.
+/// </summary>
+public static class HomePageBuilder
+{
+    // Where things lie, in logical pixels from the page's top; the tutorial points at them.
+    public const float BannerTop = 108;
+    public const float PosterWidth = 180;
+    public const float PosterHeight = 255;
+    public const float BannerHeight = PosterHeight + Theme.Space2;
+    public const float DotsTop = BannerTop + BannerHeight + Theme.Space2;
+    public const float CardsTop = DotsTop + 10 + Theme.Space4;
+    public const float CardHeight = 88;
+    public const float MenuButtonLeft = 10;
+
+    private const float SponsorCellWidth = 132;
+    private const float DotSize = 8;
+
+    public static void Build(SceneObject page0, PlatformServices services, HomeViewPresenter presenter)
+    {
+        ArgumentNullException.ThrowIfNull(page0);
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(presenter);
+        Header(page0, services, presenter);
+        EventsBanner(page0);
+        Commands(page0, services, presenter);
+        SponsorStrip(page0);
+        BackFromMap(page0, presenter);
+    }
+
+    /// <summary>Reaching the map page pushes a back entry that glides home again.</summary>
+    private static void BackFromMap(SceneObject page, HomeViewPresenter presenter)
+    {
+        if (presenter.GetComponent<PagedScrollView>() is not { } pager)
+            return;
+        var trigger = page.CreateChild("PageTrigger").AddComponent<PageChangedTrigger>();
+        var back = new ActionList();
+        back.AddListener(() => pager.ChangePage(0));
+        trigger.eventsMapping.Add(new PageEvent { page = 1, enterEvent = new ActionList(), backEvent = back });
+        pager.onPageChanged.AddListener(trigger.Evaluate);
+    }
+
+    private static void Header(SceneObject page, PlatformServices services, HomeViewPresenter presenter)
+    {
+        var header = UiFactory.Box(page, "Header", Theme.Ink);
+        UiFactory.TopBand(header.Rect, 0, Theme.HeaderHeight);
+        var inset = (Theme.HeaderHeight - Theme.TouchTarget) / 2;
+
+        var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear);
+        UiFactory.Place(menu.Rect, MenuButtonLeft, inset, Theme.TouchTarget, Theme.TouchTarget);
+        // Opening the menu puts its closing on the back stack, so the back key closes it instead of quitting.
+        menu.onClick.AddListener(() =>
+        {
+            presenter.ToggleMenu();
+            if (presenter.menu is { gone: true } opened)
+                presenter.OnBackDelegate = () => { if (opened.gone) presenter.ToggleMenu(); };
+        });
+
+        var title = UiFactory.Text(header.Owner, "Title", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
+        title.Rect.Stretch(left: MenuButtonLeft + Theme.TouchTarget + Theme.Space2, right: MenuButtonLeft + Theme.TouchTarget + Theme.Space2);
+
+        // The mascot changes face now and then and tilts its head at random moments.
+        var face = UiFactory.Picture(header.Owner, "Mascot", SpriteLoader.Load(services, "mascot/face-0.png", Theme.Accent), Color.White);
+        face.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(-MenuButtonLeft - Theme.TouchTarget / 2, -Theme.HeaderHeight / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        var changer = face.Owner.AddComponent<RandomFaceChanger>();
+        for (var i = 0; i < 4; i++)
+            changer.faces.Add(SpriteLoader.Load(services, $"mascot/face-{i}.png", Theme.Accent));
+        var tilt = face.Owner.AddComponent(new RotateAnimation
+        {
+            animationCurve = AnimationCurve.EaseOut(0, 0, 0.3f, 1),
+            targetRotation = new Vector3(0, 0, 12),
+        });
+        face.Owner.AddComponent<RandomCallback>().callback!.AddListener(tilt.Toggle);
+    }
+
+    private static void EventsBanner(SceneObject page)
+    {
+        var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
+        UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4);
+
+        var view = page.CreateChild("Eventi");
+        UiFactory.TopBand(view.Rect, BannerTop, BannerHeight);
+        var cards = view.CreateChild("Locandine");
+        cards.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, BannerHeight));
+        cards.AddComponent(new StackLayout { Vertical = false, Spacing = Theme.Space3, FitContent = true, Padding = new Padding(Theme.Space4, Theme.Space4, 0, Theme.Space2) });
+        var scroll = view.AddComponent(new ScrollRect { Content = cards.Rect, Vertical = false, MovementType = MovementType.Elastic });
+
+        // A white card until its poster arrives, which then fills it.
+        var template = new SceneObject("Evento");
+        template.Rect.SizeDelta = new Vector2(PosterWidth, PosterHeight);
+        template.AddComponent(new Shadow { CornerRadius = Theme.CardRadius, Color = Theme.CardShadow, raycastTarget = false });
+        var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius });
+        template.AddComponent(new Button { TargetGraphic = poster });
+        view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
+
+        var dots = page.CreateChild("Pallini");
+        dots.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -DotsTop), new Vector2(0, 10));
+        dots.AddComponent(new StackLayout { Vertical = false, Spacing = 6, FitContent = true, ChildAlignment = ChildAlignment.Center });
+        var empty = new SceneObject("PallinoVuoto");
+        empty.Rect.SizeDelta = new Vector2(DotSize, DotSize);
+        empty.AddComponent(new Image { Color = new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.25f), CornerRadius = DotSize / 2, raycastTarget = false });
+        var full = new SceneObject("PallinoPieno");
+        full.Rect.SizeDelta = new Vector2(DotSize * 2.5f, DotSize);
+        full.AddComponent(new Image { Color = Theme.Accent, CornerRadius = DotSize / 2, raycastTarget = false });
+        var carousel = dots.AddComponent(new Carousel { scroller = scroll, pallinoVuotoTemplate = empty, pallinoPienoTemplate = full });
+        scroll.onValueChanged.AddListener(carousel.CheckScroll);
+    }
+
+    private static void Commands(SceneObject page, PlatformServices services, HomeViewPresenter presenter)
+    {
+        var body = page.CreateChild("Comandi");
+        UiFactory.TopBand(body.Rect, CardsTop, 0, Theme.Space4, Theme.Space4);
+        body.AddComponent(new StackLayout { Spacing = Theme.Space4, ControlChildWidth = true, SizeChildrenToContent = true, FitContent = true });
+
+        var grid = body.CreateChild("Schede");
+        grid.Rect.SizeDelta = new Vector2(0, CardHeight);
+        grid.AddComponent(new CardGrid { cellHeight = CardHeight });
+        CommandCard(grid, services, "Mappa delle zone", "map", Theme.Ink, presenter.OpenMapPdf);
+        CommandCard(grid, services, "Programma", "calendar", Theme.Accent, presenter.OpenAgendaPdf);
+        presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", Theme.CategoryColors[0], presenter.ShowRistoranti);
+        presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", Theme.Link, presenter.ShowParcheggi);
+        // Hidden until their documents have arrived.
+        presenter.ciboButton.SetActive(false);
+        presenter.parcheggiButton.SetActive(false);
+        CommandCard(grid, services, "Portami a Vask", "car", Theme.CategoryColors[4], presenter.PortamiAVask);
+
+        var social = body.CreateChild("Seguici");
+        social.Rect.SizeDelta = new Vector2(0, Theme.TouchTarget + Theme.Space2);
+        var label = UiFactory.Text(social, "Caption", "Seguici", Theme.SectionSize, Theme.Text, FontStyle.Bold);
+        label.Rect.Stretch(right: 2 * (Theme.TouchTarget + Theme.Space3));
+        var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"));
+        SocialPlace(facebook, 1);
+        facebook.onClick.AddListener(presenter.Facebook);
+        var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5]);
+        SocialPlace(instagram, 0);
+        instagram.onClick.AddListener(presenter.Instagram);
+    }
+
+    private static void SocialPlace(Button button, int fromRight)
+    {
+        var x = -fromRight * (Theme.TouchTarget + Theme.Space3);
+        button.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(x, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+    }
+
+    /// <summary>A white card with the command's icon in a round badge and its caption; the whole card is the button.</summary>
+    private static SceneObject CommandCard(SceneObject grid, PlatformServices services, string caption, string icon, Color colour, Action command)
+    {
+        var card = UiFactory.Card(grid, caption);
+        var button = card.Owner.AddComponent<Button>();
+        button.TargetGraphic = card;
+        button.onClick.AddListener(command);
+
+        const float badgeSize = 40;
+        var badge = UiFactory.Box(card.Owner, "Badge", colour, badgeSize / 2);
+        badge.raycastTarget = false;
+        badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space3, 0), new Vector2(badgeSize, badgeSize));
+        var glyph = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, icon), Color.White);
+        UiFactory.Centre(glyph.Rect, 24, 24);
+
+        var text = UiFactory.Text(card.Owner, "Caption", caption, Theme.BodySize, Theme.Text, FontStyle.Bold, TextAlign.Left, wrap: true);
+        text.Rect.Stretch(left: Theme.Space3 + badgeSize + 10, right: Theme.Space2, top: Theme.Space2, bottom: Theme.Space2);
+        return card.Owner;
+    }
+
+    private static void SponsorStrip(SceneObject page)
+    {
+        var strip = UiFactory.Box(page, "Sponsor", Theme.Card);
+        UiFactory.BottomBand(strip.Rect, 0, Theme.SponsorStripHeight);
+        var rule = UiFactory.Box(strip.Owner, "Rule", new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.1f));
+        rule.raycastTarget = false;
+        UiFactory.TopBand(rule.Rect, 0, 1);
+
+        var content = strip.Owner.CreateChild("Loghi");
+        content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.SponsorStripHeight));
+
+        var cell = new SceneObject("SponsorCell");
+        // The list places cells along the strip only: down from the content's top edge by half a cell here.
+        cell.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -Theme.SponsorStripHeight / 2),
+            new Vector2(SponsorCellWidth, Theme.SponsorStripHeight));
+        cell.AddComponent(new Image { Color = Color.Clear });
+        var button = cell.AddComponent<Button>();
+        var logo = cell.CreateChild("Logo").AddComponent(new Image { Color = Color.White, PreserveAspect = true, raycastTarget = false });
+        logo.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
+        cell.AddComponent(new SponsorScrollIndexCallback { image = logo, button = button });
+
+        var list = strip.Owner.AddComponent(new RecyclingListView
+        {
+            Content = content.Rect,
+            Horizontal = true,
+            Vertical = false,
+            CellTemplate = cell,
+        });
+        strip.Owner.AddComponent(new SponsorBanner { recyclingList = list });
+    }
+}

@@ -1,0 +1,271 @@
+/// <summary>
+/// Page 1 of the home screen: the category strip on top, the zoomable town map with its markers and the
+/// visitor, and the exhibitor list as a sheet along the bottom.
+/// </summary>
+public static class MapPageBuilder
+{
+    public const float StripHeight = 64;
+    public const float ListHeight = 290;
+
+    /// <summary>Logical size of the map content at zoom 1 (the picture is twice as fine, for zooming in).</summary>
+    public static readonly Vector2 MapSize = new(977, 1024);
+
+    public sealed record Parts(MapViewer Viewer, PinchableScrollView Map, UIFiltersGroup Filters, PagedScrollView Strip, SceneObject List);
+
+    public static Parts Build(SceneObject page, PlatformServices services, EspositoriManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(services);
+        var background = page.AddComponent<Image>();
+        background.Color = Theme.Paper;
+
+        var templates = page.CreateChild("Templates");
+        templates.SetActive(false);
+
+        var (map, mapContent) = BuildMap(page, services);
+        var list = BuildList(page);
+        var (strip, filters) = BuildStrip(page, services);
+
+        var viewer = page.AddComponent<MapViewer>();
+        viewer.mapRect = mapContent.Rect;
+        viewer.espositoriManager = manager;
+        viewer.scrollMap = map;
+        viewer.espositoreMapTemplate = MarkerTemplate(templates, services);
+        viewer.espositoriLayoutTemplate = RowTemplate(templates, services);
+        viewer.gpsPalyerTemplate = VisitorTemplate(templates);
+        return new Parts(viewer, map, filters, strip, list);
+    }
+
+    private static (PinchableScrollView, SceneObject) BuildMap(SceneObject page, PlatformServices services)
+    {
+        var view = page.CreateChild("Map");
+        view.Rect.Stretch(bottom: ListHeight - Theme.CardRadius, top: StripHeight);
+        var water = view.AddComponent<Image>();
+        water.Color = Color.Hex("#E8F0E0");
+
+        var content = view.CreateChild("MapContent");
+        var half = new Vector2(0.5f, 0.5f);
+        content.Rect.Set(half, half, half, Vector2.Zero, MapSize);
+        content.Rect.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+
+        var baseLayer = content.AddComponent<Image>();
+        baseLayer.Sprite = SpriteLoader.Load(services, "map/base.png", Color.Hex("#F3EBDD"));
+        baseLayer.raycastTarget = true;
+
+        var detail1 = UiFactory.Picture(content, "Detail1", SpriteLoader.Load(services, "map/detail-1.png", Color.Clear), Color.White, false);
+        detail1.Rect.Stretch();
+        var detail2 = UiFactory.Picture(content, "Detail2", SpriteLoader.Load(services, "map/detail-2.png", Color.Clear), Color.White, false);
+        detail2.Rect.Stretch();
+        detail1.Owner.SetActive(false);
+        detail2.Owner.SetActive(false);
+
+        content.AddComponent<MapBgZoom>();
+        var lod = content.AddComponent<MapLODLoader>();
+        lod.lodLevels =
+        [
+            new LODLevel { LOD = detail1.Owner, scaleBoundaries = new Vector2(0.75f, float.MaxValue) },
+            new LODLevel { LOD = detail2.Owner, scaleBoundaries = new Vector2(1.25f, float.MaxValue) },
+        ];
+
+        var scroll = view.AddComponent<PinchableScrollView>();
+        scroll.Viewport = view.Rect;
+        scroll.Content = content.Rect;
+        scroll.Horizontal = true;
+        scroll.Vertical = true;
+        scroll.MovementType = MovementType.Elastic;
+        return (scroll, content);
+    }
+
+    private static SceneObject BuildList(SceneObject page)
+    {
+        var sheet = UiFactory.Card(page, "ExhibitorList", Theme.CardRadius);
+        sheet.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, ListHeight));
+        var grip = UiFactory.Box(sheet.Owner, "Grip", Color.Hex("#D6D3CF"), 2);
+        UiFactory.TopBand(grip.Rect, 8, 4, 186, 186);
+        var title = UiFactory.Text(sheet.Owner, "Title", "Espositori", Theme.SectionSize, Theme.Ink, FontStyle.Bold);
+        UiFactory.TopBand(title.Rect, 16, 28, Theme.Space4, Theme.Space4);
+
+        var scrollObject = sheet.Owner.CreateChild("Rows");
+        scrollObject.Rect.Stretch(top: 52);
+        var rows = scrollObject.CreateChild("Content");
+        rows.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var stack = rows.AddComponent<StackLayout>();
+        stack.Vertical = true;
+        stack.ControlChildWidth = true;
+        stack.FitContent = true;
+        stack.Padding = new Padding(0, 0, 0, 96);
+        rows.AddComponent<EspositoriStackLayout>();
+
+        var scroll = scrollObject.AddComponent<ScrollRect>();
+        scroll.Viewport = scrollObject.Rect;
+        scroll.Content = rows.Rect;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        return sheet.Owner;
+    }
+
+    private static (PagedScrollView, UIFiltersGroup) BuildStrip(SceneObject page, PlatformServices services)
+    {
+        var bar = UiFactory.Box(page, "FilterStrip", Theme.Ink);
+        UiFactory.TopBand(bar.Rect, 0, StripHeight);
+
+        // The current category's icon, in a badge on the left.
+        var badgeBack = UiFactory.Box(bar.Owner, "Badge", Color.White, 22);
+        badgeBack.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space3, 0), new Vector2(44, 44));
+        badgeBack.raycastTarget = false;
+        var badge = UiFactory.Picture(badgeBack.Owner, "Icon", null, Color.White);
+        UiFactory.Centre(badge.Rect, 38, 38);
+
+        var viewport = bar.Owner.CreateChild("Pages");
+        viewport.Rect.Stretch(left: 64 + Theme.Space2, right: 48);
+        var content = viewport.CreateChild("Filters");
+        var count = Theme.Categories.Length;
+        content.Rect.Set(Vector2.Zero, new Vector2(count, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var filters = content.AddComponent<UIFiltersGroup>();
+
+        for (var i = 0; i < count; i++)
+        {
+            var name = Theme.Categories[i];
+            var filterPage = content.CreateChild("Filter " + name);
+            filterPage.Rect.Set(new Vector2((float)i / count, 0), new Vector2((float)(i + 1) / count, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var hit = filterPage.AddComponent<Image>();
+            hit.Color = Color.Clear;
+            var filter = filterPage.AddComponent<UIFilter>();
+            filter.filterIcon = SpriteLoader.Load(services, "icons/" + Theme.Slug(name) + ".png", Theme.CategoryColors[i]);
+            filter.selectionIcon = badge;
+            var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
+            caption.Rect.Stretch(left: Theme.Space2);
+            var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Right);
+            counter.Rect.Stretch(right: Theme.Space1);
+        }
+
+        var strip = bar.Owner.AddComponent<PagedScrollView>();
+        strip.Horizontal = true;
+        strip.Vertical = false;
+        strip.Viewport = viewport.Rect;
+        strip.Content = content.Rect;
+        strip.onPageChanged.AddListener(filters.FilerBy);
+        filters.pagedScroller = strip;
+
+        var next = UiFactory.IconButton(bar.Owner, "Next", SpriteLoader.Icon(services, "arrow-right"), Color.White, new Color(1, 1, 1, 0.12f));
+        next.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space1, 0), new Vector2(44, 44));
+        next.onClick.AddListener(() => strip.ChangePage((strip.CurrentPage + 1) % Math.Max(1, strip.PageCount)));
+        return (strip, filters);
+    }
+
+    /// <summary>A pin of the category's colour; the name shows in a balloon while the marker is selected.</summary>
+    private static SceneObject MarkerTemplate(SceneObject templates, PlatformServices services)
+    {
+        var marker = templates.CreateChild("Marker");
+        marker.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(40, 48));
+
+        var pin = UiFactory.Picture(marker, "Pin", SpriteLoader.Icon(services, "pin"), Color.White, true);
+        pin.Rect.Stretch();
+        pin.raycastTarget = true;
+        var icon = UiFactory.Picture(marker, "Icon", null, Color.White);
+        icon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(32, 32));
+
+        var balloon = UiFactory.Card(marker, "Ballon", 10);
+        balloon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 36));
+        balloon.raycastTarget = false;
+        var name = UiFactory.Text(balloon.Owner, "Name", "", 15, Theme.Text, FontStyle.Bold, TextAlign.Center);
+        name.Rect.Stretch(left: Theme.Space2, right: Theme.Space2);
+        balloon.Owner.SetActive(false);
+
+        var button = marker.AddComponent<Button>();
+        button.TargetGraphic = pin;
+        var ui = marker.AddComponent<EspositoreUI>();
+        ui.image = icon;
+        ui.text = name;
+        ui.button = button;
+
+        var selection = marker.AddComponent<MarkerSelectionHandler>();
+        selection.ballon = balloon.Owner;
+        selection.marker = marker;
+        button.onSelect.AddListener(selection.Select);
+        button.onDeselect.AddListener(selection.Deselect);
+
+        var scale = marker.AddComponent<MarkerScaleHandler>();
+        scale.scaleMin = new Vector3(0.3f, 0.3f, 1f);
+        scale.scaleMax = new Vector3(3f, 3f, 1f);
+        scale.scaleDecay = MarkerScaleCurve(0.3f, 3f, 0.75f);
+        return marker;
+    }
+
+    /// <summary>
+    /// The factor between the smallest and the largest marker scale for a position in the zoom range, chosen so
+    /// that a marker's size on screen grows only gently with the zoom (marker scale ≈ zoom^-exponent).
+    /// </summary>
+    internal static AnimationCurve MarkerScaleCurve(float minZoom, float maxZoom, float exponent)
+    {
+        const int steps = 8;
+        var keys = new Keyframe[steps + 1];
+        var values = new float[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var zoom = minZoom + (maxZoom - minZoom) * t;
+            var scale = MathF.Pow(zoom, -exponent);
+            values[i] = Math.Clamp((scale - minZoom) / (maxZoom - minZoom), 0f, 1f);
+        }
+
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = values[Math.Max(0, i - 1)];
+            var b = values[Math.Min(steps, i + 1)];
+            var span = (Math.Min(steps, i + 1) - Math.Max(0, i - 1)) / (float)steps;
+            var tangent = (b - a) / span;
+            keys[i] = new Keyframe((float)i / steps, values[i], tangent, tangent);
+        }
+
+        return new AnimationCurve(keys);
+    }
+
+    private static SceneObject RowTemplate(SceneObject templates, PlatformServices services)
+    {
+        var row = templates.CreateChild("Row");
+        row.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Theme.RowHeight));
+        // A row draws inside its own rectangle: the thousands scrolled out of the sheet are skipped whole.
+        row.AddComponent<CullingBounds>();
+        var back = row.AddComponent<Image>();
+        back.Color = Color.White;
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = back;
+
+        var icon = UiFactory.Picture(row, "Icon", null, Color.White);
+        icon.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(36, 36));
+        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
+        name.Rect.Stretch(left: Theme.Space4 + 36 + Theme.Space3, right: 40);
+        var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
+        chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(16, 16));
+        var rule = UiFactory.Box(row, "Rule", Color.Hex("#EFEAE4"));
+        rule.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(26, 0), new Vector2(-84, 1));
+        rule.raycastTarget = false;
+
+        var ui = row.AddComponent<EspositoreUI>();
+        ui.image = icon;
+        ui.text = name;
+        ui.button = button;
+        return row;
+    }
+
+    /// <summary>The visitor: a blue dot in a white ring with a pulsing halo.</summary>
+    private static SceneObject VisitorTemplate(SceneObject templates)
+    {
+        var visitor = templates.CreateChild("Visitor");
+        var half = new Vector2(0.5f, 0.5f);
+        visitor.Rect.Set(Vector2.Zero, Vector2.Zero, half, Vector2.Zero, new Vector2(28, 28));
+        var halo = UiFactory.Box(visitor, "Halo", new Color(0.12f, 0.56f, 1f, 0.4f), 14);
+        UiFactory.Centre(halo.Rect, 28, 28);
+        halo.raycastTarget = false;
+        var ring = UiFactory.Box(visitor, "Ring", Color.White, 14);
+        UiFactory.Centre(ring.Rect, 28, 28);
+        ring.raycastTarget = false;
+        var dot = UiFactory.Box(visitor, "Dot", Theme.Link, 10);
+        UiFactory.Centre(dot.Rect, 20, 20);
+        dot.raycastTarget = false;
+        var pulse = visitor.AddComponent<PulseHalo>();
+        pulse.halo = halo;
+        return visitor;
+    }
+}

@@ -1,0 +1,88 @@
+/// <summary>
+/// The home menu: a panel that slides in from the left to 80 % of the width over a dim layer, with the
+/// festival's logo, the documents, the social pages and "Esci". A tap on the dim or on a link closes it.
+/// </summary>
+public static class MenuBuilder
+{
+    /// <summary>80 % of the 412 wide reference screen.</summary>
+    public const float PanelWidth = 330;
+
+    private const float LogoBlockHeight = 196;
+
+    public static MoveToAnimation Build(SceneObject canvasRoot, PlatformServices services, HomeViewPresenter presenter)
+    {
+        ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(presenter);
+        var root = canvasRoot.CreateChild("Menu");
+        root.AddComponent<DragSink>();
+        root.Rect.Stretch();
+
+        var dim = UiFactory.Box(root, "Dim", Theme.Dim);
+        dim.Rect.Stretch();
+        dim.Owner.SetActive(false);
+        var dimButton = dim.Owner.AddComponent<Button>();
+
+        // Rests just outside the left edge (its shadow too) and slides to the edge.
+        var panel = root.CreateChild("Panel");
+        panel.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(-PanelWidth - 24, 0), new Vector2(PanelWidth, 0));
+        var shadow = panel.AddComponent<Shadow>();
+        shadow.Color = new Color(0, 0, 0, 0.25f);
+        shadow.Offset = new Vector2(4, 0);
+        panel.AddComponent<Image>().Color = Theme.Paper;
+        var slide = panel.AddComponent(new MoveToAnimation
+        {
+            animationCurve = AnimationCurve.EaseOut(0, 0, 0.3f, 1),
+            targetAnchoredPos = Vector2.Zero,
+        });
+        presenter.menu = slide;
+        root.AddComponent(new MenuShade { menu = slide, dim = dim });
+
+        void Close()
+        {
+            if (slide.gone)
+                presenter.ToggleMenu();
+        }
+        dimButton.onClick.AddListener(Close);
+
+        var header = UiFactory.Box(panel, "Header", Theme.Ink);
+        UiFactory.TopBand(header.Rect, 0, LogoBlockHeight);
+        var logo = UiFactory.Picture(header.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
+        UiFactory.Place(logo.Rect, (PanelWidth - 240) / 2, 20, 240, 116);
+        // The logo carries the festival's name; under it, what this app is.
+        var name = UiFactory.Text(header.Owner, "Name", "La guida del festival", Theme.BodySize, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
+        UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);
+
+        var links = panel.CreateChild("Links");
+        UiFactory.TopBand(links.Rect, LogoBlockHeight + Theme.Space2, 0);
+        var stack = links.AddComponent<StackLayout>();
+        stack.ControlChildWidth = true;
+        stack.FitContent = true;
+        Link(links, services, "Programma", "calendar", () => { presenter.OpenAgendaPdf(); Close(); });
+        Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
+        var rule = UiFactory.Box(links, "Rule", new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.12f));
+        rule.raycastTarget = false;
+        rule.Rect.SizeDelta = new Vector2(0, 1);
+        Link(links, services, "Facebook", "facebook", () => { presenter.Facebook(); Close(); });
+        Link(links, services, "Instagram", "instagram", () => { presenter.Instagram(); Close(); });
+
+        var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
+        UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
+        return slide;
+    }
+
+    /// <summary>A menu row: icon, caption, the whole row tappable.</summary>
+    private static Image Link(SceneObject parent, PlatformServices services, string caption, string icon, Action action)
+    {
+        var row = UiFactory.Box(parent, caption, Theme.Paper);
+        row.Rect.SizeDelta = new Vector2(0, Theme.RowHeight);
+        var button = row.Owner.AddComponent<Button>();
+        button.TargetGraphic = row;
+        button.onClick.AddListener(action);
+        var glyph = UiFactory.Picture(row.Owner, "Icon", SpriteLoader.Icon(services, icon), Theme.Ink);
+        glyph.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space6, 0), new Vector2(24, 24));
+        var text = UiFactory.Text(row.Owner, "Caption", caption, Theme.BodySize, Theme.Text);
+        text.Rect.Stretch(left: Theme.Space6 + 24 + Theme.Space4, right: Theme.Space4);
+        return row;
+    }
+}

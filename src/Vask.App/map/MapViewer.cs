@@ -1,0 +1,216 @@
+/// <summary>
+/// Controller of the exhibitor map: shows the markers and list entries of the announced category, the visitor's
+/// marker, and forwards zoom requests to the map's scroll view. Markers and entries are made once per exhibitor
+/// name and afterwards only hidden and shown.
+/// </summary>
+public sealed class MapViewer : Component
+{
+    private const string Authors = "Autori";
+
+    public UiRect? mapRect;
+    public Vector2 minLatLon = AppSettings.MinLatLon;
+    public Vector2 maxLatLon = AppSettings.MaxLatLon;
+    public EspositoriManager? espositoriManager;
+    public PinchableScrollView? scrollMap;
+    public UiRect? stackLayoutTransform;
+    public SceneObject? espositoreMapTemplate;
+    public SceneObject? espositoriLayoutTemplate;
+    public SceneObject? gpsPalyerTemplate;
+    public Dictionary<string, SceneObject> espositoriInMap = null!;
+    public Dictionary<string, SceneObject> espositoriInLayout = null!;
+    public SceneObject? player;
+
+    // Made the first time an "Autori" marker is, then shared by all of them.
+    private Action? _authorsAction;
+
+    private Action<string, Sprite?>? _onFilter;
+    private Action<float, float>? _onPosition;
+    private Action<bool>? _onGps;
+
+    public UiRect StackLayout
+    {
+        set => stackLayoutTransform = value;
+    }
+
+    public EspositoriRootObject? EspositoriJson => espositoriManager?.EspositoriJson;
+
+    protected override void Awake()
+    {
+        espositoriInMap = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        espositoriInLayout = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        _onFilter = DisplayByGenere;
+        _onPosition = UpdateUserPosition;
+        _onGps = SpawnPlayer;
+        UIFiltersGroup.OnFilterUI += _onFilter;
+        GPSManager.UserPosition += _onPosition;
+        GPSManager.GPSEnabled += _onGps;
+    }
+
+    protected override void OnDestroy()
+    {
+        UIFiltersGroup.OnFilterUI -= _onFilter;
+        GPSManager.UserPosition -= _onPosition;
+        GPSManager.GPSEnabled -= _onGps;
+    }
+
+    public void DisplayByGenere(string genere, Sprite? filterIcon)
+    {
+        CleanGraphics();
+        var records = EspositoriJson?.espositori;
+        if (records is null)
+            return;
+        foreach (var espositore in records)
+        {
+            if (espositore is not null && string.Equals(espositore.genere, genere, StringComparison.Ordinal))
+                DisplayEspositoreOnMap(espositore, filterIcon);
+        }
+    }
+
+    public void UpdateUserPosition(float lat, float lon)
+    {
+        if (player is null || mapRect is null)
+            return;
+        player.Rect.AnchoredPosition = MapMath.Project(lat, lon, minLatLon, maxLatLon, mapRect.SizeDelta);
+    }
+
+    public void SpawnPlayer(bool playerPresent)
+    {
+        if (playerPresent)
+        {
+            if (player is null)
+            {
+                if (gpsPalyerTemplate is null || mapRect is null || Scene is null)
+                    return;
+                player = Scene.Instantiate(gpsPalyerTemplate, mapRect.Owner);
+                player.SetActive(true);
+            }
+            else
+            {
+                player.SetActive(true);
+            }
+        }
+        else
+        {
+            player?.SetActive(false);
+        }
+    }
+
+    public void ZoomOnPOI(Vector2 screenPoint) => scrollMap?.ZoomToPoint(screenPoint);
+
+    private void CleanGraphics()
+    {
+        // Hiding never adds or removes entries, so walking the values directly is safe and allocation-free.
+        foreach (var marker in espositoriInMap.Values)
+            marker.SetActive(false);
+        foreach (var entry in espositoriInLayout.Values)
+            entry.SetActive(false);
+    }
+
+    private void DisplayEspositoreOnMap(Espositore espositore, Sprite? filterIcon)
+    {
+        var name = espositore.espositore ?? "";
+        if (!espositoriInMap.TryGetValue(name, out var marker))
+        {
+            InstantiateOnMap(espositore, filterIcon);
+            InstantiateOnLayout(espositore, filterIcon);
+            return;
+        }
+
+        marker.SetActive(true);
+        if (espositoriInLayout.TryGetValue(name, out var entry))
+            entry.SetActive(true);
+    }
+
+    private void InstantiateOnMap(Espositore espositore, Sprite? filterIcon)
+    {
+        if (espositoreMapTemplate is null || mapRect is null || Scene is null)
+            return;
+        var name = espositore.espositore ?? "";
+        var marker = Scene.Instantiate(espositoreMapTemplate, mapRect.Owner);
+        marker.Name = name;
+        marker.SetActive(true);
+        espositoriInMap.Add(name, marker);
+
+        var ui = marker.GetComponent<EspositoreUI>();
+        if (ui is not null)
+        {
+            ui.Name = name;
+            ui.Icon = filterIcon;
+            ui.OnClick = string.Equals(espositore.genere, Authors, StringComparison.Ordinal)
+                ? AuthorsAction()
+                : () => DisplayEspositoreDetailPage(espositore);
+        }
+
+        marker.Rect.AnchoredPosition = PlaceOnMap(espositore, name);
+    }
+
+    private Vector2 PlaceOnMap(Espositore espositore, string name)
+    {
+        var size = mapRect!.SizeDelta;
+        if (string.IsNullOrEmpty(espositore.lat) || string.IsNullOrEmpty(espositore.lon))
+        {
+            var random = Platform.Random;
+            var fx = random.Value;
+            var fy = random.Value;
+            Platform.Log.Warning("No latlon information for " + name);
+            return new Vector2(fx * size.X, fy * size.Y);
+        }
+
+        // A coordinate that is not a number is placed like a missing one; the rest of the category still shows.
+        if (!TryParse(espositore.lat, out var lat) || !TryParse(espositore.lon, out var lon))
+        {
+            var random = Platform.Random;
+            var fx = random.Value;
+            var fy = random.Value;
+            Platform.Log.Warning($"No latlon information for {name}: cannot read lat '{espositore.lat}' lon '{espositore.lon}'");
+            return new Vector2(fx * size.X, fy * size.Y);
+        }
+
+        return MapMath.Project(lat, lon, minLatLon, maxLatLon, size);
+    }
+
+    private static bool TryParse(string text, out float value)
+    {
+        try
+        {
+            value = NumberForm.ParseCoordinate(text);
+            return true;
+        }
+        catch (FormatException)
+        {
+            value = 0;
+            return false;
+        }
+    }
+
+    private void InstantiateOnLayout(Espositore espositore, Sprite? filterIcon)
+    {
+        if (espositoriLayoutTemplate is null || stackLayoutTransform is null || Scene is null)
+            return;
+        var name = espositore.espositore ?? "";
+        var entry = Scene.Instantiate(espositoriLayoutTemplate, stackLayoutTransform.Owner);
+        entry.Name = name;
+        entry.SetActive(true);
+        espositoriInLayout.Add(name, entry);
+
+        var ui = entry.GetComponent<EspositoreUI>();
+        if (ui is not null)
+        {
+            ui.Name = name;
+            ui.Icon = filterIcon;
+            ui.OnClick = () => DisplayEspositoreDetailPage(espositore);
+        }
+    }
+
+    private Action AuthorsAction() => _authorsAction ??= () =>
+    {
+        var presenter = FindObjectOfType<HomeViewPresenter>();
+        if (presenter is null)
+            return;
+        presenter.ToggleMenu();
+        presenter.OnBackDelegate = presenter.ToggleMenu;
+    };
+
+    private void DisplayEspositoreDetailPage(Espositore espositore) =>
+        FindObjectOfType<DetailFragment>()?.Construct(espositore);
+}

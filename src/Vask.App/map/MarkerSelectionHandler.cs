@@ -1,0 +1,28 @@
+/// <summary>Shows a marker's balloon while it is selected, zooming the map onto the touched point.</summary>
+public sealed class MarkerSelectionHandler : Component
+{
+    public SceneObject? ballon;
+    public SceneObject? marker;
+
+    public void ShowBalloon() => ballon?.SetActive(true);
+
+    public void HideBalloon() => ballon?.SetActive(false);
+
+    public void ShowBaloonDelayed() => StartCoroutine(BallonForSeconds(3));
+
+    public IEnumerator BallonForSeconds(int v)
+    {
+        ShowBalloon();
+        yield return new WaitForSeconds(v);
+        HideBalloon();
+    }
+
+    public void Select()
+    {
+        var point = Platform.Input.PointerPosition;
+        FindObjectOfType<MapViewer>()?.ZoomOnPOI(point);
+        ShowBalloon();
+    }
+
+    public void Deselect() => HideBalloon();
+}

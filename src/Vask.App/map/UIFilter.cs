@@ -1,0 +1,37 @@
+using Vask.Platform.Ui.Events;
+
+/// <summary>One page of the category strip: its caption is the category name, its icon the category's icon.</summary>
+public sealed class UIFilter : Component, IPointerClickHandler
+{
+    public Sprite? filterIcon;
+    public Image? selectionIcon;
+
+    private Label? _caption;
+
+    private Label? Caption => _caption ??= GetComponentInChildren<Label>(includeInactive: true);
+
+    public bool FilterPage(int pageIndex, ref string filterName, ref Sprite? icon)
+    {
+        var caption = Caption;
+        filterName = caption?.Text ?? "";
+        icon = filterIcon;
+        if (Owner.SiblingIndex == pageIndex)
+        {
+            if (caption is not null)
+                caption.Style = FontStyle.Bold;
+            if (selectionIcon is not null)
+                selectionIcon.Sprite = filterIcon;
+            return true;
+        }
+
+        if (caption is not null)
+            caption.Style = FontStyle.Normal;
+        return false;
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        var group = GetComponentInParent<UIFiltersGroup>();
+        group?.FilerFromClick(Owner.SiblingIndex, Caption?.Text ?? "");
+    }
+}

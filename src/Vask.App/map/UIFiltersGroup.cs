@@ -1,0 +1,43 @@
+/// <summary>
+/// The category strip above the map: one filter per page of a horizontal paged view. Announces the current
+/// category when the exhibitors arrive, when asked for a page and when a filter is tapped.
+/// </summary>
+public sealed class UIFiltersGroup : Component
+{
+    public PagedScrollView? pagedScroller;
+
+    public static event Action<string, Sprite?>? OnFilterUI;
+
+    private Action? _onAvailable;
+
+    protected override void Awake()
+    {
+        _onAvailable = InitFilers;
+        EspositoriManager.EspositoriAvailable += _onAvailable;
+    }
+
+    protected override void OnDestroy() => EspositoriManager.EspositoriAvailable -= _onAvailable;
+
+    public void InitFilers() => FilerBy(pagedScroller?.CurrentPage ?? 0);
+
+    public void FilerBy(int pageIndex)
+    {
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var filter = children[i].GetComponent<UIFilter>();
+            if (filter is null)
+                continue;
+            string name = "";
+            Sprite? icon = null;
+            if (filter.FilterPage(pageIndex, ref name, ref icon))
+                OnFilterUI?.Invoke(name, icon);
+        }
+    }
+
+    public void FilerFromClick(int filerIndex, string filerName)
+    {
+        FilerBy(filerIndex);
+        pagedScroller?.ChangePage(filerIndex);
+    }
+}

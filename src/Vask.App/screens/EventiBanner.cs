@@ -1,0 +1,74 @@
+/// <summary>
+/// The banner of event posters: when the events document arrives it fetches every poster there is and adds one
+/// element per event with a poster, in the order the downloads finish; a tap on an element opens its poster on
+/// the image page.
+/// </summary>
+public sealed class EventiBanner : Component
+{
+    /// <summary>The layout parent of the elements (scene settings).</summary>
+    public UiRect? targetLayout;
+
+    /// <summary>One element: an image label and a button among its objects (scene settings).</summary>
+    public SceneObject? eventoTemplate;
+
+    /// <summary>The page that shows a tapped poster (scene settings; the scene's one when unset).</summary>
+    public ImageFragment? imageFragment;
+
+    protected override void Awake() => EventiManager.EventiAvailable += PopulateLayout;
+
+    protected override void OnDestroy() => EventiManager.EventiAvailable -= PopulateLayout;
+
+    private void PopulateLayout()
+    {
+        var eventi = FindObjectOfType<EventiManager>()?.EventiJson;
+        if (eventi is null)
+        {
+            Log.Warning($"{Owner.Name}: no events document for the banner");
+            return;
+        }
+        foreach (var evento in eventi.eventi)
+        {
+            if (string.IsNullOrEmpty(evento?.locandina))
+                continue;
+            var getter = new GetSpriteFromWeb();
+            getter.SetLocation(evento.locandina, success => AddElement(success, evento, getter));
+        }
+    }
+
+    private void AddElement(bool success, Evento evento, GetSpriteFromWeb getter)
+    {
+        if (IsDestroyed || Scene is not { } scene)
+            return;
+        if (eventoTemplate is null || targetLayout is null)
+        {
+            Log.Warning($"{Owner.Name}: no element template or layout for the posters");
+            return;
+        }
+        var element = scene.Instantiate(eventoTemplate, targetLayout.Owner);
+        element.Name = evento.evento ?? "";
+        element.SetActive(true);
+        // A failed poster leaves the element with the template's own picture and nothing to open.
+        if (!success)
+            return;
+        var image = element.GetComponentInChildren<Image>(includeInactive: true);
+        if (image is not null)
+            image.Sprite = getter.Get();
+        var button = element.GetComponentInChildren<Button>(includeInactive: true);
+        if (button is null || image is null)
+            return;
+        button.onClick.AddListener(() => Open(image));
+    }
+
+    private void Open(Image image)
+    {
+        // The picture the element shows at the moment of the tap.
+        var page = imageFragment ??= FindObjectOfType<ImageFragment>();
+        if (page is null)
+        {
+            Log.Warning($"{Owner.Name}: no image page to show the poster");
+            return;
+        }
+        if (image.Sprite is { } sprite)
+            page.Construct(sprite);
+    }
+}

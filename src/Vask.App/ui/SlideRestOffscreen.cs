@@ -1,0 +1,51 @@
+/// <summary>
+/// Keeps a sliding page's rest pose one screen width to the right of its open pose while the screen's width in
+/// reference units changes (a wider phone, a resized window), so a closed page never shows at the right edge.
+/// </summary>
+/// <remarks>
+/// Only the rest pose moves. A page resting there moves with it; one on its way back keeps its tween and is
+/// moved on once it has arrived at the old rest pose. A tween lives one frame past its end pose and would write
+/// it again, so the page is moved only after it was seen there in two frames running.
+/// </remarks>
+public sealed class SlideRestOffscreen : Component
+{
+    public MoveToAnimation? slide;
+
+    private Vector2 staleRest;
+    private bool hasStaleRest;
+    private int framesAtStaleRest;
+
+    protected override void Update()
+    {
+        if (slide is null || Rect.Parent is not { } parent)
+            return;
+        var width = parent.Size.X;
+        if (width <= 0)
+            return;
+        var rest = new Vector2(slide.targetAnchoredPos.X + width, slide.targetAnchoredPos.Y);
+        if (rest != slide.startingAnchoredPos)
+        {
+            if (!hasStaleRest)
+                staleRest = slide.startingAnchoredPos;
+            hasStaleRest = true;
+            framesAtStaleRest = 0;
+            slide.startingAnchoredPos = rest;
+        }
+        if (!hasStaleRest)
+            return;
+        if (slide.gone)
+        {
+            // Open or opening: its next slide out already ends at the new rest pose.
+            hasStaleRest = false;
+        }
+        else if (Rect.AnchoredPosition != staleRest)
+        {
+            framesAtStaleRest = 0;
+        }
+        else if (++framesAtStaleRest >= 2)
+        {
+            Rect.AnchoredPosition = rest;
+            hasStaleRest = false;
+        }
+    }
+}

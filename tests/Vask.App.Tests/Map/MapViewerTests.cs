@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Vask.Platform.Devices;
+using Xunit;
+
+namespace Vask.App.Tests.Map;
+
+public sealed class MapViewerTests
+{
+    private static readonly string Mixed = MapFixture.Document(
+        ("Alfa", "Giochi", "44.5", "10.5"),
+        ("Beta", "Giochi", null, "10.2"),
+        ("Gamma", "Carte", "44.25", "10.75"),
+        ("Delta", "Giochi", "44.1", "10.9"));
+
+    [Fact]
+    public void The_same_category_twice_makes_no_second_marker_and_keeps_positions()
+    {
+        using var map = new MapFixture(Mixed);
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        var first = map.Viewer.espositoriInMap.ToDictionary(p => p.Key, p => p.Value.Rect.AnchoredPosition);
+        var children = map.Map.ChildCount;
+
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        Assert.Equal(children, map.Map.ChildCount);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownRows);
+        Assert.All(first, p => Assert.Equal(p.Value, map.PositionOf(p.Key)));
+    }
+
+    [Fact]
+    public void Switching_away_and_back_restores_markers_where_they_were_random_ones_included()
+    {
+        using var map = new MapFixture(Mixed);
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        var random = map.PositionOf("Beta");
+
+        map.Viewer.DisplayByGenere("Carte", map.Icon);
+        Assert.Equal(["Gamma"], map.ShownMarkers);
+        Assert.Equal(["Gamma"], map.ShownRows);
+
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(random, map.PositionOf("Beta"));
+        Assert.Equal(new Vector2(500, 250), map.PositionOf("Alfa"));
+        Assert.Contains(map.Lines, l => l.Level == LogLevel.Warning && l.Message == "No latlon information for Beta");
+    }
+
+    [Theory]
+    [InlineData("44", "10", 0f, 0f)]
+    [InlineData("45", "11", 1000f, 500f)]
+    [InlineData("46.5", "12", 1000f, 500f)]
+    [InlineData("-80", "-170", 0f, 0f)]
+    [InlineData("44.5", "10.25", 250f, 250f)]
+    [InlineData(" 4,450e-2 ", "+10.75", 750f, 250f)]
+    public void Coordinates_project_by_inverse_interpolation_and_stop_at_the_edges(string lat, string lon, float x, float y)
+    {
+        using var map = new MapFixture(MapFixture.Document(("Alfa", "Giochi", lat, lon)));
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        var p = map.PositionOf("Alfa");
+        Assert.Equal(x, p.X, 2);
+        Assert.Equal(y, p.Y, 2);
+    }
+
+    [Fact]
+    public void Equal_bounds_on_an_axis_put_every_marker_at_zero_on_it()
+    {
+        using var map = new MapFixture(MapFixture.Document(("Alfa", "Giochi", "44.7", "10.4")));
+        map.Viewer.maxLatLon = new Vector2(44, 11);
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        Assert.Equal(400f, map.PositionOf("Alfa").X, 2);
+        Assert.Equal(0f, map.PositionOf("Alfa").Y);
+    }
+
+    [Fact]
+    public void Parsing_does_not_depend_on_the_current_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            using var map = new MapFixture(MapFixture.Document(("Alfa", "Giochi", "44.5", "10.5")));
+            map.Viewer.DisplayByGenere("Giochi", map.Icon);
+            Assert.Equal(new Vector2(500, 250), map.PositionOf("Alfa"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_coordinate_is_placed_at_random_with_a_warning_and_the_rest_still_shows()
+    {
+        using var map = new MapFixture(MapFixture.Document(
+            ("Alfa", "Giochi", "quarantaquattro", "10.5"), ("Beta", "Giochi", "44.5", "10.5")));
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        Assert.Equal(["Alfa", "Beta"], map.ShownMarkers);
+        var p = map.PositionOf("Alfa");
+        Assert.InRange(p.X, 0, 1000);
+        Assert.InRange(p.Y, 0, 500);
+        Assert.Contains(map.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Alfa", StringComparison.Ordinal)
+            && l.Message.Contains("quarantaquattro", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_authors_marker_opens_the_menu_and_pushes_one_back_entry_while_its_row_opens_the_page()
+    {
+        using var map = new MapFixture(MapFixture.Document(("Penna", "Autori", "44.5", "10.5")));
+        map.Viewer.DisplayByGenere("Autori", map.Icon);
+
+        map.Click("Penna");
+        Assert.True(map.Presenter.menu!.gone);
+        Assert.Null(map.Detail.ShownRecord);
+
+        // The pushed entry closes the menu; the next press would quit.
+        map.Host.Key(Vask.Platform.Input.Key.Escape);
+        map.Host.Step(2);
+        Assert.False(map.Presenter.menu.gone);
+        Assert.False(map.Services.Application.QuitRequested);
+
+        map.Click("Penna", onMap: false);
+        Assert.Equal("Penna", Assert.IsType<Espositore>(map.Detail.ShownRecord).espositore);
+    }
+
+    [Fact]
+    public void A_marker_opens_the_detail_page_of_its_own_record()
+    {
+        using var map = new MapFixture(Mixed);
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        map.Click("Delta");
+        Assert.Equal("Delta", Assert.IsType<Espositore>(map.Detail.ShownRecord).espositore);
+    }
+
+    [Fact]
+    public void The_visitor_appears_on_the_first_fix_signal_and_follows_positions_clamped_to_the_map()
+    {
+        using var map = new MapFixture(Mixed);
+        map.Viewer.SpawnPlayer(false);
+        map.Viewer.UpdateUserPosition(44.5f, 10.5f);
+        Assert.Null(map.Viewer.player);
+
+        map.Viewer.SpawnPlayer(true);
+        map.Viewer.UpdateUserPosition(44.5f, 12f);
+        Assert.Equal(new Vector2(1000, 250), map.Viewer.player!.Rect.AnchoredPosition);
+
+        map.Viewer.SpawnPlayer(false);
+        Assert.False(map.Viewer.player.ActiveSelf);
+        map.Viewer.SpawnPlayer(true);
+        Assert.True(map.Viewer.player.ActiveSelf);
+        Assert.Single(map.Map.Children, c => c.Name == "Visitor");
+    }
+
+    [Fact]
+    public void A_repeated_name_shows_the_first_records_marker_in_every_category()
+    {
+        using var map = new MapFixture(MapFixture.Document(
+            ("Alfa", "Giochi", "44.5", "10.5"), ("Alfa", "Carte", "44.1", "10.1")));
+        map.Viewer.DisplayByGenere("Carte", map.Icon);
+        var position = map.PositionOf("Alfa");
+
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Equal(["Alfa"], map.ShownMarkers);
+        Assert.Equal(position, map.PositionOf("Alfa"));
+        map.Click("Alfa");
+        Assert.Equal("Carte", Assert.IsType<Espositore>(map.Detail.ShownRecord).genere);
+    }
+
+    [Fact]
+    public void A_category_announced_before_the_document_shows_nothing()
+    {
+        using var map = new MapFixture(Mixed);
+        map.Viewer.espositoriManager = null;
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Empty(map.ShownMarkers);
+    }
+}

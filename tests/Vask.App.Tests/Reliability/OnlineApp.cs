@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Vask.App.Tests.EndToEnd;
+using Vask.ContentServer;
+using Vask.Platform.Devices;
+using Vask.Platform.Net;
+using Vask.Platform.Ui;
+
+namespace Vask.App.Tests.Reliability;
+
+/// <summary>
+/// The assembled app, online, against the content server on loopback, with the caches and preferences of an
+/// earlier run in its data folder. Steps frames (drawn through a renderer that keeps nothing) while waiting in
+/// real time for the downloads, and says afterwards what the data folder holds.
+/// </summary>
+internal sealed class OnlineApp : IAsyncDisposable
+{
+    private readonly TimeSpan _requestTimeout = HttpSettings.RequestTimeout;
+    private readonly SceneRenderer _renderer = new();
+
+    private OnlineApp(ContentServerHost? server, string dataPath, AppHarness app)
+    {
+        Server = server;
+        DataPath = dataPath;
+        App = app;
+        var nothing = new NullRenderer();
+        App.Host.Draw = () => _renderer.Render(App.Scene, nothing);
+    }
+
+    /// <summary>None when the test runs the app with the server down.</summary>
+    public ContentServerHost? Server { get; }
+
+    public ServerFaults Faults => Server!.Faults;
+
+    public string DataPath { get; }
+
+    public AppHarness App { get; }
+
+    public Vask.Platform.Scene.Scene Scene => App.Scene;
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (App.Lines)
+                return [.. App.Lines];
+        }
+    }
+
+    /// <summary>
+    /// Starts the server (unless <paramref name="serverDown"/>) with the faults set up, leaves an earlier run's
+    /// files in a fresh data folder (unless <paramref name="oldRun"/> is false), then builds and loads the app.
+    /// </summary>
+    public static async Task<OnlineApp> StartAsync(Action<ServerFaults>? faults = null, bool serverDown = false, bool oldRun = true,
+        Action<string>? prepareDataFolder = null)
+    {
+        var dataPath = Directory.CreateTempSubdirectory("vask-rel-data").FullName;
+        if (oldRun)
+        {
+            foreach (var doc in Doc.All)
+                File.WriteAllBytes(Path.Combine(dataPath, doc.CacheName), Site.OldCache(doc));
+            File.WriteAllText(Path.Combine(dataPath, AppServices.PreferencesFileName), Site.OldPreferences);
+        }
+        prepareDataFolder?.Invoke(dataPath);
+
+        ContentServerHost? server = null;
+        string serverBase;
+        if (serverDown)
+        {
+            serverBase = Content.LoopbackServer.Unreachable("");
+        }
+        else
+        {
+            var serverFaults = new ServerFaults();
+            faults?.Invoke(serverFaults);
+            server = await ContentServerHost.StartAsync(Site.Folder, serverFaults);
+            serverBase = server.BaseUrl;
+        }
+        var app = new AppHarness(new VaskSceneOptions { Offline = false }, dataPath, serverBase);
+        return new OnlineApp(server, dataPath, app);
+    }
+
+    /// <summary>
+    /// Steps frames until every manager holds a document and no download is running (at most
+    /// <paramref name="seconds"/> of real time); false when that does not happen.
+    /// </summary>
+    public bool Settle(double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            App.Host.Step();
+            if (AllDocumentsRead && !Downloading)
+                return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    public bool AllDocumentsRead => Doc.All.All(d => d.Read(Scene) is not null);
+
+    public bool Downloading =>
+        Scene.FindObjectOfType<JsonDownloaderBehaviour>() is not null
+        || Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is not null
+        || Scene.FindObjectOfType<PdfDownloaderBehaviour>() is not null;
+
+    /// <summary>
+    /// Runs more frames and asserts the app is still alive: frames advance, no error is logged in them (so none
+    /// repeats every frame) and nothing anywhere in the log is an exception that escaped its handler.
+    /// </summary>
+    public void AssertKeepsRunning(int frames = 120)
+    {
+        var before = Lines.Count(l => l.Level == LogLevel.Error);
+        var frame = App.Services.Clock.FrameCount;
+        App.Host.Step(frames);
+        Assert.Equal(frame + frames, App.Services.Clock.FrameCount);
+        Assert.Equal(before, Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.False(App.Services.Application.QuitRequested, "the app asked to quit");
+        AssertNoEscapedException();
+    }
+
+    public void AssertNoEscapedException()
+    {
+        var escaped = Lines.Where(l => l.Message.Contains("\n   at ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.True(escaped.Count == 0, "exception logged by the frame loop:\n" + string.Join("\n\n", escaped));
+    }
+
+    /// <summary>The log line that mentions all the fragments (case-insensitive); fails with the whole log.</summary>
+    public string AssertLogged(LogLevel atLeast, params string[] fragments)
+    {
+        var lines = Lines;
+        foreach (var line in lines)
+        {
+            if (line.Level >= atLeast && fragments.All(f => line.Message.Contains(f, StringComparison.OrdinalIgnoreCase)))
+                return line.Message;
+        }
+        Assert.Fail($"no {atLeast}+ line with [{string.Join(", ", fragments)}] in:\n" + string.Join("\n", lines.Select(l => $"{l.Level}: {l.Message}")));
+        return "";
+    }
+
+    public string CachePath(Doc doc) => Path.Combine(DataPath, doc.CacheName);
+
+    /// <summary>The document's cache file is exactly the earlier run's.</summary>
+    public void AssertOldCache(Doc doc) =>
+        Assert.True(File.ReadAllBytes(CachePath(doc)).AsSpan().SequenceEqual(Site.OldCache(doc)), $"{doc.CacheName} is not the old cache file");
+
+    /// <summary>The document's cache file is exactly the bytes served (a BOM-less UTF-8 text, as the app writes it).</summary>
+    public void AssertNewCache(Doc doc, byte[] served)
+    {
+        var text = new System.Text.UTF8Encoding(false).GetBytes(System.Text.Encoding.UTF8.GetString(StripBom(served)));
+        Assert.True(File.ReadAllBytes(CachePath(doc)).AsSpan().SequenceEqual(text), $"{doc.CacheName} is not the downloaded text");
+    }
+
+    /// <summary>The preferences file parses and is the earlier run's, or holds its keys and values still.</summary>
+    public void AssertPreferencesWhole()
+    {
+        var path = Path.Combine(DataPath, AppServices.PreferencesFileName);
+        var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))!;
+        Assert.Equal(1, values["TutorialDone"]);
+    }
+
+    /// <summary>No temporary file of a replacing write is left behind.</summary>
+    public void AssertNoLeftovers() =>
+        Assert.Empty(Directory.GetFiles(DataPath, "*.tmp"));
+
+    /// <summary>What the server hands out for a path now, without faults (links rewritten to its address).</summary>
+    public async Task<byte[]> ServedAsync(string sitePath)
+    {
+        using var http = new HttpClient();
+        return await http.GetByteArrayAsync(Server!.BaseUrl + sitePath);
+    }
+
+    private static byte[] StripBom(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes[3..] : bytes;
+
+    public async ValueTask DisposeAsync()
+    {
+        HttpSettings.RequestTimeout = _requestTimeout;
+        App.Dispose();
+        if (Server is not null)
+            await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Vask.ContentServer;
+
+namespace Vask.App.Tests.Reliability;
+
+/// <summary>
+/// The sample site, generated once per test run: what the content server serves. The "old run" is a smaller
+/// site of another seed, whose documents the tests leave in the data folder as the caches of an earlier run.
+/// </summary>
+internal static class Site
+{
+    private static readonly Lazy<string> Generated = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("vask-rel-site").FullName;
+        ContentGenerator.Generate(folder, new GeneratorOptions { Exhibitors = 30, Seed = 7, BaseUrl = "http://127.0.0.1:1" });
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return folder;
+    });
+
+    private static readonly Lazy<GeneratedDocuments> Old = new(() =>
+        ContentGenerator.CreateDocuments(new GeneratorOptions { Exhibitors = 5, Seed = 99, BaseUrl = "http://127.0.0.1:2", WriteImages = false }));
+
+    public static string Folder => Generated.Value;
+
+    /// <summary>The cache file an earlier run left for a document.</summary>
+    public static byte[] OldCache(Doc doc) => Old.Value[doc.CacheName];
+
+    /// <summary>The preferences an earlier run left: the tutorial was seen.</summary>
+    public static string OldPreferences => """{"TutorialDone":1}""";
+}

@@ -1,0 +1,139 @@
+using Vask.Platform.Scene;
+
+namespace Vask.App.Tests.Screens;
+
+public sealed class HomeCommandsTests : IDisposable
+{
+    private readonly ScreenScene _s = new();
+    private readonly HomeViewPresenter _presenter;
+
+    public HomeCommandsTests()
+    {
+        _presenter = _s.Home();
+        _presenter.ciboButton = Hidden("Ristoranti");
+        _presenter.parcheggiButton = Hidden("Parcheggi");
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    private SceneObject Hidden(string name)
+    {
+        var button = _s.Place(name, 0, 0, 100, 44, _presenter.Owner);
+        button.SetActive(false);
+        return button;
+    }
+
+    private const string Ristoranti = """
+        {"ristoranti":[{"ristorante":"Osteria del Dado","indirizzo":"Via Roma 1"},{"ristorante":"Da Meeple"},{"ristorante":"Osteria del Dado"}]}
+        """;
+
+    private const string Parcheggi = """
+        {"parcheggi":[{"parcheggio":"P1 Stazione","url":"geo:44.8,10.3"},{"parcheggio":"Da Meeple","url":"https://p.example/"}]}
+        """;
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void EachListButtonShowsWhenItsDocumentHasArrived(bool ristoranti, bool parcheggi)
+    {
+        if (ristoranti)
+            _s.Manager<RistorantiManager>(Ristoranti);
+        if (parcheggi)
+            _s.Manager<ParcheggiManager>(Parcheggi);
+        _s.Start();
+        _s.Host.Step(2);
+
+        Assert.Equal(ristoranti, _presenter.ciboButton!.ActiveSelf);
+        Assert.Equal(parcheggi, _presenter.parcheggiButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABrokenDocumentNeverShowsItsButtonAndItsListStaysClosed()
+    {
+        _s.Manager<RistorantiManager>("{ not json");
+        _presenter.layoutFragment = ListPageBuilder.Build(_presenter.Owner, _s.Content.Services).GetComponent<LayoutFragment>();
+        _s.Start();
+        _s.Host.Step(2);
+
+        _presenter.ShowRistoranti();
+        _presenter.ShowParcheggi();
+
+        Assert.False(_presenter.ciboButton!.ActiveSelf);
+        _s.Back();
+        Assert.Equal(1, _s.Quits); // nothing was pushed
+    }
+
+    [Fact]
+    public void TheListsOpenWithTheDocumentsAndTheBackKeyClosesTheDetailBeforeTheList()
+    {
+        _s.Manager<RistorantiManager>(Ristoranti);
+        _s.Manager<ParcheggiManager>(Parcheggi);
+        var list = ListPageBuilder.Build(_presenter.Owner, _s.Content.Services).GetComponent<LayoutFragment>()!;
+        var detail = DetailPageBuilder.Build(_presenter.Owner, _s.Content.Services).GetComponent<DetailFragment>()!;
+        _s.Start();
+        var column = list.stackLayoutTransform!.Owner;
+        string Shown() => string.Join(" | ", column.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+
+        _presenter.ShowRistoranti();
+        Assert.Equal("Osteria del Dado | Da Meeple", Shown());
+        _presenter.ShowParcheggi();
+        // The shared name keeps its first place; the new one comes after.
+        Assert.Equal("Da Meeple | P1 Stazione", Shown());
+        _presenter.ShowRistoranti();
+        _presenter.ShowRistoranti();
+        Assert.Equal("Osteria del Dado | Da Meeple", Shown());
+        Assert.Equal(3, column.ChildCount);
+
+        // A restaurant from the list: its detail lies over the list and closes first.
+        _s.Host.Step(20);
+        column.Find("Osteria del Dado")!.GetComponent<EspositoreUI>()!.button!.onClick.Invoke();
+        _s.Host.Step(20);
+        Assert.Equal("Osteria del Dado", detail.title!.Text);
+        _s.Back();
+        _s.Host.Step(20);
+        Assert.NotEqual(0f, detail.Rect.AnchoredPosition.X); // closed again
+        Assert.Equal(0f, list.Rect.AnchoredPosition.X); // the list still open
+        // Four list openings pushed four entries.
+        for (var i = 0; i < 4; i++)
+            _s.Back();
+        _s.Host.Step(20);
+        Assert.NotEqual(0f, list.Rect.AnchoredPosition.X);
+        Assert.Equal(0, _s.Quits);
+        _s.Back();
+        Assert.Equal(1, _s.Quits);
+    }
+
+    public static TheoryData<string, string> Links => new()
+    {
+        { nameof(HomeViewPresenter.PortamiAVask), "https://www.google.com/maps?q=Vask" },
+        { nameof(HomeViewPresenter.Facebook), "https://www.facebook.com/festivalgiochivask" },
+        { nameof(HomeViewPresenter.Instagram), "https://www.instagram.com/festivalgiochivask/?hl=it" },
+        { nameof(HomeViewPresenter.OpenMapPdf), "https://cdn.example/zone-2.pdf" },
+        { nameof(HomeViewPresenter.OpenAgendaPdf), "https://cdn.example/programma-2.pdf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void EachCommandOpensExactlyItsLink(string command, string url)
+    {
+        var pdf = _s.Scene.CreateObject("pdf").AddComponent<PdfManager>();
+        _s.Start();
+        // The documents' addresses are read at the moment of the tap.
+        pdf.remoteAssetUrls = ["https://cdn.example/zone-2.pdf", "https://cdn.example/programma-2.pdf"];
+
+        typeof(HomeViewPresenter).GetMethod(command)!.Invoke(_presenter, null);
+
+        Assert.Equal([url], _s.Opened);
+        Assert.Empty(_s.Problems);
+    }
+
+    [Fact]
+    public void QuitAppAsksThePlatformToQuit()
+    {
+        _s.Start();
+        _presenter.QuitApp();
+        Assert.Equal(1, _s.Quits);
+    }
+}
