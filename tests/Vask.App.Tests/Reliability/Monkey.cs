@@ -9,7 +9,7 @@ namespace Vask.App.Tests.Reliability;
 /// A fixed-seed stream of taps (half of them aimed at a control on screen), drags, pinches, wheel turns and back
 /// presses over a running app, a few idle frames after each. Back is not pressed on the bare home screen, where it
 /// quits: quitting is checked at the end, by walking back. After every event it checks that the back stack still
-/// has the quit action at its bottom and that nothing asked the app to quit.
+/// has the quit action at its bottom and that nothing but the menu's "Esci" asked the app to quit.
 /// </summary>
 internal sealed class Monkey
 {
@@ -22,6 +22,13 @@ internal sealed class Monkey
     private readonly Dictionary<string, int> _warningLines = new(StringComparer.Ordinal);
     private long _lastErrorFrame = -2;
     private int _errorRun;
+    private readonly PagedScrollView? _home;
+    private string _lastEvent = "";
+    private bool _stranded;
+    private int _page;
+    private int _depth = 1;
+    private bool _quitByMenu;
+    private int _quits;
 
     public Monkey(HeadlessHost host, int seed)
     {
@@ -30,6 +37,14 @@ internal sealed class Monkey
         _random = new Random(seed);
         _presenter = host.Scene.FindObjectOfType<HomeViewPresenter>() ?? throw new InvalidOperationException("no home presenter in the scene");
         _services.Log.LineWritten += OnLine;
+        // The home menu's "Esci" quits too, as a command of its own: a quit through it is no fault.
+        foreach (var button in Selectable.AllSelectables)
+        {
+            if (button is Button b && b.Scene == host.Scene && b.Owner.Name == "Esci")
+                b.onClick.AddListener(() => _quitByMenu = true);
+        }
+        _quits = _services.Application.QuitCount;
+        _home = _presenter.GetComponent<PagedScrollView>();
     }
 
     public MonkeyFigures Figures { get; } = new();
@@ -80,7 +95,8 @@ internal sealed class Monkey
     public int WalkBackToQuit(int limit, Action? atHome = null)
     {
         var presses = 0;
-        while (!_services.Application.QuitRequested && presses < limit)
+        var quits = _services.Application.QuitCount;
+        while (_services.Application.QuitCount == quits && presses < limit)
         {
             if (BackStack.Of(_presenter).Count == 1)
                 atHome?.Invoke();
@@ -93,10 +109,13 @@ internal sealed class Monkey
 
     public void Detach() => _services.Log.LineWritten -= OnLine;
 
+    public string LastEvent => _lastEvent;
+
     private void Tap()
     {
         var (x, y) = RandomPoint();
         _host.Tap(x, y);
+        _lastEvent = $"a tap at ({x:0}, {y:0})";
         Figures.Taps++;
     }
 
@@ -124,6 +143,7 @@ internal sealed class Monkey
             return;
         }
         _host.Tap(x, y);
+        _lastEvent = $"a tap on {target.Owner.Name} at ({x:0}, {y:0})";
         Figures.Taps++;
         Figures.AimedTaps++;
     }
@@ -132,7 +152,9 @@ internal sealed class Monkey
     {
         var (x1, y1) = RandomPoint();
         var (x2, y2) = RandomPoint();
-        _host.Drag(x1, y1, x2, y2, _random.Next(1, 30));
+        var frames = _random.Next(1, 30);
+        _host.Drag(x1, y1, x2, y2, frames);
+        _lastEvent = $"a drag from ({x1:0}, {y1:0}) to ({x2:0}, {y2:0}) in {frames} frames";
         Figures.Drags++;
     }
 
@@ -140,13 +162,16 @@ internal sealed class Monkey
     {
         var (x, y) = RandomPoint();
         _host.Pinch(x, y, _random.Next(20, 300), _random.Next(20, 300), _random.Next(2, 30));
+        _lastEvent = $"a pinch at ({x:0}, {y:0})";
         Figures.Pinches++;
     }
 
     private void Wheel()
     {
         var (x, y) = RandomPoint();
-        _host.Wheel(x, y, _random.Next(-3, 4));
+        var notches = _random.Next(-3, 4);
+        _host.Wheel(x, y, notches);
+        _lastEvent = $"{notches} wheel notches at ({x:0}, {y:0})";
         Figures.Wheels++;
     }
 
@@ -159,6 +184,7 @@ internal sealed class Monkey
             return;
         }
         _host.Key(Key.Escape);
+        _lastEvent = "a back press";
         Figures.Backs++;
     }
 
@@ -172,10 +198,24 @@ internal sealed class Monkey
     {
         var depth = BackStack.Of(_presenter).Count;
         Figures.MaxBackStack = Math.Max(Figures.MaxBackStack, depth);
+        var stranded = depth == 1 && _home is { IsSnapping: false, IsDragging: false } && _home.CurrentPage != 0;
+        if (stranded && !_stranded)
+            Violate($"event {index}: after {_lastEvent} (from page {_page} with {_depth} back entries), on home page {_home!.CurrentPage} with only the quit action left (back would quit from there)");
+        _stranded = stranded;
+        _page = _home?.CurrentPage ?? 0;
+        _depth = depth;
         if (!BackStack.BottomIsQuit(_presenter))
             Violate($"event {index}: the back stack lost its quit action ({depth} entries)");
-        if (_services.Application.QuitRequested)
-            Violate($"event {index}: the app asked to quit without the last back press");
+        var quits = _services.Application.QuitCount;
+        if (quits != _quits)
+        {
+            if (_quitByMenu)
+                Figures.MenuQuits += quits - _quits;
+            else
+                Violate($"event {index}: the app asked to quit without the last back press or the menu's Esci");
+            _quits = quits;
+        }
+        _quitByMenu = false;
     }
 
     private void Violate(string message)
