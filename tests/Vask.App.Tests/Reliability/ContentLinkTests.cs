@@ -28,7 +28,7 @@ public class ContentLinkTests
         { "menu", "data:text/html,<script>alert(1)</script>", null },
         { "telefono", "+39 0521 123456", "tel://+39 0521 123456" },
         { "telefono", "123\u0000; rm -rf /", null },
-        { "indirizzo", "Via Roma 1 & \"Piazza\" #3\n--x", "https://www.google.com/maps?q=Via%20Roma%201%20%26%20%22Piazza%22%20%233%0A--x" },
+        { "indirizzo", "Via Roma 1 & \"Piazza\" #3\n--x", "https://www.google.com/maps?q=Via Roma 1 %26 \"Piazza\" %233%0A--x" },
     };
 
     [Theory]

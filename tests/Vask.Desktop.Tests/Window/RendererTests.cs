@@ -104,6 +104,9 @@ public class RendererTests
             half.Type = ImageType.Filled;
             half.FillMethod = FillMethod.Horizontal;
             half.FillAmount = 0.5f;
+            // A sprite cut from the texture's right column (texture rectangles count from the bottom).
+            var column = Box(c, "Column", 40, 160, 100, 100, Color.White);
+            column.Sprite = new Sprite(sprite.Texture, new RectF(1, 0, 1, 2), Vector2.Zero, 100);
         });
         // Texel centres fall a quarter of the way in; the top row of the picture is at the top.
         shot.AssertColor(65, 65, Red);
@@ -119,6 +122,8 @@ public class RendererTests
         var edge = shot.At(328, 52);
         Assert.True(edge.R > edge.G, $"the right half of the picture shows: {edge}");
         shot.AssertColor(350, 90, new Color(0.5f, 0.5f, 0.5f));
+        shot.AssertColor(90, 185, Green);
+        shot.AssertColor(90, 235, Color.White);
     }
 
     [WindowFact]
@@ -168,6 +173,27 @@ public class RendererTests
         Assert.InRange(near.G, 200, 250);
         Assert.True(far.G > near.G, $"shadow does not fade: {near} then {far}");
         shot.AssertColor(200, 820, Background);
+    }
+
+    [WindowFact]
+    public void CardsOfManyDifferentCornersAndBlursInOneFrameAllDraw()
+    {
+        // More distinct corners than the renderer keeps corner textures for, all in one frame.
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            for (var i = 0; i < 140; i++)
+            {
+                var card = Place(c, "Card" + i, 10 + i % 10 * 40, 10 + i / 10 * 60, 36, 50);
+                var shadow = card.AddComponent<Shadow>();
+                (shadow.CornerRadius, shadow.Blur) = (2 + i * 0.1f, 2 + i * 0.05f);
+                var face = card.AddComponent<Image>();
+                (face.Color, face.CornerRadius) = (i % 2 == 0 ? Red : Blue, 2 + i * 0.1f);
+            }
+        });
+        for (var i = 0; i < 140; i++)
+            shot.AssertColor(28 + i % 10 * 40, 35 + i / 10 * 60, i % 2 == 0 ? Red : Blue);
     }
 
     [WindowFact]
