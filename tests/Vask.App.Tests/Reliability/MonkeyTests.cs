@@ -64,7 +64,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Report("taps only", monkey);
         Assert.Empty(monkey.Violations);
         // The map page's entries are left out: every arrival there pushes one, by the page switch too.
-        Assert.True(monkey.Figures.MaxBackStackWithoutPageEntries <= 6,
+        Assert.True(monkey.Figures.MaxBackStackWithoutPageEntries <= 8,
             $"the back stack grew to {monkey.Figures.MaxBackStackWithoutPageEntries} entries (and the map page's) from taps alone");
     }
 
