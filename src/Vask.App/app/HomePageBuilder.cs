@@ -51,11 +51,22 @@ public static class HomePageBuilder
         var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear);
         UiFactory.Place(menu.Rect, MenuButtonLeft, inset, Theme.TouchTarget, Theme.TouchTarget);
         // Opening the menu puts its closing on the back stack, so the back key closes it instead of quitting.
+        // One such entry at a time: a menu closed by its button keeps its entry, and opening and closing it
+        // again and again must not pile up entries that each cost a press of the back key.
+        var closePending = false;
         menu.onClick.AddListener(() =>
         {
             presenter.ToggleMenu();
-            if (presenter.menu is { gone: true } opened)
-                presenter.OnBackDelegate = () => { if (opened.gone) presenter.ToggleMenu(); };
+            if (presenter.menu is { gone: true } opened && !closePending)
+            {
+                closePending = true;
+                presenter.OnBackDelegate = () =>
+                {
+                    closePending = false;
+                    if (opened.gone)
+                        presenter.ToggleMenu();
+                };
+            }
         });
 
         var title = UiFactory.Text(header.Owner, "Title", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);

@@ -63,7 +63,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
         Report("taps only", monkey);
         Assert.Empty(monkey.Violations);
-        Assert.True(monkey.Figures.MaxBackStack <= 8, $"the back stack grew to {monkey.Figures.MaxBackStack} entries from taps alone");
+        // The map page's entries are left out: every arrival there pushes one, by the page switch too.
+        Assert.True(monkey.Figures.MaxBackStackWithoutPageEntries <= 6,
+            $"the back stack grew to {monkey.Figures.MaxBackStackWithoutPageEntries} entries (and the map page's) from taps alone");
     }
 
     private void AssertWalksBackAndQuits(AppHarness app, Monkey monkey)

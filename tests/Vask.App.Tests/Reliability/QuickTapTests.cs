@@ -66,6 +66,41 @@ public class QuickTapTests
         Assert.True(BackStack.BottomIsQuit(presenter));
     }
 
+    [Fact]
+    public void Opening_the_menu_and_closing_it_with_a_tap_leaves_one_entry_at_most()
+    {
+        using var app = new AppHarness();
+        app.Services.Preferences.SetInt("TutorialDone", 1);
+        app.Host.Step(30);
+        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
+        var button = Selectable.AllSelectables.OfType<Button>().Single(b => b.Scene == app.Scene && b.Owner.Name == "MenuButton"
+            && b.Owner.Parent?.Name == "Header");
+        var (x, y) = Centre(app, button.Rect);
+
+        for (var i = 0; i < 10; i++)
+        {
+            app.Host.Tap(x, y);
+            app.Host.Flush(30);
+            Assert.True(presenter.menu!.gone);
+            // A tap on the dim beside the panel closes the menu without the back key.
+            app.Host.Tap(390, 450);
+            app.Host.Flush(30);
+            Assert.False(presenter.menu.gone);
+        }
+        Assert.True(BackStack.Of(presenter).Count <= 2, $"{BackStack.Of(presenter).Count} entries after the menu went in and out ten times");
+
+        app.Host.Tap(x, y);
+        app.Host.Flush(30);
+        Assert.True(presenter.menu!.gone);
+        app.Host.Key(Vask.Platform.Input.Key.Escape);
+        app.Host.Step(30);
+        Assert.False(presenter.menu.gone);
+        Assert.Equal(0, app.Services.Application.QuitCount);
+        app.Host.Key(Vask.Platform.Input.Key.Escape);
+        app.Host.Step();
+        Assert.Equal(1, app.Services.Application.QuitCount);
+    }
+
     private static (float X, float Y) Centre(AppHarness app, UiRect rect)
     {
         var world = rect.WorldRect;
