@@ -190,6 +190,9 @@ internal sealed class DesktopSession : IDisposable
                 var dt = unattended ? FixedStep : Raylib.GetFrameTime();
                 Scene.Scene.Active = scene;
                 scene.RunFrame(dt, _draw);
+                // Once, when the first frame is on screen: start-up is measured up to this line.
+                if (_frame == 0)
+                    _log.Info("first frame");
                 _overlay.Tick(_services.Clock.UnscaledDeltaTime);
                 _frame++;
                 if (last)

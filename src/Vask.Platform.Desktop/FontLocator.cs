@@ -33,11 +33,17 @@ public static class FontLocator
                 First(sup + "Arial Italic.ttf", "/Library/Fonts/Arial Italic.ttf"),
                 First(sup + "Arial Bold Italic.ttf", "/Library/Fonts/Arial Bold Italic.ttf"));
         }
-        return new FontFiles(
-            FcMatch("DejaVu Sans:weight=regular:slant=roman", log),
-            FcMatch("DejaVu Sans:bold:slant=roman", log),
-            FcMatch("DejaVu Sans:weight=regular:italic", log),
-            FcMatch("DejaVu Sans:bold:italic", log));
+        // Four fc-match processes one after the other are a noticeable part of start-up; side by side they are one.
+        string[] patterns =
+        [
+            "DejaVu Sans:weight=regular:slant=roman",
+            "DejaVu Sans:bold:slant=roman",
+            "DejaVu Sans:weight=regular:italic",
+            "DejaVu Sans:bold:italic",
+        ];
+        var files = new string?[patterns.Length];
+        Parallel.For(0, patterns.Length, i => files[i] = FcMatch(patterns[i], log));
+        return new FontFiles(files[0], files[1], files[2], files[3]);
     }
 
     /// <summary>The file fontconfig picks for a pattern, when it is a TrueType file that exists.</summary>

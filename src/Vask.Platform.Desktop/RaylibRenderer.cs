@@ -506,13 +506,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return gpu.Id != 0;
     }
 
+    /// <summary>
+    /// Uploads premultiplied pixels with their whole mipmap chain, made here by halving: a GL's own mipmap
+    /// generation compiles a pipeline on first use, which on a software GL costs a tenth of a second or more in
+    /// the first frame.
+    /// </summary>
     private void Upload(Texture texture, GpuTexture handle)
     {
         var w = texture.Width;
         var h = texture.Height;
         var pixels = texture.Pixels;
-        if (_scratch.Length < pixels.Length)
-            _scratch = new byte[pixels.Length];
+        var levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        if (_scratch.Length < total)
+            _scratch = new byte[total];
         for (var i = 0; i < pixels.Length; i += 4)
         {
             var a = pixels[i + 3];
@@ -521,37 +534,63 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _scratch[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
             _scratch[i + 3] = a;
         }
+        Halve(_scratch, w, h, levels);
         texture.GpuVersion = texture.Version;
         fixed (byte* data = _scratch)
         {
             var tex = handle.Texture;
-            if (tex.Id != 0 && tex.Width == w && tex.Height == h)
+            if (tex.Id != 0)
             {
-                Raylib.UpdateTexture(tex, data);
+                Raylib.UnloadTexture(tex);
+                _uploaded.Remove(texture);
             }
-            else
+            var image = new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0)
             {
-                if (tex.Id != 0)
-                {
-                    Raylib.UnloadTexture(tex);
-                    _uploaded.Remove(texture);
-                }
-                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(image);
-                if (tex.Id == 0)
-                {
-                    handle.Failed = true;
-                    handle.Texture = default;
-                    _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) could not be uploaded");
-                    return;
-                }
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                _uploaded.Add(texture);
+                handle.Failed = true;
+                handle.Texture = default;
+                _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) could not be uploaded");
+                return;
             }
-            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _uploaded.Add(texture);
             Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             handle.Texture = tex;
             handle.Failed = false;
+        }
+    }
+
+    /// <summary>Fills levels 1.. of a mipmap chain stored level after level, each the 2 x 2 average of the one before.</summary>
+    internal static void Halve(byte[] chain, int width, int height, int levels)
+    {
+        var from = 0;
+        int w = width, h = height;
+        for (var level = 1; level < levels; level++)
+        {
+            var to = from + w * h * 4;
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                var y0 = Math.Min(2 * y, h - 1);
+                var y1 = Math.Min(2 * y + 1, h - 1);
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(2 * x, w - 1);
+                    var x1 = Math.Min(2 * x + 1, w - 1);
+                    var a = from + (y0 * w + x0) * 4;
+                    var b = from + (y0 * w + x1) * 4;
+                    var c = from + (y1 * w + x0) * 4;
+                    var d = from + (y1 * w + x1) * 4;
+                    var o = to + (y * nw + x) * 4;
+                    for (var k = 0; k < 4; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            from = to;
+            w = nw;
+            h = nh;
         }
     }
 

@@ -197,6 +197,36 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void AFinePatternDrawnSmallShowsItsAverageColour()
+    {
+        // Red and blue pixels alternating, drawn at a quarter of their size: the mipmaps must hold their mix.
+        var pattern = new Texture(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var i = (y * 64 + x) * 4;
+                var red = (x + y) % 2 == 0;
+                (pattern.Pixels[i], pattern.Pixels[i + 2], pattern.Pixels[i + 3]) = (red ? (byte)255 : (byte)0, red ? (byte)0 : (byte)255, 255);
+            }
+        }
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            Box(c, "Small", 100, 100, 16, 16, Color.White).Sprite = Sprite.Create(pattern);
+            Box(c, "Large", 200, 100, 64, 64, Color.White).Sprite = Sprite.Create(pattern);
+        });
+        var mix = shot.At(108, 108);
+        Assert.InRange(mix.R, 100, 155);
+        Assert.InRange(mix.B, 100, 155);
+        Assert.InRange(mix.G, 0, 20);
+        // Drawn at its own size, each pixel keeps its colour.
+        shot.AssertColor(200, 100, Red);
+        shot.AssertColor(201, 100, Blue);
+    }
+
+    [WindowFact]
     public void TexturesFollowTheirVersionAndAreReleasedWhenDestroyed()
     {
         using var run = new WindowRun();
