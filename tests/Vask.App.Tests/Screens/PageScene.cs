@@ -100,6 +100,9 @@ internal sealed class PageScene
 
     public static bool IsClosed(SceneObject page) => page.Rect.AnchoredPosition == new Vector2(ClosedX, 0);
 
+    /// <summary>The page's on-screen back button (the one its back turn animates).</summary>
+    public static Button BackButton(SceneObject page) => page.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!;
+
     /// <summary>Turn of the page's back button (180 closed, 0 open).</summary>
     public static float BackTurn(SceneObject page) =>
         page.GetComponentInChildren<RotateAnimation>(includeInactive: true)!.Rect.LocalEulerAngles.Z;
