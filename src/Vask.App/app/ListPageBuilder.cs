@@ -10,10 +10,8 @@ public static class ListPageBuilder
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
     {
         var frame = PageFrame.Create(canvasRoot, services, "ListPage", Theme.Paper, topBar: true);
-        var fragment = frame.Root.AddComponent<LayoutFragment>();
+        var fragment = PageFrame.AddPage<LayoutFragment>(frame);
         fragment.title = frame.Title;
-        fragment.backButtonRotate = frame.BackRotate;
-        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll", new Padding(0, 0, Theme.Space2, Theme.Space8), 0);
         column.SizeChildrenToContent = false;
