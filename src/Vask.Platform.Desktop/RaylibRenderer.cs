@@ -106,6 +106,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var moved = world * Matrix3x2.CreateTranslation(offset * px);
         blur = MathF.Max(blur, 1f / px);
         var segments = Segments((cornerRadius + blur / 2) * px);
+        // Plain colour: the texture of whatever was drawn before (a glyph atlas, a picture) must not tint it.
+        Rlgl.SetTexture(_whiteTexture);
         var n = 0;
         for (var k = 0; k <= ShadowRings; k++)
         {
