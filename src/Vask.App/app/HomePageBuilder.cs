@@ -129,21 +129,21 @@ public static class HomePageBuilder
 
         var social = body.CreateChild("Seguici");
         social.Rect.SizeDelta = new Vector2(0, Theme.TouchTarget + Theme.Space2);
+        // The icons follow the caption on the left: the right-hand corner belongs to the page-switch button.
         var label = UiFactory.Text(social, "Caption", "Seguici", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        label.Rect.Stretch(right: 2 * (Theme.TouchTarget + Theme.Space3));
+        var captionWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Seguici", Theme.SectionSize, FontStyle.Bold));
+        label.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(captionWidth + Theme.Space1, 0));
+        var first = captionWidth + Theme.Space4;
         var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"));
-        SocialPlace(facebook, 1);
+        SocialPlace(facebook, first);
         facebook.onClick.AddListener(presenter.Facebook);
         var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5]);
-        SocialPlace(instagram, 0);
+        SocialPlace(instagram, first + Theme.TouchTarget + Theme.Space3);
         instagram.onClick.AddListener(presenter.Instagram);
     }
 
-    private static void SocialPlace(Button button, int fromRight)
-    {
-        var x = -fromRight * (Theme.TouchTarget + Theme.Space3);
-        button.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(x, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
-    }
+    private static void SocialPlace(Button button, float left) =>
+        button.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 
     /// <summary>A white card with the command's icon in a round badge and its caption; the whole card is the button.</summary>
     private static SceneObject CommandCard(SceneObject grid, PlatformServices services, string caption, string icon, Color colour, Action command)
