@@ -169,7 +169,8 @@ public static class MapPageBuilder
         balloon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 36));
         balloon.raycastTarget = false;
         var name = UiFactory.Text(balloon.Owner, "Name", "", 15, Theme.Text, FontStyle.Bold, TextAlign.Center);
-        name.Rect.Stretch(left: Theme.Space2, right: Theme.Space2);
+        name.Rect.Stretch(left: Theme.Space3, right: Theme.Space3);
+        balloon.Owner.AddComponent<BalloonFit>().label = name;
         balloon.Owner.SetActive(false);
 
         var button = marker.AddComponent<Button>();
@@ -266,6 +267,11 @@ public static class MapPageBuilder
         dot.raycastTarget = false;
         var pulse = visitor.AddComponent<PulseHalo>();
         pulse.halo = halo;
+        // Sized like the markers: about the same on screen at every zoom, not a pin-prick zoomed out or a disc zoomed in.
+        var scale = visitor.AddComponent<MarkerScaleHandler>();
+        scale.scaleMin = new Vector3(0.3f, 0.3f, 1f);
+        scale.scaleMax = new Vector3(3f, 3f, 1f);
+        scale.scaleDecay = MarkerScaleCurve(0.3f, 3f, 0.75f);
         return visitor;
     }
 }

@@ -36,6 +36,56 @@ public sealed class ScreenLayoutTests
         Assert.Empty(Covered(fab, home));
     }
 
+    [Fact]
+    public void A_balloon_shows_the_whole_name_inside_the_map_even_for_a_marker_at_the_edge()
+    {
+        using var app = new AppHarness();
+        app.Host.Step(10);
+        app.TapOn(app.Find("Home/PageSwitch"));
+        var view = app.Find(Page1 + "/Map").Rect.WorldRect;
+        var viewer = app.Scene.FindObjectOfType<MapViewer>()!;
+        var shown = viewer.espositoriInMap.Values.Where(m => m.ActiveSelf && view.Contains(m.Rect.WorldRect.Center)).ToList();
+        Assert.NotEmpty(shown);
+        var edge = shown.MaxBy(m => m.Rect.WorldRect.Center.X)!;
+        var longest = shown.MaxBy(m => m.Name.Length)!;
+
+        foreach (var marker in new[] { edge, longest })
+        {
+            if (marker == edge)
+            {
+                // Pan the map so the marker stands right at the view's right edge.
+                var content = app.Find(Page1 + "/Map/MapContent").Rect;
+                var dx = view.XMax - 12 - marker.Rect.WorldRect.Center.X;
+                content.AnchoredPosition += new System.Numerics.Vector2(dx, 0);
+            }
+            marker.GetComponent<MarkerSelectionHandler>()!.ShowBalloon();
+            app.Host.Step(2);
+            var balloon = marker.Find("Ballon")!;
+            var name = balloon.Find("Name")!.GetComponent<Label>()!;
+            var box = balloon.Rect.WorldRect;
+            Assert.True(box.X >= view.X && box.XMax <= view.XMax, $"{marker.Name}: balloon {box} leaves the map {view}");
+            Assert.True(name.Rect.Size.X >= name.PreferredWidth, $"{marker.Name}: name cut ({name.PreferredWidth} in {name.Rect.Size.X})");
+            // The marker whose balloon is open is drawn above the others.
+            Assert.Equal(marker.Parent!.Children.Count - 1, marker.SiblingIndex);
+            marker.GetComponent<MarkerSelectionHandler>()!.HideBalloon();
+        }
+    }
+
+    [Theory]
+    [InlineData(412)]
+    [InlineData(525)]
+    public void Tutorial_arrows_point_at_the_middle_of_a_subject_that_spans_the_screen(float width)
+    {
+        using var app = new AppHarness(tutorialSeen: false);
+        app.Services.Screen.Width = width;
+        app.Host.Step(10);
+        foreach (var path in new[] { "Tutorial/TutorialHome/Step0", "Tutorial/TutorialHome/Step1", "Tutorial/TutorialMap/Step0" })
+        {
+            var arrow = app.Find(path + "/Arrow").Rect.WorldRect;
+            Assert.Equal(width / 2, arrow.Center.X, 1f);
+        }
+    }
+
     private static List<Button> Buttons(SceneObject root)
     {
         var all = new List<Button>();
