@@ -9,18 +9,19 @@ public static class BenchData
     /// <summary>The category that holds every exhibitor in the map rows.</summary>
     public static string Category => Theme.Categories[0];
 
-    /// <summary>The other category, empty, that a switch goes through.</summary>
+    /// <summary>Another category, the one a switch goes through.</summary>
     public static string OtherCategory => Theme.Categories[1];
 
-    /// <summary>A generated exhibitors document whose records all belong to <see cref="Category"/>, names made unique.</summary>
-    public static string ExhibitorsInOneCategory(int exhibitors)
+    /// <summary>A generated exhibitors document whose records all belong to one category, names made unique.</summary>
+    public static string ExhibitorsInOneCategory(int exhibitors, string? category = null)
     {
+        category ??= Category;
         var json = ContentGenerator.CreateDocuments(new GeneratorOptions { Exhibitors = exhibitors, WriteImages = false }).Text("Espositori.json");
         var root = ContentJson.Read<EspositoriRootObject>(json) ?? throw new InvalidOperationException("the generator wrote no exhibitors");
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var record in root.espositori)
         {
-            record.genere = Category;
+            record.genere = category;
             // The map keeps one marker per name; every record must get its own.
             var name = record.espositore ?? "Espositore";
             for (var n = 2; !seen.Add(name); n++)

@@ -9,7 +9,7 @@ public sealed record BenchRow(string Name, string Ours, string Floor, string Rat
         ? ms.ToString("0.000", CultureInfo.InvariantCulture) + " ms"
         : ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
 
-    public static string Bytes(double bytes) => bytes.ToString("0", CultureInfo.InvariantCulture) + " B";
+    public static string Bytes(double bytes) => bytes.ToString(bytes is > 0 and < 10 ? "0.0" : "0", CultureInfo.InvariantCulture) + " B";
 
     public static string Mb(double bytes) => (bytes / (1024 * 1024)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
 

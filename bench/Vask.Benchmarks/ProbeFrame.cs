@@ -18,6 +18,14 @@ public static class ProbeFrame
             var sink = new NullRenderer();
             var zoom = app.Host.Scene.FindObjectOfType<MapBgZoom>()!;
             const int n = 200;
+            for (var f = 0; f < 600; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                app.GlidingFrame();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0)
+                    Console.WriteLine($"frame {f}: {bytes} bytes");
+            }
             for (var round = 0; round < 4; round++)
             {
                 if (round == 3)

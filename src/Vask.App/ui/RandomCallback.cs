@@ -6,6 +6,9 @@ public sealed class RandomCallback : Component
     /// <summary>Upper bound of the draw, not included.</summary>
     public const int MaxSecondsExclusive = 30;
 
+    // One wait per whole number of seconds, made once: the task runs for as long as the app does.
+    private static readonly WaitForSeconds[] Waits = MakeWaits();
+
     public ActionList? callback = new();
 
     protected override void Start() => StartCoroutine(Run());
@@ -15,7 +18,15 @@ public sealed class RandomCallback : Component
         while (true)
         {
             callback?.Invoke();
-            yield return new WaitForSeconds(Platform.Random.Range(MinSeconds, MaxSecondsExclusive));
+            yield return Waits[Platform.Random.Range(MinSeconds, MaxSecondsExclusive) - MinSeconds];
         }
+    }
+
+    private static WaitForSeconds[] MakeWaits()
+    {
+        var waits = new WaitForSeconds[MaxSecondsExclusive - MinSeconds];
+        for (var i = 0; i < waits.Length; i++)
+            waits[i] = new WaitForSeconds(MinSeconds + i);
+        return waits;
     }
 }

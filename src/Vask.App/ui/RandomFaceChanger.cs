@@ -4,6 +4,9 @@
 /// </summary>
 public sealed class RandomFaceChanger : Component
 {
+    // The waits are whole seconds from 1 to 4 and never change, so one of each is made for good.
+    private static readonly WaitForSeconds[] Waits = [new(1), new(2), new(3), new(4)];
+
     public List<Sprite?> faces = new();
 
     protected override void Start() => StartCoroutine(Run());
@@ -23,7 +26,7 @@ public sealed class RandomFaceChanger : Component
         {
             // The draw stops one short of the list's end.
             image.Sprite = faces[random.Range(0, faces.Count - 1)];
-            yield return new WaitForSeconds(random.Range(1, 5));
+            yield return Waits[random.Range(1, 5) - 1];
         }
     }
 }

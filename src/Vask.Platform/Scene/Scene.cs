@@ -36,6 +36,7 @@ public sealed class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _scratch = new();
     private readonly List<ILayoutController> _layoutScratch = new();
+    private readonly Stack<List<Component>> _collectPool = new();
     private int _creationCounter;
     private int _updatableHoles;
 
@@ -494,20 +495,29 @@ public sealed class Scene
         structureVersion++;
         if (!IsLoaded)
             return;
-        var list = new List<Component>();
-        CollectAll(obj, list);
-        var active = obj.ActiveInHierarchy;
-        if (active)
+        // Handlers may activate other objects meanwhile, so each call has a list of its own, from a pool.
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new List<Component>();
+        try
         {
+            var asleep = CollectAll(obj, list);
+            var active = obj.ActiveInHierarchy;
+            if (active && asleep)
+            {
+                foreach (var c in list)
+                    if (!c.awoken && c.Owner.ActiveInHierarchy)
+                        AwakeComponent(c);
+            }
             foreach (var c in list)
-                if (!c.awoken && c.Owner.ActiveInHierarchy)
-                    AwakeComponent(c);
+            {
+                if (!c.Owner.ActiveInHierarchy)
+                    Tasks.StopAll(c);
+                RefreshEnabled(c);
+            }
         }
-        foreach (var c in list)
+        finally
         {
-            if (!c.Owner.ActiveInHierarchy)
-                Tasks.StopAll(c);
-            RefreshEnabled(c);
+            list.Clear();
+            _collectPool.Push(list);
         }
     }
 
@@ -555,10 +565,20 @@ public sealed class Scene
             CollectActive(child, into);
     }
 
-    private static void CollectAll(SceneObject obj, List<Component> into)
+    /// <summary>Every component of a subtree, in hierarchy order; true when one of them has not woken yet.</summary>
+    private static bool CollectAll(SceneObject obj, List<Component> into)
     {
-        into.AddRange(obj.components);
-        foreach (var child in obj.children)
-            CollectAll(child, into);
+        var asleep = false;
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            into.Add(c);
+            asleep |= !c.awoken;
+        }
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+            asleep |= CollectAll(children[i], into);
+        return asleep;
     }
 }

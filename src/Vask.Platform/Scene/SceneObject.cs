@@ -15,6 +15,11 @@ public sealed class SceneObject
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
+    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it), so that
+    // showing thousands of markers does not climb to the root for each of their components.
+    private int _activeAt = -1;
+    private bool _activeInHierarchy;
+
     public SceneObject(string name = "New Game Object")
     {
         Name = name;
@@ -44,10 +49,20 @@ public sealed class SceneObject
     {
         get
         {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o._activeSelf)
-                    return false;
-            return true;
+            if (Scene is not { } scene)
+            {
+                for (var o = this; o is not null; o = o.Parent)
+                    if (!o._activeSelf)
+                        return false;
+                return true;
+            }
+            var version = scene.structureVersion;
+            if (_activeAt == version)
+                return _activeInHierarchy;
+            var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+            _activeInHierarchy = active;
+            _activeAt = version;
+            return active;
         }
     }
 

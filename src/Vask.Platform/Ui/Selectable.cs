@@ -11,10 +11,15 @@ namespace Vask.Platform.Ui;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private static readonly List<Selectable> Registry = new();
+    // Enable order with holes: a selectable remembers its slot, so the thousands of markers hidden on a category
+    // switch leave in constant time each; the holes are squeezed out once they are the majority.
+    private static readonly List<Selectable?> Registry = new();
     private static readonly object RegistryLock = new();
     private static Selectable[] _snapshot = [];
     private static bool _snapshotStale;
+    private static int _holes;
+
+    private int _registrySlot = -1;
 
     private bool _interactable = true;
     private bool _pressed;
@@ -31,7 +36,14 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
             {
                 if (_snapshotStale)
                 {
-                    _snapshot = Registry.ToArray();
+                    var live = new Selectable[Registry.Count - _holes];
+                    var n = 0;
+                    foreach (var s in Registry)
+                    {
+                        if (s is not null)
+                            live[n++] = s;
+                    }
+                    _snapshot = live;
                     _snapshotStale = false;
                 }
                 return _snapshot;
@@ -128,7 +140,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     {
         lock (RegistryLock)
         {
-            Registry.Add(this);
+            // A clone arrives with its original's slot; only a slot that holds this very selectable counts.
+            if (!HoldsSlot())
+            {
+                _registrySlot = Registry.Count;
+                Registry.Add(this);
+            }
             _snapshotStale = true;
         }
         ApplyTint();
@@ -138,11 +155,34 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     {
         lock (RegistryLock)
         {
-            Registry.Remove(this);
+            if (HoldsSlot())
+            {
+                Registry[_registrySlot] = null;
+                _registrySlot = -1;
+                _holes++;
+                if (_holes > 64 && _holes * 2 > Registry.Count)
+                    SqueezeRegistry();
+            }
             _snapshotStale = true;
         }
         _pressed = false;
         ApplyTint();
+    }
+
+    private bool HoldsSlot() => _registrySlot >= 0 && _registrySlot < Registry.Count && ReferenceEquals(Registry[_registrySlot], this);
+
+    private static void SqueezeRegistry()
+    {
+        var n = 0;
+        for (var i = 0; i < Registry.Count; i++)
+        {
+            if (Registry[i] is not { } s)
+                continue;
+            s._registrySlot = n;
+            Registry[n++] = s;
+        }
+        Registry.RemoveRange(n, Registry.Count - n);
+        _holes = 0;
     }
 
     /// <summary>Puts the tint of the current state on the target graphic, keeping colours set on it by others.</summary>
@@ -168,5 +208,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         IsSelected = false;
         _pressed = false;
         _tinted = null;
+        _registrySlot = -1;
     }
 }

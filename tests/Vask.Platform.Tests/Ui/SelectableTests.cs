@@ -77,6 +77,30 @@ public class SelectableTests
     }
 
     [Fact]
+    public void ThousandsLeaveAndComeBackInEnableOrderAndClonesRegisterOnTheirOwn()
+    {
+        var ui = new UiFixture();
+        var all = Enumerable.Range(0, 300).Select(i => Control<Button>(ui, "b" + i, 0, 0)).ToArray();
+        ui.Host.Step();
+        Selectable[] Mine() => Selectable.AllSelectables.Where(s => s.Scene == ui.Host.Scene).ToArray();
+
+        // Enough leave to squeeze the registry; the rest keep their order and the returning ones go last.
+        foreach (var b in all.Where((_, i) => i % 3 != 0))
+            b.Owner.SetActive(false);
+        Assert.Equal(all.Where((_, i) => i % 3 == 0), Mine());
+        all[1].Owner.SetActive(true);
+        all[0].Owner.SetActive(false);
+        Assert.Equal(all.Where((_, i) => i % 3 == 0 && i > 0).Append(all[1]), Mine());
+
+        var clone = ui.Host.Scene.Instantiate(all[3].Owner, ui.Canvas).GetComponent<Button>()!;
+        Assert.Equal(all[3], Mine()[0]);
+        Assert.Equal(clone, Mine()[^1]);
+        all[3].Owner.SetActive(false);
+        Assert.Contains(clone, Mine());
+        Assert.DoesNotContain(all[3], Mine());
+    }
+
+    [Fact]
     public void ButtonRunsItsClickActionsInOrder()
     {
         var ui = new UiFixture();

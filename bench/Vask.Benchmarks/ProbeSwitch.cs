@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Vask.Platform.Media;
+
+namespace Vask.Benchmarks;
+
+/// <summary>Where a category switch goes: showing the markers against showing the list entries.</summary>
+public static class ProbeSwitch
+{
+    public static int Run(int exhibitors, int rounds = 3)
+    {
+        var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
+        try
+        {
+            var category = BenchData.OtherCategory;
+            var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors, category), data.FullName);
+            var icon = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
+            var t = Stopwatch.GetTimestamp();
+            app.Viewer.DisplayByGenere(category, icon);
+            Console.WriteLine($"build {Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0} ms");
+            app.Host.Step(5);
+            var markers = app.Viewer.espositoriInMap.Values.ToArray();
+            var rows = app.Viewer.espositoriInLayout.Values.ToArray();
+            static (int Objects, int Components) Count(Vask.Platform.Scene.SceneObject o)
+            {
+                var (n, c) = (1, o.Components.Count);
+                foreach (var child in o.Children)
+                {
+                    var (a, b) = Count(child);
+                    n += a;
+                    c += b;
+                }
+                return (n, c);
+            }
+            Console.WriteLine($"a marker: {Count(markers[0])}, a row: {Count(rows[0])}, depth {Depth(markers[0])}, tasks {app.Host.Scene.Tasks.Count}");
+            static int Depth(Vask.Platform.Scene.SceneObject o) => o.Parent is null ? 1 : 1 + Depth(o.Parent);
+            for (var round = 0; round < rounds; round++)
+            {
+                var hideMarkers = Time(() => { foreach (var m in markers) m.SetActive(false); });
+                var hideRows = Time(() => { foreach (var r in rows) r.SetActive(false); });
+                app.Host.Step(2);
+                var showMarkers = Time(() => { foreach (var m in markers) m.SetActive(true); });
+                var showRows = Time(() => { foreach (var r in rows) r.SetActive(true); });
+                var frame = Time(app.GlidingFrame);
+                app.Host.Step(2);
+                Console.WriteLine($"hide markers {hideMarkers:0.00} rows {hideRows:0.00}; show markers {showMarkers:0.00} rows {showRows:0.00}; next frame {frame:0.00} ms");
+            }
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static double Time(Action a)
+    {
+        var t = Stopwatch.GetTimestamp();
+        a();
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Vask.Platform.Hosting;
+using Vask.Platform.Media;
+using Vask.Platform.Scene;
+
+namespace Vask.Benchmarks;
+
+/// <summary>
+/// <c>DisplayByGenere</c> on the assembled app (headless, map page): the first build of a 5,000-exhibitor
+/// category (every marker and list entry cloned) and the switch back to it once its markers exist. Floors: the
+/// platform cloning the same two templates 5,000 times each; a bare pass over the same records with a
+/// dictionary lookup and a flag per record.
+/// </summary>
+public static class SwitchRow
+{
+    public const int Exhibitors = 5000;
+    public const double SwitchTargetMs = 1.0;
+    public const double BuildTargetMs = 100.0;
+    private const int Builds = 3;
+    private const int Switches = 15;
+
+    public static BenchRow[] Run()
+    {
+        var data = Directory.CreateTempSubdirectory("vask-bench-switch-");
+        try
+        {
+            // The category announced at start-up stays empty, so the 5,000 are built by the call that is timed.
+            var category = BenchData.OtherCategory;
+            var json = BenchData.ExhibitorsInOneCategory(Exhibitors, category);
+            var builds = new double[Builds];
+            var clones = new double[Builds];
+            AppBench? app = null;
+            for (var b = 0; b < Builds; b++)
+            {
+                app = AppBench.Start(json, Path.Combine(data.FullName, "b" + b));
+                if (app.Viewer.espositoriInMap.Count != 0)
+                    throw new InvalidOperationException("markers were made before the timed build");
+                var icon = Icon(app, category);
+                GC.Collect();
+                var start = Stopwatch.GetTimestamp();
+                app.Viewer.DisplayByGenere(category, icon);
+                builds[b] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (app.ShownMarkers != Exhibitors)
+                    throw new InvalidOperationException($"the build shows {app.ShownMarkers} markers, not {Exhibitors}");
+                clones[b] = CloneFloor(app);
+            }
+
+            var viewer = app!.Viewer;
+            var shownIcon = Icon(app, category);
+            var otherIcon = Icon(app, BenchData.Category);
+            app.Host.Step(30);
+            var switches = new double[Switches];
+            var frames = new double[Switches];
+            for (var s = 0; s < Switches; s++)
+            {
+                viewer.DisplayByGenere(BenchData.Category, otherIcon);
+                app.Host.Step(2);
+                GC.Collect();
+                var start = Stopwatch.GetTimestamp();
+                viewer.DisplayByGenere(category, shownIcon);
+                switches[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                start = Stopwatch.GetTimestamp();
+                app.GlidingFrame();
+                frames[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                app.Host.Step(2);
+            }
+            if (app.ShownMarkers != Exhibitors)
+                throw new InvalidOperationException($"the switch shows {app.ShownMarkers} markers, not {Exhibitors}");
+            var records = ContentJson.Read<EspositoriRootObject>(json)!.espositori;
+            var bare = BarePass(records, category);
+
+            var build = SideBySide.Median(builds);
+            var clone = SideBySide.Median(clones);
+            var sw = SideBySide.Median(switches);
+            var frame = SideBySide.Median(frames);
+            return
+            [
+                new BenchRow($"DisplayByGenere first build, {Exhibitors:N0} markers", BenchRow.Ms(build), BenchRow.Ms(clone) + " (clones only)",
+                    BenchRow.Times(build / clone), "<= 100 ms", BenchRow.Pass(build <= BuildTargetMs)),
+                new BenchRow($"DisplayByGenere switch back, {Exhibitors:N0} markers", BenchRow.Ms(sw), BenchRow.Ms(bare) + " (bare pass)",
+                    BenchRow.Times(sw / bare), "<= 1 ms", BenchRow.Pass(sw <= SwitchTargetMs)),
+                new BenchRow($"the frame after that switch", BenchRow.Ms(frame), "-", "-", "(reference)", "info"),
+            ];
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static Sprite Icon(AppBench app, string category) =>
+        SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
+
+    /// <summary>The platform's part of a build: both templates cloned 5,000 times each into a plain scene.</summary>
+    private static double CloneFloor(AppBench app)
+    {
+        var marker = app.Viewer.espositoreMapTemplate!;
+        var row = app.Viewer.espositoriLayoutTemplate!;
+        var host = new HeadlessHost(app.Host.Services);
+        // Markers look up the zoom publisher when they are enabled, as they do in the app.
+        var map = host.Scene.CreateObject("map");
+        map.AddComponent<MapBgZoom>();
+        var list = host.Scene.CreateObject("list");
+        host.Load();
+        GC.Collect();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Exhibitors; i++)
+        {
+            host.Scene.Instantiate(marker, map).SetActive(true);
+            host.Scene.Instantiate(row, list).SetActive(true);
+        }
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Scene.Active = app.Host.Scene;
+        return ms;
+    }
+
+    private sealed class Flag
+    {
+        public bool shown;
+    }
+
+    /// <summary>What a switch needs at the least: hide every flag, then one lookup and one flag per matching record.</summary>
+    private static double BarePass(Espositore[] records, string category)
+    {
+        var markers = new Dictionary<string, Flag>(StringComparer.Ordinal);
+        var entries = new Dictionary<string, Flag>(StringComparer.Ordinal);
+        foreach (var r in records)
+        {
+            markers[r.espositore!] = new Flag();
+            entries[r.espositore!] = new Flag();
+        }
+        var times = new double[Switches];
+        for (var s = 0; s < Switches; s++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            foreach (var f in markers.Values)
+                f.shown = false;
+            foreach (var f in entries.Values)
+                f.shown = false;
+            foreach (var r in records)
+            {
+                if (!string.Equals(r.genere, category, StringComparison.Ordinal))
+                    continue;
+                if (markers.TryGetValue(r.espositore ?? "", out var m))
+                {
+                    m.shown = true;
+                    if (entries.TryGetValue(r.espositore ?? "", out var e))
+                        e.shown = true;
+                }
+            }
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return SideBySide.Median(times);
+    }
+}
