@@ -24,7 +24,7 @@ public static class HomePageBuilder
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(presenter);
         Header(page0, services, presenter);
-        EventsBanner(page0);
+        EventsBanner(page0, services);
         Commands(page0, services, presenter);
         SponsorStrip(page0);
         BackFromMap(page0, presenter);
@@ -76,7 +76,7 @@ public static class HomePageBuilder
         face.Owner.AddComponent<RandomCallback>().callback!.AddListener(tilt.Toggle);
     }
 
-    private static void EventsBanner(SceneObject page)
+    private static void EventsBanner(SceneObject page, PlatformServices services)
     {
         var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
         UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4);
@@ -94,6 +94,7 @@ public static class HomePageBuilder
         template.AddComponent(new Shadow { CornerRadius = Theme.CardRadius, Color = Theme.CardShadow, raycastTarget = false });
         var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius });
         template.AddComponent(new Button { TargetGraphic = poster });
+        PosterStandIn(template, poster, services);
         view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
 
         var dots = page.CreateChild("Pallini");
@@ -109,6 +110,23 @@ public static class HomePageBuilder
         scroll.onValueChanged.AddListener(carousel.CheckScroll);
     }
 
+    /// <summary>What a poster card shows when its picture could not be fetched: a calendar and the event's name.</summary>
+    private static void PosterStandIn(SceneObject card, Image poster, PlatformServices services)
+    {
+        var stand = card.CreateChild("Segnaposto");
+        stand.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
+        var badge = UiFactory.Box(stand, "Badge", Theme.Paper, 32);
+        badge.raycastTarget = false;
+        badge.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Theme.Space6), new Vector2(64, 64));
+        var icon = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.Accent);
+        UiFactory.Centre(icon.Rect, 32, 32);
+        var title = UiFactory.Text(stand, "Title", "", 17, Theme.Ink, FontStyle.Bold, TextAlign.Top, wrap: true);
+        title.Rect.Stretch(top: Theme.Space6 + 64 + Theme.Space4, bottom: 40);
+        var note = UiFactory.Text(stand, "Note", "Locandina non disponibile", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Bottom, wrap: true);
+        UiFactory.BottomBand(note.Rect, 0, 36);
+        stand.AddComponent(new PosterPlaceholder { poster = poster, title = title });
+    }
+
     private static void Commands(SceneObject page, PlatformServices services, HomeViewPresenter presenter)
     {
         var body = page.CreateChild("Comandi");
@@ -120,8 +138,8 @@ public static class HomePageBuilder
         grid.AddComponent(new CardGrid { cellHeight = CardHeight });
         CommandCard(grid, services, "Mappa delle zone", "map", Theme.Ink, presenter.OpenMapPdf);
         CommandCard(grid, services, "Programma", "calendar", Theme.Accent, presenter.OpenAgendaPdf);
-        presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", Theme.CategoryColors[0], presenter.ShowRistoranti);
-        presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", Theme.Link, presenter.ShowParcheggi);
+        presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", ListPageBuilder.RestaurantColor, presenter.ShowRistoranti);
+        presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", ListPageBuilder.ParkingColor, presenter.ShowParcheggi);
         // Hidden until their documents have arrived.
         presenter.ciboButton.SetActive(false);
         presenter.parcheggiButton.SetActive(false);
@@ -184,7 +202,14 @@ public static class HomePageBuilder
         var button = cell.AddComponent<Button>();
         var logo = cell.CreateChild("Logo").AddComponent(new Image { Color = Color.White, PreserveAspect = true, raycastTarget = false });
         logo.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
-        cell.AddComponent(new SponsorScrollIndexCallback { image = logo, button = button });
+        // Until its logo comes, a cell shows the sponsor's name on a quiet tile of the logo's size.
+        var tile = UiFactory.Box(cell, "Segnaposto", Theme.Paper, 8);
+        tile.raycastTarget = false;
+        tile.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
+        var name = UiFactory.Text(tile.Owner, "Name", "", Theme.CaptionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center, wrap: true);
+        name.Rect.Stretch(Theme.Space1, Theme.Space1, Theme.Space1, Theme.Space1);
+        tile.Owner.SetActive(false);
+        cell.AddComponent(new SponsorScrollIndexCallback { image = logo, button = button, placeholder = tile.Owner, placeholderName = name });
 
         var list = strip.Owner.AddComponent(new RecyclingListView
         {

@@ -1,4 +1,5 @@
 using Vask.App.Tests.EndToEnd;
+using Vask.ContentServer;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
@@ -83,6 +84,43 @@ public sealed class ScreenLayoutTests
         {
             var arrow = app.Find(path + "/Arrow").Rect.WorldRect;
             Assert.Equal(width / 2, arrow.Center.X, 1f);
+        }
+    }
+
+    [Fact]
+    public void A_poster_or_a_sponsor_logo_that_does_not_come_leaves_a_stand_in_with_its_name()
+    {
+        var faults = new ServerFaults()
+            .Status("/Vask_App/img/eventi/gran-torneo-dei-dadi.png", 404)
+            .Status("/Vask_App/img/sponsor/banca-di-vask.png", 404);
+        using var server = DemoServer.Start(faults);
+        using var app = new AppHarness(new VaskSceneOptions { Offline = false }, serverBase: server.BaseUrl);
+        var posters = app.Find(Page0 + "/Eventi/Locandine");
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(server.Folder, "Vask_App/Eventi/develop/Eventi.json")));
+        var withPoster = document.RootElement.GetProperty("eventi").EnumerateArray()
+            .Count(e => e.TryGetProperty("locandina", out var l) && !string.IsNullOrEmpty(l.GetString()));
+        Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == withPoster), "the posters did not all come");
+        app.Host.Step(3);
+
+        foreach (var card in posters.Children.Where(c => c.ActiveSelf))
+        {
+            var standIn = card.Find("Segnaposto")!;
+            var failed = card.Name == "Gran Torneo dei Dadi";
+            Assert.Equal(failed, standIn.ActiveSelf);
+            Assert.Equal(failed, card.GetComponent<Image>()!.Sprite is null);
+            if (failed)
+                Assert.Equal(card.Name, standIn.Find("Title")!.GetComponent<Label>()!.Text);
+        }
+
+        // A sponsor cell shows the name exactly while it has no logo to show.
+        var cells = app.Find(Page0 + "/Sponsor/Loghi").Children.Where(c => c.ActiveSelf).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var tile = cell.Find("Segnaposto")!;
+            Assert.Equal(cell.Find("Logo")!.GetComponent<Image>()!.Sprite is null, tile.ActiveSelf);
+            if (tile.ActiveSelf)
+                Assert.NotEmpty(tile.Find("Name")!.GetComponent<Label>()!.Text);
         }
     }
 
