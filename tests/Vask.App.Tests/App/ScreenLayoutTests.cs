@@ -124,6 +124,27 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(412)]
+    [InlineData(525)]
+    public void The_menu_opens_to_four_fifths_of_the_width_and_hides_wholly_when_closed(float width)
+    {
+        using var app = new AppHarness();
+        app.Services.Screen.Width = width;
+        app.Host.Step(10);
+        var panel = app.Find("Home/Menu/Panel");
+        Assert.True(panel.Rect.WorldRect.XMax <= 0, $"closed menu shows at {panel.Rect.WorldRect}");
+
+        app.TapOn(app.Find(Page0 + "/Header/MenuButton"), 40);
+        Assert.Equal(0, panel.Rect.WorldRect.X, 1f);
+        Assert.Equal(0.8f * width, panel.Rect.WorldRect.Width, 1f);
+
+        // A tap on the dim beside the panel closes it.
+        app.Host.Tap(width - 20, 400);
+        app.Host.Step(40);
+        Assert.True(panel.Rect.WorldRect.XMax <= 0, $"closed menu shows at {panel.Rect.WorldRect}");
+    }
+
     private static List<Button> Buttons(SceneObject root)
     {
         var all = new List<Button>();
