@@ -136,7 +136,7 @@ public static class MapPageBuilder
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
             caption.Rect.Stretch(left: Theme.Space2);
             var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Right);
-            counter.Rect.Stretch(right: Theme.Space1);
+            counter.Rect.Stretch(right: Theme.Space2);
         }
 
         var strip = bar.Owner.AddComponent<PagedScrollView>();

@@ -145,6 +145,38 @@ public sealed class ScreenLayoutTests
         Assert.True(panel.Rect.WorldRect.XMax <= 0, $"closed menu shows at {panel.Rect.WorldRect}");
     }
 
+    [Fact]
+    public void Everything_a_finger_taps_is_at_least_44_wide_and_tall()
+    {
+        var faults = new ServerFaults();
+        using var server = DemoServer.Start(faults);
+        using var app = new AppHarness(new VaskSceneOptions { Offline = false }, serverBase: server.BaseUrl);
+        var posters = app.Find(Page0 + "/Eventi/Locandine");
+        Assert.True(app.StepUntilReal(() => posters.Children.Any(c => c.ActiveSelf) && app.Find(Page0 + "/Comandi/Schede/Ristoranti").ActiveSelf));
+        var small = new List<string>();
+        void Check(SceneObject root)
+        {
+            foreach (var button in Buttons(root))
+            {
+                // Markers shrink with the map by design; their balloon and list row are the larger targets.
+                if (button.GetComponent<MarkerSelectionHandler>() is not null)
+                    continue;
+                var size = button.Owner.Rect.WorldRect.Size;
+                if (size.X < 43.5f || size.Y < 43.5f)
+                    small.Add($"{button.Owner.Name} {size}");
+            }
+        }
+
+        Check(app.Find("Home"));
+        app.TapOn(app.Find(Page0 + "/Comandi/Schede/Ristoranti"));
+        var list = app.Find("Home/ListPage");
+        Assert.True(app.StepUntilReal(() => list.GetComponentInChildren<EspositoreUI>() is not null));
+        Check(list);
+        app.TapOn(list.GetComponentInChildren<EspositoreUI>()!.Owner, 60);
+        Check(app.Find("Home/DetailPage"));
+        Assert.Empty(small);
+    }
+
     private static List<Button> Buttons(SceneObject root)
     {
         var all = new List<Button>();
