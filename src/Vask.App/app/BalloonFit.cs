@@ -1,6 +1,6 @@
 /// <summary>
-/// A marker's balloon: as wide as the name (within limits), kept inside the map's view so the name reads whole
-/// near an edge, and its marker drawn above the neighbours it would otherwise hide behind.
+/// A marker's balloon: the same size on screen at every zoom, as wide as the name (within the map's view), kept
+/// inside the view so the name reads whole near an edge, and its marker drawn above the neighbours.
 /// </summary>
 public sealed class BalloonFit : Component, ILayoutController
 {
@@ -31,34 +31,42 @@ public sealed class BalloonFit : Component, ILayoutController
 
     public void UpdateLayout()
     {
-        if (label is null)
+        if (label is null || Rect.Parent is not { } marker || marker.Size.X <= 0)
             return;
         var rect = Rect;
-        var size = rect.SizeDelta;
-        // The balloon's scale on screen, from its current width (the marker scales with the zoom).
-        var scale = size.X > 0 ? rect.WorldRect.Width / size.X : 0;
+        // The marker's scale on screen (it follows the zoom) and the page's (the map view's).
+        var markerScale = marker.WorldRect.Width / marker.Size.X;
+        var pageScale = _view is { } v && v.Rect.Size.X > 0 ? v.Rect.WorldRect.Width / v.Rect.Size.X : markerScale;
+        if (!(markerScale > 0) || !(pageScale > 0))
+            return;
+
+        // On screen at the page's scale whatever the zoom: the name stays as readable as the rest of the page.
+        var own = pageScale / markerScale;
+        if (MathF.Abs(rect.LocalScale.X - own) > 0.0005f)
+            rect.LocalScale = new Vector3(own, own, 1f);
+
+        var view = _view?.Rect.WorldRect;
         var limit = maxWidth;
-        var view = _view is not null ? _view.Rect.WorldRect : default;
-        if (_view is not null && scale > 0)
-            limit = Math.Min(limit, (view.Width - 2 * margin * scale) / scale);
+        if (view is { } room)
+            limit = Math.Min(limit, room.Width / pageScale - 2 * margin);
         var width = Math.Clamp(MathF.Ceiling(label.PreferredWidth) + 2 * padding, minWidth, Math.Max(minWidth, limit));
+        var size = rect.SizeDelta;
         if (size.X != width)
             rect.SizeDelta = new Vector2(width, size.Y);
-        if (_view is null || !(scale > 0))
+        if (view is not { } bounds)
             return;
 
         // Slide sideways into the view, but never so far that the balloon leaves its marker's tip.
-        var room = margin * scale;
-        var centre = rect.WorldRect.Center.X - rect.AnchoredPosition.X * scale;
-        var left = centre - width * scale / 2;
-        var right = centre + width * scale / 2;
-        var wanted = 0f;
-        if (left < view.X + room)
-            wanted = view.X + room - left;
-        else if (right > view.XMax - room)
-            wanted = view.XMax - room - right;
-        var reach = width / 2 - Theme.Space4;
-        var x = Math.Clamp(wanted / scale, -reach, reach);
+        var tip = marker.WorldRect.Center.X;
+        var half = width * pageScale / 2;
+        var inset = margin * pageScale;
+        var shift = 0f;
+        if (tip - half < bounds.X + inset)
+            shift = bounds.X + inset - (tip - half);
+        else if (tip + half > bounds.XMax - inset)
+            shift = bounds.XMax - inset - (tip + half);
+        var reach = (width / 2 - Theme.Space4) * own;
+        var x = Math.Clamp(shift / markerScale, -reach, reach);
         if (rect.AnchoredPosition.X != x)
             rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
     }

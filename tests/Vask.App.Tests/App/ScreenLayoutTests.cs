@@ -70,6 +70,17 @@ public sealed class ScreenLayoutTests
             Assert.Equal(marker.Parent!.Children.Count - 1, marker.SiblingIndex);
             marker.GetComponent<MarkerSelectionHandler>()!.HideBalloon();
         }
+
+        // Zoomed far out or far in, the balloon is as big on screen as the page's other captions.
+        var pinchable = app.Find(Page1 + "/Map").GetComponent<PinchableScrollView>()!;
+        var shownBalloon = longest.Find("Ballon")!;
+        longest.GetComponent<MarkerSelectionHandler>()!.ShowBalloon();
+        foreach (var zoom in new[] { pinchable._minZoom, pinchable._maxZoom })
+        {
+            pinchable.currentZoom = zoom;
+            app.Host.Step(90);
+            Assert.Equal(36, shownBalloon.Rect.WorldRect.Height, 0.5f);
+        }
     }
 
     [Theory]
