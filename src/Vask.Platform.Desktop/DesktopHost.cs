@@ -14,12 +14,19 @@ namespace Vask.Platform.Desktop;
 /// phone. Interactive runs wait for vertical sync or the target frame rate, never spin; unattended runs
 /// (<c>--frames</c>, <c>--script</c>) step a fixed 1/60 s and stop by themselves.
 /// </summary>
+/// <remarks>
+/// raylib keeps one window per process: call <see cref="Run"/> from the thread that is to own the window (the
+/// main thread in an app), one run at a time, and keep later runs on that same thread.
+/// </remarks>
 public static class DesktopHost
 {
     public const int ExitOk = 0;
     public const int ExitSceneFailed = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoWindow = 3;
+
+    /// <summary>Closes the window a run with <see cref="DesktopOptions.KeepWindowOpen"/> left open (if any).</summary>
+    public static void CloseWindow() => DesktopSession.CloseKept();
 
     /// <summary>Opens the window, builds the scene into it and runs until closed, quit or done; returns an exit code.</summary>
     public static int Run(DesktopOptions options, PlatformServices services, Action<Scene.Scene> buildScene)
@@ -110,17 +117,27 @@ internal sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script)
     {
         var log = services.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!options.IsUnattended)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        if (KeptOpen)
         {
-            log.Error("cannot open a window: no display or no OpenGL 3.3 (under a headless machine run with xvfb-run)");
-            return null;
+            Raylib.SetWindowTitle(options.Title);
+            Raylib.SetWindowMinSize(Math.Max(1, options.Width / 2), Math.Max(1, options.Height / 2));
+            Resize(options.Width, options.Height);
         }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            if (!options.IsUnattended)
+                flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                log.Error("cannot open a window: no display or no OpenGL 3.3 (under a headless machine run with xvfb-run)");
+                return null;
+            }
+        }
+        KeptOpen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(1, options.Width / 2), Math.Max(1, options.Height / 2));
         var monitor = Raylib.GetCurrentMonitor();
@@ -392,12 +409,40 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>A window left open by the last run (<see cref="DesktopOptions.KeepWindowOpen"/>), reused by the next.</summary>
+    internal static bool KeptOpen { get; private set; }
+
+    /// <summary>Closes a window kept open by an earlier run.</summary>
+    internal static void CloseKept()
+    {
+        if (!KeptOpen)
+            return;
+        KeptOpen = false;
+        Raylib.CloseWindow();
+    }
+
+    private static void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+            return;
+        Raylib.SetWindowSize(width, height);
+        // The window system answers with a resize event; wait (briefly) for it so the first frame has the new size.
+        for (var i = 0; i < 100 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.WaitTime(0.002);
+            Raylib.PollInputEvents();
+        }
+    }
+
     public void Dispose()
     {
         if (_closed)
             return;
         _closed = true;
         _renderer.Dispose();
-        Raylib.CloseWindow();
+        if (_options.KeepWindowOpen)
+            KeptOpen = true;
+        else
+            Raylib.CloseWindow();
     }
 }

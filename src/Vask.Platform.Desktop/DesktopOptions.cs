@@ -25,6 +25,13 @@ public sealed class DesktopOptions
     /// <summary>Font files to draw with instead of the system's sans (null: find them); no usable regular face falls back to raylib's font.</summary>
     public FontFiles? Fonts { get; set; }
 
+    /// <summary>
+    /// Leaves the window open when the run ends, for the next run in this process to reuse (tests: closing and
+    /// reopening GL windows in one process is not reliable on every driver); <see cref="DesktopHost.CloseWindow"/>
+    /// closes it.
+    /// </summary>
+    public bool KeepWindowOpen { get; set; }
+
     /// <summary>Runs without a person: fixed time step, real mouse and keyboard ignored, no frame cap.</summary>
     public bool IsUnattended => Frames is not null || ScriptPath is not null || ScreenshotPath is not null;
 }

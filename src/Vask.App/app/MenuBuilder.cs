@@ -71,6 +71,15 @@ public static class MenuBuilder
         Link(links, services, "Facebook", "facebook", () => { presenter.Facebook(); Close(); });
         Link(links, services, "Instagram", "instagram", () => { presenter.Instagram(); Close(); });
 
+        // "Informazioni" is a view of the app's small view graph, shown over everything with its own back entry.
+        var views = InfoViewBuilder.Build(root, services);
+        var about = Link(links, services, "Informazioni", "web", () => { Close(); InfoViewBuilder.Open(views, presenter); });
+        if (about.Owner.Find("Icon")?.GetComponent<Image>() is { } aboutIcon)
+        {
+            aboutIcon.Sprite = SpriteLoader.Load(services, "mascot/face-0.png", Theme.Accent);
+            aboutIcon.Color = Color.White;
+        }
+
         var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
         return slide;

@@ -55,6 +55,7 @@ public static class PageFrame
 
         var slide = root.AddComponent<MoveToAnimation>();
         slide.targetAnchoredPos = Vector2.Zero;
+        PageShield.Add(root, slide);
         root.AddComponent<SlideRestOffscreen>().slide = slide;
         return new Parts(root, slide, back, rotate, title, body);
     }

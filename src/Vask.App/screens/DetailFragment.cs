@@ -121,8 +121,27 @@ public sealed class DetailFragment : Component
     /// The town map search for an address: the settings' base, the path "/maps" and the one query key "q".
     /// The address is escaped as a query value, so characters such as '&amp;' or '#' stay part of the address.
     /// </summary>
+    /// <remarks>
+    /// The address goes into <c>q</c> as the document writes it, spaces included; only the characters that would
+    /// end the query or change its meaning ("%", "&amp;", "#", "+") and control characters are written as escapes,
+    /// so the whole address stays one search.
+    /// </remarks>
     public static string MapSearchLink(string? indirizzo) =>
-        AppSettings.MapSearchBase + "/maps?q=" + Uri.EscapeDataString(indirizzo ?? "");
+        AppSettings.MapSearchBase + "/maps?q=" + EscapeQueryBreakers(indirizzo ?? "");
+
+    private static string EscapeQueryBreakers(string text)
+    {
+        var link = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            // Control characters would make the link unopenable; the four others end or change the query.
+            if (c is '%' or '&' or '#' or '+' || char.IsControl(c))
+                link.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            else
+                link.Append(c);
+        }
+        return link.ToString();
+    }
 
     private void Open()
     {

@@ -30,7 +30,7 @@ public static class ShowcaseScene
     public const string AccentText = "Perché è così? Città, caffè, più, però… 12 €";
 
     /// <summary>Where the list card's scroll view sits (logical, top-left): rows clip to it.</summary>
-    public static readonly RectF ListViewport = new(16, 638, 380, 166);
+    public static readonly RectF ListViewport = new(16, 642, 380, 162);
 
     public static void Build(Scene.Scene scene)
     {
@@ -131,26 +131,29 @@ public static class ShowcaseScene
 
     private static void TextCard(SceneObject root)
     {
-        var card = Card(root, "TextCard", 16, 222, 380, 178);
+        var card = Card(root, "TextCard", 16, 222, 380, 182);
         AddLabel(card, "Title", 16, 10, 348, 32, "Grassetto: è à ù ò é €", 26, FontStyle.Bold, Text);
         AddLabel(card, "Body", 16, 46, 348, 22, AccentText, 16, FontStyle.Normal, Text);
-        AddLabel(card, "Italic", 16, 70, 348, 22, "Corsivo: perché sì, è vero", 16, FontStyle.Italic, Secondary);
+        var wrapped = AddLabel(card, "Wrapped", 16, 72, 348, 36,
+            "Corsivo che va a capo da solo quando la riga finisce: perché sì, è proprio così.", 13, FontStyle.Italic, Secondary);
+        wrapped.Wrap = true;
+        wrapped.Alignment = TextAlign.TopLeft;
 
-        var rich = Place(card, "Rich", 16, 96, 348, 48).AddComponent<RichLabel>();
+        var rich = Place(card, "Rich", 16, 110, 348, 44).AddComponent<RichLabel>();
         rich.Text = "<b>Grassetto</b>, <i>corsivo</i>, <u>sottolineato</u>, <color=#FF7A1A>arancione</color><br>" +
             "<size=17>più grande</size>, <b><i>grassetto corsivo</i></b>, <x>ignoto</x>";
         rich.FontSize = 13;
         rich.Color = Text;
         rich.raycastTarget = false;
 
-        var cut = AddLabel(card, "Ellipsis", 16, 148, 348, 20,
+        var cut = AddLabel(card, "Ellipsis", 16, 156, 348, 20,
             "Una riga troppo lunga per starci tutta viene tagliata con i puntini", 16, FontStyle.Normal, Secondary);
         cut.Ellipsis = true;
     }
 
     private static void Controls(SceneObject root)
     {
-        var card = Card(root, "Controls", 16, 412, 380, 56);
+        var card = Card(root, "Controls", 16, 416, 380, 56);
 
         var pill = Place(card, "Button", 8, 6, 150, 44);
         var pillImage = Fill(pill, Accent, 22);
@@ -173,7 +176,7 @@ public static class ShowcaseScene
 
     private static void FillCard(SceneObject root)
     {
-        var card = Card(root, "FillCard", 16, 480, 380, 112);
+        var card = Card(root, "FillCard", 16, 484, 380, 112);
         AddLabel(card, "Caption", 16, 8, 200, 20, "Immagini riempite", 13, FontStyle.Bold, Secondary);
 
         var track = Place(card, "Track", 16, 36, 190, 14);
@@ -213,10 +216,10 @@ public static class ShowcaseScene
 
     private static void ListCard(SceneObject root)
     {
-        var card = Card(root, "ListCard", 16, 604, 380, 204);
+        var card = Card(root, "ListCard", 16, 608, 380, 200);
         AddLabel(card, "Caption", 16, 8, 348, 20, "Elenco che scorre, ritagliato", 13, FontStyle.Bold, Secondary);
 
-        var view = Place(card, "Scroll", ListViewport.X - 16, ListViewport.Y - 604, ListViewport.Width, ListViewport.Height);
+        var view = Place(card, "Scroll", ListViewport.X - 16, ListViewport.Y - 608, ListViewport.Width, ListViewport.Height);
         view.AddComponent<Image>().Color = Color.Clear;
         var content = Place(view, "Content", 0, 0, 380, 0);
         var stack = content.AddComponent<StackLayout>();

@@ -90,14 +90,15 @@ public sealed class Scene
             return;
         IsLoaded = true;
         Active ??= this;
-        _scratch.Clear();
-        foreach (var root in roots)
-            CollectActive(root, _scratch);
-        foreach (var c in _scratch)
+        // A list of its own: a component that clones a template while it is created adds objects (and uses the
+        // shared scratch list) in the middle of this pass.
+        var loaded = new List<Component>();
+        foreach (var root in roots.ToArray())
+            CollectActive(root, loaded);
+        foreach (var c in loaded)
             AwakeComponent(c);
-        foreach (var c in _scratch)
+        foreach (var c in loaded)
             RefreshEnabled(c);
-        _scratch.Clear();
     }
 
     /// <summary>Clones a template (with its components and settings) under a parent, as its last child.</summary>

@@ -85,5 +85,30 @@ public class JourneyTests
         }
     }
 
+    [Fact]
+    public void The_menu_opens_the_information_view_and_the_back_key_closes_view_and_menu_before_quitting()
+    {
+        using var app = new AppHarness();
+        app.Host.Step(10);
+        var views = app.Scene.FindObjectOfType<UIManagerBehaviour>()!;
+        Assert.Equal(InfoViewBuilder.NoView, views.Manager!.CurrentView!.ID);
+
+        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Header/MenuButton"));
+        var menu = app.Scene.FindObjectOfType<HomeViewPresenter>()!.menu!;
+        Assert.True(menu.gone);
+        app.TapOn(app.Find("Home/Menu/Panel/Links/Informazioni"));
+        Assert.Equal(InfoViewBuilder.InfoView, views.Manager.CurrentView!.ID);
+        Assert.True(views.Manager.CurrentView.Visible);
+        Assert.False(menu.gone);
+
+        app.PressBack();
+        Assert.Equal(InfoViewBuilder.NoView, views.Manager.CurrentView!.ID);
+        Assert.DoesNotContain(app.Scene.Roots, r => r.Name == InfoViewBuilder.InfoView && r.ActiveSelf);
+        app.PressBack();
+        Assert.False(app.Services.Application.QuitRequested);
+        app.PressBack();
+        Assert.True(app.Services.Application.QuitRequested);
+    }
+
     private static bool Shown(AppHarness app, string path) => app.Scene.Roots[0].Find(path) is { ActiveInHierarchy: true };
 }

@@ -9,7 +9,7 @@ namespace Vask.App.Tests.Reliability;
 /// A fixed-seed stream of taps (half of them aimed at a control on screen), drags, pinches, wheel turns and back
 /// presses over a running app, a few idle frames after each. Back is not pressed on the bare home screen, where it
 /// quits: quitting is checked at the end, by walking back. After every event it checks that the back stack still
-/// has the quit action at its bottom and that nothing asked the app to quit.
+/// has the quit action at its bottom and that nothing but the menu's "Esci" asked the app to quit.
 /// </summary>
 internal sealed class Monkey
 {
@@ -22,6 +22,8 @@ internal sealed class Monkey
     private readonly Dictionary<string, int> _warningLines = new(StringComparer.Ordinal);
     private long _lastErrorFrame = -2;
     private int _errorRun;
+    private bool _quitByMenu;
+    private int _quits;
 
     public Monkey(HeadlessHost host, int seed)
     {
@@ -30,6 +32,13 @@ internal sealed class Monkey
         _random = new Random(seed);
         _presenter = host.Scene.FindObjectOfType<HomeViewPresenter>() ?? throw new InvalidOperationException("no home presenter in the scene");
         _services.Log.LineWritten += OnLine;
+        // The home menu's "Esci" quits too, as a command of its own: a quit through it is no fault.
+        foreach (var button in Selectable.AllSelectables)
+        {
+            if (button is Button b && b.Scene == host.Scene && b.Owner.Name == "Esci")
+                b.onClick.AddListener(() => _quitByMenu = true);
+        }
+        _quits = _services.Application.QuitCount;
     }
 
     public MonkeyFigures Figures { get; } = new();
@@ -80,7 +89,8 @@ internal sealed class Monkey
     public int WalkBackToQuit(int limit, Action? atHome = null)
     {
         var presses = 0;
-        while (!_services.Application.QuitRequested && presses < limit)
+        var quits = _services.Application.QuitCount;
+        while (_services.Application.QuitCount == quits && presses < limit)
         {
             if (BackStack.Of(_presenter).Count == 1)
                 atHome?.Invoke();
@@ -174,8 +184,16 @@ internal sealed class Monkey
         Figures.MaxBackStack = Math.Max(Figures.MaxBackStack, depth);
         if (!BackStack.BottomIsQuit(_presenter))
             Violate($"event {index}: the back stack lost its quit action ({depth} entries)");
-        if (_services.Application.QuitRequested)
-            Violate($"event {index}: the app asked to quit without the last back press");
+        var quits = _services.Application.QuitCount;
+        if (quits != _quits)
+        {
+            if (_quitByMenu)
+                Figures.MenuQuits += quits - _quits;
+            else
+                Violate($"event {index}: the app asked to quit without the last back press or the menu's Esci");
+            _quits = quits;
+        }
+        _quitByMenu = false;
     }
 
     private void Violate(string message)

@@ -16,11 +16,14 @@ internal sealed class MonkeyFigures
     public int Crashes { get; set; }
     public int MaxBackStack { get; set; }
 
+    /// <summary>Quits asked for by the home menu's "Esci" (the headless host runs on regardless).</summary>
+    public int MenuQuits { get; set; }
+
     /// <summary>The longest run of consecutive frames that each logged an error.</summary>
     public int LongestErrorRun { get; set; }
 
     public override string ToString() =>
         $"events {Events} (taps {Taps}, of them aimed {AimedTaps}; drags {Drags}; pinches {Pinches}; wheel turns {Wheels}; back presses {Backs}), " +
         $"frames {Frames}, errors logged {Errors}, warnings {Warnings}, longest run of frames with errors {LongestErrorRun}, " +
-        $"deepest back stack {MaxBackStack}, crashes {Crashes}";
+        $"deepest back stack {MaxBackStack}, quits through the menu {MenuQuits}, crashes {Crashes}";
 }

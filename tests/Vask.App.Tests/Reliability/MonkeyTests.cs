@@ -73,16 +73,16 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var depth = BackStack.Of(presenter).Count;
         var home = presenter.GetComponent<PagedScrollView>();
         var homeShown = false;
+        var quits = app.Services.Application.QuitCount;
 
         var presses = monkey.WalkBackToQuit(depth + 2, () => homeShown = home is null || home.CurrentPage == 0);
 
-        Assert.True(app.Services.Application.QuitRequested, $"not quit after {presses} back presses");
+        Assert.True(app.Services.Application.QuitCount == quits + 1, $"not quit after {presses} back presses");
         Assert.Equal(depth, presses);
-        Assert.Equal(1, app.Services.Application.QuitCount);
         Assert.True(homeShown, "the last back press was not made on the home page");
         app.Host.Key(Key.Escape);
         app.Host.Step();
-        Assert.Equal(1, app.Services.Application.QuitCount);
+        Assert.Equal(quits + 1, app.Services.Application.QuitCount);
     }
 
     private void Report(string what, Monkey monkey)

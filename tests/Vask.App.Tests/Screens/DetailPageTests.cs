@@ -105,7 +105,7 @@ public class DetailPageTests
 
         Assert.Equal(
             [
-                "https://www.google.com/maps?q=" + Uri.EscapeDataString(restaurant.indirizzo!),
+                "https://www.google.com/maps?q=" + restaurant.indirizzo,
                 restaurant.sito!,
                 "tel://" + restaurant.telefono, // the number as the document has it, spaces included
                 restaurant.menu!,
@@ -114,10 +114,10 @@ public class DetailPageTests
     }
 
     [Theory]
-    [InlineData("Via del Gusto 3, Vask", "https://www.google.com/maps?q=Via%20del%20Gusto%203%2C%20Vask")]
-    [InlineData("Piazza Garibaldi 1 & 2 #B", "https://www.google.com/maps?q=Piazza%20Garibaldi%201%20%26%202%20%23B")]
-    [InlineData("Via Roma 3?hl=de", "https://www.google.com/maps?q=Via%20Roma%203%3Fhl%3Dde")]
-    [InlineData("Località Ca' Verde", "https://www.google.com/maps?q=Localit%C3%A0%20Ca%27%20Verde")]
+    [InlineData("Via del Gusto 3, Vask", "https://www.google.com/maps?q=Via del Gusto 3, Vask")]
+    [InlineData("Piazza Garibaldi 1 & 2 #B", "https://www.google.com/maps?q=Piazza Garibaldi 1 %26 2 %23B")]
+    [InlineData("Vicolo 10% + 5", "https://www.google.com/maps?q=Vicolo 10%25 %2B 5")]
+    [InlineData("Località Ca' Verde", "https://www.google.com/maps?q=Località Ca' Verde")]
     public void TheMapSearchKeepsTheWholeAddressInsideItsOneQuery(string address, string link) =>
         Assert.Equal(link, DetailFragment.MapSearchLink(address));
 

@@ -16,7 +16,7 @@ public class AllocationTests
     {
         using var run = new WindowRun();
         var probe = new AllocationProbe();
-        var code = DesktopHost.Run(new DesktopOptions { Frames = 90, ShowFps = true }, run.Services, scene =>
+        var code = run.Host(new DesktopOptions { Frames = 90, ShowFps = true }, scene =>
         {
             var c = Canvas(scene);
             var card = Place(c, "Card", 20, 20, 300, 200);

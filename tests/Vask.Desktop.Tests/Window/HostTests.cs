@@ -57,7 +57,7 @@ public class HostTests
     {
         using var run = new WindowRun();
         var quitter = new Quitter();
-        var code = DesktopHost.Run(new DesktopOptions { Frames = 100_000 }, run.Services, scene => Canvas(scene).AddComponent(quitter));
+        var code = run.Host(new DesktopOptions { Frames = 100_000 }, scene => Canvas(scene).AddComponent(quitter));
         Assert.Equal(DesktopHost.ExitOk, code);
         Assert.Equal(4, quitter.Frames);
     }
@@ -70,7 +70,7 @@ public class HostTests
         Assert.Equal(DesktopHost.ExitBadArguments, run.Script(_ => built = true, "tap 1 2", "drag 1 2 3"));
         Assert.False(built);
         Assert.Contains(run.Lines, l => l.Contains("line 2", StringComparison.Ordinal) && l.StartsWith("Error", StringComparison.Ordinal));
-        Assert.Equal(DesktopHost.ExitBadArguments, DesktopHost.Run(new DesktopOptions { ScriptPath = run.PathOf("missing.txt") }, run.Services, _ => built = true));
+        Assert.Equal(DesktopHost.ExitBadArguments, run.Host(new DesktopOptions { ScriptPath = run.PathOf("missing.txt") }, _ => built = true));
         Assert.False(built);
     }
 
@@ -78,12 +78,12 @@ public class HostTests
     public void FailuresOfTheSceneAreLoggedNotCrashes()
     {
         using var run = new WindowRun();
-        Assert.Equal(DesktopHost.ExitSceneFailed, DesktopHost.Run(new DesktopOptions { Frames = 3 }, run.Services, _ => throw new InvalidOperationException("no scene today")));
+        Assert.Equal(DesktopHost.ExitSceneFailed, run.Host(new DesktopOptions { Frames = 3 }, _ => throw new InvalidOperationException("no scene today")));
         Assert.Contains(run.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("no scene today", StringComparison.Ordinal));
 
         run.Lines.Clear();
         var shot = run.PathOf("broken.png");
-        var code = DesktopHost.Run(new DesktopOptions { Frames = 6, ScreenshotPath = shot }, run.Services, scene =>
+        var code = run.Host(new DesktopOptions { Frames = 6, ScreenshotPath = shot }, scene =>
         {
             var c = Canvas(scene);
             c.CreateChild("Broken").AddComponent<BrokenGraphic>();
@@ -91,6 +91,22 @@ public class HostTests
         Assert.Equal(DesktopHost.ExitOk, code);
         Assert.Single(run.Lines, l => l.Contains("drawing:", StringComparison.Ordinal));
         WindowRun.Load(shot).AssertColor(200, 400, Background);
+    }
+
+    [WindowFact]
+    public void TheCanvasScalesToTheWindowAndAReusedWindowTakesTheNextSize()
+    {
+        using var run = new WindowRun();
+        var small = run.Capture(scene => Box(Canvas(scene, new Color(0, 0, 1)), "Half", 0, 0, 206, 446, new Color(1, 0, 0)), width: 206, height: 446);
+        Assert.Equal((206, 446), (small.Width, small.Height));
+        Assert.Equal(0.5f, run.Services.Screen.Width / 412f);
+        // The reference canvas is halved: a 206 x 446 box covers the top-left quarter.
+        small.AssertColor(50, 50, new Color(1, 0, 0));
+        small.AssertColor(150, 300, new Color(0, 0, 1));
+        small.AssertColor(101, 221, new Color(1, 0, 0));
+        small.AssertColor(105, 225, new Color(0, 0, 1));
+        var full = run.Capture(scene => Canvas(scene));
+        Assert.Equal((412, 892), (full.Width, full.Height));
     }
 
     private sealed class BrokenGraphic : Graphic

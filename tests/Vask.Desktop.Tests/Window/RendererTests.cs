@@ -104,6 +104,9 @@ public class RendererTests
             half.Type = ImageType.Filled;
             half.FillMethod = FillMethod.Horizontal;
             half.FillAmount = 0.5f;
+            // A sprite cut from the texture's right column (texture rectangles count from the bottom).
+            var column = Box(c, "Column", 40, 160, 100, 100, Color.White);
+            column.Sprite = new Sprite(sprite.Texture, new RectF(1, 0, 1, 2), Vector2.Zero, 100);
         });
         // Texel centres fall a quarter of the way in; the top row of the picture is at the top.
         shot.AssertColor(65, 65, Red);
@@ -119,6 +122,8 @@ public class RendererTests
         var edge = shot.At(328, 52);
         Assert.True(edge.R > edge.G, $"the right half of the picture shows: {edge}");
         shot.AssertColor(350, 90, new Color(0.5f, 0.5f, 0.5f));
+        shot.AssertColor(90, 185, Green);
+        shot.AssertColor(90, 235, Color.White);
     }
 
     [WindowFact]

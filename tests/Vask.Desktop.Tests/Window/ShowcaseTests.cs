@@ -18,7 +18,7 @@ public class ShowcaseTests
         {
             ShowcaseScene.Build(scene);
             // Scroll the list so rows straddle both edges of its viewport.
-            scene.Roots[0].Find("ListCard/Scroll/Content")!.Rect.AnchoredPosition = new Vector2(0, 24);
+            scene.Roots[0].Find("ListCard/Scroll/Content")!.Rect.AnchoredPosition = new Vector2(0, 28);
         }, frames: 3);
 
         // Header title: white ink on the ink-blue bar.
@@ -34,13 +34,13 @@ public class ShowcaseTests
         Assert.True(shot.InkColumns(32, 396, 268, 290).Count > 200);
 
         // The bar filled to 70 %: orange at the start, the grey track at the end.
-        shot.AssertColor(60, 523, ShowcaseScene.Accent);
-        shot.AssertColor(215, 523, new Color(0.92f, 0.92f, 0.92f), tolerance: 10);
+        shot.AssertColor(60, 527, ShowcaseScene.Accent);
+        shot.AssertColor(215, 527, new Color(0.92f, 0.92f, 0.92f), tolerance: 10);
 
-        // The list shows only inside its viewport (y 638 to 804): icons are cut at both edges.
+        // The list shows only inside its viewport (y 642 to 804): icons are cut at both edges.
         var top = (int)ShowcaseScene.ListViewport.Y;
         var bottom = (int)ShowcaseScene.ListViewport.YMax;
-        shot.AssertColor(46, top + 6, ShowcaseScene.Categories[0], tolerance: 10);
+        shot.AssertColor(46, top + 4, ShowcaseScene.Categories[0], tolerance: 10);
         shot.AssertColor(46, top - 4, Color.White);
         shot.AssertColor(46, bottom - 3, ShowcaseScene.Categories[4], tolerance: 10);
         Assert.False(shot.At(46, bottom + 6).Near(ShowcaseScene.Categories[4], 60), "a row shows below the viewport");
@@ -67,7 +67,7 @@ public class ShowcaseTests
             banner = root.Find("Banner")!.GetComponent<PagedScrollView>();
             sponsors = root.Find("Sponsors/List")!.GetComponent<RecyclingListView>();
         },
-            "tap 99 440", "tap 99 440", "tap 292 440",
+            "tap 99 444", "tap 99 444", "tap 292 444",
             "drag 200 780 200 680 10", "wait 10",
             "drag 300 136 60 136 12", "wait 40");
         Assert.Equal(DesktopHost.ExitOk, code);

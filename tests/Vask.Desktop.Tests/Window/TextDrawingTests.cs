@@ -50,9 +50,8 @@ public class TextDrawingTests
         using var run = new WindowRun();
         var shot = run.PathOf("shot.png");
         float width = 0;
-        var code = DesktopHost.Run(
+        var code = run.Host(
             new DesktopOptions { Frames = 2, ScreenshotPath = shot, Fonts = new FontFiles(null, null, null, null) },
-            run.Services,
             scene =>
             {
                 var metrics = Assert.IsType<RaylibFontMetrics>(scene.Services.FontMetrics);

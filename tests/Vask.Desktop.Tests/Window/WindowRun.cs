@@ -37,7 +37,7 @@ internal sealed class WindowRun : IDisposable
     public Texture Capture(Action<SceneGraph> build, int frames = 2, int width = 412, int height = 892)
     {
         var shot = PathOf("shot.png");
-        var code = DesktopHost.Run(new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = shot }, Services, build);
+        var code = Host(new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = shot }, build);
         Assert.Equal(DesktopHost.ExitOk, code);
         AssertNoErrors();
         return Load(shot);
@@ -48,7 +48,14 @@ internal sealed class WindowRun : IDisposable
     {
         var path = PathOf("script.txt");
         File.WriteAllLines(path, lines);
-        return DesktopHost.Run(new DesktopOptions { ScriptPath = path }, Services, build);
+        return Host(new DesktopOptions { ScriptPath = path }, build);
+    }
+
+    /// <summary>Runs the desktop host with this run's services on the window thread.</summary>
+    public int Host(DesktopOptions options, Action<SceneGraph> build)
+    {
+        options.KeepWindowOpen = true;
+        return WindowThread.Run(() => DesktopHost.Run(options, Services, build));
     }
 
     public void AssertNoErrors()

@@ -1,0 +1,86 @@
+using FSM;
+
+/// <summary>
+/// The menu's "Informazioni" view, switched by a small view graph: "Nessuna" (nothing over the app, the start)
+/// and "Informazioni" (a card about the festival over a dim layer). The views are cloned the first time they show.
+/// </summary>
+public static class InfoViewBuilder
+{
+    public const string NoView = "Nessuna";
+    public const string InfoView = "Informazioni";
+
+    private const string About =
+        "Tre giorni di giochi da tavolo, di ruolo, di carte, miniature e videogiochi per le vie e le piazze " +
+        "della città vecchia di Vask. Ingresso libero a tutti i padiglioni.";
+
+    private const string Hours = "Orari: venerdì 15–24, sabato 10–24, domenica 10–20.";
+
+    private const string Credits = "I contenuti arrivano dal sito del festival e restano sul telefono: " +
+        "la guida funziona anche senza rete.";
+
+    public static UIManagerBehaviour Build(SceneObject parent, PlatformServices services)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(services);
+        var graph = new UIGraph();
+        var none = graph.AddNode(new UINode(new UIViewHumble(NoView, EmptyTemplate())));
+        var info = graph.AddNode(new UINode(new UIViewHumble(InfoView, InfoTemplate(services))));
+        none.GetPort("exit")!.Connect(info.GetPort("enter")!);
+
+        var views = parent.CreateChild("Views");
+        return views.AddComponent(new UIManagerBehaviour { uiGraph = graph });
+    }
+
+    /// <summary>Shows the card and lets the back key close it again.</summary>
+    public static void Open(UIManagerBehaviour views, HomeViewPresenter presenter)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        ArgumentNullException.ThrowIfNull(presenter);
+        views.ChangeView(InfoView);
+        presenter.OnBackDelegate = () => Close(views);
+    }
+
+    public static void Close(UIManagerBehaviour views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        if (views.Manager?.CurrentView?.ID == InfoView)
+            views.ChangeView(NoView);
+    }
+
+    private static SceneObject EmptyTemplate()
+    {
+        var empty = new SceneObject(NoView);
+        empty.AddComponent<Canvas>();
+        return empty;
+    }
+
+    private static SceneObject InfoTemplate(PlatformServices services)
+    {
+        var root = new SceneObject(InfoView);
+        root.AddComponent<Canvas>();
+        var dim = root.AddComponent<Image>();
+        dim.Color = Theme.Dim;
+        root.AddComponent<DragSink>();
+
+        var card = UiFactory.Card(root, "Card");
+        UiFactory.Centre(card.Rect, 412 - 2 * Theme.Space6, 500);
+        var logo = UiFactory.Picture(card.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
+        UiFactory.TopBand(logo.Rect, Theme.Space6, 96, Theme.Space6, Theme.Space6);
+        var title = UiFactory.Text(card.Owner, "Title", InfoView, Theme.SectionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center);
+        UiFactory.TopBand(title.Rect, 132, 28, Theme.Space4, Theme.Space4);
+
+        var text = UiFactory.Text(card.Owner, "About", About + "\n\n" + Hours + "\n\n" + Credits, Theme.BodySize - 1, Theme.Text,
+            FontStyle.Normal, TextAlign.TopLeft, wrap: true);
+        text.Ellipsis = false;
+        text.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: 172, bottom: Theme.PillHeight + 2 * Theme.Space4);
+
+        var close = UiFactory.Pill(card.Owner, "Close", "Chiudi", SpriteLoader.Icon(services, "close"), Theme.Accent, Color.White);
+        close.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space4), new Vector2(160, Theme.PillHeight));
+        close.onClick.AddListener(() =>
+        {
+            if (Scene.Active?.FindObjectOfType<UIManagerBehaviour>() is { } views)
+                Close(views);
+        });
+        return root;
+    }
+}

@@ -1,0 +1,47 @@
+using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Ui;
+
+namespace Vask.App.Tests.Reliability;
+
+/// <summary>Taps that come quicker than the pages slide: the monkey found the back stack growing from them.</summary>
+public class QuickTapTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void A_restaurant_tapped_twice_while_its_page_slides_in_opens_it_once(int framesBetween)
+    {
+        using var app = new AppHarness();
+        app.Host.Step(30);
+        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
+        presenter.ShowRistoranti();
+        app.Host.Step(60);
+        var entries = new List<EspositoreUI>();
+        app.Scene.FindObjectOfType<LayoutFragment>()!.Owner.GetComponentsInChildren(entries);
+        var row = entries.First(e => e.IsActiveAndEnabled && e.button is not null).button!;
+        var (x, y) = Centre(app, row.Rect);
+        var before = BackStack.Of(presenter).Count;
+
+        app.Host.Tap(x, y);
+        app.Host.Step(framesBetween);
+        app.Host.Tap(x, y);
+        app.Host.Flush(60);
+
+        Assert.Equal(before + 1, BackStack.Of(presenter).Count);
+        // One press closes the page, the next the list: no stale entry between them.
+        app.Host.Key(Vask.Platform.Input.Key.Escape);
+        app.Host.Step(60);
+        app.Host.Key(Vask.Platform.Input.Key.Escape);
+        app.Host.Step(60);
+        Assert.Equal(before - 1, BackStack.Of(presenter).Count);
+        Assert.Equal(0, app.Services.Application.QuitCount);
+    }
+
+    private static (float X, float Y) Centre(AppHarness app, UiRect rect)
+    {
+        var world = rect.WorldRect;
+        var screen = app.Services.Screen;
+        return (world.Center.X / screen.Dpi, (screen.Height - world.Center.Y) / screen.Dpi);
+    }
+}
