@@ -80,8 +80,6 @@ public static class MapPageBuilder
     {
         var sheet = UiFactory.Card(page, "ExhibitorList", Theme.CardRadius);
         sheet.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, ListHeight));
-        var grip = UiFactory.Box(sheet.Owner, "Grip", Color.Hex("#D6D3CF"), 2);
-        UiFactory.TopBand(grip.Rect, 8, 4, 186, 186);
         var title = UiFactory.Text(sheet.Owner, "Title", "Espositori", Theme.SectionSize, Theme.Ink, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, 16, 28, Theme.Space4, Theme.Space4);
 
@@ -93,7 +91,8 @@ public static class MapPageBuilder
         stack.Vertical = true;
         stack.ControlChildWidth = true;
         stack.FitContent = true;
-        stack.Padding = new Padding(0, 0, 0, 96);
+        // The page-switch button sits on the sheet's edge, above the rows: the last row needs no extra room.
+        stack.Padding = new Padding(0, 0, 0, Theme.Space4);
         rows.AddComponent<EspositoriStackLayout>();
 
         var scroll = scrollObject.AddComponent<ScrollRect>();
@@ -239,8 +238,9 @@ public static class MapPageBuilder
         name.Rect.Stretch(left: Theme.Space4 + 36 + Theme.Space3, right: 40);
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(16, 16));
+        // Under the name, from where the name starts, as in the restaurant and parking lists.
         var rule = UiFactory.Box(row, "Rule", Color.Hex("#EFEAE4"));
-        rule.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(26, 0), new Vector2(-84, 1));
+        UiFactory.BottomBand(rule.Rect, 0, 1, left: Theme.Space4 + 36 + Theme.Space3);
         rule.raycastTarget = false;
 
         var ui = row.AddComponent<EspositoreUI>();
