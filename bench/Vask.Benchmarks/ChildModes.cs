@@ -10,9 +10,9 @@ public static class ChildModes
         switch (mode)
         {
             case "draw-floor":
-                return DrawFloor.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60));
+                return DrawFloor.Run(args[0], Arg(args, 1, 240), Arg(args, 2, 60));
             case "draw-ours":
-                return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60));
+                return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60), args.Length > 3 ? args[3] : null, args.Length <= 4 || args[4] != "no-labels");
             case "probe-frame":
                 return ProbeFrame.Run(Arg(args, 0, 5000));
             case "probe-switch":
@@ -20,7 +20,7 @@ public static class ChildModes
             case "start-floor":
                 return StartFloor.Run();
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor, draw-ours, start-floor)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, probe-frame, probe-switch)");
                 return 2;
         }
     }

@@ -7,17 +7,15 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// The floor of the drawing row: a bare Raylib-cs loop in a window of the app's size that draws the map picture,
-/// then the same number of textured quads (the category icon) and text runs (the exhibitors' names, through
-/// the pointer overload with cached UTF-8, in the system font at the labels' size) as our map page shows.
+/// then the very quads (pin, category icon, the balloon's shadow and the balloon) and text runs (the names, through the pointer overload with
+/// cached UTF-8, in the system's bold font at the labels' pixel size) that our run put on screen, each kind in
+/// one go so that raylib's batch stays whole: the best a bare loop does.
 /// </summary>
 public static unsafe class DrawFloor
 {
-    public const float IconSize = 28;
-    public const float TextSize = 12;
-
-    public static int Run(int markers, int frames, int warmup)
+    public static int Run(string layoutPath, int frames, int warmup)
     {
-        var names = BenchData.NamesUtf8(BenchData.ExhibitorsInOneCategory(markers), markers);
+        var layout = DrawLayout.Load(layoutPath);
         var resources = new BuiltInResources(typeof(EspositoriManager).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
@@ -26,40 +24,55 @@ public static unsafe class DrawFloor
             return 3;
         try
         {
-            var map = LoadTexture(resources.TryLoadBytes("map/base.png"), 1954, 2048, new Color(243, 235, 221, 255));
-            var icon = LoadTexture(resources.TryLoadBytes("icons/" + Theme.Slug(BenchData.Category) + ".png"), 64, 64, new Color(228, 87, 46, 255));
-            var fontPath = FontLocator.FcMatch("DejaVu Sans:weight=regular:slant=roman");
-            var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, (int)TextSize + 2, null, 0);
+            var map = LoadTexture(resources.TryLoadBytes("map/base.png"), new Color(243, 235, 221, 255));
+            Texture2D[] textures =
+            [
+                LoadTexture(resources.TryLoadBytes("icons/ui/pin.png"), new Color(228, 87, 46, 255)),
+                LoadTexture(resources.TryLoadBytes("icons/" + Theme.Slug(BenchData.Category) + ".png"), new Color(228, 87, 46, 255)),
+                LoadTexture(null, Color.White),
+                LoadTexture(null, Color.White),
+            ];
+            // Pins, icons, shadows under the balloons, balloons; each kind in one go.
+            int[] order = [0, 1, 3, 2];
+            Color[] tints = [Color.White, Color.White, Color.White, new Color(0, 0, 0, 31)];
+            var pixels = layout.Texts.Count > 0 ? layout.Texts[0].Pixels : 15f;
+            var fontPath = FontLocator.FcMatch("DejaVu Sans:bold:slant=roman");
+            var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, (int)MathF.Round(pixels), null, 0);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
             var w = Raylib.GetRenderWidth();
             var h = Raylib.GetRenderHeight();
-            var positions = new Vector2[names.Length];
-            var random = new Random(7);
-            for (var i = 0; i < positions.Length; i++)
-                positions[i] = new Vector2(random.NextSingle() * (w - 80), 64 + random.NextSingle() * (h - 64 - 290));
             var mapSource = new Rectangle(0, 0, map.Width, map.Height);
-            var mapDest = new Rectangle(0, 64, w, h - 64);
-            var iconSource = new Rectangle(0, 0, icon.Width, icon.Height);
+            var mapDest = new Rectangle(0, 64, w, h - 64 - 274);
             var times = new FrameTimes(frames, warmup);
             var ink = new Color(33, 33, 33, 255);
+            var quads = layout.Quads;
+            var kinds = layout.QuadKinds;
+            var texts = layout.Texts;
             while (!times.IsFull && !Raylib.WindowShouldClose())
             {
                 times.Tick();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.White);
                 Raylib.DrawTexturePro(map, mapSource, mapDest, Vector2.Zero, 0, Color.White);
-                // Quads first, then text: one texture each, so raylib's batch stays whole (the best a bare loop does).
-                for (var i = 0; i < positions.Length; i++)
+                foreach (var kind in order)
                 {
-                    var p = positions[i];
-                    Raylib.DrawTexturePro(icon, iconSource, new Rectangle(p.X, p.Y, IconSize, IconSize), Vector2.Zero, 0, Color.White);
+                    var texture = textures[kind];
+                    var tint = tints[kind];
+                    var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                    for (var i = 0; i < quads.Count; i++)
+                    {
+                        if (kinds[i] != kind)
+                            continue;
+                        var q = quads[i];
+                        Raylib.DrawTexturePro(texture, source, new Rectangle(q.X, q.Y, q.Width, q.Height), Vector2.Zero, 0, tint);
+                    }
                 }
-                for (var i = 0; i < positions.Length; i++)
+                for (var i = 0; i < texts.Count; i++)
                 {
-                    var p = positions[i];
-                    fixed (byte* name = names[i])
-                        Raylib.DrawTextEx(font, (sbyte*)name, new Vector2(p.X - 20, p.Y + IconSize + 2), TextSize, 0, ink);
+                    var (at, size, utf8) = texts[i];
+                    fixed (byte* name = utf8)
+                        Raylib.DrawTextEx(font, (sbyte*)name, at, size, 0, ink);
                 }
                 Raylib.EndDrawing();
             }
@@ -73,12 +86,12 @@ public static unsafe class DrawFloor
         }
     }
 
-    private static Texture2D LoadTexture(byte[]? png, int width, int height, Color fallback)
+    private static Texture2D LoadTexture(byte[]? png, Color fallback)
     {
         Image image;
         if (png is null)
         {
-            image = Raylib.GenImageColor(width, height, fallback);
+            image = Raylib.GenImageColor(8, 8, fallback);
         }
         else
         {

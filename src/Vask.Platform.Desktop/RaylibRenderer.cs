@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly DesktopFonts _fonts;
     private readonly Log _log;
     private readonly FontAtlasCache _atlases = new();
+    private readonly NineSlice _nineSlice = new();
     private readonly List<Texture> _uploaded = new();
     private readonly RectF[] _clips = new RectF[64];
     private readonly Vector2[] _ringA = new Vector2[RingCapacity];
@@ -93,6 +94,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var px = PixelScale(world);
         if (px <= 0f)
             return;
+        if (_nineSlice.TryFill(world, local, px, cornerRadius, color))
+            return;
         Shape(world, local, cornerRadius, 1f / px, px, color, default, _whiteTexture);
     }
 
@@ -105,6 +108,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         var moved = world * Matrix3x2.CreateTranslation(offset * px);
         blur = MathF.Max(blur, 1f / px);
+        if (_nineSlice.TryShadow(moved, local, px, cornerRadius, blur, color))
+            return;
         var segments = Segments((cornerRadius + blur / 2) * px);
         // Plain colour: the texture of whatever was drawn before (a glyph atlas, a picture) must not tint it.
         Rlgl.SetTexture(_whiteTexture);
@@ -583,6 +588,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         _uploaded.Clear();
         _atlases.Clear();
+        _nineSlice.Dispose();
     }
 
     private static float[][] BuildCornerTable(bool cos)

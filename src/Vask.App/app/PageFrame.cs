@@ -63,13 +63,17 @@ public static class PageFrame
     /// <summary>
     /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
     /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
+    /// A page on its way out ignores its button: a second quick tap would pop the entry below, up to quitting.
     /// </summary>
     public static void BindBack(Parts frame, Action close)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var root = frame.Root;
+        var slide = frame.Slide;
         frame.BackButton.onClick.AddListener(() =>
         {
+            if (!slide.gone)
+                return;
             if (root.GetComponentInParent<HomeViewPresenter>() is { } presenter)
                 presenter.Back();
             else

@@ -2,13 +2,24 @@
 /// Runs authored actions when a paged scroll view arrives at a page, and pushes on the home back stack the
 /// actions that lead back from it: one entry per matching mapping, every time the page is reached.
 /// </summary>
+/// <remarks>
+/// A back entry that sends the view away uses itself up; when a drag or a page change by code brings the view
+/// back to that page before the glide away arrives, the view announces nothing (it never reached another page),
+/// so the trigger counts that return as an arrival itself. Otherwise back on the map page would quit the app.
+/// </remarks>
 public sealed class PageChangedTrigger : Component
 {
     public List<PageEvent> eventsMapping = new();
 
+    // The page whose back entry last ran, until the view rests somewhere; whether the view has left it since.
+    private int backedFrom = -1;
+    private bool leftSinceBack;
+    private PagedScrollView? pager;
+
     /// <summary>Bound to the paged scroll view's page change.</summary>
     public void Evaluate(int pageIndex)
     {
+        backedFrom = -1;
         for (var i = 0; i < eventsMapping.Count; i++)
         {
             var mapping = eventsMapping[i];
@@ -21,9 +32,31 @@ public sealed class PageChangedTrigger : Component
                 Log.Warning($"{Owner.Name}: no home presenter above the page trigger; no back entry for page {pageIndex}");
                 continue;
             }
-            presenter.OnBackDelegate = () => mapping.backEvent?.Invoke();
+            presenter.OnBackDelegate = () => Back(mapping);
         }
     }
 
+    protected override void Update()
+    {
+        if (backedFrom < 0 || pager is null)
+            return;
+        if (pager.CurrentPage != backedFrom)
+            leftSinceBack = true;
+        if (pager.IsSnapping || pager.IsDragging)
+            return;
+        var page = backedFrom;
+        backedFrom = -1;
+        if (leftSinceBack && pager.CurrentPage == page)
+            Evaluate(page);
+    }
+
     protected override void OnCloned(CloneMap map) => eventsMapping = new List<PageEvent>(eventsMapping);
+
+    private void Back(PageEvent mapping)
+    {
+        mapping.backEvent?.Invoke();
+        pager ??= GetComponentInParent<PagedScrollView>();
+        backedFrom = mapping.page;
+        leftSinceBack = pager is not null && pager.CurrentPage != mapping.page;
+    }
 }

@@ -22,6 +22,11 @@ internal sealed class Monkey
     private readonly Dictionary<string, int> _warningLines = new(StringComparer.Ordinal);
     private long _lastErrorFrame = -2;
     private int _errorRun;
+    private readonly PagedScrollView? _home;
+    private string _lastEvent = "";
+    private bool _stranded;
+    private int _page;
+    private int _depth = 1;
     private bool _quitByMenu;
     private int _quits;
 
@@ -39,6 +44,7 @@ internal sealed class Monkey
                 b.onClick.AddListener(() => _quitByMenu = true);
         }
         _quits = _services.Application.QuitCount;
+        _home = _presenter.GetComponent<PagedScrollView>();
     }
 
     public MonkeyFigures Figures { get; } = new();
@@ -103,10 +109,13 @@ internal sealed class Monkey
 
     public void Detach() => _services.Log.LineWritten -= OnLine;
 
+    public string LastEvent => _lastEvent;
+
     private void Tap()
     {
         var (x, y) = RandomPoint();
         _host.Tap(x, y);
+        _lastEvent = $"a tap at ({x:0}, {y:0})";
         Figures.Taps++;
     }
 
@@ -134,6 +143,7 @@ internal sealed class Monkey
             return;
         }
         _host.Tap(x, y);
+        _lastEvent = $"a tap on {target.Owner.Name} at ({x:0}, {y:0})";
         Figures.Taps++;
         Figures.AimedTaps++;
     }
@@ -142,7 +152,9 @@ internal sealed class Monkey
     {
         var (x1, y1) = RandomPoint();
         var (x2, y2) = RandomPoint();
-        _host.Drag(x1, y1, x2, y2, _random.Next(1, 30));
+        var frames = _random.Next(1, 30);
+        _host.Drag(x1, y1, x2, y2, frames);
+        _lastEvent = $"a drag from ({x1:0}, {y1:0}) to ({x2:0}, {y2:0}) in {frames} frames";
         Figures.Drags++;
     }
 
@@ -150,13 +162,16 @@ internal sealed class Monkey
     {
         var (x, y) = RandomPoint();
         _host.Pinch(x, y, _random.Next(20, 300), _random.Next(20, 300), _random.Next(2, 30));
+        _lastEvent = $"a pinch at ({x:0}, {y:0})";
         Figures.Pinches++;
     }
 
     private void Wheel()
     {
         var (x, y) = RandomPoint();
-        _host.Wheel(x, y, _random.Next(-3, 4));
+        var notches = _random.Next(-3, 4);
+        _host.Wheel(x, y, notches);
+        _lastEvent = $"{notches} wheel notches at ({x:0}, {y:0})";
         Figures.Wheels++;
     }
 
@@ -169,6 +184,7 @@ internal sealed class Monkey
             return;
         }
         _host.Key(Key.Escape);
+        _lastEvent = "a back press";
         Figures.Backs++;
     }
 
@@ -182,6 +198,12 @@ internal sealed class Monkey
     {
         var depth = BackStack.Of(_presenter).Count;
         Figures.MaxBackStack = Math.Max(Figures.MaxBackStack, depth);
+        var stranded = depth == 1 && _home is { IsSnapping: false, IsDragging: false } && _home.CurrentPage != 0;
+        if (stranded && !_stranded)
+            Violate($"event {index}: after {_lastEvent} (from page {_page} with {_depth} back entries), on home page {_home!.CurrentPage} with only the quit action left (back would quit from there)");
+        _stranded = stranded;
+        _page = _home?.CurrentPage ?? 0;
+        _depth = depth;
         if (!BackStack.BottomIsQuit(_presenter))
             Violate($"event {index}: the back stack lost its quit action ({depth} entries)");
         var quits = _services.Application.QuitCount;

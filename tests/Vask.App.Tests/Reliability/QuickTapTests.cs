@@ -38,6 +38,34 @@ public class QuickTapTests
         Assert.Equal(0, app.Services.Application.QuitCount);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void The_back_arrow_of_a_page_sliding_out_does_not_quit_the_app(int framesBetween)
+    {
+        using var app = new AppHarness();
+        app.Host.Step(30);
+        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
+        var page = app.Scene.FindObjectOfType<DetailFragment>()!;
+        page.Construct(new Espositore { espositore = "Prova" });
+        app.Host.Step(60);
+        var arrow = page.backButtonRotate!.GetComponent<Button>()!;
+        var (x, y) = Centre(app, arrow.Rect);
+        Assert.Equal(2, BackStack.Of(presenter).Count);
+
+        app.Host.Tap(x, y);
+        app.Host.Step(framesBetween);
+        // Where the arrow is now, on the page sliding out.
+        (x, y) = Centre(app, arrow.Rect);
+        app.Host.Tap(x, y);
+        app.Host.Flush(60);
+
+        Assert.Equal(0, app.Services.Application.QuitCount);
+        Assert.Single(BackStack.Of(presenter));
+        Assert.True(BackStack.BottomIsQuit(presenter));
+    }
+
     private static (float X, float Y) Centre(AppHarness app, UiRect rect)
     {
         var world = rect.WorldRect;

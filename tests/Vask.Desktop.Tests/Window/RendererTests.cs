@@ -184,6 +184,27 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void CardsOfManyDifferentCornersAndBlursInOneFrameAllDraw()
+    {
+        // More distinct corners than the renderer keeps corner textures for, all in one frame.
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            for (var i = 0; i < 140; i++)
+            {
+                var card = Place(c, "Card" + i, 10 + i % 10 * 40, 10 + i / 10 * 60, 36, 50);
+                var shadow = card.AddComponent<Shadow>();
+                (shadow.CornerRadius, shadow.Blur) = (2 + i * 0.1f, 2 + i * 0.05f);
+                var face = card.AddComponent<Image>();
+                (face.Color, face.CornerRadius) = (i % 2 == 0 ? Red : Blue, 2 + i * 0.1f);
+            }
+        });
+        for (var i = 0; i < 140; i++)
+            shot.AssertColor(28 + i % 10 * 40, 35 + i / 10 * 60, i % 2 == 0 ? Red : Blue);
+    }
+
+    [WindowFact]
     public void TexturesFollowTheirVersionAndAreReleasedWhenDestroyed()
     {
         using var run = new WindowRun();

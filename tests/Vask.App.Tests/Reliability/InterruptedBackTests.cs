@@ -1,0 +1,71 @@
+using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Input;
+
+namespace Vask.App.Tests.Reliability;
+
+/// <summary>
+/// The monkey found the back key quitting from the map page: back glides home and uses up the map page's entry,
+/// and a drag or a tap on the page switch before the glide arrives takes the view back to the map, which then
+/// had no entry left.
+/// </summary>
+public class InterruptedBackTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void A_page_switch_tapped_during_the_glide_home_leaves_back_going_home(int framesBeforeTap)
+    {
+        using var app = new AppHarness();
+        app.Services.Preferences.SetInt("TutorialDone", 1);
+        app.Host.Step(30);
+        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
+        var home = presenter.GetComponent<Vask.Platform.Ui.PagedScrollView>()!;
+        home.ChangePage(1);
+        app.Host.Step(40);
+
+        app.Host.Key(Key.Escape);
+        app.Host.Step(framesBeforeTap);
+        home.ChangePage(1); // what the page switch does
+        app.Host.Step(40);
+        Assert.Equal(1, home.CurrentPage);
+
+        app.Host.Key(Key.Escape);
+        app.Host.Step(60);
+        Assert.Equal(0, app.Services.Application.QuitCount);
+        Assert.Equal(0, home.CurrentPage);
+        app.Host.Key(Key.Escape);
+        app.Host.Step();
+        Assert.Equal(1, app.Services.Application.QuitCount);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void A_drag_that_takes_the_glide_home_back_to_the_map_leaves_back_going_home(int framesBeforeDrag)
+    {
+        using var app = new AppHarness();
+        app.Services.Preferences.SetInt("TutorialDone", 1);
+        app.Host.Step(30);
+        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
+        var home = presenter.GetComponent<Vask.Platform.Ui.PagedScrollView>()!;
+        home.ChangePage(1);
+        app.Host.Step(40);
+        Assert.Equal(1, home.CurrentPage);
+
+        app.Host.Key(Key.Escape);
+        app.Host.Step(framesBeforeDrag);
+        // A finger on the map's edge pulls the view back down to the map before the glide home ends.
+        app.Host.Drag(206, 300, 206, 20, 6);
+        app.Host.Flush(60);
+        Assert.Equal(1, home.CurrentPage);
+
+        app.Host.Key(Key.Escape);
+        app.Host.Step(60);
+        Assert.Equal(0, app.Services.Application.QuitCount);
+        Assert.Equal(0, home.CurrentPage);
+        app.Host.Key(Key.Escape);
+        app.Host.Step();
+        Assert.Equal(1, app.Services.Application.QuitCount);
+    }
+}
