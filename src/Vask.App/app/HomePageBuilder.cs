@@ -83,6 +83,15 @@ public static class HomePageBuilder
 
         var view = page.CreateChild("Eventi");
         UiFactory.TopBand(view.Rect, BannerTop, BannerHeight);
+        // Until the first poster card is there, quiet card shapes say that the events are on their way.
+        var waiting = view.CreateChild("Attesa");
+        waiting.Rect.Stretch();
+        for (var i = 0; i < 3; i++)
+        {
+            var shape = UiFactory.Box(waiting, "Scheda", Color.Hex("#F3EBDD"), Theme.CardRadius);
+            shape.raycastTarget = false;
+            UiFactory.Place(shape.Rect, Theme.Space4 + i * (PosterWidth + Theme.Space3), 0, PosterWidth, PosterHeight);
+        }
         var cards = view.CreateChild("Locandine");
         cards.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, BannerHeight));
         cards.AddComponent(new StackLayout { Vertical = false, Spacing = Theme.Space3, FitContent = true, Padding = new Padding(Theme.Space4, Theme.Space4, 0, Theme.Space2) });
@@ -96,6 +105,7 @@ public static class HomePageBuilder
         template.AddComponent(new Button { TargetGraphic = poster });
         PosterStandIn(template, poster, services);
         view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
+        view.AddComponent(new ShowWhileEmpty { container = cards, shown = waiting });
 
         var dots = page.CreateChild("Pallini");
         dots.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -DotsTop), new Vector2(0, 10));
@@ -191,6 +201,17 @@ public static class HomePageBuilder
         rule.raycastTarget = false;
         UiFactory.TopBand(rule.Rect, 0, 1);
 
+        // Until the sponsors' document is there, quiet tiles where their logos will be.
+        var waiting = strip.Owner.CreateChild("Attesa");
+        waiting.Rect.Stretch();
+        for (var i = 0; i < 4; i++)
+        {
+            var shape = UiFactory.Box(waiting, "Logo", Theme.Paper, 8);
+            shape.raycastTarget = false;
+            UiFactory.Place(shape.Rect, i * SponsorCellWidth + Theme.Space4, Theme.Space3, SponsorCellWidth - 2 * Theme.Space4,
+                Theme.SponsorStripHeight - 2 * Theme.Space3);
+        }
+
         var content = strip.Owner.CreateChild("Loghi");
         content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.SponsorStripHeight));
 
@@ -219,5 +240,6 @@ public static class HomePageBuilder
             CellTemplate = cell,
         });
         strip.Owner.AddComponent(new SponsorBanner { recyclingList = list });
+        strip.Owner.AddComponent(new ShowWhileEmpty { container = content, shown = waiting });
     }
 }

@@ -107,11 +107,18 @@ public sealed class ScreenLayoutTests
         using var server = DemoServer.Start(faults);
         using var app = new AppHarness(new VaskSceneOptions { Offline = false }, serverBase: server.BaseUrl);
         var posters = app.Find(Page0 + "/Eventi/Locandine");
+        // Before any poster card, card shapes hold the banner's place; they go with the first card.
+        var waiting = app.Find(Page0 + "/Eventi/Attesa");
+        var waitingLogos = app.Find(Page0 + "/Sponsor/Attesa");
+        app.Host.Step(1);
+        Assert.True(waiting.ActiveSelf);
+        Assert.True(waitingLogos.ActiveSelf);
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(server.Folder, "Vask_App/Eventi/develop/Eventi.json")));
         var withPoster = document.RootElement.GetProperty("eventi").EnumerateArray()
             .Count(e => e.TryGetProperty("locandina", out var l) && !string.IsNullOrEmpty(l.GetString()));
         Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == withPoster), "the posters did not all come");
         app.Host.Step(3);
+        Assert.False(waiting.ActiveSelf);
 
         foreach (var card in posters.Children.Where(c => c.ActiveSelf))
         {
@@ -126,6 +133,7 @@ public sealed class ScreenLayoutTests
         // A sponsor cell shows the name exactly while it has no logo to show.
         var cells = app.Find(Page0 + "/Sponsor/Loghi").Children.Where(c => c.ActiveSelf).ToList();
         Assert.NotEmpty(cells);
+        Assert.False(waitingLogos.ActiveSelf);
         foreach (var cell in cells)
         {
             var tile = cell.Find("Segnaposto")!;
