@@ -11,15 +11,15 @@ public static class LocationProviders
 {
     public const string Usage = "sim, off, fixed:LAT,LON, gpx:FILE or gpsd[:HOST[:PORT]]";
 
-    public static ILocationProvider Create(string spec, LatLonBounds area, Log log)
+    public static ILocationProvider Create(string source, LatLonBounds area, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (string.IsNullOrWhiteSpace(spec))
-            throw new ArgumentException($"no location source given (expected {Usage})", nameof(spec));
-        spec = spec.Trim();
-        var colon = spec.IndexOf(':', StringComparison.Ordinal);
-        var kind = colon < 0 ? spec : spec[..colon];
-        var rest = colon < 0 ? null : spec[(colon + 1)..];
+        if (string.IsNullOrWhiteSpace(source))
+            throw new ArgumentException($"no location source given (expected {Usage})", nameof(source));
+        source = source.Trim();
+        var colon = source.IndexOf(':', StringComparison.Ordinal);
+        var kind = colon < 0 ? source : source[..colon];
+        var rest = colon < 0 ? null : source[(colon + 1)..];
 
         if (kind.Equals("sim", StringComparison.OrdinalIgnoreCase))
             return Simulated(rest, area);
@@ -31,7 +31,7 @@ public static class LocationProviders
             return Gpx(rest);
         if (kind.Equals("gpsd", StringComparison.OrdinalIgnoreCase))
             return Gpsd(rest, log);
-        throw new ArgumentException($"unknown location source \"{spec}\" (expected {Usage})", nameof(spec));
+        throw new ArgumentException($"unknown location source \"{source}\" (expected {Usage})", nameof(source));
     }
 
     private static SimulatedWalkProvider Simulated(string? rest, LatLonBounds area)

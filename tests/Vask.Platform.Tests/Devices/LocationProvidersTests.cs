@@ -13,9 +13,9 @@ public sealed class LocationProvidersTests
     [InlineData("fixed: 44.8 , 10.3 ", 44.8, 10.3)]
     [InlineData("fixed:90,180", 90.0, 180.0)]
     [InlineData("FIXED:1e1,2E0", 10.0, 2.0)]
-    public void FixedPointsAreReadWithInvariantNumbers(string spec, double latitude, double longitude)
+    public void FixedPointsAreReadWithInvariantNumbers(string source, double latitude, double longitude)
     {
-        var provider = Assert.IsType<FixedProvider>(LocationProviders.Create(spec, Area, _log));
+        var provider = Assert.IsType<FixedProvider>(LocationProviders.Create(source, Area, _log));
         Assert.Equal(latitude, provider.Latitude, 9);
         Assert.Equal(longitude, provider.Longitude, 9);
     }
@@ -42,9 +42,9 @@ public sealed class LocationProvidersTests
     [InlineData("gpsd:localhost:70000", "port \"70000\"")]
     [InlineData("gpsd:localhost:29a7", "port \"29a7\"")]
     [InlineData("gpsd:[::1", "gpsd:[IPV6]:PORT")]
-    public void BadSpecsSayWhatIsWrong(string spec, string message)
+    public void BadSourcesSayWhatIsWrong(string source, string message)
     {
-        var e = Assert.Throws<ArgumentException>(() => LocationProviders.Create(spec, Area, _log));
+        var e = Assert.Throws<ArgumentException>(() => LocationProviders.Create(source, Area, _log));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
@@ -54,9 +54,9 @@ public sealed class LocationProvidersTests
     [InlineData("gpsd:10.0.0.5:3000", "10.0.0.5", 3000)]
     [InlineData("gpsd:[::1]:2948", "::1", 2948)]
     [InlineData("gpsd:[fe80::1]", "fe80::1", 2947)]
-    public void GpsdAddresses(string spec, string host, int port)
+    public void GpsdAddresses(string source, string host, int port)
     {
-        var provider = Assert.IsType<GpsdProvider>(LocationProviders.Create(spec, Area, _log));
+        var provider = Assert.IsType<GpsdProvider>(LocationProviders.Create(source, Area, _log));
         Assert.Equal(host, provider.Host);
         Assert.Equal(port, provider.Port);
     }
