@@ -53,7 +53,7 @@ public static class DetailPageBuilder
         fragment.contattaciButton = LinkPill(first, services, "ContattaciButton", "Contattaci", "mail");
         fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
         fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
-        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "menu");
+        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "restaurant");
         PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
