@@ -11,8 +11,8 @@ internal static class BackStack
     public static Stack<Action?> Of(HomeViewPresenter presenter) => (Stack<Action?>)Field.GetValue(presenter)!;
 
     /// <summary>
-    /// Entries that are not the map page's way home. Those the description has pushed at every arrival on the
-    /// map page, by dragging or by the page switch alike, each used up by one press; they grow with paging.
+    /// Entries that are not the map page's way home. The page trigger pushes one at every arrival on the map page,
+    /// by dragging or by the page switch alike, each used up by one press; they grow with paging.
     /// </summary>
     public static int CountWithoutPageEntries(HomeViewPresenter presenter)
     {

@@ -10,9 +10,12 @@ public class QuickTapTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(10)]
-    public void A_restaurant_tapped_twice_while_its_page_slides_in_opens_it_once(int framesBetween)
+    public async Task A_restaurant_tapped_twice_while_its_page_slides_in_opens_it_once(int framesBetween)
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
         presenter.ShowRistoranti();
@@ -42,9 +45,12 @@ public class QuickTapTests
     [InlineData(2)]
     [InlineData(6)]
     [InlineData(12)]
-    public void The_back_arrow_of_a_page_sliding_out_does_not_quit_the_app(int framesBetween)
+    public async Task The_back_arrow_of_a_page_sliding_out_does_not_quit_the_app(int framesBetween)
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
         var page = app.Scene.FindObjectOfType<DetailFragment>()!;
@@ -67,9 +73,12 @@ public class QuickTapTests
     }
 
     [Fact]
-    public void Opening_the_menu_and_closing_it_with_a_tap_leaves_one_entry_at_most()
+    public async Task Opening_the_menu_and_closing_it_with_a_tap_leaves_one_entry_at_most()
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Services.Preferences.SetInt("TutorialDone", 1);
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
