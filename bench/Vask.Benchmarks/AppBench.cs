@@ -33,29 +33,40 @@ public sealed class AppBench
 
     public int RendererCalls => _renderer.Calls;
 
-    /// <summary>Builds, loads and runs the app until the map page is current and its category shown.</summary>
+    /// <summary>Builds, loads and runs the app (offline, the tutorial seen) until the map page is current and its category shown.</summary>
     public static AppBench Start(string espositoriJson, string dataFolder)
     {
         var resources = new BuiltInResources(typeof(EspositoriManager).Assembly);
         resources.Set("Espositori.json", Encoding.UTF8.GetBytes(espositoriJson));
+        var bench = Build(resources, dataFolder, offline: true);
+        bench.Home.ChangePage(1);
+        bench.Host.Step(60);
+        if (bench.Home.CurrentPage != 1)
+            throw new InvalidOperationException("the home screen did not turn to the map page");
+        return bench;
+    }
+
+    /// <summary>The app on its home page with the content of <see cref="AppSettings.ServerBase"/>, as --demo runs it.</summary>
+    public static AppBench StartOnline(string dataFolder) =>
+        Build(new BuiltInResources(typeof(EspositoriManager).Assembly), dataFolder, offline: false);
+
+    private static AppBench Build(BuiltInResources resources, string dataFolder, bool offline)
+    {
         var services = new PlatformServices
         {
             Log = new Log { Console = null },
             Resources = resources,
             DataFolder = new DataFolder(dataFolder),
         };
+        services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         var bench = new AppBench(new HeadlessHost(services));
-        VaskScene.Build(bench.Host.Scene, new VaskSceneOptions { Offline = true });
+        VaskScene.Build(bench.Host.Scene, new VaskSceneOptions { Offline = offline });
         bench.Host.Load();
         bench.Host.Step(3);
         bench.Viewer = bench.Host.Scene.FindObjectOfType<MapViewer>() ?? throw new InvalidOperationException("the app has no map viewer");
         bench.Map = bench.Viewer.scrollMap ?? throw new InvalidOperationException("the map viewer has no scroll view");
         bench.Home = bench.Host.Scene.FindObjectOfType<HomeViewPresenter>()?.Owner.GetComponent<PagedScrollView>()
             ?? throw new InvalidOperationException("the home screen has no paged scroll view");
-        bench.Home.ChangePage(1);
-        bench.Host.Step(60);
-        if (bench.Home.CurrentPage != 1)
-            throw new InvalidOperationException("the home screen did not turn to the map page");
         return bench;
     }
 

@@ -19,8 +19,10 @@ public static class ChildModes
                 return ProbeSwitch.Run(Arg(args, 0, 5000), Arg(args, 1, 3));
             case "start-floor":
                 return StartFloor.Run();
+            case "peak-memory":
+                return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, probe-frame, probe-switch)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., probe-frame, probe-switch)");
                 return 2;
         }
     }

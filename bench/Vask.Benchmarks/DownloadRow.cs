@@ -11,8 +11,8 @@ using Vask.Platform.Ui;
 namespace Vask.Benchmarks;
 
 /// <summary>
-/// 200 posters from the loopback content server while an endless banner scrolls, frames paced at 60 per second
-/// as on a phone: the longest frame with the downloads against the longest frame of the same banner without
+/// 200 posters from the loopback content server while the assembled app's sponsor banner scrolls on its home page
+/// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest frame with the downloads against the longest frame of the same banner without
 /// them, and the time until the last poster is in against plain <see cref="HttpClient"/> fetching the same
 /// files all at once, as the app starts them.
 /// </summary>
@@ -25,13 +25,6 @@ public static class DownloadRow
     private const int QuietFrames = 90;
     private static readonly double FrameTicks = Stopwatch.Frequency / 60.0;
 
-    private sealed class Cell : Component, IScrollCellIndex
-    {
-        public int index;
-
-        void IScrollCellIndex.ScrollCellIndex(int idx) => index = idx;
-    }
-
     public static BenchRow[] Run()
     {
         var folder = Directory.CreateTempSubdirectory("vask-bench-site-");
@@ -41,7 +34,7 @@ public static class DownloadRow
             var server = serverTask;
             try
             {
-                return Measure(server.BaseUrl, urls);
+                return Measure(server.BaseUrl, urls, Path.Combine(folder.FullName, "app-data"));
             }
             finally
             {
@@ -55,10 +48,11 @@ public static class DownloadRow
         }
     }
 
-    /// <summary>The generated site with the posters copied to 200 files of their own; the server started on it.</summary>
+    /// <summary>The server started on a generated site (links on its own address), the posters copied to 200 files of their own.</summary>
     private static string[] PrepareSite(string folder, out ContentServerHost server)
     {
-        ContentGenerator.Generate(folder, new GeneratorOptions { Exhibitors = 60, BaseUrl = "http://127.0.0.1" });
+        server = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
+        ContentGenerator.Generate(folder, new GeneratorOptions { BaseUrl = server.BaseUrl });
         var posters = Directory.GetFiles(Path.Combine(folder, ContentPaths.Posters.Replace('/', Path.DirectorySeparatorChar)), "*.png");
         Array.Sort(posters, StringComparer.Ordinal);
         if (posters.Length == 0)
@@ -72,17 +66,16 @@ public static class DownloadRow
             File.Copy(posters[i % posters.Length], Path.Combine(copies, name));
             paths[i] = $"/{ContentPaths.Root}/img/bench/{name}";
         }
-        server = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
         return paths;
     }
 
-    private static BenchRow[] Measure(string baseUrl, string[] paths)
+    private static BenchRow[] Measure(string baseUrl, string[] paths, string dataFolder)
     {
         var urls = new string[paths.Length];
         for (var i = 0; i < paths.Length; i++)
             urls[i] = baseUrl + paths[i];
         using var client = new HttpClient(new SocketsHttpHandler());
-        var host = Banner();
+        var host = Banner(baseUrl, dataFolder);
 
         // One untimed round each: connections opened, code paths compiled.
         Downloads(host, urls);
@@ -116,31 +109,39 @@ public static class DownloadRow
         ];
     }
 
-    /// <summary>A headless scene with an endless, self-scrolling strip of picture cells.</summary>
-    private static HeadlessHost Banner()
+    /// <summary>The assembled app on its home page with the server's content, once every sponsor logo is in and the banner scrolls.</summary>
+    private static AppBench Banner(string baseUrl, string dataFolder)
     {
-        var host = new HeadlessHost(new PlatformServices { Log = new Log { Console = null } });
-        var canvas = host.Scene.CreateObject("canvas");
-        canvas.AddComponent<Canvas>();
-        var strip = canvas.CreateChild("strip");
-        strip.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 120));
-        var content = strip.CreateChild("content");
-        content.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(412, 0));
-        var template = new SceneObject("cell");
-        template.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 0));
-        template.AddComponent<Image>();
-        template.AddComponent<Cell>();
-        var list = strip.AddComponent(new RecyclingListView { Content = content.Rect, Vertical = false, CellTemplate = template, TotalCount = -1, Spacing = 12 });
-        host.Load();
-        list.RefillCells();
-        list.AutoScrollSpeed = 300;
-        list.AutoScroll = true;
-        host.Step(10);
-        return host;
+        var previous = AppSettings.ServerBase;
+        AppSettings.ServerBase = baseUrl;
+        try
+        {
+            var app = AppBench.StartOnline(dataFolder);
+            var sponsors = app.Host.Scene.FindObjectOfType<SponsorManager>()!;
+            var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+            var next = Stopwatch.GetTimestamp();
+            while (sponsors.SponsorJson is not { } doc || Array.Exists(doc.sponsor, s => s?.sprite is null && !string.IsNullOrEmpty(s?.logo)))
+            {
+                if (Stopwatch.GetTimestamp() > limit)
+                    throw new TimeoutException("the sponsor logos did not arrive within 60 s");
+                Frame(app);
+                next = Pace(next);
+            }
+            for (var i = 0; i < 60; i++)
+            {
+                Frame(app);
+                next = Pace(next);
+            }
+            return app;
+        }
+        finally
+        {
+            AppSettings.ServerBase = previous;
+        }
     }
 
     /// <summary>The longest frame of the banner alone, in milliseconds.</summary>
-    private static double Quiet(HeadlessHost host)
+    private static double Quiet(AppBench host)
     {
         GC.Collect();
         var longest = 0.0;
@@ -154,7 +155,7 @@ public static class DownloadRow
     }
 
     /// <summary>All downloads started in one frame, as the app's banners do; the longest frame and the total time.</summary>
-    private static (double Longest, double Total) Downloads(HeadlessHost host, string[] urls)
+    private static (double Longest, double Total) Downloads(AppBench host, string[] urls)
     {
         GC.Collect();
         var done = 0;
@@ -215,10 +216,11 @@ public static class DownloadRow
         return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
 
-    private static double Frame(HeadlessHost host)
+    /// <summary>One frame of the app, drawn to a renderer that keeps nothing, in milliseconds.</summary>
+    private static double Frame(AppBench app)
     {
         var start = Stopwatch.GetTimestamp();
-        host.Step();
+        app.Host.Step();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

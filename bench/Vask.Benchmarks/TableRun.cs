@@ -12,6 +12,7 @@ public static class TableRun
         Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
         Add(rows, only, "start", "start-up to the first frame of the home page", "<= 1.5x", StartRow.Run);
+        Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
         AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         Console.WriteLine();
         Console.Write(BenchTable.Format(rows));

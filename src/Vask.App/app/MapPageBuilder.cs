@@ -52,10 +52,15 @@ public static class MapPageBuilder
         baseLayer.Sprite = SpriteLoader.Load(services, "map/base.png", Color.Hex("#F3EBDD"));
         baseLayer.raycastTarget = true;
 
-        var detail1 = UiFactory.Picture(content, "Detail1", SpriteLoader.Load(services, "map/detail-1.png", Color.Clear), Color.White, false);
+        // The detail layers show only when zoomed in: their pictures are decoded the first time they are shown.
+        var detail1 = UiFactory.Picture(content, "Detail1", null, Color.White, false);
         detail1.Rect.Stretch();
-        var detail2 = UiFactory.Picture(content, "Detail2", SpriteLoader.Load(services, "map/detail-2.png", Color.Clear), Color.White, false);
+        detail1.Enabled = false;
+        detail1.Owner.AddComponent<DeferredPicture>().path = "map/detail-1.png";
+        var detail2 = UiFactory.Picture(content, "Detail2", null, Color.White, false);
         detail2.Rect.Stretch();
+        detail2.Enabled = false;
+        detail2.Owner.AddComponent<DeferredPicture>().path = "map/detail-2.png";
         detail1.Owner.SetActive(false);
         detail2.Owner.SetActive(false);
 
