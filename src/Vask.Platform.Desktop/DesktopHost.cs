@@ -247,6 +247,9 @@ internal sealed class DesktopSession : IDisposable
             input.SetTouches(step.Touches);
             if (step.Touches.Length > 0)
                 input.PointerPosition = step.Touches[0].Position;
+            if (step.Pointer is { } scripted)
+                input.PointerPosition = scripted;
+            input.ScrollDelta = new Vector2(0, step.Wheel);
             if (step.Key != Key.None)
             {
                 input.PressKey(step.Key);

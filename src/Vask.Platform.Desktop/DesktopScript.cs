@@ -72,8 +72,11 @@ public static class DesktopScript
                     To = to,
                     Frames = Frames(p[5], line, allowZero: false),
                 };
+            case "wheel":
+                Expect(p, 3, "wheel x y delta", line);
+                return new ScriptStep(ScriptStepKind.Wheel, line) { X1 = Number(p[1], line), Y1 = Number(p[2], line), From = Number(p[3], line) };
             default:
-                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, screenshot, pinch)");
+                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, screenshot, pinch, wheel)");
         }
     }
 

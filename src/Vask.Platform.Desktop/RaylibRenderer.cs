@@ -111,6 +111,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_nineSlice.TryShadow(moved, local, px, cornerRadius, blur, color))
             return;
         var segments = Segments((cornerRadius + blur / 2) * px);
+        // Plain colour: the texture of whatever was drawn before (a glyph atlas, a picture) must not tint it.
+        Rlgl.SetTexture(_whiteTexture);
         var n = 0;
         for (var k = 0; k <= ShadowRings; k++)
         {

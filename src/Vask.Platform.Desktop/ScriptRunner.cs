@@ -48,6 +48,9 @@ public sealed class ScriptRunner
                     return new ScriptFrame(NoTouches, step.Key, null);
                 case ScriptStepKind.Screenshot:
                     return new ScriptFrame(NoTouches, Key.None, step.File);
+                case ScriptStepKind.Wheel:
+                    return new ScriptFrame(NoTouches, Key.None, null,
+                        CoordinateMapping.LogicalToScreen(new Vector2(step.X1, step.Y1), dpi, screenHeight), step.From);
                 default:
                     Enqueue(step, dpi, screenHeight);
                     return new ScriptFrame(_frames.Dequeue(), Key.None, null);

@@ -60,22 +60,12 @@ internal static class EmblemPainter
                 Hexagon(path, P(0.5f, 0.5f), S(0.2f));
                 break;
             case Emblem.Star:
-                for (var i = 0; i < 10; i++)
+                PolygonPath.AddClosed(path, 10, i =>
                 {
                     var angle = -MathF.PI / 2 + i * MathF.PI / 5;
                     var radius = i % 2 == 0 ? 0.44f : 0.19f;
-                    var point = P(0.5f + radius * MathF.Cos(angle), 0.54f + radius * MathF.Sin(angle));
-                    if (i == 0)
-                    {
-                        path.MoveTo(point);
-                    }
-                    else
-                    {
-                        path.LineTo(point);
-                    }
-                }
-
-                path.Close();
+                    return P(0.5f + radius * MathF.Cos(angle), 0.54f + radius * MathF.Sin(angle));
+                });
                 break;
             case Emblem.Heart:
                 path.MoveTo(P(0.5f, 0.88f));
@@ -216,22 +206,10 @@ internal static class EmblemPainter
         canvas.DrawPath(path, paint);
     }
 
-    private static void Hexagon(SKPath path, SKPoint centre, float radius)
-    {
-        for (var i = 0; i < 6; i++)
+    private static void Hexagon(SKPath path, SKPoint centre, float radius) =>
+        PolygonPath.AddClosed(path, 6, i =>
         {
             var a = MathF.PI / 6 + i * MathF.PI / 3;
-            var p = new SKPoint(centre.X + radius * MathF.Cos(a), centre.Y + radius * MathF.Sin(a));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-
-        path.Close();
-    }
+            return new SKPoint(centre.X + radius * MathF.Cos(a), centre.Y + radius * MathF.Sin(a));
+        });
 }

@@ -216,21 +216,11 @@ internal static class LogoPainter
     private static SKPath Hexagon(float cx, float cy, float radius)
     {
         var path = new SKPath();
-        for (var i = 0; i < 6; i++)
+        PolygonPath.AddClosed(path, 6, i =>
         {
             var a = i * MathF.PI / 3;
-            var p = new SKPoint(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-
-        path.Close();
+            return new SKPoint(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
+        });
         return path;
     }
 }

@@ -11,10 +11,8 @@ public static class DetailPageBuilder
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
     {
         var frame = PageFrame.Create(canvasRoot, services, "DetailPage", Theme.Paper, topBar: true);
-        var fragment = frame.Root.AddComponent<DetailFragment>();
+        var fragment = PageFrame.AddPage<DetailFragment>(frame);
         fragment.title = frame.Title;
-        fragment.backButtonRotate = frame.BackRotate;
-        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
             new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);
@@ -55,7 +53,7 @@ public static class DetailPageBuilder
         fragment.contattaciButton = LinkPill(first, services, "ContattaciButton", "Contattaci", "mail");
         fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
         fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
-        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "menu");
+        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "restaurant");
         PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }

@@ -24,7 +24,7 @@ public static class HomePageBuilder
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(presenter);
         Header(page0, services, presenter);
-        EventsBanner(page0);
+        EventsBanner(page0, services);
         Commands(page0, services, presenter);
         SponsorStrip(page0);
         BackFromMap(page0, presenter);
@@ -51,11 +51,22 @@ public static class HomePageBuilder
         var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear);
         UiFactory.Place(menu.Rect, MenuButtonLeft, inset, Theme.TouchTarget, Theme.TouchTarget);
         // Opening the menu puts its closing on the back stack, so the back key closes it instead of quitting.
+        // One such entry at a time: a menu closed by its button keeps its entry, and opening and closing it
+        // again and again must not pile up entries that each cost a press of the back key.
+        var closePending = false;
         menu.onClick.AddListener(() =>
         {
             presenter.ToggleMenu();
-            if (presenter.menu is { gone: true } opened)
-                presenter.OnBackDelegate = () => { if (opened.gone) presenter.ToggleMenu(); };
+            if (presenter.menu is { gone: true } opened && !closePending)
+            {
+                closePending = true;
+                presenter.OnBackDelegate = () =>
+                {
+                    closePending = false;
+                    if (opened.gone)
+                        presenter.ToggleMenu();
+                };
+            }
         });
 
         var title = UiFactory.Text(header.Owner, "Title", AppSettings.AppName, 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
@@ -76,13 +87,22 @@ public static class HomePageBuilder
         face.Owner.AddComponent<RandomCallback>().callback!.AddListener(tilt.Toggle);
     }
 
-    private static void EventsBanner(SceneObject page)
+    private static void EventsBanner(SceneObject page, PlatformServices services)
     {
         var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
         UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4);
 
         var view = page.CreateChild("Eventi");
         UiFactory.TopBand(view.Rect, BannerTop, BannerHeight);
+        // Until the first poster card is there, quiet card shapes say that the events are on their way.
+        var waiting = view.CreateChild("Attesa");
+        waiting.Rect.Stretch();
+        for (var i = 0; i < 3; i++)
+        {
+            var shape = UiFactory.Box(waiting, "Scheda", Color.Hex("#F3EBDD"), Theme.CardRadius);
+            shape.raycastTarget = false;
+            UiFactory.Place(shape.Rect, Theme.Space4 + i * (PosterWidth + Theme.Space3), 0, PosterWidth, PosterHeight);
+        }
         var cards = view.CreateChild("Locandine");
         cards.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, BannerHeight));
         cards.AddComponent(new StackLayout { Vertical = false, Spacing = Theme.Space3, FitContent = true, Padding = new Padding(Theme.Space4, Theme.Space4, 0, Theme.Space2) });
@@ -94,7 +114,9 @@ public static class HomePageBuilder
         template.AddComponent(new Shadow { CornerRadius = Theme.CardRadius, Color = Theme.CardShadow, raycastTarget = false });
         var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius });
         template.AddComponent(new Button { TargetGraphic = poster });
+        PosterStandIn(template, poster, services);
         view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
+        view.AddComponent(new ShowWhileEmpty { container = cards, shown = waiting });
 
         var dots = page.CreateChild("Pallini");
         dots.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -DotsTop), new Vector2(0, 10));
@@ -109,6 +131,23 @@ public static class HomePageBuilder
         scroll.onValueChanged.AddListener(carousel.CheckScroll);
     }
 
+    /// <summary>What a poster card shows when its picture could not be fetched: a calendar and the event's name.</summary>
+    private static void PosterStandIn(SceneObject card, Image poster, PlatformServices services)
+    {
+        var stand = card.CreateChild("Segnaposto");
+        stand.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
+        var badge = UiFactory.Box(stand, "Badge", Theme.Paper, 32);
+        badge.raycastTarget = false;
+        badge.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Theme.Space6), new Vector2(64, 64));
+        var icon = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.Accent);
+        UiFactory.Centre(icon.Rect, 32, 32);
+        var title = UiFactory.Text(stand, "Title", "", 17, Theme.Ink, FontStyle.Bold, TextAlign.Top, wrap: true);
+        title.Rect.Stretch(top: Theme.Space6 + 64 + Theme.Space4, bottom: 40);
+        var note = UiFactory.Text(stand, "Note", "Locandina non disponibile", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Bottom, wrap: true);
+        UiFactory.BottomBand(note.Rect, 0, 36);
+        stand.AddComponent(new PosterPlaceholder { poster = poster, title = title });
+    }
+
     private static void Commands(SceneObject page, PlatformServices services, HomeViewPresenter presenter)
     {
         var body = page.CreateChild("Comandi");
@@ -120,8 +159,8 @@ public static class HomePageBuilder
         grid.AddComponent(new CardGrid { cellHeight = CardHeight });
         CommandCard(grid, services, "Mappa delle zone", "map", Theme.Ink, presenter.OpenMapPdf);
         CommandCard(grid, services, "Programma", "calendar", Theme.Accent, presenter.OpenAgendaPdf);
-        presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", Theme.CategoryColors[0], presenter.ShowRistoranti);
-        presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", Theme.Link, presenter.ShowParcheggi);
+        presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", ListPageBuilder.RestaurantColor, presenter.ShowRistoranti);
+        presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", ListPageBuilder.ParkingColor, presenter.ShowParcheggi);
         // Hidden until their documents have arrived.
         presenter.ciboButton.SetActive(false);
         presenter.parcheggiButton.SetActive(false);
@@ -129,21 +168,21 @@ public static class HomePageBuilder
 
         var social = body.CreateChild("Seguici");
         social.Rect.SizeDelta = new Vector2(0, Theme.TouchTarget + Theme.Space2);
+        // The icons follow the caption on the left: the right-hand corner belongs to the page-switch button.
         var label = UiFactory.Text(social, "Caption", "Seguici", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        label.Rect.Stretch(right: 2 * (Theme.TouchTarget + Theme.Space3));
+        var captionWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Seguici", Theme.SectionSize, FontStyle.Bold));
+        label.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(captionWidth + Theme.Space1, 0));
+        var first = captionWidth + Theme.Space4;
         var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"));
-        SocialPlace(facebook, 1);
+        SocialPlace(facebook, first);
         facebook.onClick.AddListener(presenter.Facebook);
         var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5]);
-        SocialPlace(instagram, 0);
+        SocialPlace(instagram, first + Theme.TouchTarget + Theme.Space3);
         instagram.onClick.AddListener(presenter.Instagram);
     }
 
-    private static void SocialPlace(Button button, int fromRight)
-    {
-        var x = -fromRight * (Theme.TouchTarget + Theme.Space3);
-        button.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(x, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
-    }
+    private static void SocialPlace(Button button, float left) =>
+        button.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 
     /// <summary>A white card with the command's icon in a round badge and its caption; the whole card is the button.</summary>
     private static SceneObject CommandCard(SceneObject grid, PlatformServices services, string caption, string icon, Color colour, Action command)
@@ -173,6 +212,17 @@ public static class HomePageBuilder
         rule.raycastTarget = false;
         UiFactory.TopBand(rule.Rect, 0, 1);
 
+        // Until the sponsors' document is there, quiet tiles where their logos will be.
+        var waiting = strip.Owner.CreateChild("Attesa");
+        waiting.Rect.Stretch();
+        for (var i = 0; i < 4; i++)
+        {
+            var shape = UiFactory.Box(waiting, "Logo", Theme.Paper, 8);
+            shape.raycastTarget = false;
+            UiFactory.Place(shape.Rect, i * SponsorCellWidth + Theme.Space4, Theme.Space3, SponsorCellWidth - 2 * Theme.Space4,
+                Theme.SponsorStripHeight - 2 * Theme.Space3);
+        }
+
         var content = strip.Owner.CreateChild("Loghi");
         content.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.SponsorStripHeight));
 
@@ -184,7 +234,14 @@ public static class HomePageBuilder
         var button = cell.AddComponent<Button>();
         var logo = cell.CreateChild("Logo").AddComponent(new Image { Color = Color.White, PreserveAspect = true, raycastTarget = false });
         logo.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
-        cell.AddComponent(new SponsorScrollIndexCallback { image = logo, button = button });
+        // Until its logo comes, a cell shows the sponsor's name on a quiet tile of the logo's size.
+        var tile = UiFactory.Box(cell, "Segnaposto", Theme.Paper, 8);
+        tile.raycastTarget = false;
+        tile.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
+        var name = UiFactory.Text(tile.Owner, "Name", "", Theme.CaptionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center, wrap: true);
+        name.Rect.Stretch(Theme.Space1, Theme.Space1, Theme.Space1, Theme.Space1);
+        tile.Owner.SetActive(false);
+        cell.AddComponent(new SponsorScrollIndexCallback { image = logo, button = button, placeholder = tile.Owner, placeholderName = name });
 
         var list = strip.Owner.AddComponent(new RecyclingListView
         {
@@ -194,5 +251,6 @@ public static class HomePageBuilder
             CellTemplate = cell,
         });
         strip.Owner.AddComponent(new SponsorBanner { recyclingList = list });
+        strip.Owner.AddComponent(new ShowWhileEmpty { container = content, shown = waiting });
     }
 }

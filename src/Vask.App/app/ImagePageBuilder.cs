@@ -5,9 +5,7 @@ public static class ImagePageBuilder
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
     {
         var frame = PageFrame.Create(canvasRoot, services, "ImagePage", Color.Black, topBar: false);
-        var fragment = frame.Root.AddComponent<ImageFragment>();
-        fragment.backButtonRotate = frame.BackRotate;
-        PageFrame.BindBack(frame, fragment.HideFragment);
+        var fragment = PageFrame.AddPage<ImageFragment>(frame);
 
         // Nothing to draw until the first picture arrives (an image without one would fill its box).
         var image = UiFactory.Picture(frame.Body, "Image", Sprite.Create(Texture.Solid(1, 1, Color.Clear)), Color.White);

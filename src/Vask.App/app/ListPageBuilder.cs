@@ -6,14 +6,16 @@ public static class ListPageBuilder
 {
     private const float BadgeSize = 36;
 
+    /// <summary>The colours of the "Ristoranti" and "Parcheggi" cards on the home page.</summary>
+    public static readonly Color RestaurantColor = Theme.CategoryColors[0];
+    public static readonly Color ParkingColor = Theme.Link;
+
     /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
     {
         var frame = PageFrame.Create(canvasRoot, services, "ListPage", Theme.Paper, topBar: true);
-        var fragment = frame.Root.AddComponent<LayoutFragment>();
+        var fragment = PageFrame.AddPage<LayoutFragment>(frame);
         fragment.title = frame.Title;
-        fragment.backButtonRotate = frame.BackRotate;
-        PageFrame.BindBack(frame, fragment.HideFragment);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll", new Padding(0, 0, Theme.Space2, Theme.Space8), 0);
         column.SizeChildrenToContent = false;
@@ -21,6 +23,10 @@ public static class ListPageBuilder
         fragment.espositoriLayoutTemplate = RowTemplate(frame.Root, services);
         fragment.ristoranteSprite = SpriteLoader.Icon(services, "restaurant");
         fragment.parcheggioSprite = SpriteLoader.Icon(services, "parking");
+        // The badges take the colours of the home page's cards for the two lists.
+        var tint = fragment.espositoriLayoutTemplate.GetComponent<BadgeTint>()!;
+        tint.sprites = [fragment.ristoranteSprite, fragment.parcheggioSprite];
+        tint.colors = [RestaurantColor, ParkingColor];
         PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }
@@ -42,6 +48,7 @@ public static class ListPageBuilder
             new Vector2(BadgeSize, BadgeSize));
         var icon = UiFactory.Picture(badge.Owner, "Icon", null, Color.White);
         UiFactory.Centre(icon.Rect, 22, 22);
+        row.AddComponent(new BadgeTint { badge = badge, icon = icon });
 
         var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
         name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space2);

@@ -85,8 +85,6 @@ public static class MapPageBuilder
     {
         var sheet = UiFactory.Card(page, "ExhibitorList", Theme.CardRadius);
         sheet.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, ListHeight));
-        var grip = UiFactory.Box(sheet.Owner, "Grip", Color.Hex("#D6D3CF"), 2);
-        UiFactory.TopBand(grip.Rect, 8, 4, 186, 186);
         var title = UiFactory.Text(sheet.Owner, "Title", "Espositori", Theme.SectionSize, Theme.Ink, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, 16, 28, Theme.Space4, Theme.Space4);
 
@@ -98,7 +96,8 @@ public static class MapPageBuilder
         stack.Vertical = true;
         stack.ControlChildWidth = true;
         stack.FitContent = true;
-        stack.Padding = new Padding(0, 0, 0, 96);
+        // The page-switch button sits on the sheet's edge, above the rows: the last row needs no extra room.
+        stack.Padding = new Padding(0, 0, 0, Theme.Space4);
         rows.AddComponent<EspositoriStackLayout>();
 
         var scroll = scrollObject.AddComponent<ScrollRect>();
@@ -141,7 +140,7 @@ public static class MapPageBuilder
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
             caption.Rect.Stretch(left: Theme.Space2);
             var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Right);
-            counter.Rect.Stretch(right: Theme.Space1);
+            counter.Rect.Stretch(right: Theme.Space2);
         }
 
         var strip = bar.Owner.AddComponent<PagedScrollView>();
@@ -174,7 +173,8 @@ public static class MapPageBuilder
         balloon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(200, 36));
         balloon.raycastTarget = false;
         var name = UiFactory.Text(balloon.Owner, "Name", "", 15, Theme.Text, FontStyle.Bold, TextAlign.Center);
-        name.Rect.Stretch(left: Theme.Space2, right: Theme.Space2);
+        name.Rect.Stretch(left: Theme.Space3, right: Theme.Space3);
+        balloon.Owner.AddComponent<BalloonFit>().label = name;
         balloon.Owner.SetActive(false);
 
         var button = marker.AddComponent<Button>();
@@ -243,8 +243,9 @@ public static class MapPageBuilder
         name.Rect.Stretch(left: Theme.Space4 + 36 + Theme.Space3, right: 40);
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(16, 16));
+        // Under the name, from where the name starts, as in the restaurant and parking lists.
         var rule = UiFactory.Box(row, "Rule", Color.Hex("#EFEAE4"));
-        rule.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(26, 0), new Vector2(-84, 1));
+        UiFactory.BottomBand(rule.Rect, 0, 1, left: Theme.Space4 + 36 + Theme.Space3);
         rule.raycastTarget = false;
 
         var ui = row.AddComponent<EspositoreUI>();
@@ -271,6 +272,11 @@ public static class MapPageBuilder
         dot.raycastTarget = false;
         var pulse = visitor.AddComponent<PulseHalo>();
         pulse.halo = halo;
+        // Sized like the markers: about the same on screen at every zoom, not a pin-prick zoomed out or a disc zoomed in.
+        var scale = visitor.AddComponent<MarkerScaleHandler>();
+        scale.scaleMin = new Vector3(0.3f, 0.3f, 1f);
+        scale.scaleMax = new Vector3(3f, 3f, 1f);
+        scale.scaleDecay = MarkerScaleCurve(0.3f, 3f, 0.75f);
         return visitor;
     }
 }

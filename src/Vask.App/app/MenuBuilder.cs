@@ -4,8 +4,11 @@
 /// </summary>
 public static class MenuBuilder
 {
-    /// <summary>80 % of the 412 wide reference screen.</summary>
-    public const float PanelWidth = 330;
+    /// <summary>The panel's share of the screen's width.</summary>
+    public const float PanelShare = 0.8f;
+
+    // Past the left edge by this much more when closed, so its shadow does not show either.
+    private const float ShadowRoom = 24;
 
     private const float LogoBlockHeight = 196;
 
@@ -25,7 +28,7 @@ public static class MenuBuilder
 
         // Rests just outside the left edge (its shadow too) and slides to the edge.
         var panel = root.CreateChild("Panel");
-        panel.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(-PanelWidth - 24, 0), new Vector2(PanelWidth, 0));
+        panel.Rect.Set(Vector2.Zero, new Vector2(PanelShare, 1), new Vector2(0, 0.5f), new Vector2(-PanelShare * 412 - ShadowRoom, 0), Vector2.Zero);
         var shadow = panel.AddComponent<Shadow>();
         shadow.Color = new Color(0, 0, 0, 0.25f);
         shadow.Offset = new Vector2(4, 0);
@@ -35,6 +38,8 @@ public static class MenuBuilder
             animationCurve = AnimationCurve.EaseOut(0, 0, 0.3f, 1),
             targetAnchoredPos = Vector2.Zero,
         });
+        // The rest pose follows the screen's width, so a wider screen does not show the closed panel's edge.
+        panel.AddComponent(new SlideRestOffscreen { slide = slide, widths = -PanelShare, extra = -ShadowRoom });
         presenter.menu = slide;
         root.AddComponent(new MenuShade { menu = slide, dim = dim });
 
@@ -48,7 +53,7 @@ public static class MenuBuilder
         var header = UiFactory.Box(panel, "Header", Theme.Ink);
         UiFactory.TopBand(header.Rect, 0, LogoBlockHeight);
         var logo = UiFactory.Picture(header.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
-        UiFactory.Place(logo.Rect, (PanelWidth - 240) / 2, 20, 240, 116);
+        logo.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 116));
         // The logo carries the festival's name; under it, what this app is.
         var name = UiFactory.Text(header.Owner, "Name", "La guida del festival", Theme.BodySize, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);

@@ -60,14 +60,24 @@ public static class PageFrame
         return new Parts(root, slide, back, rotate, title, body);
     }
 
+    /// <summary>Adds the page's behaviour to the frame's root, with the frame's back button turning and closing it.</summary>
+    public static T AddPage<T>(Parts frame)
+        where T : SlidingPage, new()
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var page = frame.Root.AddComponent<T>();
+        page.backButtonRotate = frame.BackRotate;
+        BindBack(frame, page.HideFragment);
+        return page;
+    }
+
     /// <summary>
     /// The on-screen back button acts as the back key: it pops the newest back entry, which is the open page's
     /// close, so no stale entry is left for a later press. Without a presenter it closes the page directly.
     /// A page on its way out ignores its button: a second quick tap would pop the entry below, up to quitting.
     /// </summary>
-    public static void BindBack(Parts frame, Action close)
+    private static void BindBack(Parts frame, Action close)
     {
-        ArgumentNullException.ThrowIfNull(frame);
         var root = frame.Root;
         var slide = frame.Slide;
         frame.BackButton.onClick.AddListener(() =>

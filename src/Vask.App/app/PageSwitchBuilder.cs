@@ -6,12 +6,25 @@ public static class PageSwitchBuilder
 {
     public const float Size = 60;
 
+    /// <summary>Bottom of the button on the home page: just above the sponsor strip.</summary>
+    public const float HomeRest = Theme.SponsorStripHeight + Theme.Space4;
+
+    /// <summary>Bottom of the button on the map page: its centre on the top edge of the exhibitor sheet.</summary>
+    public const float MapRest = MapPageBuilder.ListHeight - Size / 2;
+
+    /// <summary>The button's bottom for the home pager's vertical position (1 = home page, 0 = map page).</summary>
+    public static float RestFor(float verticalPosition)
+    {
+        var t = Math.Clamp(1 - verticalPosition, 0f, 1f);
+        return HomeRest + (MapRest - HomeRest) * t;
+    }
+
     public static ToggleImageSwap Build(SceneObject parent, PlatformServices services, PagedScrollView homeScroller)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(homeScroller);
         var button = parent.CreateChild("PageSwitch");
-        button.Rect.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Theme.Space4, Theme.SponsorStripHeight + Theme.Space4),
+        button.Rect.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Theme.Space4, HomeRest),
             new Vector2(Size, Size));
         var shadow = button.AddComponent<Shadow>();
         shadow.CornerRadius = Size / 2;
@@ -36,6 +49,16 @@ public static class PageSwitchBuilder
         toggle.onImage = toHome;
         toggle.offImage = toMap;
         toggle.onValueChanged.AddListener(_ => changer.ToggleBinaryChoice());
+
+        // It rides along as the pages slide: above the sponsor strip at home, on the exhibitor sheet's top edge on
+        // the map, clear of the list's rows in both places.
+        var rect = button.Rect;
+        homeScroller.onValueChanged.AddListener(position =>
+        {
+            var y = RestFor(position.Y);
+            if (rect.AnchoredPosition.Y != y)
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        });
 
         // A swipe changes the page without the button: keep its state and icon in step with the page.
         homeScroller.onPageChanged.AddListener(page =>

@@ -80,11 +80,12 @@ public static class TutorialBuilder
         var bubbleTop = below ? arrowTop + ArrowSize + ArrowGap : arrowTop - ArrowGap - BubbleHeight;
 
         var arrow = UiFactory.Picture(step, "Arrow", SpriteLoader.Icon(services, "arrow-right"), Theme.Accent);
-        var arrowLeft = subject.Width > 0 ? subject.Left + subject.Width / 2 - ArrowSize / 2 : 412 / 2f - ArrowSize / 2;
-        UiFactory.Place(arrow.Rect, arrowLeft, arrowTop, ArrowSize, ArrowSize);
+        // Over the middle of a subject that spans the screen, whatever the screen's width; else over the subject's middle.
+        var anchorX = subject.Width > 0 ? 0f : 0.5f;
+        var arrowX = subject.Width > 0 ? subject.Left + subject.Width / 2 : 0;
         // Drawn pointing right; turned to point up at the subject above it, or down at the one below.
-        arrow.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        arrow.Rect.AnchoredPosition = new Vector2(arrowLeft + ArrowSize / 2, -arrowTop - ArrowSize / 2);
+        arrow.Rect.Set(new Vector2(anchorX, 1), new Vector2(anchorX, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(arrowX, -arrowTop - ArrowSize / 2), new Vector2(ArrowSize, ArrowSize));
         arrow.Rect.LocalEulerAngles = new Vector3(0, 0, below ? 90 : -90);
         var bob = below ? new Vector2(0, 10) : new Vector2(0, -10);
         arrow.Owner.AddComponent(new MoveToAnimation

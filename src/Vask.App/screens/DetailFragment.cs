@@ -7,7 +7,7 @@
 /// A logo download is never cancelled: when it lands after the page was rebuilt for another record, the
 /// picture is kept in its own record but not shown, since the page now shows someone else.
 /// </remarks>
-public sealed class DetailFragment : Component
+public sealed class DetailFragment : SlidingPage
 {
     public Label? title;
 
@@ -27,8 +27,6 @@ public sealed class DetailFragment : Component
     public Button? navigateButton;
     public Button? callButton;
     public Button? menuButton;
-
-    public RotateAnimation? backButtonRotate;
 
     // The record the page was last built for: a late logo only goes on the page while it still shows its record.
     private object? shownRecord;
@@ -72,7 +70,7 @@ public sealed class DetailFragment : Component
         SetLink(sitoButton, espositore.link, espositore.link ?? "");
         SetLink(contattaciButton, espositore.mail, "mailto:" + espositore.mail);
 
-        Open();
+        OpenAtTop();
     }
 
     public void Construct(Ristorante ristorante)
@@ -106,15 +104,7 @@ public sealed class DetailFragment : Component
         SetLink(callButton, ristorante.telefono, "tel://" + ristorante.telefono);
         SetLink(menuButton, ristorante.menu, ristorante.menu ?? "");
 
-        Open();
-    }
-
-    /// <summary>Closes the page. Pushed as the back action; the back stack itself is left alone.</summary>
-    public void HideFragment()
-    {
-        Presenter()?.EnebleScroller();
-        backButtonRotate?.Toggle();
-        Slide()?.ComeBack();
+        OpenAtTop();
     }
 
     /// <summary>
@@ -141,21 +131,6 @@ public sealed class DetailFragment : Component
                 link.Append(c);
         }
         return link.ToString();
-    }
-
-    private void Open()
-    {
-        ScrollToTop();
-        Slide()?.Go();
-        backButtonRotate?.Go();
-        SetBackAction();
-        Presenter()?.DisableScroller();
-    }
-
-    private void SetBackAction()
-    {
-        if (Presenter() is { } presenter)
-            presenter.OnBackDelegate = HideFragment;
     }
 
     private void SetLink(Button? button, string? field, string link)
@@ -208,31 +183,5 @@ public sealed class DetailFragment : Component
             if (ReferenceEquals(shownRecord, record) && logo is not null)
                 logo.Sprite = sprite;
         });
-    }
-
-    // A page built for another record starts at its top, not where the last one was left.
-    private void ScrollToTop()
-    {
-        if (GetComponentInChildren<ScrollRect>() is { } scroll)
-        {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 1;
-        }
-    }
-
-    private MoveToAnimation? Slide()
-    {
-        var slide = GetComponent<MoveToAnimation>();
-        if (slide is null)
-            Log.Warning($"{Owner.Name}: no slide to move the page");
-        return slide;
-    }
-
-    private HomeViewPresenter? Presenter()
-    {
-        var presenter = GetComponentInParent<HomeViewPresenter>();
-        if (presenter is null)
-            Log.Warning($"{Owner.Name}: no home presenter above the page");
-        return presenter;
     }
 }

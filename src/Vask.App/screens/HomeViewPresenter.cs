@@ -88,22 +88,22 @@ public sealed class HomeViewPresenter : Component
     public void OpenMapPdf()
     {
         if (FindPdfManager() is { } pdf)
-            Platform.UrlOpener.OpenUrl(pdf.MapPdf);
+            AppLinks.Open(Platform, pdf.MapPdf);
     }
 
     /// <summary>Opens the programme document the PDF addresses hold now.</summary>
     public void OpenAgendaPdf()
     {
         if (FindPdfManager() is { } pdf)
-            Platform.UrlOpener.OpenUrl(pdf.AgendaPdf);
+            AppLinks.Open(Platform, pdf.AgendaPdf);
     }
 
     /// <summary>Opens the map search for the festival town.</summary>
-    public void PortamiAVask() => Platform.UrlOpener.OpenUrl(AppSettings.TownMapSearchUrl);
+    public void PortamiAVask() => AppLinks.Open(Platform, AppSettings.TownMapSearchUrl);
 
-    public void Facebook() => Platform.UrlOpener.OpenUrl(AppSettings.FacebookUrl);
+    public void Facebook() => AppLinks.Open(Platform, AppSettings.FacebookUrl);
 
-    public void Instagram() => Platform.UrlOpener.OpenUrl(AppSettings.InstagramUrl);
+    public void Instagram() => AppLinks.Open(Platform, AppSettings.InstagramUrl);
 
     /// <summary>Slides the home menu in when it is out, out when it is in; pushes nothing on the back stack.</summary>
     public void ToggleMenu()

@@ -4,12 +4,11 @@
 /// </summary>
 /// <remarks>
 /// One table serves both lists: a restaurant and a parking place with the same name share one entry, which
-/// keeps the icon and the click action of whichever record created it.
+/// keeps the icon and the click action of whichever record created it. Closing the page leaves the entries as
+/// they are.
 /// </remarks>
-public sealed class LayoutFragment : Component
+public sealed class LayoutFragment : SlidingPage
 {
-    public RotateAnimation? backButtonRotate;
-
     /// <summary>The layout parent the entries are cloned under.</summary>
     public UiRect? stackLayoutTransform;
 
@@ -34,7 +33,7 @@ public sealed class LayoutFragment : Component
         DisplayRistoranti(ristoranti);
         if (title is not null)
             title.Text = "Ristoranti";
-        Open();
+        OpenAtTop();
     }
 
     public void Construct(ParcheggiRootObject parcheggi)
@@ -43,24 +42,7 @@ public sealed class LayoutFragment : Component
         DisplayParcheggi(parcheggi);
         if (title is not null)
             title.Text = "Parcheggi";
-        Open();
-    }
-
-    /// <summary>Closes the page; the entries stay as they are and the back stack is left alone.</summary>
-    public void HideFragment()
-    {
-        Presenter()?.EnebleScroller();
-        backButtonRotate?.Toggle();
-        Slide()?.ComeBack();
-    }
-
-    private void Open()
-    {
-        ScrollToTop();
-        Slide()?.Go();
-        backButtonRotate?.Go();
-        SetBackAction();
-        Presenter()?.DisableScroller();
+        OpenAtTop();
     }
 
     private void DisplayRistoranti(RistorantiRootObject ristorantiJson)
@@ -148,36 +130,4 @@ public sealed class LayoutFragment : Component
 
     // A record without a name is listed under the empty name.
     private static string NameOf(string? name) => name ?? "";
-
-    private void SetBackAction()
-    {
-        if (Presenter() is { } presenter)
-            presenter.OnBackDelegate = HideFragment;
-    }
-
-    // A page built for another record starts at its top, not where the last one was left.
-    private void ScrollToTop()
-    {
-        if (GetComponentInChildren<ScrollRect>() is { } scroll)
-        {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 1;
-        }
-    }
-
-    private MoveToAnimation? Slide()
-    {
-        var slide = GetComponent<MoveToAnimation>();
-        if (slide is null)
-            Log.Warning($"{Owner.Name}: no slide to move the page");
-        return slide;
-    }
-
-    private HomeViewPresenter? Presenter()
-    {
-        var presenter = GetComponentInParent<HomeViewPresenter>();
-        if (presenter is null)
-            Log.Warning($"{Owner.Name}: no home presenter above the page");
-        return presenter;
-    }
 }

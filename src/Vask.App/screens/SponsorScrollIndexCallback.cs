@@ -7,6 +7,12 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
     /// <summary>The cell's button (scene settings).</summary>
     public Button? button;
 
+    /// <summary>Shown instead of the logo while it is not there (scene settings; optional).</summary>
+    public SceneObject? placeholder;
+
+    /// <summary>Where the placeholder says the sponsor's name (scene settings; optional).</summary>
+    public Label? placeholderName;
+
     // The sponsor on show and the one click action that opens its site, made once: cells are reused while the
     // banner scrolls, and a new closure per reuse would be garbage every few frames.
     private Sponsor? shown;
@@ -18,6 +24,9 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
         ArgumentNullException.ThrowIfNull(sponsorJson);
         if (image is not null)
             image.Sprite = sponsorJson.sprite;
+        if (placeholderName is not null)
+            placeholderName.Text = sponsorJson.sponsor ?? "";
+        placeholder?.SetActive(sponsorJson.sprite is null);
         if (button is null)
             return;
         shown = sponsorJson;

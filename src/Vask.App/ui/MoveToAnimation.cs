@@ -1,18 +1,10 @@
 /// <summary>
 /// Slides its element's rectangle between the anchored position it had when created (rest) and
-/// <see cref="targetAnchoredPos"/> (target), along <see cref="animationCurve"/>; or swings between the two
-/// without end when <see cref="loop"/> is set.
+/// <see cref="targetAnchoredPos"/> (target), along the curve; or swings between the two without end when
+/// <see cref="loop"/> is set.
 /// </summary>
-/// <remarks>
-/// Every call starts one more frame task and never stops a running one: tasks resume in the order they were
-/// started, so in the frames after a reversal the newer task writes last and wins. A task ends one frame after
-/// it wrote its end pose exactly; a curve that never yields exactly 1 keeps its task writing for ever.
-/// </remarks>
-public sealed class MoveToAnimation : Component
+public sealed class MoveToAnimation : TwoPoseTween<Vector2>
 {
-    /// <summary>Seconds since the tween began to factor (0 = start pose, 1 = end pose); its last key is the duration.</summary>
-    public AnimationCurve animationCurve = AnimationCurve.EaseOut(0, 0, Theme.PageSlideSeconds, 1);
-
     public Vector2 targetAnchoredPos;
 
     /// <summary>The element's own rectangle, taken when the component is created.</summary>
@@ -21,14 +13,25 @@ public sealed class MoveToAnimation : Component
     /// <summary>The rest pose: the anchored position when the component was created.</summary>
     public Vector2 startingAnchoredPos;
 
-    /// <summary>Which pose was asked for last (not where the element is); only <see cref="Toggle()"/> reads it.</summary>
-    public bool gone;
-
     /// <summary>Starts the endless swing as soon as the component is created.</summary>
     public bool loop;
 
     /// <summary>Scales the curve's factor (not the time) inside the swing.</summary>
     public float loopSpeed = 1f;
+
+    protected override Vector2 RestPose => startingAnchoredPos;
+
+    protected override Vector2 TargetPose => targetAnchoredPos;
+
+    protected override UiRect Target => rectangle ?? Rect;
+
+    protected override Vector2 ReadPose(UiRect target) => target.AnchoredPosition;
+
+    protected override void WritePose(UiRect target, Vector2 pose) => target.AnchoredPosition = pose;
+
+    protected override Vector2 Lerp(Vector2 start, Vector2 end, float factor) => TweenPose.Lerp(start, end, factor);
+
+    protected override bool Same(Vector2 a, Vector2 b) => TweenPose.Same(a, b);
 
     protected override void Awake()
     {
@@ -38,51 +41,11 @@ public sealed class MoveToAnimation : Component
             Loop();
     }
 
-    public void Go()
-    {
-        gone = true;
-        StartCoroutine(MoveTo(startingAnchoredPos, targetAnchoredPos));
-    }
-
-    public void ComeBack()
-    {
-        gone = false;
-        StartCoroutine(MoveTo(targetAnchoredPos, startingAnchoredPos));
-    }
-
-    public void Toggle()
-    {
-        if (gone)
-            ComeBack();
-        else
-            Go();
-    }
-
-    public void Toggle(bool go)
-    {
-        if (go)
-            Go();
-        else
-            ComeBack();
-    }
-
     public void Loop() => StartCoroutine(LoopTask(startingAnchoredPos, targetAnchoredPos));
-
-    private IEnumerator MoveTo(Vector2 start, Vector2 end)
-    {
-        var target = rectangle ?? Rect;
-        var elapsed = 0f;
-        while (!TweenPose.Same(target.AnchoredPosition, end))
-        {
-            target.AnchoredPosition = TweenPose.Lerp(start, end, animationCurve.Evaluate(elapsed));
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-    }
 
     private IEnumerator LoopTask(Vector2 start, Vector2 end)
     {
-        var target = rectangle ?? Rect;
+        var target = Target;
         while (true)
         {
             var elapsed = 0f;

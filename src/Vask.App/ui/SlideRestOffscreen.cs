@@ -1,6 +1,7 @@
 /// <summary>
-/// Keeps a sliding page's rest pose one screen width to the right of its open pose while the screen's width in
-/// reference units changes (a wider phone, a resized window), so a closed page never shows at the right edge.
+/// Keeps a sliding page's rest pose one screen width to the right of its open pose (or as many widths as set,
+/// either side) while the screen's width in reference units changes (a wider phone, a resized window), so a
+/// closed page or menu never shows at the screen's edge.
 /// </summary>
 /// <remarks>
 /// Only the rest pose moves. A page resting there moves with it; one on its way back keeps its tween and is
@@ -10,6 +11,12 @@
 public sealed class SlideRestOffscreen : Component
 {
     public MoveToAnimation? slide;
+
+    /// <summary>How many screen widths the rest pose lies from the open one (negative: to the left).</summary>
+    public float widths = 1f;
+
+    /// <summary>Reference units added to that distance (room for a shadow, say).</summary>
+    public float extra;
 
     private Vector2 staleRest;
     private bool hasStaleRest;
@@ -22,7 +29,7 @@ public sealed class SlideRestOffscreen : Component
         var width = parent.Size.X;
         if (width <= 0)
             return;
-        var rest = new Vector2(slide.targetAnchoredPos.X + width, slide.targetAnchoredPos.Y);
+        var rest = new Vector2(slide.targetAnchoredPos.X + width * widths + extra, slide.targetAnchoredPos.Y);
         if (rest != slide.startingAnchoredPos)
         {
             if (!hasStaleRest)

@@ -268,13 +268,7 @@ public class RecyclingListView : ScrollRect
         var m = ViewRect.LocalToWorld;
         if (Matrix3x2.Invert(content.LocalToWorld, out var toContent))
             m *= toContent;
-        var r = ViewRect.LocalRect;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        Bounds(ViewRect.LocalRect, m, out min, out max);
     }
 
     /// <summary>The view's start, in slots from slot 0 (fractional).</summary>

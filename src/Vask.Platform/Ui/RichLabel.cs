@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 
@@ -8,11 +7,10 @@ namespace Vask.Platform.Ui;
 
 /// <summary>
 /// Text with inline markup (b, i, u, color, size, br; see <see cref="RichTextParser"/>), wrapped at words across
-/// style changes. The markup is read when the text changes and laid out again only when it, a setting, the
-/// rectangle's size or the font metrics change, so drawing a frame allocates nothing. Lines of mixed sizes share
-/// a baseline; baselines are <see cref="LineSpacing"/> × the larger size of two neighbouring lines apart.
+/// style changes (on by default). The markup is read when the text changes. Lines of mixed sizes share a
+/// baseline; baselines are <see cref="TextGraphic.LineSpacing"/> × the larger size of two neighbouring lines apart.
 /// </summary>
-public class RichLabel : Graphic, ILayoutElement
+public class RichLabel : TextGraphic
 {
     // Share of a line box above the baseline (the font metrics give only the whole height).
     private const float AscentShare = 0.8f;
@@ -25,16 +23,7 @@ public class RichLabel : Graphic, ILayoutElement
     private List<(int Run, int Start, int Length)> _spaces = new();
     private string _text = "";
     private string _visible = "";
-    private float _fontSize = 16f;
-    private TextAlign _alignment;
-    private float _lineSpacing = 1.3f;
-    private bool _wrap = true;
     private bool _parsed = true;
-    private bool _dirty = true;
-    private Vector2 _laidOutSize = new(float.NaN);
-    private IFontMetrics? _laidOutMetrics;
-    private float _blockHeight;
-    private float _preferredWidth;
 
     // Layout pass state.
     private IFontMetrics _metrics = ApproximateFontMetrics.Instance;
@@ -42,7 +31,10 @@ public class RichLabel : Graphic, ILayoutElement
     private float _lineSize;
     private int _lineFirst;
 
-    public RichLabel() => Color = new Color(0.118f, 0.118f, 0.165f);
+    public RichLabel()
+        : base(wrap: true)
+    {
+    }
 
     public string Text
     {
@@ -52,54 +44,15 @@ public class RichLabel : Graphic, ILayoutElement
             value ??= "";
             if (_text == value)
                 return;
-            _text = value;
             _parsed = false;
-            _dirty = true;
+            Set(ref _text, value);
         }
-    }
-
-    /// <summary>Size of text outside size tags; sizes below 1 are taken as 1.</summary>
-    public float FontSize
-    {
-        get => _fontSize;
-        set => Set(ref _fontSize, float.IsNaN(value) ? 16f : Math.Max(1f, value));
-    }
-
-    public TextAlign Alignment
-    {
-        get => _alignment;
-        set => Set(ref _alignment, value);
-    }
-
-    public float LineSpacing
-    {
-        get => _lineSpacing;
-        set => Set(ref _lineSpacing, float.IsNaN(value) ? 1.3f : Math.Max(0f, value));
-    }
-
-    /// <summary>Wraps at words to the rectangle's width (on by default).</summary>
-    public bool Wrap
-    {
-        get => _wrap;
-        set => Set(ref _wrap, value);
     }
 
     /// <summary>The text without its markup.</summary>
     public string VisibleText
     {
         get { Parse(); return _visible; }
-    }
-
-    /// <summary>Height of the whole text at the current width; 0 when empty.</summary>
-    public float PreferredHeight
-    {
-        get { EnsureLayout(); return _blockHeight; }
-    }
-
-    /// <summary>Width of the longest line, unwrapped.</summary>
-    public float PreferredWidth
-    {
-        get { EnsureLayout(); return _preferredWidth; }
     }
 
     public int LineCount
@@ -134,7 +87,6 @@ public class RichLabel : Graphic, ILayoutElement
         _lines = new List<(int First, float Width, float Size)>(_lines);
         _word = new List<(int Run, int Start, int Length)>();
         _spaces = new List<(int Run, int Start, int Length)>();
-        _dirty = true;
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world)
@@ -143,7 +95,7 @@ public class RichLabel : Graphic, ILayoutElement
         if (_pieces.Count == 0)
             return;
         var rect = Rect.LocalRect;
-        var top = Label.VerticalTop(_alignment, rect, _blockHeight);
+        var top = VerticalTop(Alignment, rect, LaidOutHeight);
         var own = Color;
         for (var i = 0; i < _pieces.Count; i++)
         {
@@ -161,17 +113,7 @@ public class RichLabel : Graphic, ILayoutElement
         }
     }
 
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
-        field = value;
-        _dirty = true;
-    }
-
-    private float SizeOf(in RichTextRun run) => run.Size > 0 ? run.Size : _fontSize;
-
-    private IFontMetrics Metrics() => Owner?.Scene?.Services.FontMetrics ?? PlatformServices.Current.FontMetrics;
+    private float SizeOf(in RichTextRun run) => run.Size > 0 ? run.Size : FontSize;
 
     private void Parse()
     {
@@ -182,18 +124,12 @@ public class RichLabel : Graphic, ILayoutElement
         _visible = _visibleBuilder.ToString();
     }
 
-    private void EnsureLayout()
+    // Text set since the last layout marked it dirty, so it is parsed here, before its runs are laid out.
+    protected override void Layout(IFontMetrics metrics, Vector2 size)
     {
         Parse();
-        var metrics = Metrics();
-        var size = Owner is null ? Vector2.Zero : Rect.Size;
-        if (!_dirty && size == _laidOutSize && ReferenceEquals(metrics, _laidOutMetrics))
-            return;
-        _dirty = false;
-        _laidOutSize = size;
-        _laidOutMetrics = metrics;
         _metrics = metrics;
-        Layout(_wrap && size.X > 0 ? size.X : float.PositiveInfinity, size.X);
+        LayoutRuns(Wrap && size.X > 0 ? size.X : float.PositiveInfinity, size.X);
     }
 
     private float Measure(int run, int start, int length)
@@ -202,14 +138,14 @@ public class RichLabel : Graphic, ILayoutElement
         return _metrics.MeasureWidth(_visible.AsSpan(start, length), SizeOf(r), r.Style);
     }
 
-    private void Layout(float width, float boxWidth)
+    private void LayoutRuns(float width, float boxWidth)
     {
         _pieces.Clear();
         _lines.Clear();
         _word.Clear();
         _spaces.Clear();
-        _blockHeight = 0;
-        _preferredWidth = 0;
+        LaidOutHeight = 0;
+        LaidOutWidth = 0;
         if (_runs.Count == 0)
             return;
 
@@ -224,7 +160,7 @@ public class RichLabel : Graphic, ILayoutElement
             {
                 FlushWord(width);
                 EndLine(SizeOf(run));
-                _preferredWidth = Math.Max(_preferredWidth, paragraph);
+                LaidOutWidth = Math.Max(LaidOutWidth, paragraph);
                 paragraph = 0;
                 continue;
             }
@@ -245,7 +181,7 @@ public class RichLabel : Graphic, ILayoutElement
         }
         FlushWord(width);
         EndLine(SizeOf(_runs[^1]));
-        _preferredWidth = Math.Max(_preferredWidth, paragraph);
+        LaidOutWidth = Math.Max(LaidOutWidth, paragraph);
         PlaceLines(boxWidth);
     }
 
@@ -333,7 +269,7 @@ public class RichLabel : Graphic, ILayoutElement
             _pieces[i] = p;
             lineWidth = Math.Max(lineWidth, p.X + p.Width);
         }
-        var size = _pieces.Count > _lineFirst ? _lineSize : emptySize > 0 ? emptySize : _fontSize;
+        var size = _pieces.Count > _lineFirst ? _lineSize : emptySize > 0 ? emptySize : FontSize;
         _lines.Add((_lineFirst, lineWidth, size));
         _lineFirst = _pieces.Count;
         _x = 0;
@@ -349,8 +285,8 @@ public class RichLabel : Graphic, ILayoutElement
             var (first, lineWidth, size) = _lines[j];
             baseline = j == 0
                 ? AscentShare * _metrics.LineHeight(size)
-                : baseline + _lineSpacing * Math.Max(size, _lines[j - 1].Size);
-            var shift = Label.HorizontalStart(_alignment, new RectF(0, 0, boxWidth, 0), lineWidth);
+                : baseline + LineSpacing * Math.Max(size, _lines[j - 1].Size);
+            var shift = HorizontalStart(Alignment, new RectF(0, 0, boxWidth, 0), lineWidth);
             var end = j + 1 < _lines.Count ? _lines[j + 1].First : _pieces.Count;
             for (var i = first; i < end; i++)
             {
@@ -362,6 +298,6 @@ public class RichLabel : Graphic, ILayoutElement
             }
         }
         var lastSize = _lines[^1].Size;
-        _blockHeight = baseline + (1 - AscentShare) * _metrics.LineHeight(lastSize);
+        LaidOutHeight = baseline + (1 - AscentShare) * _metrics.LineHeight(lastSize);
     }
 }

@@ -471,7 +471,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             owner.AddComponent<RectMask>();
     }
 
-    private static void Bounds(in Media.RectF r, in Matrix3x2 m, out Vector2 min, out Vector2 max)
+    /// <summary>The axis-aligned box around a rectangle carried through a matrix.</summary>
+    private protected static void Bounds(in Media.RectF r, in Matrix3x2 m, out Vector2 min, out Vector2 max)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);

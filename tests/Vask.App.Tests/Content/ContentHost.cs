@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vask.App.Tests.Ui;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
@@ -41,18 +40,7 @@ internal sealed class ContentHost : IDisposable
     /// Steps frames until the condition holds after a frame, waiting in real time for real I/O (at most
     /// <paramref name="seconds"/>). The frame in which it came true is the last one run.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            Host.Step();
-            if (condition())
-                return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    public bool StepUntil(Func<bool> condition, double seconds = 10) => _ui.StepUntil(condition, seconds);
 
     public string CacheFile(string name) => Path.Combine(DataPath, name);
 

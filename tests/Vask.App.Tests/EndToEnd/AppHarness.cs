@@ -1,3 +1,4 @@
+using Vask.App.Tests.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Storage;
@@ -10,13 +11,14 @@ namespace Vask.App.Tests.EndToEnd;
 /// </summary>
 internal sealed class AppHarness : IDisposable
 {
-    private readonly bool _ownsFolder;
+    // The data folder, when the harness made its own.
+    private readonly TempFolder? _ownFolder;
 
     public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3,
         bool tutorialSeen = true)
     {
-        _ownsFolder = dataFolder is null;
-        DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "vask-e2e-" + Guid.NewGuid().ToString("N"));
+        _ownFolder = dataFolder is null ? new TempFolder() : null;
+        DataPath = dataFolder ?? _ownFolder!.Path;
         Directory.CreateDirectory(DataPath);
         AppSettings.ServerBase = serverBase ?? "http://127.0.0.1:9";
         var log = new Log { Console = null };
@@ -98,15 +100,6 @@ internal sealed class AppHarness : IDisposable
     {
         Host.Scene.Unload();
         AppSettings.ServerBase = AppSettings.ProductionServerBase;
-        if (_ownsFolder)
-        {
-            try
-            {
-                Directory.Delete(DataPath, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        _ownFolder?.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Vask.App.Tests.ContentServer;
 using Vask.ContentServer;
 
 namespace Vask.App.Tests.EndToEnd;
@@ -5,13 +6,15 @@ namespace Vask.App.Tests.EndToEnd;
 /// <summary>The sample content, generated into a temporary folder and served from 127.0.0.1.</summary>
 internal sealed class DemoServer : IDisposable
 {
-    private DemoServer(string folder, ContentServerHost host)
+    private readonly TempFolder _folder;
+
+    private DemoServer(TempFolder folder, ContentServerHost host)
     {
-        Folder = folder;
+        _folder = folder;
         Host = host;
     }
 
-    public string Folder { get; }
+    public string Folder => _folder.Path;
 
     public ContentServerHost Host { get; }
 
@@ -19,22 +22,15 @@ internal sealed class DemoServer : IDisposable
 
     public static DemoServer Start(ServerFaults? faults = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "vask-site-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var host = ContentServerHost.StartAsync(folder, faults).GetAwaiter().GetResult();
-        ContentGenerator.Generate(folder, new GeneratorOptions { BaseUrl = host.BaseUrl });
+        var folder = new TempFolder();
+        var host = ContentServerHost.StartAsync(folder.Path, faults).GetAwaiter().GetResult();
+        ContentGenerator.Generate(folder.Path, new GeneratorOptions { BaseUrl = host.BaseUrl });
         return new DemoServer(folder, host);
     }
 
     public void Dispose()
     {
         Host.StopAsync().GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

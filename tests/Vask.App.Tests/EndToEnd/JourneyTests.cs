@@ -1,3 +1,4 @@
+using Vask.App.Tests.ContentServer;
 using Vask.Platform.Ui;
 using Xunit;
 
@@ -59,30 +60,23 @@ public class JourneyTests
     [Fact]
     public void The_tutorial_shows_on_a_fresh_data_folder_and_not_on_the_second_start()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "vask-tutorial-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        using (var first = new AppHarness(dataFolder: folder.Path, tutorialSeen: false))
         {
-            using (var first = new AppHarness(dataFolder: folder, tutorialSeen: false))
-            {
-                first.Host.Step(10);
-                Assert.True(Shown(first, "Tutorial/TutorialHome"));
+            first.Host.Step(10);
+            Assert.True(Shown(first, "Tutorial/TutorialHome"));
 
-                // Through the home steps, then to the map, where its own overlay follows; reaching it records the key.
-                for (var i = 0; i < 6 && Shown(first, "Tutorial/TutorialHome"); i++)
-                    first.TapOn(first.Find("Home/Viewport/Pages/Page0"));
-                Assert.False(Shown(first, "Tutorial/TutorialHome"));
-                first.TapOn(first.Find("Home/PageSwitch"));
-                Assert.Equal(1, first.Services.Preferences.GetInt(TutorialHandler.TutorialDoneKey));
-            }
+            // Through the home steps, then to the map, where its own overlay follows; reaching it records the key.
+            for (var i = 0; i < 6 && Shown(first, "Tutorial/TutorialHome"); i++)
+                first.TapOn(first.Find("Home/Viewport/Pages/Page0"));
+            Assert.False(Shown(first, "Tutorial/TutorialHome"));
+            first.TapOn(first.Find("Home/PageSwitch"));
+            Assert.Equal(1, first.Services.Preferences.GetInt(TutorialHandler.TutorialDoneKey));
+        }
 
-            using var second = new AppHarness(dataFolder: folder, tutorialSeen: false);
-            second.Host.Step(10);
-            Assert.False(Shown(second, "Tutorial/TutorialHome"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = new AppHarness(dataFolder: folder.Path, tutorialSeen: false);
+        second.Host.Step(10);
+        Assert.False(Shown(second, "Tutorial/TutorialHome"));
     }
 
     [Fact]

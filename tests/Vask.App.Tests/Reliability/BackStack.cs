@@ -10,6 +10,22 @@ internal static class BackStack
 
     public static Stack<Action?> Of(HomeViewPresenter presenter) => (Stack<Action?>)Field.GetValue(presenter)!;
 
+    /// <summary>
+    /// Entries that are not the map page's way home. The page trigger pushes one at every arrival on the map page,
+    /// by dragging or by the page switch alike, each used up by one press; they grow with paging.
+    /// </summary>
+    public static int CountWithoutPageEntries(HomeViewPresenter presenter)
+    {
+        var n = 0;
+        foreach (var entry in Of(presenter))
+        {
+            var type = entry?.Method.DeclaringType;
+            if (type != typeof(PageChangedTrigger) && type?.DeclaringType != typeof(PageChangedTrigger))
+                n++;
+        }
+        return n;
+    }
+
     /// <summary>The entry at the bottom quits the app, through this presenter.</summary>
     public static bool BottomIsQuit(HomeViewPresenter presenter)
     {

@@ -33,9 +33,12 @@ public class ContentLinkTests
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void A_link_in_a_record_reaches_the_opener_only_when_allowed(string field, string value, string? opened)
+    public async Task A_link_in_a_record_reaches_the_opener_only_when_allowed(string field, string value, string? opened)
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Host.Step(30);
         var page = app.Scene.FindObjectOfType<DetailFragment>()!;
         if (field is "link" or "mail")

@@ -115,6 +115,32 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("full")]
+    [InlineData("read-only")]
+    public async Task The_tutorial_key_that_cannot_be_saved_leaves_the_old_preferences_whole(string kind)
+    {
+        const string old = """{"Altro":3}""";
+        await using var run = await OnlineApp.StartAsync(oldRun: false, tutorialSeen: false,
+            prepareDataFolder: path => File.WriteAllText(Path.Combine(path, AppServices.PreferencesFileName), old));
+        Assert.True(run.Settle(), "the app did not settle");
+        FileStore.OpenTempForTests = kind == "full"
+            ? path => new FullDiskStream(path, room: 4)
+            : path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+
+        // Reaching the map page for the first time marks the tutorial as seen.
+        run.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<Vask.Platform.Ui.PagedScrollView>()!.ChangePage(1);
+        run.App.Host.Step(40);
+        FileStore.OpenTempForTests = null;
+
+        Assert.Equal(1, run.App.Services.Preferences.GetInt("TutorialDone"));
+        run.AssertLogged(LogLevel.Error, "Preferences", "not saved");
+        Assert.Equal(old, File.ReadAllText(Path.Combine(run.DataPath, AppServices.PreferencesFileName)));
+        Assert.Equal(1, run.App.Services.Preferences.GetInt("TutorialDone"));
+        run.AssertNoLeftovers();
+        run.AssertKeepsRunning();
+    }
+
+    [Theory]
     [MemberData(nameof(BrokenCaches))]
     public async Task A_broken_cache_from_an_older_run_without_network_gives_way_to_the_built_in_copy(string name, string kind, string said)
     {

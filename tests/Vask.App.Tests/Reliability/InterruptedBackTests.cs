@@ -13,9 +13,12 @@ public class InterruptedBackTests
     [Theory]
     [InlineData(2)]
     [InlineData(8)]
-    public void A_page_switch_tapped_during_the_glide_home_leaves_back_going_home(int framesBeforeTap)
+    public async Task A_page_switch_tapped_during_the_glide_home_leaves_back_going_home(int framesBeforeTap)
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Services.Preferences.SetInt("TutorialDone", 1);
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
@@ -42,9 +45,12 @@ public class InterruptedBackTests
     [InlineData(5)]
     [InlineData(8)]
     [InlineData(12)]
-    public void A_drag_that_takes_the_glide_home_back_to_the_map_leaves_back_going_home(int framesBeforeDrag)
+    public async Task A_drag_that_takes_the_glide_home_back_to_the_map_leaves_back_going_home(int framesBeforeDrag)
     {
-        using var app = new AppHarness();
+        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
+        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        var app = run.App;
         app.Services.Preferences.SetInt("TutorialDone", 1);
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;

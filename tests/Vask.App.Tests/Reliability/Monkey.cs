@@ -198,6 +198,7 @@ internal sealed class Monkey
     {
         var depth = BackStack.Of(_presenter).Count;
         Figures.MaxBackStack = Math.Max(Figures.MaxBackStack, depth);
+        Figures.MaxBackStackWithoutPageEntries = Math.Max(Figures.MaxBackStackWithoutPageEntries, BackStack.CountWithoutPageEntries(_presenter));
         var stranded = depth == 1 && _home is { IsSnapping: false, IsDragging: false } && _home.CurrentPage != 0;
         if (stranded && !_stranded)
             Violate($"event {index}: after {_lastEvent} (from page {_page} with {_depth} back entries), on home page {_home!.CurrentPage} with only the quit action left (back would quit from there)");

@@ -16,6 +16,9 @@ internal sealed class MonkeyFigures
     public int Crashes { get; set; }
     public int MaxBackStack { get; set; }
 
+    /// <summary>The deepest back stack not counting the map page's entries (see <see cref="BackStack.CountWithoutPageEntries"/>).</summary>
+    public int MaxBackStackWithoutPageEntries { get; set; }
+
     /// <summary>Quits asked for by the home menu's "Esci" (the headless host runs on regardless).</summary>
     public int MenuQuits { get; set; }
 
@@ -25,5 +28,5 @@ internal sealed class MonkeyFigures
     public override string ToString() =>
         $"events {Events} (taps {Taps}, of them aimed {AimedTaps}; drags {Drags}; pinches {Pinches}; wheel turns {Wheels}; back presses {Backs}), " +
         $"frames {Frames}, errors logged {Errors}, warnings {Warnings}, longest run of frames with errors {LongestErrorRun}, " +
-        $"deepest back stack {MaxBackStack}, quits through the menu {MenuQuits}, crashes {Crashes}";
+        $"deepest back stack {MaxBackStack} ({MaxBackStackWithoutPageEntries} without the map page's), quits through the menu {MenuQuits}, crashes {Crashes}";
 }

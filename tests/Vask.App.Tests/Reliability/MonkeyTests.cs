@@ -17,8 +17,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [Fact]
     public async Task Random_use_of_the_demo_content_logs_no_error_and_ends_through_the_back_key()
     {
-        // As with --demo: the sample site served on loopback, logos and posters included.
-        await using var run = await OnlineApp.StartAsync(oldRun: false);
+        // As with --demo on a first start: the sample site served on loopback, logos and posters included, and
+        // the first-run tutorial over the home page.
+        await using var run = await OnlineApp.StartAsync(oldRun: false, tutorialSeen: false);
         Assert.True(run.Settle(), "the app did not settle");
         var monkey = new Monkey(run.App.Host, seed: 2024);
 
@@ -63,7 +64,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
         Report("taps only", monkey);
         Assert.Empty(monkey.Violations);
-        Assert.True(monkey.Figures.MaxBackStack <= 8, $"the back stack grew to {monkey.Figures.MaxBackStack} entries from taps alone");
+        // The map page's entries are left out: every arrival there pushes one, by the page switch too.
+        Assert.True(monkey.Figures.MaxBackStackWithoutPageEntries <= 8,
+            $"the back stack grew to {monkey.Figures.MaxBackStackWithoutPageEntries} entries (and the map page's) from taps alone");
     }
 
     private void AssertWalksBackAndQuits(AppHarness app, Monkey monkey)

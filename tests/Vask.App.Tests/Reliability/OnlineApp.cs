@@ -49,10 +49,11 @@ internal sealed class OnlineApp : IAsyncDisposable
 
     /// <summary>
     /// Starts the server (unless <paramref name="serverDown"/>) with the faults set up, leaves an earlier run's
-    /// files in a fresh data folder (unless <paramref name="oldRun"/> is false), then builds and loads the app.
+    /// files in a fresh data folder (unless <paramref name="oldRun"/> is false), then builds and loads the app
+    /// (marked as past its first-run tutorial unless <paramref name="tutorialSeen"/> is false).
     /// </summary>
     public static async Task<OnlineApp> StartAsync(Action<ServerFaults>? faults = null, bool serverDown = false, bool oldRun = true,
-        Action<string>? prepareDataFolder = null)
+        Action<string>? prepareDataFolder = null, bool tutorialSeen = true)
     {
         var dataPath = Directory.CreateTempSubdirectory("vask-rel-data").FullName;
         if (oldRun)
@@ -76,7 +77,7 @@ internal sealed class OnlineApp : IAsyncDisposable
             server = await ContentServerHost.StartAsync(Site.Folder, serverFaults);
             serverBase = server.BaseUrl;
         }
-        var app = new AppHarness(new VaskSceneOptions { Offline = false }, dataPath, serverBase);
+        var app = new AppHarness(new VaskSceneOptions { Offline = false }, dataPath, serverBase, tutorialSeen: tutorialSeen);
         return new OnlineApp(server, dataPath, app);
     }
 

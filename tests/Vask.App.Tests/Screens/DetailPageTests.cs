@@ -206,7 +206,7 @@ public class DetailPageTests
         Page.Construct(FullExhibitor());
         _scene.Settle();
 
-        _scene.Tap(_scene.DetailPage.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!);
+        _scene.Tap(PageScene.BackButton(_scene.DetailPage));
         _scene.Settle();
 
         Assert.True(PageScene.IsClosed(_scene.DetailPage));

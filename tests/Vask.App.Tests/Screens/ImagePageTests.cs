@@ -56,7 +56,7 @@ public class ImagePageTests
         _scene.Image.Construct(Poster(412, 892)); // a picture as large as the page
         _scene.Settle();
 
-        _scene.Tap(_scene.ImagePage.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!);
+        _scene.Tap(PageScene.BackButton(_scene.ImagePage));
         _scene.Settle();
 
         Assert.True(PageScene.IsClosed(_scene.ImagePage));

@@ -172,20 +172,18 @@ public class ListPageTests
         _scene.Tap(Entry(_ristoranti.ristoranti[0].ristorante!).button!);
         _scene.Settle();
 
-        _scene.Tap(BackButton(_scene.DetailPage));
+        _scene.Tap(PageScene.BackButton(_scene.DetailPage));
         _scene.Settle();
         Assert.True(PageScene.IsClosed(_scene.DetailPage));
         Assert.True(PageScene.IsOpen(_scene.ListPage));
 
-        _scene.Tap(BackButton(_scene.ListPage));
+        _scene.Tap(PageScene.BackButton(_scene.ListPage));
         _scene.Settle();
         Assert.True(PageScene.IsClosed(_scene.ListPage));
 
         _scene.Back();
         Assert.Equal(1, _scene.Quits);
     }
-
-    private static Button BackButton(SceneObject page) => page.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!;
 
     [Fact]
     public void AListFilledBeforeThePagesFirstFrameStillWorks()

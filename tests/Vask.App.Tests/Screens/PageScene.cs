@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vask.App.Tests.Ui;
 using Vask.Platform.Devices;
@@ -100,23 +99,15 @@ internal sealed class PageScene
 
     public static bool IsClosed(SceneObject page) => page.Rect.AnchoredPosition == new Vector2(ClosedX, 0);
 
+    /// <summary>The page's on-screen back button (the one its back turn animates).</summary>
+    public static Button BackButton(SceneObject page) => page.GetComponentInChildren<RotateAnimation>()!.GetComponent<Button>()!;
+
     /// <summary>Turn of the page's back button (180 closed, 0 open).</summary>
     public static float BackTurn(SceneObject page) =>
         page.GetComponentInChildren<RotateAnimation>(includeInactive: true)!.Rect.LocalEulerAngles.Z;
 
     /// <summary>Steps frames until the condition holds, waiting in real time for real I/O (at most 10 s).</summary>
-    public bool StepUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 10)
-        {
-            Host.Step();
-            if (condition())
-                return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    public bool StepUntil(Func<bool> condition) => _test.StepUntil(condition);
 
     /// <summary>The app's built-in copy of a document.</summary>
     public T Document<T>(string name) where T : class =>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 
@@ -22,6 +23,23 @@ internal sealed class UiTestHost
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
 
     public IEnumerable<(LogLevel Level, string Message)> Problems => Lines.Where(l => l.Level != LogLevel.Info);
+
+    /// <summary>
+    /// Steps frames until the condition holds after a frame, waiting in real time for real I/O (at most
+    /// <paramref name="seconds"/>). The frame in which it came true is the last one run.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Step();
+            if (condition())
+                return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
 
     /// <summary>Root objects of the scene with that name (clones keep their template's name).</summary>
     public int RootsNamed(string name) => Scene.Roots.Count(r => r.Name == name);

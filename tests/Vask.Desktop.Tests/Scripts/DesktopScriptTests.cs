@@ -45,6 +45,7 @@ public class DesktopScriptTests
     [InlineData("screenshot", "needs a file name")]
     [InlineData("pinch 1 2 -5 10 3", "cannot be negative")]
     [InlineData("click 1 2", "unknown step \"click\"")]
+    [InlineData("wheel 1 2", "expected \"wheel x y delta\"")]
     public void MalformedLinesAreNamedWithTheirLine(string script, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopScript.Parse(script));
@@ -82,5 +83,19 @@ public class DesktopScriptTests
         var runner = new ScriptRunner(DesktopScript.Parse("wait 0\nkey Esc"));
         Assert.Equal(Key.Escape, runner.Advance(1, 892).Key);
         Assert.True(runner.IsDone);
+    }
+
+    [Fact]
+    public void AWheelStepTurnsTheWheelForOneFrameWithThePointerOverItsPoint()
+    {
+        var runner = new ScriptRunner(DesktopScript.Parse("wheel 10 20 -1.5\nwait 1"));
+
+        var turn = runner.Advance(2f, 1784f);
+        Assert.Empty(turn.Touches);
+        Assert.Equal(new Vector2(20, 1744), turn.Pointer);
+        Assert.Equal(-1.5f, turn.Wheel);
+        var next = runner.Advance(2f, 1784f);
+        Assert.Equal(0f, next.Wheel);
+        Assert.Null(next.Pointer);
     }
 }

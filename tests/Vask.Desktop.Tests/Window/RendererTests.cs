@@ -154,13 +154,21 @@ public class RendererTests
         shot.AssertColor(80, 210, Background);
     }
 
-    [WindowFact]
-    public void ShadowsFallSoftlyBelowCards()
+    [WindowTheory]
+    [InlineData("nothing")]
+    [InlineData("text")]
+    [InlineData("picture")]
+    public void ShadowsFallSoftlyBelowCards(string drawnBefore)
     {
         using var run = new WindowRun();
         var shot = run.Capture(scene =>
         {
             var c = Canvas(scene);
+            // A shadow must not take the texture of what was drawn just before it.
+            if (drawnBefore == "text")
+                Words(c, 20, 600, 300, 40, "Mappa delle zone", 16);
+            else if (drawnBefore == "picture")
+                Box(c, "Picture", 20, 600, 40, 40, Color.White).Sprite = Sprite.Create(FourColours());
             var card = Place(c, "Card", 100, 700, 200, 80);
             card.AddComponent<Shadow>().CornerRadius = 16;
             var face = card.AddComponent<Image>();

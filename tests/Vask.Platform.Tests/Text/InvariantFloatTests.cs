@@ -26,6 +26,9 @@ public class InvariantFloatTests
     [InlineData("-Infinity")]
     [InlineData("1.2.3")]
     [InlineData("--1")]
+    [InlineData("5,")]
+    [InlineData(",5")]
+    [InlineData("4,,5")]
     public void RejectsEverythingElseWithAFormatError(string text)
     {
         Assert.Throws<FormatException>(() => InvariantFloat.Parse(text));

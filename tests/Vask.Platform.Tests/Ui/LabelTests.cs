@@ -95,13 +95,8 @@ public class LabelTests
     public void DrawingAgainAllocatesNothing()
     {
         var (ui, label) = Fixture("aaaa bbbb cccc dddd eeee", 50, 25, l => { l.Wrap = true; l.Ellipsis = true; });
-        var renderer = new SceneRenderer();
         var sink = new NullRenderer();
-        renderer.Render(ui.Host.Scene, sink);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            renderer.Render(ui.Host.Scene, sink);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ui.RedrawAllocations(sink));
         Assert.Equal(200, sink.Calls - 2);
         Assert.Equal(2, label.LineCount);
     }

@@ -140,13 +140,8 @@ public class RichLabelTests
 
         label.Text = "<b>Benvenuti</b> a Vask, <u>città</u> dei giochi. <color=orange>Tutti</color> al castello!";
         ui.Host.Step();
-        var renderer = new SceneRenderer();
         var sink = new NullRenderer();
-        renderer.Render(ui.Host.Scene, sink);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            renderer.Render(ui.Host.Scene, sink);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ui.RedrawAllocations(sink));
         Assert.True(label.LineCount > 1);
     }
 }

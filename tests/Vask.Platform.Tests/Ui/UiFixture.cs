@@ -51,6 +51,17 @@ internal sealed class UiFixture
         return Log;
     }
 
+    /// <summary>Bytes allocated by drawing the scene into the sink this many more times, after one first draw.</summary>
+    public long RedrawAllocations(NullRenderer sink, int times = 100)
+    {
+        var renderer = new SceneRenderer();
+        renderer.Render(Host.Scene, sink);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < times; i++)
+            renderer.Render(Host.Scene, sink);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>A child placed by its top-left corner in logical top-left coordinates, as a screenshot reads.</summary>
     public SceneObject Box(string name, float x, float y, float width, float height, SceneObject? parent = null)
     {

@@ -266,22 +266,12 @@ public static class CategoryGlyph
     private static SKPath Star(SKPoint centre, float outer, float inner, int points)
     {
         var path = new SKPath();
-        for (var i = 0; i < points * 2; i++)
+        PolygonPath.AddClosed(path, points * 2, i =>
         {
             var r = i % 2 == 0 ? outer : inner;
             var a = (-90 + (i * 180f / points)) * MathF.PI / 180;
-            var p = new SKPoint(centre.X + (r * MathF.Cos(a)), centre.Y + (r * MathF.Sin(a)));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-
-        path.Close();
+            return new SKPoint(centre.X + (r * MathF.Cos(a)), centre.Y + (r * MathF.Sin(a)));
+        });
         return path;
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Vask.Platform.Media;
-using Vask.Platform.Ui;
 
-namespace Vask.Platform.Tests.Ui;
+namespace Vask.Platform.Ui;
 
-/// <summary>Counts calls and keeps nothing, so allocation checks see only the code under test.</summary>
-internal sealed class NullRenderer : IRenderer
+/// <summary>
+/// Draws nothing and only counts the calls: the scene walk and every graphic's drawing code run as in a window,
+/// and nothing is kept, so allocation checks and benchmarks see only the code they measure.
+/// </summary>
+public sealed class NullRenderer : IRenderer
 {
-    public int Calls;
+    public long Calls { get; private set; }
 
     public void FillRect(in Matrix3x2 world, RectF local, Color color, float cornerRadius) => Calls++;
 
