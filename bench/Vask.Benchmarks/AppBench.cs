@@ -11,7 +11,7 @@ namespace Vask.Benchmarks;
 /// The assembled app on the headless host with a given exhibitors document as its built-in copy (offline), turned
 /// to the map page; the map glides by itself (its scroll view is given a fresh push whenever it slows down).
 /// </summary>
-public sealed class AppBench
+public sealed class AppBench : IDisposable
 {
     private readonly SceneRenderer _sceneRenderer = new();
     private readonly NullRenderer _renderer = new();
@@ -98,4 +98,11 @@ public sealed class AppBench
     }
 
     private void DrawFrame() => _sceneRenderer.Render(Host.Scene, _renderer);
+
+    /// <summary>Unloads the scene, so that its components leave the static events the next app's managers raise.</summary>
+    public void Dispose()
+    {
+        Host.Scene.Unload();
+        Vask.Platform.Scene.Scene.Active = null;
+    }
 }

@@ -15,6 +15,8 @@ public static class ChildModes
                 return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60), args.Length > 3 ? args[3] : null, args.Length <= 4 || args[4] != "no-labels");
             case "probe-frame":
                 return ProbeFrame.Run(Arg(args, 0, 5000));
+            case "probe-clone":
+                return ProbeClone.Run(Arg(args, 0, 5000));
             case "probe-switch":
                 return ProbeSwitch.Run(Arg(args, 0, 5000), Arg(args, 1, 3));
             case "start-floor":

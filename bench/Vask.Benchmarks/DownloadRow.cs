@@ -75,7 +75,7 @@ public static class DownloadRow
         for (var i = 0; i < paths.Length; i++)
             urls[i] = baseUrl + paths[i];
         using var client = new HttpClient(new SocketsHttpHandler());
-        var host = Banner(baseUrl, dataFolder);
+        using var host = Banner(baseUrl, dataFolder);
 
         // One untimed round each: connections opened, code paths compiled.
         Downloads(host, urls);

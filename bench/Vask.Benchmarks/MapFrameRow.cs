@@ -19,8 +19,8 @@ public static class MapFrameRow
         var data = Directory.CreateTempSubdirectory("vask-bench-frame-");
         try
         {
-            var empty = AppBench.Start(BenchData.ExhibitorsInOneCategory(0), Path.Combine(data.FullName, "empty"));
-            var full = AppBench.Start(BenchData.ExhibitorsInOneCategory(Exhibitors), Path.Combine(data.FullName, "full"));
+            using var empty = AppBench.Start(BenchData.ExhibitorsInOneCategory(0), Path.Combine(data.FullName, "empty"));
+            using var full = AppBench.Start(BenchData.ExhibitorsInOneCategory(Exhibitors), Path.Combine(data.FullName, "full"));
             if (full.ShownMarkers != Exhibitors)
                 throw new InvalidOperationException($"the map shows {full.ShownMarkers} markers, not {Exhibitors}");
             for (var i = 0; i < 120; i++)

@@ -11,7 +11,7 @@ public static class ProbeFrame
         var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
         try
         {
-            var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors), data.FullName);
+            using var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors), data.FullName);
             for (var i = 0; i < 120; i++)
                 app.GlidingFrame();
             var renderer = new SceneRenderer();

@@ -12,7 +12,7 @@ public static class ProbeSwitch
         try
         {
             var category = BenchData.OtherCategory;
-            var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors, category), data.FullName);
+            using var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors, category), data.FullName);
             var icon = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
             var t = Stopwatch.GetTimestamp();
             app.Viewer.DisplayByGenere(category, icon);

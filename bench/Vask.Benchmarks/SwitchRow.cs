@@ -32,6 +32,7 @@ public static class SwitchRow
             AppBench? app = null;
             for (var b = 0; b < Builds; b++)
             {
+                app?.Dispose();
                 app = AppBench.Start(json, Path.Combine(data.FullName, "b" + b));
                 if (app.Viewer.espositoriInMap.Count != 0)
                     throw new InvalidOperationException("markers were made before the timed build");
@@ -66,6 +67,7 @@ public static class SwitchRow
             }
             if (app.ShownMarkers != Exhibitors)
                 throw new InvalidOperationException($"the switch shows {app.ShownMarkers} markers, not {Exhibitors}");
+            app.Dispose();
             var records = ContentJson.Read<EspositoriRootObject>(json)!.espositori;
             var bare = BarePass(records, category);
 
@@ -110,6 +112,7 @@ public static class SwitchRow
             host.Scene.Instantiate(row, list).SetActive(true);
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        host.Scene.Unload();
         Scene.Active = app.Host.Scene;
         return ms;
     }

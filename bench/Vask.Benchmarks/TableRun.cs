@@ -7,9 +7,9 @@ public static class TableRun
     {
         var only = args.Length > 0 ? args[0] : null;
         var rows = new List<BenchRow>();
+        Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
         AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
         AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
-        Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
         Add(rows, only, "start", "start-up to the first frame of the home page", "<= 1.5x", StartRow.Run);
         Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);

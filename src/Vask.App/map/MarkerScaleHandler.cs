@@ -31,9 +31,10 @@ public sealed class MarkerScaleHandler : Component
 
     protected override void OnDisable()
     {
-        // While the scene is torn down the zoom may already be gone.
-        if (_handler is not null)
-            FindZoom()?.ScaleChanged.Remove(_handler);
+        // Leaves the list it joined. A zoom already gone (the scene is torn down) has no list to leave, and looking
+        // for another one would search the whole scene once per marker.
+        if (_handler is not null && _zoom is { IsDestroyed: false } zoom)
+            zoom.ScaleChanged.Remove(_handler);
     }
 
     public void HandleMarkerScale(float scale)
@@ -47,7 +48,8 @@ public sealed class MarkerScaleHandler : Component
     {
         if (_zoom is { IsDestroyed: false } && _zoom.Scene == Scene)
             return _zoom;
-        _zoom = FindObjectOfType<MapBgZoom>();
+        // Markers sit on the map content that carries it: found among the parents without walking the whole scene.
+        _zoom = GetComponentInParent<MapBgZoom>() ?? FindObjectOfType<MapBgZoom>();
         return _zoom;
     }
 }
