@@ -23,7 +23,9 @@ public static class MapFrameRow
             using var full = AppBench.Start(BenchData.ExhibitorsInOneCategory(Exhibitors), Path.Combine(data.FullName, "full"));
             if (full.ShownMarkers != Exhibitors)
                 throw new InvalidOperationException($"the map shows {full.ShownMarkers} markers, not {Exhibitors}");
-            for (var i = 0; i < 120; i++)
+            // Past the start-up: the built-in copies link pictures on the festival's server, whose failed
+            // downloads (no network here) report some seconds in; the steady state comes after them.
+            for (var i = 0; i < 480; i++)
             {
                 full.GlidingFrame();
                 empty.GlidingFrame();

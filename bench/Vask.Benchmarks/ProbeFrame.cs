@@ -18,13 +18,13 @@ public static class ProbeFrame
             var sink = new NullRenderer();
             var zoom = app.Host.Scene.FindObjectOfType<MapBgZoom>()!;
             const int n = 200;
-            for (var f = 0; f < 600; f++)
+            for (var f = 0; f < 1800; f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 app.GlidingFrame();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes != 0)
-                    Console.WriteLine($"frame {f}: {bytes} bytes");
+                    Console.WriteLine($"frame {f}: {bytes} bytes, tasks {app.Host.Scene.Tasks.Count}, time {app.Host.Services.Clock.Time:0.00}");
             }
             for (var round = 0; round < 4; round++)
             {
