@@ -63,6 +63,9 @@ public sealed class HomeViewPresenter : Component
     }
 
     /// <summary>Switches the home scroll view (on this object) off, so drags on an open page do not scroll it.</summary>
+    /// <summary>Whether this very action is the entry the next back press would run.</summary>
+    public bool IsOnTop(Action? entry) => entry is not null && onBackDelegate.Count > 0 && ReferenceEquals(onBackDelegate.Peek(), entry);
+
     public void DisableScroller() => SetScroller(false);
 
     /// <summary>Switches the home scroll view on again; a switch, not a count.</summary>

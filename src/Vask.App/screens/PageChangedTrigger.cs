@@ -6,6 +6,10 @@
 /// A back entry that sends the view away uses itself up; when a drag or a page change by code brings the view
 /// back to that page before the glide away arrives, the view announces nothing (it never reached another page),
 /// so the trigger counts that return as an arrival itself. Otherwise back on the map page would quit the app.
+///
+/// A page reached again while the entry its last arrival pushed is still the top of the back stack (the visitor
+/// left by a tap or a swipe, not by the back key) pushes no second entry: otherwise paging back and forth by taps
+/// would grow the stack without bound, and the back key would need a press per trip before it quits.
 /// </remarks>
 public sealed class PageChangedTrigger : Component
 {
@@ -15,6 +19,9 @@ public sealed class PageChangedTrigger : Component
     private int backedFrom = -1;
     private bool leftSinceBack;
     private PagedScrollView? pager;
+
+    // The back entry each mapping pushed last, by its index in the list.
+    private Dictionary<int, Action> pushed = new();
 
     /// <summary>Bound to the paged scroll view's page change.</summary>
     public void Evaluate(int pageIndex)
@@ -32,7 +39,11 @@ public sealed class PageChangedTrigger : Component
                 Log.Warning($"{Owner.Name}: no home presenter above the page trigger; no back entry for page {pageIndex}");
                 continue;
             }
-            presenter.OnBackDelegate = () => Back(mapping);
+            if (pushed.TryGetValue(i, out var last) && presenter.IsOnTop(last))
+                continue;
+            Action entry = () => Back(mapping);
+            pushed[i] = entry;
+            presenter.OnBackDelegate = entry;
         }
     }
 
@@ -50,7 +61,11 @@ public sealed class PageChangedTrigger : Component
             Evaluate(page);
     }
 
-    protected override void OnCloned(CloneMap map) => eventsMapping = new List<PageEvent>(eventsMapping);
+    protected override void OnCloned(CloneMap map)
+    {
+        eventsMapping = new List<PageEvent>(eventsMapping);
+        pushed = new Dictionary<int, Action>();
+    }
 
     private void Back(PageEvent mapping)
     {

@@ -23,7 +23,7 @@ internal sealed class OnlineApp : IAsyncDisposable
         Server = server;
         DataPath = dataPath;
         App = app;
-        var nothing = new NullRenderer();
+        var nothing = new Vask.Platform.Ui.NullRenderer();
         App.Host.Draw = () => _renderer.Render(App.Scene, nothing);
     }
 

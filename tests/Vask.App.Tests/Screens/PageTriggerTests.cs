@@ -47,22 +47,37 @@ public sealed class PageTriggerTests : IDisposable
     }
 
     [Fact]
-    public void EveryArrivalPushesAnEntryAndAMappingWithoutBackActionsPopsEmpty()
+    public void EveryArrivalRunsButAPendingEntryOnTopIsNotPushedTwiceAndAMappingWithoutBackActionsPopsEmpty()
     {
         Trigger(new PageEvent { page = 1, enterEvent = Actions("enter") });
 
-        // Paging by dragging or by code alike: each arrival on page 1 runs and pushes again.
+        // Paging by dragging or by code alike: each arrival on page 1 runs; its entry, still on top, is not doubled.
         _s.GoToPage(1);
         _s.GoToPage(0);
         _s.GoToPage(1);
         Assert.Equal(["enter", "enter"], _ran);
 
         _s.Back();
-        _s.Back();
         Assert.Equal(0, _s.Quits);
         _s.Back();
         Assert.Equal(1, _s.Quits);
         Assert.Empty(_s.Problems);
+    }
+
+    [Fact]
+    public void An_arrival_after_another_entry_was_pushed_pushes_its_own_again()
+    {
+        Trigger(new PageEvent { page = 1, enterEvent = Actions("enter"), backEvent = Actions("back") });
+        _s.GoToPage(1);
+        _s.GoToPage(0);
+        _s.Pager!.Owner.GetComponent<HomeViewPresenter>()!.OnBackDelegate = () => _ran.Add("page closed");
+        _s.GoToPage(1);
+
+        _s.Back();
+        _s.Back();
+        _s.Back();
+        Assert.Equal(["enter", "enter", "back", "page closed", "back"], _ran);
+        Assert.Equal(0, _s.Quits);
     }
 
     [Fact]
