@@ -14,7 +14,7 @@ namespace Vask.Benchmarks;
 public sealed class AppBench : IDisposable
 {
     private readonly SceneRenderer _sceneRenderer = new();
-    private readonly NullRenderer _renderer = new();
+    private readonly Vask.Platform.Ui.NullRenderer _renderer = new();
     private int _pushes;
 
     private AppBench(HeadlessHost host)
@@ -31,7 +31,7 @@ public sealed class AppBench : IDisposable
 
     public PagedScrollView Home { get; private set; } = null!;
 
-    public int RendererCalls => _renderer.Calls;
+    public long RendererCalls => _renderer.Calls;
 
     /// <summary>Builds, loads and runs the app (offline, the tutorial seen) until the map page is current and its category shown.</summary>
     public static AppBench Start(string espositoriJson, string dataFolder)

@@ -15,7 +15,7 @@ public static class ProbeFrame
             for (var i = 0; i < 120; i++)
                 app.GlidingFrame();
             var renderer = new SceneRenderer();
-            var sink = new NullRenderer();
+            var sink = new Vask.Platform.Ui.NullRenderer();
             var zoom = app.Host.Scene.FindObjectOfType<MapBgZoom>()!;
             const int n = 200;
             for (var f = 0; f < 1800; f++)
