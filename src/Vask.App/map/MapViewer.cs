@@ -148,39 +148,23 @@ public sealed class MapViewer : Component
     {
         var size = mapRect!.SizeDelta;
         if (string.IsNullOrEmpty(espositore.lat) || string.IsNullOrEmpty(espositore.lon))
-        {
-            var random = Platform.Random;
-            var fx = random.Value;
-            var fy = random.Value;
-            Platform.Log.Warning("No latlon information for " + name);
-            return new Vector2(fx * size.X, fy * size.Y);
-        }
+            return RandomPoint(size, "No latlon information for " + name);
 
         // A coordinate that is not a number is placed like a missing one; the rest of the category still shows.
-        if (!TryParse(espositore.lat, out var lat) || !TryParse(espositore.lon, out var lon))
-        {
-            var random = Platform.Random;
-            var fx = random.Value;
-            var fy = random.Value;
-            Platform.Log.Warning($"No latlon information for {name}: cannot read lat '{espositore.lat}' lon '{espositore.lon}'");
-            return new Vector2(fx * size.X, fy * size.Y);
-        }
+        if (!InvariantFloat.TryParse(espositore.lat, out var lat) || !InvariantFloat.TryParse(espositore.lon, out var lon))
+            return RandomPoint(size, $"No latlon information for {name}: cannot read lat '{espositore.lat}' lon '{espositore.lon}'");
 
         return MapMath.Project(lat, lon, minLatLon, maxLatLon, size);
     }
 
-    private static bool TryParse(string text, out float value)
+    /// <summary>A point drawn uniformly over the map (x first, then y), with the warning that says why.</summary>
+    private Vector2 RandomPoint(Vector2 size, string warning)
     {
-        try
-        {
-            value = NumberForm.ParseCoordinate(text);
-            return true;
-        }
-        catch (FormatException)
-        {
-            value = 0;
-            return false;
-        }
+        var random = Platform.Random;
+        var fx = random.Value;
+        var fy = random.Value;
+        Platform.Log.Warning(warning);
+        return new Vector2(fx * size.X, fy * size.Y);
     }
 
     private void InstantiateOnLayout(Espositore espositore, Sprite? filterIcon)
