@@ -61,11 +61,8 @@ public sealed class PageChangedTrigger : Component
             Evaluate(page);
     }
 
-    protected override void OnCloned(CloneMap map)
-    {
-        eventsMapping = new List<PageEvent>(eventsMapping);
-        pushed = new Dictionary<int, Action>();
-    }
+    // The scene gives a clone its own copies of its lists; the entries the template pushed are not the clone's.
+    protected override void OnCloned(CloneMap map) => pushed.Clear();
 
     private void Back(PageEvent mapping)
     {

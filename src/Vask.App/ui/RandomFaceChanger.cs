@@ -11,8 +11,6 @@ public sealed class RandomFaceChanger : Component
 
     protected override void Start() => StartCoroutine(Run());
 
-    protected override void OnCloned(CloneMap map) => faces = new List<Sprite?>(faces);
-
     private IEnumerator Run()
     {
         var image = GetComponent<Image>();

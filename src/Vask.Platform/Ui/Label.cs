@@ -62,14 +62,6 @@ public class Label : TextGraphic
     }
 
     /// <summary>A clone lays out its own lines (a shallow copy would share, and overwrite, the template's).</summary>
-    protected internal override void OnCloned(CloneMap map)
-    {
-        base.OnCloned(map);
-        _lines = new List<string>(_lines);
-        _lineWidths = new List<float>(_lineWidths);
-        _scratch = new List<TextLine>();
-    }
-
     public override void Draw(IRenderer renderer, in Matrix3x2 world)
     {
         EnsureLayout();

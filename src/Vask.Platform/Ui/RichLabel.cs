@@ -81,12 +81,8 @@ public class RichLabel : TextGraphic
     protected internal override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
+        // The scene copies list fields for every clone; a string builder it does not know.
         _visibleBuilder = new StringBuilder();
-        _runs = new List<RichTextRun>(_runs);
-        _pieces = new List<RichTextPiece>(_pieces);
-        _lines = new List<(int First, float Width, float Size)>(_lines);
-        _word = new List<(int Run, int Start, int Length)>();
-        _spaces = new List<(int Run, int Start, int Length)>();
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world)
