@@ -1,5 +1,6 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Input;
+using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Reliability;
 
@@ -15,16 +16,8 @@ public class InterruptedBackTests
     [InlineData(8)]
     public async Task A_page_switch_tapped_during_the_glide_home_leaves_back_going_home(int framesBeforeTap)
     {
-        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
-        await using var run = await OnlineApp.StartAsync(oldRun: false);
-        Assert.True(run.Settle(), "the app did not settle");
-        var app = run.App;
-        app.Services.Preferences.SetInt("TutorialDone", 1);
-        app.Host.Step(30);
-        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
-        var home = presenter.GetComponent<Vask.Platform.Ui.PagedScrollView>()!;
-        home.ChangePage(1);
-        app.Host.Step(40);
+        await using var run = await StartOnTheMapAsync();
+        var (app, home) = (run.App, Home(run.App));
 
         app.Host.Key(Key.Escape);
         app.Host.Step(framesBeforeTap);
@@ -32,13 +25,7 @@ public class InterruptedBackTests
         app.Host.Step(40);
         Assert.Equal(1, home.CurrentPage);
 
-        app.Host.Key(Key.Escape);
-        app.Host.Step(60);
-        Assert.Equal(0, app.Services.Application.QuitCount);
-        Assert.Equal(0, home.CurrentPage);
-        app.Host.Key(Key.Escape);
-        app.Host.Step();
-        Assert.Equal(1, app.Services.Application.QuitCount);
+        AssertBackGoesHomeThenQuits(app, home);
     }
 
     [Theory]
@@ -47,16 +34,8 @@ public class InterruptedBackTests
     [InlineData(12)]
     public async Task A_drag_that_takes_the_glide_home_back_to_the_map_leaves_back_going_home(int framesBeforeDrag)
     {
-        // The sample site on loopback: the pages' logos are fetched from it, not from the production host.
-        await using var run = await OnlineApp.StartAsync(oldRun: false);
-        Assert.True(run.Settle(), "the app did not settle");
-        var app = run.App;
-        app.Services.Preferences.SetInt("TutorialDone", 1);
-        app.Host.Step(30);
-        var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
-        var home = presenter.GetComponent<Vask.Platform.Ui.PagedScrollView>()!;
-        home.ChangePage(1);
-        app.Host.Step(40);
+        await using var run = await StartOnTheMapAsync();
+        var (app, home) = (run.App, Home(run.App));
         Assert.Equal(1, home.CurrentPage);
 
         app.Host.Key(Key.Escape);
@@ -66,6 +45,26 @@ public class InterruptedBackTests
         app.Host.Flush(60);
         Assert.Equal(1, home.CurrentPage);
 
+        AssertBackGoesHomeThenQuits(app, home);
+    }
+
+    /// <summary>The sample site on loopback (the pages' logos come from it, not the production host), settled, on page 1.</summary>
+    private static async Task<OnlineApp> StartOnTheMapAsync()
+    {
+        var run = await OnlineApp.StartAsync(oldRun: false);
+        Assert.True(run.Settle(), "the app did not settle");
+        run.App.Services.Preferences.SetInt("TutorialDone", 1);
+        run.App.Host.Step(30);
+        Home(run.App).ChangePage(1);
+        run.App.Host.Step(40);
+        return run;
+    }
+
+    private static PagedScrollView Home(AppHarness app) =>
+        app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!;
+
+    private static void AssertBackGoesHomeThenQuits(AppHarness app, PagedScrollView home)
+    {
         app.Host.Key(Key.Escape);
         app.Host.Step(60);
         Assert.Equal(0, app.Services.Application.QuitCount);
