@@ -41,7 +41,12 @@ public sealed class MarkerScaleHandler : Component
     {
         var t = MapMath.InverseLerp(scaleMin.X, scaleMax.X, scale);
         var u = Math.Clamp(scaleDecay.Evaluate(t), 0f, 1f);
-        Rect.LocalScale = scaleMin + (scaleMax - scaleMin) * u;
+        var target = scaleMin + (scaleMax - scaleMin) * u;
+        // The zoom is published every frame; a marker already at its scale is left untouched, so its cached
+        // transform stays valid.
+        var rect = Rect;
+        if (rect.LocalScale != target)
+            rect.LocalScale = target;
     }
 
     private MapBgZoom? FindZoom()

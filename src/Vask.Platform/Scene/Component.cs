@@ -62,6 +62,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            Ui.LayoutInputs.Changed();
             Owner.Scene?.RefreshEnabled(this);
         }
     }

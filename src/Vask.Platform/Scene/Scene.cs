@@ -409,7 +409,8 @@ public sealed class Scene
             foreach (var c in _scratch)
             {
                 DestroyComponentNow(c);
-                c.Owner.components.Remove(c);
+                if (c.Owner.components.Remove(c) && c is CullingBounds)
+                    c.Owner.cullingBounds--;
             }
             structureVersion++;
             _scratch.Clear();

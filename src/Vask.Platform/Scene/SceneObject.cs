@@ -12,6 +12,9 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     private bool _activeSelf = true;
 
+    // How many CullingBounds the object carries, so the draw walk looks for one only where there is one.
+    internal int cullingBounds;
+
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
@@ -160,6 +163,8 @@ public sealed class SceneObject
             throw new InvalidOperationException("Component already attached");
         component.Owner = this;
         components.Add(component);
+        if (component is CullingBounds)
+            cullingBounds++;
         Scene?.OnComponentAdded(component);
         return component;
     }

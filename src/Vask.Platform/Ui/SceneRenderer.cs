@@ -33,19 +33,32 @@ public sealed class SceneRenderer
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
         var clip = _clips.Peek();
+        var local = rect.LocalRect;
+        // The screen bounds are worked out once per object, and only when something asks.
+        var visibility = 0;
         var components = obj.components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; obj.cullingBounds > 0 && i < components.Count; i++)
         {
-            if (components[i] is CullingBounds && components[i].IsActiveAndEnabled && !Visible(world, rect.LocalRect, clip))
-                return;
+            if (components[i] is CullingBounds && components[i].IsActiveAndEnabled)
+            {
+                visibility = Visible(world, local, clip) ? 1 : -1;
+                if (visibility < 0)
+                    return;
+                break;
+            }
         }
         var masked = false;
+        StackLayout? stack = null;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Graphic g && g.IsActiveAndEnabled && g.Color.A > 0)
+            if (c is Graphic g)
             {
-                if (Visible(world, rect.LocalRect, clip))
+                if (!g.IsActiveAndEnabled || g.Color.A <= 0)
+                    continue;
+                if (visibility == 0)
+                    visibility = Visible(world, local, clip) ? 1 : -1;
+                if (visibility > 0)
                 {
                     g.Draw(renderer, world);
                     DrawnGraphics++;
@@ -55,12 +68,16 @@ public sealed class SceneRenderer
             {
                 masked = true;
             }
+            else if (c is StackLayout s && s.IsActiveAndEnabled)
+            {
+                stack ??= s;
+            }
         }
         if (obj.children.Count == 0)
             return;
         if (masked)
         {
-            var bounds = Bounds(world, rect.LocalRect).Intersect(clip);
+            var bounds = Bounds(world, local).Intersect(clip);
             _clips.Push(bounds);
             renderer.PushClip(bounds);
             if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -71,9 +88,17 @@ public sealed class SceneRenderer
             }
         }
         var children = obj.children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf)
-                Walk(children[i], world, renderer);
+        if (stack is not null && stack.TryFindChildrenInside(world, _clips.Peek(), out var first, out var end))
+        {
+            for (var k = first; k < end; k++)
+                Walk(children[stack.PlacedChildIndex(k)], world, renderer);
+        }
+        else
+        {
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].ActiveSelf)
+                    Walk(children[i], world, renderer);
+        }
         if (masked)
         {
             renderer.PopClip();
@@ -85,6 +110,15 @@ public sealed class SceneRenderer
 
     internal static RectF Bounds(in Matrix3x2 m, RectF r)
     {
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            // Not turned: two corners give the box.
+            var x0 = r.X * m.M11 + m.M31;
+            var x1 = r.XMax * m.M11 + m.M31;
+            var y0 = r.Y * m.M22 + m.M32;
+            var y1 = r.YMax * m.M22 + m.M32;
+            return RectF.FromMinMax(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+        }
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);

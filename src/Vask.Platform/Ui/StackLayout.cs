@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vask.Platform.Media;
 using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
@@ -16,23 +17,58 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
     private static readonly Vector2 TopLeft = new(0, 1);
 
     private Vector2 _contentSize;
+    private ChildAlignment _childAlignment;
+    private bool _fitContent;
+    private bool _sizeChildrenToContent;
+    private bool _controlChildWidth;
+    private Padding _padding;
+    private float _spacing;
+    private bool _vertical = true;
 
-    public bool Vertical { get; set; } = true;
+    public bool Vertical
+    {
+        get => _vertical;
+        set => Set(ref _vertical, value);
+    }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => Set(ref _spacing, value);
+    }
 
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => _padding;
+        set => Set(ref _padding, value);
+    }
 
     /// <summary>Stretches every child across the axis (the width of a vertical stack, the height of a horizontal one).</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => Set(ref _controlChildWidth, value);
+    }
 
     /// <summary>Gives children with content-sized components (labels, stacks) their preferred length along the axis.</summary>
-    public bool SizeChildrenToContent { get; set; }
+    public bool SizeChildrenToContent
+    {
+        get => _sizeChildrenToContent;
+        set => Set(ref _sizeChildrenToContent, value);
+    }
 
     /// <summary>Makes the stack's own length along its axis that of its content plus padding.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent
+    {
+        get => _fitContent;
+        set => Set(ref _fitContent, value);
+    }
 
-    public ChildAlignment ChildAlignment { get; set; }
+    public ChildAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => Set(ref _childAlignment, value);
+    }
 
     /// <summary>Content width plus padding, as of the last layout.</summary>
     public float PreferredWidth => _contentSize.X;
@@ -41,6 +77,14 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
     public float PreferredHeight => _contentSize.Y;
 
     public void UpdateLayout()
+    {
+        if (InputsUnchanged())
+            return;
+        Lay();
+        _doneAt = Inputs();
+    }
+
+    private void Lay()
     {
         var rect = Rect;
         var size = rect.Size;
@@ -51,6 +95,10 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         var widest = 0f;
         var placed = 0;
         var children = Owner.Children;
+        _placedIndex.Clear();
+        _placedStart.Clear();
+        _placedEnd.Clear();
+        _placedCulled = Spacing >= 0;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -83,7 +131,11 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
             var position = new Vector2(left + pivot.X * childSize.X, -top - (1 - pivot.Y) * childSize.Y);
             if (cr.AnchoredPosition != position)
                 cr.AnchoredPosition = position;
+            _placedIndex.Add(i);
+            _placedStart.Add(along);
             along += vertical ? childSize.Y : childSize.X;
+            _placedEnd.Add(along);
+            _placedCulled &= DrawsInside(child);
             widest = Math.Max(widest, crossSize);
             placed++;
         }
@@ -97,6 +149,119 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
             if (current != along)
                 rect.SetSizeWithCurrentAnchors(axis, along);
         }
+    }
+
+    // What the last pass read: its rectangle, its children's rectangles and activity, every size, texts and
+    // settings. A pass over the same inputs writes nothing, so it is skipped (a list of thousands of rows costs
+    // one walk over their versions per frame instead of a layout).
+    private LayoutStamp _doneAt = LayoutStamp.None;
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _doneAt = LayoutStamp.None;
+    }
+
+    private bool InputsUnchanged() => Owner.Scene is not null && Inputs() == _doneAt;
+
+    private LayoutStamp Inputs()
+    {
+        var scene = Owner.Scene;
+        if (scene is null)
+            return LayoutStamp.None;
+        var children = Owner.Children;
+        long versions = children.Count;
+        for (var i = 0; i < children.Count; i++)
+            versions += children[i].Rect.Version;
+        return new LayoutStamp(scene.structureVersion, UiRect.SizeEpoch, LayoutInputs.Version, Rect.Version, versions, scene.Services.FontMetrics);
+    }
+
+    // Where the last pass put each active child along the axis (from the top or left edge), and whether every
+    // one of them promises to draw inside its rectangle; with that the drawing walk finds the children inside
+    // its clip by bisection instead of visiting thousands of rows scrolled away.
+    private readonly List<int> _placedIndex = new();
+    private readonly List<float> _placedStart = new();
+    private readonly List<float> _placedEnd = new();
+    private bool _placedCulled;
+
+    private static bool DrawsInside(SceneObject child)
+    {
+        if (child.cullingBounds == 0)
+            return false;
+        var r = child.Rect;
+        if (r.LocalScale.X != 1 || r.LocalScale.Y != 1 || r.LocalEulerAngles.Z != 0)
+            return false;
+        foreach (var c in child.components)
+            if (c is CullingBounds && c.IsActiveAndEnabled)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The run of children (positions in the placed order, see <see cref="PlacedChildIndex"/>) that can reach
+    /// into a screen clip, when the last pass still holds and every child draws inside its rectangle; false when
+    /// the caller has to visit every child.
+    /// </summary>
+    internal bool TryFindChildrenInside(in Matrix3x2 world, RectF clip, out int first, out int end)
+    {
+        first = 0;
+        end = 0;
+        if (!_placedCulled || _placedIndex.Count < 32 || world.M12 != 0 || world.M21 != 0 || world.M11 == 0 || world.M22 == 0
+            || !InputsUnchanged())
+            return false;
+        var local = Rect.LocalRect;
+        float low, high, origin;
+        if (Vertical)
+        {
+            var y0 = (clip.Y - world.M32) / world.M22;
+            var y1 = (clip.YMax - world.M32) / world.M22;
+            // Along runs downwards from the top edge.
+            origin = local.YMax;
+            low = origin - MathF.Max(y0, y1);
+            high = origin - MathF.Min(y0, y1);
+        }
+        else
+        {
+            var x0 = (clip.X - world.M31) / world.M11;
+            var x1 = (clip.XMax - world.M31) / world.M11;
+            origin = local.X;
+            low = MathF.Min(x0, x1) - origin;
+            high = MathF.Max(x0, x1) - origin;
+        }
+        // A pixel of slack either way, for rounding.
+        low -= 1;
+        high += 1;
+        first = LowerBound(_placedEnd, low);
+        end = LowerBound(_placedStart, high + float.Epsilon);
+        if (end < first)
+            end = first;
+        return true;
+    }
+
+    /// <summary>The sibling index of the k-th child the last pass placed.</summary>
+    internal int PlacedChildIndex(int k) => _placedIndex[k];
+
+    // The first position whose value is at least the key (the lists never decrease).
+    private static int LowerBound(List<float> values, float key)
+    {
+        int lo = 0, hi = values.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (values[mid] < key)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        LayoutInputs.Changed();
     }
 
     private Vector2 MeasureAlong(SceneObject child, UiRect cr, Vector2 childSize, bool vertical)

@@ -104,6 +104,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
             return;
         field = value;
         _dirty = true;
+        LayoutInputs.Changed();
     }
 
     protected void EnsureLayout()

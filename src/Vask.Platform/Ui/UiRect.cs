@@ -30,7 +30,16 @@ public sealed class UiRect
     private long _sizeAt = -1;
     private Vector2 _size;
 
+    // The local transform as of a version of this rectangle and a size epoch: the draw walk and hit tests read
+    // it for every object every frame, and almost none of them move.
+    private int _matrixVersion = -1;
+    private long _matrixEpoch = -1;
+    private Matrix3x2 _matrix;
+
     internal UiRect(SceneObject owner) => Owner = owner;
+
+    /// <summary>Bumped whenever any rectangle's size may have changed.</summary>
+    internal static long SizeEpoch => Volatile.Read(ref _sizeEpoch);
 
     public SceneObject Owner { get; }
 
@@ -84,7 +93,13 @@ public sealed class UiRect
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Touch(false); }
+        // The children's positions are measured from this pivot, so their cached transforms go stale too.
+        set
+        {
+            var moved = _pivot != value;
+            _pivot = value;
+            Touch(moved);
+        }
     }
 
     public Vector3 LocalScale
@@ -191,11 +206,26 @@ public sealed class UiRect
     {
         get
         {
-            var lp = LocalPosition;
-            var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
+            var epoch = Volatile.Read(ref _sizeEpoch);
+            if (_matrixVersion == Version && _matrixEpoch == epoch)
+                return _matrix;
+            var r = ReferencePoint();
+            var x = r.X + _anchoredPosition.X;
+            var y = r.Y + _anchoredPosition.Y;
+            Matrix3x2 m;
             if (_localEulerAngles.Z != 0)
-                m *= Matrix3x2.CreateRotation(Rad(_localEulerAngles.Z));
-            m *= Matrix3x2.CreateTranslation(lp.X, lp.Y);
+            {
+                m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(Rad(_localEulerAngles.Z));
+                m.M31 = x;
+                m.M32 = y;
+            }
+            else
+            {
+                m = new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, x, y);
+            }
+            _matrix = m;
+            _matrixVersion = Version;
+            _matrixEpoch = epoch;
             return m;
         }
     }
