@@ -14,14 +14,17 @@ namespace Vask.Benchmarks;
 /// 200 posters from the loopback content server while the assembled app's sponsor banner scrolls on its home page
 /// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest frame with the downloads against the longest frame of the same banner without
 /// them, and the time until the last poster is in against plain <see cref="HttpClient"/> fetching the same
-/// files all at once, as the app starts them.
+/// files all at once, as the app starts them. The getter reports a poster once its header is read, its pixels are
+/// decoded when first drawn; for reference, the time until every poster's pixels are decoded too, and the floor
+/// that the 60 Hz frames set (the app hands results on at frames, so the plain client's results taken at the next
+/// frame).
 /// </summary>
 public static class DownloadRow
 {
     public const int Posters = 200;
     public const double FrameTarget = 2.0;
     public const double TotalTarget = 1.3;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
     private const int QuietFrames = 90;
     private static readonly double FrameTicks = Stopwatch.Frequency / 60.0;
 
@@ -78,26 +81,34 @@ public static class DownloadRow
         using var host = Banner(baseUrl, dataFolder);
 
         // One untimed round each: connections opened, code paths compiled.
-        Downloads(host, urls);
+        Downloads(host, urls, decode: false);
+        Downloads(host, urls, decode: true);
         PlainClient(client, urls);
+        PlainClientAtFrames(host, client, urls);
 
         var quiet = new double[Rounds];
         var busy = new double[Rounds];
         var ours = new double[Rounds];
         var floor = new double[Rounds];
         var decoding = new double[Rounds];
+        var oursDecoded = new double[Rounds];
+        var paced = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
             quiet[r] = Quiet(host);
-            (busy[r], ours[r]) = Downloads(host, urls);
+            (busy[r], ours[r]) = Downloads(host, urls, decode: false);
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
+            (_, oursDecoded[r]) = Downloads(host, urls, decode: true);
+            paced[r] = PlainClientAtFrames(host, client, urls);
         }
         var q = SideBySide.Median(quiet);
         var b = SideBySide.Median(busy);
         var o = SideBySide.Median(ours);
         var f = SideBySide.Median(floor);
         var d = SideBySide.Median(decoding);
+        var od = SideBySide.Median(oursDecoded);
+        var p = SideBySide.Median(paced);
         return
         [
             new BenchRow($"download {Posters} posters while the banner scrolls: longest frame", BenchRow.Ms(b), BenchRow.Ms(q) + " (no downloads)",
@@ -106,6 +117,10 @@ public static class DownloadRow
                 BenchRow.Times(o / f), "<= 1.3x", BenchRow.Pass(o / f <= TotalTarget)),
             new BenchRow($"download {Posters} posters: total vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
                 BenchRow.Times(o / d), "(reference)", "info"),
+            new BenchRow($"download {Posters} posters: total vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(o), BenchRow.Ms(p),
+                BenchRow.Times(o / p), "(reference)", "info"),
+            new BenchRow($"download {Posters} posters, every one's pixels decoded: total vs plain HttpClient + the same decoder", BenchRow.Ms(od), BenchRow.Ms(d),
+                BenchRow.Times(od / d), "(reference)", "info"),
         ];
     }
 
@@ -154,12 +169,17 @@ public static class DownloadRow
         return longest;
     }
 
-    /// <summary>All downloads started in one frame, as the app's banners do; the longest frame and the total time.</summary>
-    private static (double Longest, double Total) Downloads(AppBench host, string[] urls)
+    /// <summary>
+    /// All downloads started in one frame, as the app's banners do; the longest frame and the total time. With
+    /// <paramref name="decode"/>, each poster's pixels are asked for as it comes in (as a renderer that draws it
+    /// does), and the total runs until the last poster's pixels are ready.
+    /// </summary>
+    private static (double Longest, double Total) Downloads(AppBench host, string[] urls, bool decode)
     {
         GC.Collect();
         var done = 0;
         var failed = 0;
+        var textures = new List<Texture>(urls.Length);
         var begin = Stopwatch.GetTimestamp();
         var started = begin;
         foreach (var url in urls)
@@ -169,24 +189,71 @@ public static class DownloadRow
             {
                 done++;
                 if (!ok)
+                {
                     failed++;
+                    return;
+                }
+                var texture = getter.Get().Texture;
+                textures.Add(texture);
+                if (decode)
+                    texture.RequestPixels();
             });
         }
         var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var next = Pace(begin);
         var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
-        while (done < urls.Length)
+        while (done < urls.Length || (decode && !AllReady(textures)))
         {
             if (Stopwatch.GetTimestamp() > limit)
                 throw new TimeoutException($"{urls.Length - done} posters still downloading after 60 s");
             longest = Math.Max(longest, Frame(host));
-            if (done < urls.Length)
+            if (done < urls.Length || (decode && !AllReady(textures)))
                 next = Pace(next);
         }
         var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
         if (failed > 0)
             throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
         return (longest, total);
+    }
+
+    private static bool AllReady(List<Texture> textures)
+    {
+        foreach (var t in textures)
+        {
+            if (!t.PixelsReady)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The plain client's fetches, all started in one frame, their results taken at the first 60 Hz frame of the
+    /// banner after the last one is in: the floor for anything that hands results on at frames.
+    /// </summary>
+    private static double PlainClientAtFrames(AppBench host, HttpClient client, string[] urls)
+    {
+        GC.Collect();
+        var begin = Stopwatch.GetTimestamp();
+        var tasks = new Task<byte[]>[urls.Length];
+        for (var i = 0; i < urls.Length; i++)
+            tasks[i] = client.GetByteArrayAsync(urls[i]);
+        var all = Task.WhenAll(tasks);
+        var next = Pace(begin);
+        var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        while (true)
+        {
+            if (Stopwatch.GetTimestamp() > limit)
+                throw new TimeoutException("plain fetches still running after 60 s");
+            // Looked at where the app's frame tasks are resumed: at the start of the frame.
+            var finished = all.IsCompleted;
+            Frame(host);
+            if (finished)
+                break;
+            next = Pace(next);
+        }
+        var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        all.GetAwaiter().GetResult();
+        return total;
     }
 
     private static double PlainClient(HttpClient client, string[] urls)

@@ -14,7 +14,8 @@ namespace Vask.Platform.Desktop;
 /// origin, y up), so world matrices and clip rectangles are used as they come. Everything is emitted as quads
 /// (triangles as degenerate quads: the batch keeps one mode), colours and textures premultiplied, so that
 /// white-on-transparent icons do not get dark fringes when filtered. Edges get a one-pixel feather instead of
-/// multisampling. Textures are uploaded on first use, refreshed when their version changes and released when
+/// multisampling. Textures are uploaded on first use once their pixels are ready (until then they are left out and
+/// their decoding is asked for in the background), refreshed when their version changes and released when
 /// destroyed. Nothing here allocates per frame.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -501,7 +502,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             texture.GpuVersion = -1;
         }
         if (texture.GpuVersion != texture.Version)
+        {
+            // Pixels not decoded yet: asked for in the background, and nothing this frame rather than a frame that waits.
+            if (!texture.RequestPixels())
+                return false;
             Upload(texture, handle);
+        }
         if (handle.Failed)
             return false;
         gpu = handle.Texture;
@@ -537,6 +543,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _scratch[i + 3] = a;
         }
         Halve(_scratch, w, h, levels);
+        if (texture.PixelError is { } error)
+            _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) has no pixels: {error}");
         texture.GpuVersion = texture.Version;
         fixed (byte* data = _scratch)
         {

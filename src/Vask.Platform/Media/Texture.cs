@@ -1,23 +1,60 @@
 namespace Vask.Platform.Media;
 
 /// <summary>
-/// Decoded pixels, RGBA 8 bits per channel, rows top to bottom. The desktop host uploads them to the GPU lazily
-/// on the main thread and keeps its handle in <see cref="GpuHandle"/>.
+/// Pixels, RGBA 8 bits per channel, rows top to bottom. The desktop host uploads them to the GPU lazily on the main
+/// thread and keeps its handle in <see cref="GpuHandle"/>. A deferred texture knows its size at once and makes its
+/// pixels when first needed (<see cref="Deferred"/>): a renderer asks for them on a background decoder with
+/// <see cref="RequestPixels"/> and leaves the texture out until <see cref="PixelsReady"/>; a reader of
+/// <see cref="Pixels"/> makes them itself (or waits for the decoder at work), so every reader sees the final pixels.
 /// </summary>
 public sealed class Texture
 {
     private static int _nextId;
 
+    private readonly Lock _gate = new();
+    // Published last, after the pixels and the decode error are written: a reader that sees it sees them.
+    private volatile byte[]? _pixels;
+    // The pending work; cleared under the gate once done, which also lets go of the encoded picture.
+    private Func<byte[]>? _produce;
+    private string? _pixelError;
+    private int _requested;
+
     public Texture(int width, int height, byte[]? rgba = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
+        var pixels = rgba ?? new byte[checked(width * height * 4)];
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException("Pixel buffer does not match the size", nameof(rgba));
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[checked(width * height * 4)];
-        if (Pixels.Length != width * height * 4)
-            throw new ArgumentException("Pixel buffer does not match the size", nameof(rgba));
+        _pixels = pixels;
         Id = Interlocked.Increment(ref _nextId);
+    }
+
+    private Texture(int width, int height, Func<byte[]> produce)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        _ = checked(width * height * 4);
+        Width = width;
+        Height = height;
+        _produce = produce;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>
+    /// A texture of a known size whose pixels <paramref name="produce"/> makes (once, on any thread; a buffer of
+    /// the wrong size or an exception leaves the texture transparent, with the reason in <see cref="PixelError"/>).
+    /// </summary>
+    /// <param name="start">Queues the work on the background decoders now; otherwise it waits for <see cref="RequestPixels"/> or a read of <see cref="Pixels"/>.</param>
+    public static Texture Deferred(int width, int height, Func<byte[]> produce, bool start = false)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        var texture = new Texture(width, height, produce);
+        if (start)
+            texture.RequestPixels();
+        return texture;
     }
 
     public int Id { get; }
@@ -26,7 +63,14 @@ public sealed class Texture
 
     public int Height { get; private set; }
 
-    public byte[] Pixels { get; private set; }
+    /// <summary>The pixels; for a deferred texture whose pixels are not made yet, waits for them or makes them here.</summary>
+    public byte[] Pixels => _pixels ?? MakePixels();
+
+    /// <summary>Whether <see cref="Pixels"/> returns at once; renderers draw a texture only then.</summary>
+    public bool PixelsReady => _pixels is not null;
+
+    /// <summary>Why the deferred pixels could not be made (they are then transparent); none otherwise.</summary>
+    public string? PixelError => _pixels is not null ? _pixelError : null;
 
     public string Name { get; set; } = "";
 
@@ -42,27 +86,85 @@ public sealed class Texture
 
     public void Replace(int width, int height, byte[] rgba)
     {
+        ArgumentNullException.ThrowIfNull(rgba);
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("Pixel buffer does not match the size", nameof(rgba));
-        Width = width;
-        Height = height;
-        Pixels = rgba;
-        Version++;
+        lock (_gate)
+        {
+            // Pending work is moot now: it must not overwrite these pixels when it ends.
+            _produce = null;
+            _pixelError = null;
+            Width = width;
+            Height = height;
+            _pixels = rgba;
+            Version++;
+        }
     }
 
     public void Destroy() => IsDestroyed = true;
+
+    /// <summary>
+    /// Has the pixels made on a background decoder unless they are ready or asked for already; returns whether
+    /// they are ready. Cheap to call every frame (renderers do, for a texture they were to draw).
+    /// </summary>
+    public bool RequestPixels()
+    {
+        if (_pixels is not null)
+            return true;
+        if (Interlocked.Exchange(ref _requested, 1) == 0)
+            BackgroundDecoders.Enqueue(this);
+        return false;
+    }
+
+    /// <summary>Makes the deferred pixels unless they are made (or being made, then waits); for the background decoders.</summary>
+    internal void EnsurePixels()
+    {
+        if (_pixels is null && !IsDestroyed)
+            MakePixels();
+    }
+
+    private byte[] MakePixels()
+    {
+        lock (_gate)
+        {
+            if (_pixels is { } made)
+                return made;
+            var produce = _produce!;
+            byte[]? pixels = null;
+            string? error = null;
+            try
+            {
+                pixels = produce();
+                if (pixels.Length != Width * Height * 4)
+                {
+                    error = $"Pixels do not match the size ({pixels.Length} bytes for {Width} x {Height})";
+                    pixels = null;
+                }
+            }
+            catch (Exception e)
+            {
+                error = e.Message;
+            }
+            _produce = null;
+            _pixelError = error;
+            var result = pixels ?? new byte[Width * Height * 4];
+            _pixels = result;
+            return result;
+        }
+    }
 
     /// <summary>A texture of one colour (placeholders, solid shapes).</summary>
     public static Texture Solid(int width, int height, Color color)
     {
         var t = new Texture(width, height);
+        var pixels = t.Pixels;
         byte r = (byte)(color.R * 255), g = (byte)(color.G * 255), b = (byte)(color.B * 255), a = (byte)(color.A * 255);
-        for (var i = 0; i < t.Pixels.Length; i += 4)
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            t.Pixels[i] = r;
-            t.Pixels[i + 1] = g;
-            t.Pixels[i + 2] = b;
-            t.Pixels[i + 3] = a;
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
         }
         return t;
     }

@@ -15,52 +15,111 @@ public static class TextureDecoder
     public static Texture? TryDecode(byte[] data, long maxPixels, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length == 0)
-        {
-            error = "Picture is empty";
-            return null;
-        }
         try
         {
-            using var skData = SKData.CreateCopy(data);
+            using var skData = Open(data, out error);
+            if (skData is null)
+                return null;
             using var codec = SKCodec.Create(skData);
-            if (codec is null)
-            {
-                error = "Not a picture (unknown or damaged format)";
+            if (!CheckHeader(codec, maxPixels, out error))
                 return null;
-            }
-            var width = codec.Info.Width;
-            var height = codec.Info.Height;
-            if (width <= 0 || height <= 0)
-            {
-                error = $"Picture has no size ({width} x {height})";
-                return null;
-            }
-            if ((long)width * height > maxPixels)
-            {
-                error = $"Picture too large: {width} x {height} pixels (limit {maxPixels} pixels)";
-                return null;
-            }
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[checked(width * height * 4)];
-            SKCodecResult result;
-            unsafe
-            {
-                fixed (byte* p = pixels)
-                    result = codec.GetPixels(info, (IntPtr)p);
-            }
-            if (result != SKCodecResult.Success)
-            {
-                error = $"Picture could not be decoded ({result})";
-                return null;
-            }
-            error = null;
-            return new Texture(width, height, pixels);
+            var pixels = DecodePixels(codec!, out error);
+            return pixels is null ? null : new Texture(codec!.Info.Width, codec.Info.Height, pixels);
         }
         catch (Exception e)
         {
             error = "Picture could not be decoded: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads only the header: a texture of the picture's size whose pixels are decoded when first needed (on a
+    /// background decoder when a renderer asks for them, or by a reader of the pixels), or none with the reason in
+    /// <paramref name="error"/> when the bytes are no picture or one over <paramref name="maxPixels"/>. A
+    /// picture whose body turns out damaged stays transparent, with the reason in <see cref="Texture.PixelError"/>.
+    /// </summary>
+    public static Texture? TryDecodeDeferred(byte[] data, long maxPixels, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int width, height;
+        try
+        {
+            using var skData = Open(data, out error);
+            if (skData is null)
+                return null;
+            using var codec = SKCodec.Create(skData);
+            if (!CheckHeader(codec, maxPixels, out error))
+                return null;
+            width = codec!.Info.Width;
+            height = codec.Info.Height;
+        }
+        catch (Exception e)
+        {
+            error = "Picture could not be decoded: " + e.Message;
+            return null;
+        }
+        return Texture.Deferred(width, height, () => DecodeChecked(data));
+    }
+
+    private static SKData? Open(byte[] data, out string? error)
+    {
+        if (data.Length == 0)
+        {
+            error = "Picture is empty";
+            return null;
+        }
+        error = null;
+        return SKData.CreateCopy(data);
+    }
+
+    private static bool CheckHeader(SKCodec? codec, long maxPixels, out string? error)
+    {
+        if (codec is null)
+        {
+            error = "Not a picture (unknown or damaged format)";
+            return false;
+        }
+        var width = codec.Info.Width;
+        var height = codec.Info.Height;
+        if (width <= 0 || height <= 0)
+        {
+            error = $"Picture has no size ({width} x {height})";
+            return false;
+        }
+        if ((long)width * height > maxPixels)
+        {
+            error = $"Picture too large: {width} x {height} pixels (limit {maxPixels} pixels)";
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    private static byte[]? DecodePixels(SKCodec codec, out string? error)
+    {
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[checked(info.Width * info.Height * 4)];
+        SKCodecResult result;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+                result = codec.GetPixels(info, (IntPtr)p);
+        }
+        if (result != SKCodecResult.Success)
+        {
+            error = $"Picture could not be decoded ({result})";
+            return null;
+        }
+        error = null;
+        return pixels;
+    }
+
+    /// <summary>The pixels of bytes whose header was read before; throws with the reason when the body is damaged.</summary>
+    private static byte[] DecodeChecked(byte[] data)
+    {
+        using var skData = SKData.CreateCopy(data);
+        using var codec = SKCodec.Create(skData) ?? throw new InvalidDataException("Not a picture (unknown or damaged format)");
+        return DecodePixels(codec, out var error) ?? throw new InvalidDataException(error);
     }
 }

@@ -11,7 +11,7 @@ namespace Vask.Platform.Net;
 /// the request, which a frame task yields to resume once it <see cref="IsDone"/>. The outcome (status, body,
 /// texture, error) is published as one immutable record through a volatile field, so the main thread that sees
 /// <see cref="IsDone"/> also sees every result. Failures never throw: they end the request with an
-/// <see cref="Error"/> text (transport failures, time-outs, statuses of 400 and above, limits, undecodable pictures).
+/// <see cref="Error"/> text (transport failures, time-outs, statuses of 400 and above, limits, bytes that are no picture).
 /// </summary>
 public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 {
@@ -62,7 +62,10 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     /// <summary>The body of a successful request as UTF-8 text (a leading byte-order mark is not part of it).</summary>
     public string? Text => _outcome?.Text;
 
-    /// <summary>The decoded picture of a successful texture request.</summary>
+    /// <summary>
+    /// The picture of a successful texture request: its size is known, its pixels are decoded when first needed
+    /// (<see cref="Media.Texture.PixelsReady"/>; reading them decodes them).
+    /// </summary>
     public Texture? Texture => _outcome?.Texture;
 
     /// <summary>Completes when the request is done; for code off the frame loop.</summary>
@@ -123,7 +126,8 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 
             if (!DecodesTexture)
                 return new Outcome(status, null, body, DecodeText(body), null);
-            var texture = TextureDecoder.TryDecode(body, HttpSettings.MaxPixels, out var pictureError);
+            // The header decides success; the pixels are decoded when first needed, off the delivery and the frame.
+            var texture = TextureDecoder.TryDecodeDeferred(body, HttpSettings.MaxPixels, out var pictureError);
             return texture is null
                 ? Outcome.Failed(status, pictureError ?? "Not a picture")
                 : new Outcome(status, null, body, null, texture);
@@ -157,28 +161,54 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         await using (stream.ConfigureAwait(false))
         {
             var expected = length ?? 0;
-            using var memory = new MemoryStream(expected > 0 ? (int)expected : 0);
-            var buffer = ArrayPool<byte>.Shared.Rent(81920);
-            try
+            if (expected > 0)
             {
-                long total = 0;
-                int read;
-                while ((read = await stream.ReadAsync(buffer.AsMemory(), token).ConfigureAwait(false)) > 0)
+                // The announced length: read straight into the body, without a growing buffer and its copy.
+                var body = new byte[expected];
+                var filled = 0;
+                int got;
+                while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false)) > 0)
                 {
-                    total += read;
-                    if (total > limit)
-                        return null;
-                    memory.Write(buffer, 0, read);
-                    if (expected > 0)
-                        _progress = Math.Min((float)((double)total / expected), BelowOne);
+                    filled += got;
+                    _progress = Math.Min((float)((double)filled / expected), BelowOne);
                 }
+                if (filled < body.Length)
+                    return body[..filled];
+                var probe = new byte[1];
+                if (await stream.ReadAsync(probe.AsMemory(), token).ConfigureAwait(false) == 0)
+                    return body;
+                // More than announced: read on as when no length is known, within the limit.
+                return await ReadRestAsync(stream, [.. body, probe[0]], limit, token).ConfigureAwait(false);
             }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-            }
-            return memory.ToArray();
+            return await ReadRestAsync(stream, [], limit, token).ConfigureAwait(false);
         }
+    }
+
+    /// <summary>The body after <paramref name="start"/>, of unknown length, through a growing buffer; none over the limit.</summary>
+    private static async Task<byte[]?> ReadRestAsync(Stream stream, byte[] start, long limit, CancellationToken token)
+    {
+        if (start.Length > limit)
+            return null;
+        using var memory = new MemoryStream();
+        memory.Write(start);
+        var buffer = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            long total = start.Length;
+            int read;
+            while ((read = await stream.ReadAsync(buffer.AsMemory(), token).ConfigureAwait(false)) > 0)
+            {
+                total += read;
+                if (total > limit)
+                    return null;
+                memory.Write(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return memory.ToArray();
     }
 
     private static string DecodeText(byte[] body)
