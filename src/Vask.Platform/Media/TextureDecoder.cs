@@ -34,14 +34,18 @@ public static class TextureDecoder
     }
 
     /// <summary>
-    /// Reads only the header: a texture of the picture's size whose pixels are decoded when first needed (on a
-    /// background decoder when a renderer asks for them, or by a reader of the pixels), or none with the reason in
-    /// <paramref name="error"/> when the bytes are no picture or one over <paramref name="maxPixels"/>. A
-    /// picture whose body turns out damaged stays transparent, with the reason in <see cref="Texture.PixelError"/>.
+    /// A texture whose pixels are decoded when first needed (on a background decoder when a renderer asks for
+    /// them, or by a reader of the pixels), or none with the reason in <paramref name="error"/>, the same as
+    /// <see cref="TryDecode"/> gives. For a PNG only its header and container are read now (a PNG that is cut
+    /// short, damaged or lies about its size is refused all the same); other formats, whose completeness shows
+    /// only in decoding, are decoded now. Should a PNG's pixel stream still fail, the texture stays transparent,
+    /// with the reason in <see cref="Texture.PixelError"/>.
     /// </summary>
     public static Texture? TryDecodeDeferred(byte[] data, long maxPixels, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (!PngIntegrity.IsPng(data))
+            return TryDecode(data, maxPixels, out error);
         int width, height;
         try
         {
@@ -50,6 +54,8 @@ public static class TextureDecoder
                 return null;
             using var codec = SKCodec.Create(skData);
             if (!CheckHeader(codec, maxPixels, out error))
+                return null;
+            if (!PngIntegrity.Check(data, out error))
                 return null;
             width = codec!.Info.Width;
             height = codec.Info.Height;
