@@ -17,18 +17,38 @@ internal static class PngIntegrity
 
     public static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(Signature);
 
-    /// <summary>Whether the container is whole; otherwise the reason, worded as the decoder's own.</summary>
-    public static bool Check(ReadOnlySpan<byte> data, out string? error)
+    /// <summary>
+    /// Whether the container is whole (true), cut short or damaged (false, with the reason worded as the
+    /// decoder's own), or cut where only decoding can tell (none: right after a pixel chunk, which may have been the
+    /// last).
+    /// </summary>
+    public static bool? Check(ReadOnlySpan<byte> data, out string? error)
     {
         var pos = Signature.Length;
         long width = 0, height = 0, bitsPerPixel = 1, compressed = 0;
+        // The pixel chunks come one after another: once another chunk follows them, all of them are in.
+        bool inPixels = false, pixelsDone = false;
         while (true)
         {
-            if (pos + 12 > data.Length)
+            var cut = pos + 12 > data.Length;
+            uint length = 0;
+            if (!cut)
+            {
+                length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+                cut = length > int.MaxValue || length > (uint)(data.Length - pos - 12);
+            }
+            if (cut)
+            {
+                var known = pos + 8 <= data.Length;
+                if (pixelsDone || (inPixels && known && !data.Slice(pos + 4, 4).SequenceEqual("IDAT"u8)))
+                    break;
+                if (inPixels && !known)
+                {
+                    error = null;
+                    return null;
+                }
                 return Incomplete(out error);
-            var length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
-            if (length > int.MaxValue || length > (uint)(data.Length - pos - 12))
-                return Incomplete(out error);
+            }
             var typeAndBody = data.Slice(pos + 4, 4 + (int)length);
             var type = typeAndBody[..4];
             var critical = (type[0] & 0x20) == 0;
@@ -39,13 +59,17 @@ internal static class PngIntegrity
                 return false;
             }
             var body = typeAndBody[4..];
+            var isPixels = type.SequenceEqual("IDAT"u8);
+            if (inPixels && !isPixels)
+                pixelsDone = true;
+            inPixels = isPixels;
             if (type.SequenceEqual("IHDR"u8) && body.Length >= 13)
             {
                 width = BinaryPrimitives.ReadUInt32BigEndian(body);
                 height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
                 bitsPerPixel = body[8] * Channels(body[9]);
             }
-            else if (type.SequenceEqual("IDAT"u8))
+            else if (isPixels)
             {
                 compressed += length;
             }

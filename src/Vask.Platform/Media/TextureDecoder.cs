@@ -55,8 +55,14 @@ public static class TextureDecoder
             using var codec = SKCodec.Create(skData);
             if (!CheckHeader(codec, maxPixels, out error))
                 return null;
-            if (!PngIntegrity.Check(data, out error))
-                return null;
+            switch (PngIntegrity.Check(data, out error))
+            {
+                case false:
+                    return null;
+                case null:
+                    // Cut after a pixel chunk: only decoding tells whether it was the last.
+                    return TryDecode(data, maxPixels, out error);
+            }
             width = codec!.Info.Width;
             height = codec.Info.Height;
         }

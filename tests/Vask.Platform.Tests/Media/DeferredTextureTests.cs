@@ -1,0 +1,198 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Vask.Platform.Media;
+using Vask.Platform.Tests.Net;
+
+namespace Vask.Platform.Tests.Media;
+
+public sealed class DeferredTextureTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+
+    private static byte[] Red(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+            (pixels[i], pixels[i + 3]) = (255, 255);
+        return pixels;
+    }
+
+    /// <summary>Waits in real time (bounded) for a background decoder to get somewhere.</summary>
+    private static void WaitFor(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < Limit, "the background decoder did not get there in time");
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void PixelsAreMadeOnlyWhenAskedForAndOnceWhateverTheNumberOfReaders()
+    {
+        var calls = 0;
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var texture = Texture.Deferred(2, 3, () =>
+        {
+            Interlocked.Increment(ref calls);
+            started.Set();
+            gate.Wait(Limit);
+            return Red(2, 3);
+        });
+        Assert.Equal((2, 3), (texture.Width, texture.Height));
+        Assert.False(texture.PixelsReady);
+        Assert.Equal(0, calls);
+
+        Assert.False(texture.RequestPixels());
+        Assert.True(started.Wait(Limit), "the background decoder never started");
+        // Meanwhile the texture is not ready, asking again queues nothing, and readers wait for the one decode.
+        Assert.False(texture.RequestPixels());
+        Assert.False(texture.PixelsReady);
+        var seen = new byte[4][];
+        var readers = new Thread[seen.Length];
+        for (var i = 0; i < readers.Length; i++)
+        {
+            var slot = i;
+            readers[i] = new Thread(() => seen[slot] = texture.Pixels);
+            readers[i].Start();
+        }
+        gate.Set();
+        foreach (var reader in readers)
+            Assert.True(reader.Join(Limit), "a reader never got the pixels");
+
+        Assert.True(texture.PixelsReady);
+        Assert.True(texture.RequestPixels());
+        Assert.Equal(1, calls);
+        foreach (var pixels in seen)
+            Assert.Same(texture.Pixels, pixels);
+        Assert.Equal(Red(2, 3), texture.Pixels);
+        Assert.Null(texture.PixelError);
+        Assert.Equal(0, texture.Version);
+    }
+
+    [Fact]
+    public void AReaderBeforeAnyRequestMakesThePixelsItself()
+    {
+        var thread = -1;
+        var texture = Texture.Deferred(1, 1, () =>
+        {
+            thread = Environment.CurrentManagedThreadId;
+            return Red(1, 1);
+        });
+
+        Assert.Equal(Red(1, 1), texture.Pixels);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.True(texture.PixelsReady);
+    }
+
+    [Fact]
+    public void ReplacedPixelsWinOverTheWorkStillPending()
+    {
+        var calls = 0;
+        var texture = Texture.Deferred(4, 4, () =>
+        {
+            calls++;
+            return Red(4, 4);
+        });
+
+        var blue = Texture.Solid(2, 2, new Color(0, 0, 1)).Pixels;
+        texture.Replace(2, 2, blue);
+
+        Assert.True(texture.PixelsReady);
+        Assert.Same(blue, texture.Pixels);
+        Assert.Equal(1, texture.Version);
+        Assert.True(texture.RequestPixels());
+        Assert.Equal(0, calls);
+    }
+
+    [Theory]
+    [InlineData("throws")]
+    [InlineData("wrong size")]
+    public void WorkThatFailsLeavesTheTextureTransparentWithTheReason(string kind)
+    {
+        var texture = Texture.Deferred(3, 2, () => kind == "throws" ? throw new InvalidDataException("damaged stream") : new byte[5]);
+
+        Assert.False(texture.RequestPixels());
+        WaitFor(() => texture.PixelsReady);
+
+        Assert.Equal(new byte[3 * 2 * 4], texture.Pixels);
+        Assert.Contains(kind == "throws" ? "damaged stream" : "do not match", texture.PixelError, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("whole", true)]
+    // Cut right after the pixel chunks: only decoding tells whether that was all, so these are decoded now.
+    [InlineData("half its end marker", false)]
+    [InlineData("cut right after its pixels", false)]
+    public void ADeferredPictureHasItsSizeAtOnceAndTheSamePixelsAsOneDecodedNow(string kind, bool deferredDecode)
+    {
+        var png = Pictures.SmallPng();
+        var data = kind switch
+        {
+            "whole" => png,
+            "half its end marker" => png[..^6],
+            _ => png[..^12],
+        };
+
+        var deferred = TextureDecoder.TryDecodeDeferred(data, 1000, out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(deferred);
+        Assert.Equal((3, 2), (deferred.Width, deferred.Height));
+        Assert.Equal(deferredDecode, !deferred.PixelsReady);
+        Assert.Equal(TextureDecoder.TryDecode(png, 1000, out _)!.Pixels, deferred.Pixels);
+        Assert.Null(deferred.PixelError);
+    }
+
+    public static TheoryData<string, string> Refused() => new()
+    {
+        { "text", "Not a picture" },
+        { "empty", "Picture is empty" },
+        { "over the limit", "too large" },
+        { "cut in its pixels", "could not be decoded" },
+        { "cut before its pixels", "Not a picture" },
+        { "a damaged pixel chunk", "could not be decoded" },
+        { "lies about its size", "could not be decoded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void WhatIsNoWholePictureIsRefusedBeforeAnyPixelAsWhenDecodedNow(string kind, string reason)
+    {
+        var data = Bad(kind);
+
+        var deferred = TextureDecoder.TryDecodeDeferred(data, 100_000, out var error);
+
+        Assert.Null(deferred);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Null(TextureDecoder.TryDecode(data, 100_000, out var now));
+        Assert.Contains(reason, now, StringComparison.Ordinal);
+    }
+
+    private static byte[] Bad(string kind)
+    {
+        var png = Pictures.SmallPng();
+        var idat = png.AsSpan().IndexOf("IDAT"u8);
+        var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
+        switch (kind)
+        {
+            case "text":
+                return "<html>not found</html>"u8.ToArray();
+            case "empty":
+                return [];
+            case "over the limit":
+                return Pictures.PngClaiming(400, 400);
+            case "cut in its pixels":
+                return png[..(idat + 4 + length / 2)];
+            case "cut before its pixels":
+                return png[..(idat - 2)];
+            case "a damaged pixel chunk":
+                png[idat + 4 + length / 2] ^= 0x5A;
+                return png;
+            default:
+                return Pictures.PngClaiming(300, 300);
+        }
+    }
+}
