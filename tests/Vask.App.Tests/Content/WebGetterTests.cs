@@ -161,6 +161,12 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         Assert.Equal(new RectF(0, 0, 30, 20), sprite.Rect);
         Assert.Equal(Vector2.Zero, sprite.Pivot);
         Assert.Equal(1f, sprite.PixelsPerUnit);
+        // Reported from its header: the pixels are decoded when something needs them, and right then.
+        Assert.False(sprite.Texture.PixelsReady);
+        var pixels = sprite.Texture.Pixels;
+        Assert.Equal(30 * 20 * 4, pixels.Length);
+        for (var i = 0; i < pixels.Length; i += 4)
+            Assert.Equal((200, 30, 60, 255), (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
 
         sprite.Texture.Destroy();
         Assert.Equal("Sprite was not yet downloaded, you need to wait! ", Assert.Throws<ArgumentException>(() => getter.Get()).Message);

@@ -257,6 +257,54 @@ public class RendererTests
         Assert.True(swapper.SawReleased, "the destroyed texture kept its GPU copy");
     }
 
+    [WindowFact]
+    public void ATextureWhosePixelsAreBeingDecodedIsLeftOutWhileFramesGoOnThenDrawn()
+    {
+        using var run = new WindowRun();
+        using var gate = new ManualResetEventSlim();
+        var decodes = 0;
+        var texture = Texture.Deferred(4, 4, () =>
+        {
+            Interlocked.Increment(ref decodes);
+            // Held until the scene lets it go: a frame that waited for it would stall here.
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return Texture.Solid(4, 4, Red).Pixels;
+        });
+        Releaser? releaser = null;
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            var image = Box(c, "Poster", 100, 100, 50, 50, Color.White);
+            image.Sprite = Sprite.Create(texture);
+            releaser = image.Owner.AddComponent(new Releaser(texture, gate));
+        }, "wait 2", "screenshot " + run.PathOf("held.png"), "wait 3", "screenshot " + run.PathOf("ready.png"), "wait 2");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+
+        Assert.True(releaser!.FramesWhileHeld >= 3, $"only {releaser.FramesWhileHeld} frames ran while the decode was held");
+        WindowRun.Load(run.PathOf("held.png")).AssertColor(125, 125, Background);
+        WindowRun.Load(run.PathOf("ready.png")).AssertColor(125, 125, Red);
+        Assert.Equal(1, decodes);
+    }
+
+    /// <summary>Counts the frames that ran with the decode held, then lets it go and waits for its pixels.</summary>
+    private sealed class Releaser(Texture texture, ManualResetEventSlim gate) : Component
+    {
+        public int FramesWhileHeld { get; private set; }
+
+        protected override void Update()
+        {
+            var frame = Scene!.Services.Clock.FrameCount;
+            if (frame < 5 && !texture.PixelsReady && !gate.IsSet)
+                FramesWhileHeld++;
+            if (frame == 5)
+            {
+                gate.Set();
+                _ = texture.Pixels;
+            }
+        }
+    }
+
     private sealed class Swapper(Texture texture) : Component
     {
         public bool SawUploaded { get; private set; }
