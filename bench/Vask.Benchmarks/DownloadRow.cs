@@ -92,6 +92,7 @@ public static class DownloadRow
         var floor = new double[Rounds];
         var decoding = new double[Rounds];
         var oursDecoded = new double[Rounds];
+        var busyDecoding = new double[Rounds];
         var paced = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
@@ -99,7 +100,7 @@ public static class DownloadRow
             (busy[r], ours[r]) = Downloads(host, urls, decode: false);
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
-            (_, oursDecoded[r]) = Downloads(host, urls, decode: true);
+            (busyDecoding[r], oursDecoded[r]) = Downloads(host, urls, decode: true);
             paced[r] = PlainClientAtFrames(host, client, urls);
         }
         var q = SideBySide.Median(quiet);
@@ -108,6 +109,7 @@ public static class DownloadRow
         var f = SideBySide.Median(floor);
         var d = SideBySide.Median(decoding);
         var od = SideBySide.Median(oursDecoded);
+        var bd = SideBySide.Median(busyDecoding);
         var p = SideBySide.Median(paced);
         return
         [
@@ -119,6 +121,8 @@ public static class DownloadRow
                 BenchRow.Times(o / d), "(reference)", "info"),
             new BenchRow($"download {Posters} posters: total vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(o), BenchRow.Ms(p),
                 BenchRow.Times(o / p), "(reference)", "info"),
+            new BenchRow($"download {Posters} posters, every one's pixels decoded: longest frame", BenchRow.Ms(bd), BenchRow.Ms(q) + " (no downloads)",
+                BenchRow.Times(bd / q), "(reference)", "info"),
             new BenchRow($"download {Posters} posters, every one's pixels decoded: total vs plain HttpClient + the same decoder", BenchRow.Ms(od), BenchRow.Ms(d),
                 BenchRow.Times(od / d), "(reference)", "info"),
         ];

@@ -47,14 +47,11 @@ public sealed class Texture
     /// A texture of a known size whose pixels <paramref name="produce"/> makes (once, on any thread; a buffer of
     /// the wrong size or an exception leaves the texture transparent, with the reason in <see cref="PixelError"/>).
     /// </summary>
-    /// <param name="start">Queues the work on the background decoders now; otherwise it waits for <see cref="RequestPixels"/> or a read of <see cref="Pixels"/>.</param>
-    public static Texture Deferred(int width, int height, Func<byte[]> produce, bool start = false)
+    /// <remarks>Nothing runs before <see cref="RequestPixels"/> or a read of <see cref="Pixels"/>.</remarks>
+    public static Texture Deferred(int width, int height, Func<byte[]> produce)
     {
         ArgumentNullException.ThrowIfNull(produce);
-        var texture = new Texture(width, height, produce);
-        if (start)
-            texture.RequestPixels();
-        return texture;
+        return new Texture(width, height, produce);
     }
 
     public int Id { get; }
@@ -111,7 +108,7 @@ public sealed class Texture
     {
         if (_pixels is not null)
             return true;
-        if (Interlocked.Exchange(ref _requested, 1) == 0)
+        if (Volatile.Read(ref _requested) == 0 && Interlocked.Exchange(ref _requested, 1) == 0)
             BackgroundDecoders.Enqueue(this);
         return false;
     }
