@@ -1,8 +1,9 @@
 using Vask.Platform.Net;
 
 /// <summary>
-/// Downloads a picture, decoded off the main thread, and hands it on as an image of the whole texture (pivot
-/// lower-left, 1 pixel per unit). Its scene object is destroyed when the download ends.
+/// Downloads a picture and hands it on as an image of the whole texture (pivot lower-left, 1 pixel per unit) as
+/// soon as it is known to be a whole picture of its size; its pixels are decoded off the main thread when first
+/// drawn. Its scene object is destroyed when the download ends.
 /// </summary>
 public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 {
