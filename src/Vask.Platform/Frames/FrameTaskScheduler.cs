@@ -32,6 +32,7 @@ public sealed class FrameTaskScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var task = new FrameTask(owner, routine);
+        owner.startedTasks = true;
         _tasks.Add(task);
         Step(task);
         return task;
@@ -39,6 +40,9 @@ public sealed class FrameTaskScheduler
 
     internal void StopAll(Component owner)
     {
+        // Most components never start one; hiding thousands of markers need not scan the list for each.
+        if (!owner.startedTasks)
+            return;
         foreach (var t in _tasks)
             if (t.Owner == owner && !t.IsDone)
             {

@@ -25,8 +25,6 @@ namespace Vask.Platform.Scene;
 public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemapFields = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
 
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component?> _updatable = new();
@@ -35,6 +33,8 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _scratch = new();
+    // The copies of one Instantiate, in tree order; a clone made while another is being finished gets its own list.
+    private readonly List<Component> _cloned = new();
     private readonly List<ILayoutController> _layoutScratch = new();
     private readonly Stack<List<Component>> _collectPool = new();
     private int _creationCounter;
@@ -106,17 +106,16 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(template);
         var map = new CloneMap();
-        var copy = CloneTree(template, map);
-        foreach (var pair in map.map)
-            if (pair.Value is Component component)
-                RemapReferences(component, map);
-        foreach (var pair in map.map)
+        var copies = _cloned.Count > 0 ? new List<Component>() : _cloned;
+        var copy = CloneTree(template, map, copies);
+        foreach (var component in copies)
+            CloneFields.RemapReferences(component, map);
+        foreach (var component in copies)
         {
-            if (pair.Value is not Component component)
-                continue;
             try { component.OnCloned(map); }
             catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
         }
+        copies.Clear();
         if (parent is null)
             AddRoot(copy);
         else
@@ -124,7 +123,7 @@ public sealed class Scene
         return copy;
     }
 
-    private static SceneObject CloneTree(SceneObject source, CloneMap map)
+    private static SceneObject CloneTree(SceneObject source, CloneMap map, List<Component> copies)
     {
         var copy = new SceneObject(source.Name);
         map.Add(source, copy);
@@ -132,113 +131,24 @@ public sealed class Scene
         copy.Rect.CopyFrom(source.Rect);
         if (!source.ActiveSelf)
             copy.SetActive(false);
-        foreach (var c in source.components)
+        var components = source.components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
                 continue;
             var cc = c.CloneShallow();
-            CopyCollections(cc);
+            CloneFields.CopyCollections(cc);
+            copies.Add(cc);
             cc.Owner = null!;
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
             map.Add(c, cc);
             copy.AddComponent(cc);
         }
-        foreach (var child in source.children)
-            CloneTree(child, map).SetParent(copy);
+        var children = source.children;
+        for (var i = 0; i < children.Count; i++)
+            CloneTree(children[i], map, copies).SetParent(copy);
         return copy;
-    }
-
-    private static void RemapReferences(Component component, CloneMap map)
-    {
-        foreach (var field in RemapFields.GetOrAdd(component.GetType(), FindRemapFields))
-        {
-            var value = field.GetValue(component);
-            if (value is null)
-                continue;
-            if (value is Array array)
-            {
-                var copied = (Array)array.Clone();
-                for (var i = 0; i < copied.Length; i++)
-                    if (copied.GetValue(i) is { } item)
-                        copied.SetValue(map.Remap(item), i);
-                field.SetValue(component, copied);
-            }
-            else
-            {
-                field.SetValue(component, map.Remap(value));
-            }
-        }
-    }
-
-    /// <summary>
-    /// A shallow copy would share lists, dictionaries, sets, queues and stacks (settings and private caches alike)
-    /// between the template and every clone; each clone gets its own copy with the same elements.
-    /// </summary>
-    private static void CopyCollections(Component component)
-    {
-        foreach (var field in CollectionFields.GetOrAdd(component.GetType(), FindCollectionFields))
-        {
-            var value = field.GetValue(component);
-            if (value is null)
-                continue;
-            var type = value.GetType();
-            object copy;
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Stack<>))
-            {
-                // A stack enumerates from the top; pushing in that order would turn it upside down.
-                var items = ((System.Collections.IEnumerable)value).Cast<object?>().Reverse().ToArray();
-                copy = Activator.CreateInstance(type)!;
-                var push = type.GetMethod("Push")!;
-                foreach (var item in items)
-                    push.Invoke(copy, [item]);
-            }
-            else if (type.GetProperty("Comparer") is { } comparer
-                     && type.GetGenericTypeDefinition() != typeof(List<>))
-            {
-                // Dictionaries and sets keep their key comparison.
-                copy = Activator.CreateInstance(type, value, comparer.GetValue(value))!;
-            }
-            else
-            {
-                copy = Activator.CreateInstance(type, value)!;
-            }
-            field.SetValue(component, copy);
-        }
-    }
-
-    private static FieldInfo[] FindCollectionFields(Type type)
-    {
-        var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var ft = f.FieldType;
-                if (!ft.IsGenericType)
-                    continue;
-                var def = ft.GetGenericTypeDefinition();
-                if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>)
-                    || def == typeof(Queue<>) || def == typeof(Stack<>))
-                    result.Add(f);
-            }
-        }
-        return result.ToArray();
-    }
-
-    private static FieldInfo[] FindRemapFields(Type type)
-    {
-        var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var ft = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType;
-                if (typeof(Component).IsAssignableFrom(ft) || ft == typeof(SceneObject) || ft == typeof(UiRect)
-                    || (ft.IsInterface && !f.FieldType.IsGenericType) || ft == typeof(object))
-                    result.Add(f);
-            }
-        }
-        return result.ToArray();
     }
 
     /// <summary>Marks an object (and all below it) for destruction at the end of the frame.</summary>
@@ -525,7 +435,7 @@ public sealed class Scene
 
     internal void RefreshEnabled(Component c)
     {
-        if (!IsLoaded || c.destroyed)
+        if (!IsLoaded || c.destroyed || !c.hasSwitchSteps)
             return;
         var should = c.awoken && c.Enabled && !c.markedForDestroy && c.Owner.ActiveInHierarchy;
         if (should == c.enabledState)
@@ -567,7 +477,11 @@ public sealed class Scene
             CollectActive(child, into);
     }
 
-    /// <summary>Every component of a subtree, in hierarchy order; true when one of them has not woken yet.</summary>
+    /// <summary>
+    /// The components of a subtree that have something to do when its root is shown or hidden, in hierarchy order:
+    /// children switched off by themselves are left out (their components stay disabled either way), and so are
+    /// woken components without switch steps or tasks. True when one of them has not woken yet.
+    /// </summary>
     private static bool CollectAll(SceneObject obj, List<Component> into)
     {
         var asleep = false;
@@ -575,12 +489,16 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
+            // Awake and without switch steps or tasks: nothing to do for it.
+            if (c.awoken && !c.hasSwitchSteps && !c.startedTasks)
+                continue;
             into.Add(c);
             asleep |= !c.awoken;
         }
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
-            asleep |= CollectAll(children[i], into);
+            if (children[i].ActiveSelf)
+                asleep |= CollectAll(children[i], into);
         return asleep;
     }
 }

@@ -18,10 +18,9 @@ public sealed class SceneObject
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
-    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it), so that
-    // showing thousands of markers does not climb to the root for each of their components.
-    private int _activeAt = -1;
-    private bool _activeInHierarchy;
+    // Kept up to date by every activation and move (down the active part of the subtree), so that showing
+    // thousands of markers never climbs to the root for each of their components.
+    private bool _activeInHierarchy = true;
 
     public SceneObject(string name = "New Game Object")
     {
@@ -48,26 +47,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            if (Scene is not { } scene)
-            {
-                for (var o = this; o is not null; o = o.Parent)
-                    if (!o._activeSelf)
-                        return false;
-                return true;
-            }
-            var version = scene.structureVersion;
-            if (_activeAt == version)
-                return _activeInHierarchy;
-            var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-            _activeInHierarchy = active;
-            _activeAt = version;
-            return active;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -75,12 +55,15 @@ public sealed class SceneObject
     {
         if (_activeSelf == value)
             return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _activeInHierarchy;
         _activeSelf = value;
-        if (Scene is { } touched)
-            touched.structureVersion++;
-        if (Scene is { } scene && wasActive != ActiveInHierarchy)
-            scene.OnHierarchyActiveChanged(this);
+        RefreshActiveInHierarchy(Parent is null || Parent._activeInHierarchy);
+        if (Scene is { } scene)
+        {
+            scene.structureVersion++;
+            if (wasActive != _activeInHierarchy)
+                scene.OnHierarchyActiveChanged(this);
+        }
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
@@ -123,6 +106,7 @@ public sealed class SceneObject
         else
             oldScene?.roots.Remove(this);
         Parent = parent;
+        RefreshActiveInHierarchy(parent is null || parent._activeInHierarchy);
         var newScene = parent is null ? oldScene : parent.Scene;
         if (parent is not null)
             parent.children.Add(this);
@@ -248,6 +232,19 @@ public sealed class SceneObject
         return false;
     }
 
+    private void RefreshActiveInHierarchy(bool parentActive)
+    {
+        var now = _activeSelf && parentActive;
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        // Children switched off by themselves stay inactive whatever happens above them.
+        var list = children;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i]._activeSelf)
+                list[i].RefreshActiveInHierarchy(now);
+    }
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
@@ -262,6 +259,7 @@ public sealed class SceneObject
         else
             Scene?.roots.Remove(this);
         Parent = null;
+        RefreshActiveInHierarchy(true);
         Rect.MarkHierarchyChanged();
     }
 
