@@ -32,7 +32,13 @@ public sealed class FrameTaskScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var task = new FrameTask(owner, routine);
-        owner.startedTasks = true;
+        if (!owner.startedTasks)
+        {
+            var counted = owner.NeedsVisit;
+            owner.startedTasks = true;
+            if (!counted && owner.Owner is { } carrier)
+                carrier.AddVisits(1);
+        }
         _tasks.Add(task);
         Step(task);
         return task;

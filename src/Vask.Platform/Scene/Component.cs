@@ -77,6 +77,12 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Whether showing or hiding its owner has anything to do for it: waking it, its switch steps, or stopping its
+    /// frame tasks. Counted on the owner and its ancestors whenever it changes.
+    /// </summary>
+    internal bool NeedsVisit => !awoken || hasSwitchSteps || startedTasks;
+
     protected Component() => hasSwitchSteps = SwitchStepTypes.GetOrAdd(GetType(), HasSwitchSteps);
 
     /// <summary>True while enabled and active in the hierarchy.</summary>

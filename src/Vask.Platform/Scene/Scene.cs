@@ -33,8 +33,10 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _scratch = new();
-    // The copies of one Instantiate, in tree order; a clone made while another is being finished gets its own list.
+    // The copies of one Instantiate, in tree order, and the map from template members to copies.
     private readonly List<Component> _cloned = new();
+    private readonly CloneMap _cloneMap = new();
+    private bool _cloning;
     private readonly List<ILayoutController> _layoutScratch = new();
     private readonly Stack<List<Component>> _collectPool = new();
     private int _creationCounter;
@@ -105,8 +107,29 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject template, SceneObject? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var map = new CloneMap();
-        var copies = _cloned.Count > 0 ? new List<Component>() : _cloned;
+        // One map and list for every clone (thousands of markers at once); a clone made from a clone's own
+        // cloned step, while they are in use, gets fresh ones.
+        var reuse = !_cloning;
+        var map = reuse ? _cloneMap : new CloneMap();
+        var copies = reuse ? _cloned : new List<Component>();
+        _cloning = true;
+        try
+        {
+            return Instantiate(template, parent, map, copies, reuse);
+        }
+        finally
+        {
+            if (reuse)
+            {
+                _cloning = false;
+                map.map.Clear();
+                copies.Clear();
+            }
+        }
+    }
+
+    private SceneObject Instantiate(SceneObject template, SceneObject? parent, CloneMap map, List<Component> copies, bool reused)
+    {
         var copy = CloneTree(template, map, copies);
         foreach (var component in copies)
             CloneFields.RemapReferences(component, map);
@@ -115,7 +138,13 @@ public sealed class Scene
             try { component.OnCloned(map); }
             catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
         }
-        copies.Clear();
+        // The map's work is done; what follows (waking and enabling) may clone again, with an empty map.
+        if (reused)
+        {
+            map.map.Clear();
+            copies.Clear();
+            _cloning = false;
+        }
         if (parent is null)
             AddRoot(copy);
         else
@@ -141,7 +170,7 @@ public sealed class Scene
             CloneFields.CopyCollections(cc);
             copies.Add(cc);
             cc.Owner = null!;
-            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
+            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = cc.startedTasks = false;
             map.Add(c, cc);
             copy.AddComponent(cc);
         }
@@ -318,9 +347,15 @@ public sealed class Scene
             _componentDestroyQueue.Clear();
             foreach (var c in _scratch)
             {
+                var counted = c.NeedsVisit;
                 DestroyComponentNow(c);
-                if (c.Owner.components.Remove(c) && c is CullingBounds)
-                    c.Owner.cullingBounds--;
+                if (c.Owner.components.Remove(c))
+                {
+                    if (c is CullingBounds)
+                        c.Owner.cullingBounds--;
+                    if (counted)
+                        c.Owner.AddVisits(-1);
+                }
             }
             structureVersion++;
             _scratch.Clear();
@@ -402,9 +437,9 @@ public sealed class Scene
             RefreshEnabled(c);
     }
 
+    // Both callers have bumped the structure version already.
     internal void OnHierarchyActiveChanged(SceneObject obj)
     {
-        structureVersion++;
         if (!IsLoaded)
             return;
         // Handlers may activate other objects meanwhile, so each call has a list of its own, from a pool.
@@ -460,6 +495,8 @@ public sealed class Scene
         if (c.awoken || c.IsDestroyed)
             return;
         c.awoken = true;
+        if (!c.NeedsVisit)
+            c.Owner.AddVisits(-1);
         c.creationOrder = _creationCounter++;
         if (UpdateOverridden.GetOrAdd(c.GetType(), static t =>
                 t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component)))
@@ -485,16 +522,20 @@ public sealed class Scene
     private static bool CollectAll(SceneObject obj, List<Component> into)
     {
         var asleep = false;
-        var components = obj.components;
-        for (var i = 0; i < components.Count; i++)
+        if (obj.visitsHere > 0)
         {
-            var c = components[i];
-            // Awake and without switch steps or tasks: nothing to do for it.
-            if (c.awoken && !c.hasSwitchSteps && !c.startedTasks)
-                continue;
-            into.Add(c);
-            asleep |= !c.awoken;
+            var components = obj.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.NeedsVisit)
+                    continue;
+                into.Add(c);
+                asleep |= !c.awoken;
+            }
         }
+        if (obj.visitsBelow == 0)
+            return asleep;
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf)

@@ -18,9 +18,15 @@ public sealed class SceneObject
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
-    // Kept up to date by every activation and move (down the active part of the subtree), so that showing
-    // thousands of markers never climbs to the root for each of their components.
-    private bool _activeInHierarchy = true;
+    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it): worked out
+    // when read, so showing a marker touches neither its parts nor, for each of them, the chain up to the root.
+    private int _activeAt = -1;
+    private bool _activeInHierarchy;
+
+    // Components that have something to do when the object is shown or hidden (see Scene.NeedsVisit): on this
+    // object, and on all its descendants. Showing a subtree visits only the parts where some are.
+    internal int visitsHere;
+    internal int visitsBelow;
 
     public SceneObject(string name = "New Game Object")
     {
@@ -47,7 +53,26 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (Scene is not { } scene)
+            {
+                for (var o = this; o is not null; o = o.Parent)
+                    if (!o._activeSelf)
+                        return false;
+                return true;
+            }
+            var version = scene.structureVersion;
+            if (_activeAt == version)
+                return _activeInHierarchy;
+            var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+            _activeInHierarchy = active;
+            _activeAt = version;
+            return active;
+        }
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -55,13 +80,12 @@ public sealed class SceneObject
     {
         if (_activeSelf == value)
             return;
-        var wasActive = _activeInHierarchy;
+        var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        RefreshActiveInHierarchy(Parent is null || Parent._activeInHierarchy);
         if (Scene is { } scene)
         {
             scene.structureVersion++;
-            if (wasActive != _activeInHierarchy)
+            if (wasActive != ActiveInHierarchy)
                 scene.OnHierarchyActiveChanged(this);
         }
     }
@@ -105,8 +129,9 @@ public sealed class SceneObject
             Parent.children.Remove(this);
         else
             oldScene?.roots.Remove(this);
+        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = parent;
-        RefreshActiveInHierarchy(parent is null || parent._activeInHierarchy);
+        AddVisitsAbove(visitsHere + visitsBelow);
         var newScene = parent is null ? oldScene : parent.Scene;
         if (parent is not null)
             parent.children.Add(this);
@@ -149,6 +174,8 @@ public sealed class SceneObject
         components.Add(component);
         if (component is CullingBounds)
             cullingBounds++;
+        if (component.NeedsVisit)
+            AddVisits(1);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -232,17 +259,19 @@ public sealed class SceneObject
         return false;
     }
 
-    private void RefreshActiveInHierarchy(bool parentActive)
+    /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
+    internal void AddVisits(int delta)
     {
-        var now = _activeSelf && parentActive;
-        if (now == _activeInHierarchy)
+        visitsHere += delta;
+        AddVisitsAbove(delta);
+    }
+
+    private void AddVisitsAbove(int delta)
+    {
+        if (delta == 0)
             return;
-        _activeInHierarchy = now;
-        // Children switched off by themselves stay inactive whatever happens above them.
-        var list = children;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i]._activeSelf)
-                list[i].RefreshActiveInHierarchy(now);
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.visitsBelow += delta;
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -258,8 +287,8 @@ public sealed class SceneObject
             Parent.children.Remove(this);
         else
             Scene?.roots.Remove(this);
+        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
-        RefreshActiveInHierarchy(true);
         Rect.MarkHierarchyChanged();
     }
 
