@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 using Vask.Platform.Ui;
@@ -14,32 +13,28 @@ namespace Vask.Platform.Scene;
 /// </summary>
 internal static class CloneFields
 {
-    private static readonly ConcurrentDictionary<Type, (Action<Component, CloneMap> Collections, Action<Component, CloneMap> References)> Compiled = new();
-
     /// <summary>Gives a fresh copy its own collections (right after the member-wise copy).</summary>
-    public static void CopyCollections(Component component) =>
-        Compiled.GetOrAdd(component.GetType(), Compile).Collections(component, null!);
+    public static void CopyCollections(Component component) => component.type.CopyCollections(component, null!);
 
     /// <summary>Points references into the template at their copies (once the whole tree is copied).</summary>
-    public static void RemapReferences(Component component, CloneMap map) =>
-        Compiled.GetOrAdd(component.GetType(), Compile).References(component, map);
+    public static void RemapReferences(Component component, CloneMap map) => component.type.RemapReferences(component, map);
 
-    private static (Action<Component, CloneMap>, Action<Component, CloneMap>) Compile(Type type)
+    public static Action<Component, CloneMap> CompileCollections(Type type) =>
+        Emit(type, "Collections", Fields(type, IsCollection), f => CollectionCopier(f.FieldType), withMap: false);
+
+    public static Action<Component, CloneMap> CompileReferences(Type type) =>
+        Emit(type, "References", Fields(type, IsReference), ReferenceRemapper, withMap: true);
+
+    private static List<FieldInfo> Fields(Type type, Func<Type, bool> wanted)
     {
-        var collections = new List<FieldInfo>();
-        var references = new List<FieldInfo>();
+        var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (IsCollection(f.FieldType))
-                    collections.Add(f);
-                else if (IsReference(f.FieldType))
-                    references.Add(f);
-            }
+                if (wanted(f.FieldType))
+                    fields.Add(f);
         }
-        return (Emit(type, "Collections", collections, f => CollectionCopier(f.FieldType), withMap: false),
-            Emit(type, "References", references, ReferenceRemapper, withMap: true));
+        return fields;
     }
 
     private static Action<Component, CloneMap> Emit(Type type, string what, List<FieldInfo> fields, Func<FieldInfo, MethodInfo> helper, bool withMap)

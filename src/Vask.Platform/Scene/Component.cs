@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Vask.Platform.Devices;
 using Vask.Platform.Frames;
 using Vask.Platform.Hosting;
@@ -26,14 +24,13 @@ namespace Vask.Platform.Scene;
 /// </summary>
 public abstract class Component
 {
-    private static readonly ConcurrentDictionary<Type, bool> SwitchStepTypes = new();
-
     private bool _enabled = true;
 
     // Whether the type has an enable, disable, first-frame or per-frame step. The others keep no switch state of
     // their own: theirs follows from their flags and their owner's, so showing or hiding thousands of pictures
     // and labels does not visit each of them.
     internal readonly bool hasSwitchSteps;
+    internal readonly ComponentType type;
 
     internal bool awoken;
     internal bool started;
@@ -83,22 +80,15 @@ public abstract class Component
     /// </summary>
     internal bool NeedsVisit => !awoken || hasSwitchSteps || startedTasks;
 
-    protected Component() => hasSwitchSteps = SwitchStepTypes.GetOrAdd(GetType(), HasSwitchSteps);
+    protected Component()
+    {
+        type = ComponentType.Of(GetType());
+        hasSwitchSteps = type.HasSwitchSteps;
+    }
 
     /// <summary>True while enabled and active in the hierarchy.</summary>
     public bool IsActiveAndEnabled =>
         hasSwitchSteps ? enabledState : awoken && _enabled && !markedForDestroy && !destroyed && Owner.ActiveInHierarchy;
-
-    private static bool HasSwitchSteps(Type type)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var name in (ReadOnlySpan<string>)[nameof(OnEnable), nameof(OnDisable), nameof(Start), nameof(Update)])
-        {
-            if (type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
-                return true;
-        }
-        return false;
-    }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Vask.Platform.Frames;
 using Vask.Platform.Hosting;
 using Vask.Platform.Ui;
@@ -24,7 +22,6 @@ namespace Vask.Platform.Scene;
 /// </remarks>
 public sealed class Scene
 {
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
 
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component?> _updatable = new();
@@ -498,8 +495,7 @@ public sealed class Scene
         if (!c.NeedsVisit)
             c.Owner.AddVisits(-1);
         c.creationOrder = _creationCounter++;
-        if (UpdateOverridden.GetOrAdd(c.GetType(), static t =>
-                t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component)))
+        if (c.type.HasUpdate)
             _updatable.Add(c);
         try { c.Awake(); }
         catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
