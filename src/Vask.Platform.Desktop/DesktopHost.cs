@@ -117,6 +117,8 @@ internal sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script)
     {
         var log = services.Log;
+        // The fonts are files and CPU work (fontconfig's answers, the faces' tables): found and read while the window opens.
+        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
         if (KeptOpen)
         {
             Raylib.SetWindowTitle(options.Title);
@@ -149,8 +151,7 @@ internal sealed class DesktopSession : IDisposable
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
 
-        var fonts = (options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log))
-            ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
+        var fonts = loading.GetAwaiter().GetResult() ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
         services.FontMetrics = new RaylibFontMetrics(fonts);
         var renderer = new RaylibRenderer(fonts, log);
         return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
