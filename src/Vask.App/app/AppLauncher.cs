@@ -7,9 +7,7 @@ public static class AppLauncher
     public static int Start(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // Loading the picture decoder's native library takes as long as opening the window: done beside it.
-        var resources = new BuiltInResources(typeof(AppLauncher).Assembly);
-        _ = Task.Run(() => SpriteLoader.Decode(resources.TryLoadBytes("icons/ui/pin.png")));
+        StartUpWarmUp.Begin(new BuiltInResources(typeof(AppLauncher).Assembly));
         var log = new Log();
         PlatformServices services;
         try
