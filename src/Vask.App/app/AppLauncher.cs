@@ -7,7 +7,6 @@ public static class AppLauncher
     public static int Start(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        StartUpWarmUp.Begin(new BuiltInResources(typeof(AppLauncher).Assembly));
         var log = new Log();
         PlatformServices services;
         try
