@@ -19,6 +19,13 @@ public static class ChildProcess
         }
     }
 
+    /// <summary>
+    /// The app as it ships (published ahead-of-time compiled by bench/run, named by
+    /// <c>VASK_BENCH_SHIPPED_APP</c>); the build next to this one when it is not there.
+    /// </summary>
+    public static string ShippedAppExe =>
+        Environment.GetEnvironmentVariable("VASK_BENCH_SHIPPED_APP") is { Length: > 0 } path && File.Exists(path) ? path : AppExe;
+
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

@@ -4,8 +4,8 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// Start-up: from process start to the line "info: first frame" (written once the first frame is on screen),
-/// the app on its built-in copies (<c>--offline</c>, a fresh data folder) against the bare raylib program of
-/// <see cref="StartFloor"/>; medians of alternating runs.
+/// the app as it ships (<see cref="ChildProcess.ShippedAppExe"/>) on its built-in copies (<c>--offline</c>, a
+/// fresh data folder) against the bare raylib program of <see cref="StartFloor"/>; medians of alternating runs.
 /// </summary>
 public static class StartRow
 {
@@ -18,7 +18,7 @@ public static class StartRow
         const string name = "start-up to the first frame of the home page";
         if (!ChildProcess.HasDisplay)
             return BenchRow.Failed(name, "<= 1.5x", "no display (bench/run starts Xvfb)");
-        var app = ChildProcess.AppExe;
+        var app = ChildProcess.ShippedAppExe;
         var data = Directory.CreateTempSubdirectory("vask-bench-start-");
         try
         {

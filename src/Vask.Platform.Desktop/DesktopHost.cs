@@ -96,6 +96,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly Touch[] _touches = new Touch[2];
     private readonly List<string> _pendingShots = new();
     private readonly Action _draw;
+    private readonly TextAtlasPrefetch _prefetch;
     private readonly int _monitorRate;
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
@@ -112,11 +113,14 @@ internal sealed class DesktopSession : IDisposable
         _renderer = renderer;
         _monitorRate = monitorRate;
         _draw = Draw;
+        _prefetch = new TextAtlasPrefetch(renderer);
     }
 
     public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script)
     {
         var log = services.Log;
+        // The fonts are files and CPU work (fontconfig's answers, the faces' tables): found and read while the window opens.
+        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
         if (KeptOpen)
         {
             Raylib.SetWindowTitle(options.Title);
@@ -149,8 +153,7 @@ internal sealed class DesktopSession : IDisposable
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
 
-        var fonts = (options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log))
-            ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
+        var fonts = loading.GetAwaiter().GetResult() ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
         services.FontMetrics = new RaylibFontMetrics(fonts);
         var renderer = new RaylibRenderer(fonts, log);
         return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
@@ -176,6 +179,9 @@ internal sealed class DesktopSession : IDisposable
                 return DesktopHost.ExitSceneFailed;
             }
 
+            // The glyph atlases of the text already there are rasterised on worker threads while the first
+            // frame's steps run; its drawing adds those of the text those steps make.
+            PrefetchText();
             var frames = _options.Frames ?? (_options.ScreenshotPath is not null && _script is null ? 2 : (int?)null);
             var unattended = _options.IsUnattended;
             if (frames == 0 && _script is null)
@@ -360,6 +366,8 @@ internal sealed class DesktopSession : IDisposable
         {
             try
             {
+                if (_frame == 0)
+                    PrefetchText();
                 _sceneRenderer.Render(_scene, _renderer);
             }
             catch (Exception e)
@@ -377,6 +385,20 @@ internal sealed class DesktopSession : IDisposable
         if (_pendingShots.Count > 0)
             SaveScreenshots();
         Raylib.EndDrawing();
+    }
+
+    private void PrefetchText()
+    {
+        if (_scene is null)
+            return;
+        try
+        {
+            _sceneRenderer.Render(_scene, _prefetch);
+        }
+        catch (Exception)
+        {
+            // A graphic that fails here fails again when drawn, and is reported there.
+        }
     }
 
     private void SaveScreenshots()

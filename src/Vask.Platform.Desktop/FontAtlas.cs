@@ -8,6 +8,9 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
+    private Image _pixels;
+    private bool _hasPixels;
+
     private FontAtlas(int pixelSize, int padding)
     {
         PixelSize = pixelSize;
@@ -42,8 +45,18 @@ internal sealed unsafe class FontAtlas
 
     public long LastUsedFrame { get; set; }
 
-    /// <summary>Rasterises a TrueType face; null when raylib cannot.</summary>
+    /// <summary>Rasterises a TrueType face and uploads it; null when raylib cannot.</summary>
     public static FontAtlas? Rasterize(FaceGlyphs face, int pixelSize)
+    {
+        var atlas = RasterizePixels(face, pixelSize);
+        return atlas is not null && atlas.Upload() ? atlas : null;
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Rasterize"/>: the glyphs drawn into a premultiplied image, held until
+    /// <see cref="Upload"/> (on the window's thread) or <see cref="Discard"/>. Needs no GL: any thread may call it.
+    /// </summary>
+    public static FontAtlas? RasterizePixels(FaceGlyphs face, int pixelSize)
     {
         if (face.FileData is not { } file)
             return null;
@@ -69,9 +82,12 @@ internal sealed unsafe class FontAtlas
             }
             Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, count);
-            var ok = atlas.Upload(ref image);
-            Raylib.UnloadImage(image);
-            return ok ? atlas : null;
+            if (!atlas.Premultiply(image))
+            {
+                Raylib.UnloadImage(image);
+                return null;
+            }
+            return atlas;
         }
     }
 
@@ -91,17 +107,20 @@ internal sealed unsafe class FontAtlas
             atlas.OffY[i] = font.Glyphs[index].OffsetY;
         }
         var image = Raylib.LoadImageFromTexture(font.Texture);
-        var ok = atlas.Upload(ref image);
-        Raylib.UnloadImage(image);
-        return ok ? atlas : null;
+        if (!atlas.Premultiply(image))
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+        return atlas.Upload() ? atlas : null;
     }
 
-    private bool Upload(ref Image image)
+    /// <summary>Keeps the image as premultiplied RGBA for <see cref="Upload"/>; false (image not kept) when empty.</summary>
+    private bool Premultiply(Image image)
     {
         if (image.Data == null || image.Width <= 0)
             return false;
-        fixed (Image* p = &image)
-            Raylib.ImageFormat(p, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         var px = (byte*)image.Data;
         var n = image.Width * image.Height;
         for (var i = 0; i < n; i++, px += 4)
@@ -111,7 +130,21 @@ internal sealed unsafe class FontAtlas
             px[1] = (byte)(px[1] * a / 255);
             px[2] = (byte)(px[2] * a / 255);
         }
+        _pixels = image;
+        _hasPixels = true;
+        return true;
+    }
+
+    /// <summary>Makes the texture from the held image and frees the image; needs the GL context.</summary>
+    public bool Upload()
+    {
+        if (!_hasPixels)
+            return Texture.Id != 0;
+        var image = _pixels;
+        _pixels = default;
+        _hasPixels = false;
         Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (Texture.Id == 0)
             return false;
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
@@ -119,8 +152,19 @@ internal sealed unsafe class FontAtlas
         return true;
     }
 
+    /// <summary>Frees an image never uploaded.</summary>
+    public void Discard()
+    {
+        if (!_hasPixels)
+            return;
+        Raylib.UnloadImage(_pixels);
+        _pixels = default;
+        _hasPixels = false;
+    }
+
     public void Unload()
     {
+        Discard();
         if (Texture.Id != 0)
             Raylib.UnloadTexture(Texture);
         Texture = default;

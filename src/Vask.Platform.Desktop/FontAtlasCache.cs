@@ -3,12 +3,15 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// Atlases by face and pixel size, made on first use: every whole size up to 64 pixels (so body and caption text
 /// are rasterised at exactly the size they show), coarser steps above. The least recently used go past a limit.
+/// Atlases known to be needed soon can be rasterised ahead on worker threads (<see cref="Prepare"/>): the first
+/// frame asks for several at once, and one after the other they are a noticeable part of start-up.
 /// </summary>
 internal sealed class FontAtlasCache
 {
     private const int MaxAtlases = 48;
 
     private readonly Dictionary<int, FontAtlas?> _atlases = new();
+    private readonly Dictionary<int, Task<FontAtlas?>> _pending = new();
     /// <summary>The atlas for the built-in font, used for every size (and when rasterising fails).</summary>
     public FontAtlas? BuiltIn { get; set; }
 
@@ -35,10 +38,30 @@ internal sealed class FontAtlasCache
         {
             if (_atlases.Count >= MaxAtlases)
                 EvictOldest();
-            atlas = FontAtlas.Rasterize(face, pixelSize);
+            if (_pending.Remove(key, out var rasterizing))
+            {
+                atlas = rasterizing.GetAwaiter().GetResult();
+                if (atlas is not null && !atlas.Upload())
+                    atlas = null;
+            }
+            else
+            {
+                atlas = FontAtlas.Rasterize(face, pixelSize);
+            }
             _atlases[key] = atlas;
         }
         return Touch(atlas ?? BuiltIn, frame);
+    }
+
+    /// <summary>Starts rasterising an atlas on a worker thread unless it exists or is under way; uploaded on first <see cref="Get"/>.</summary>
+    public void Prepare(FaceGlyphs face, int pixelSize)
+    {
+        if (face.FileData is null || pixelSize <= 0)
+            return;
+        var key = (face.AtlasKey << 16) | pixelSize;
+        if (_atlases.ContainsKey(key) || _pending.ContainsKey(key))
+            return;
+        _pending[key] = Task.Run(() => FontAtlas.RasterizePixels(face, pixelSize));
     }
 
     private static FontAtlas? Touch(FontAtlas? atlas, long frame)
@@ -69,6 +92,9 @@ internal sealed class FontAtlasCache
 
     public void Clear()
     {
+        foreach (var rasterizing in _pending.Values)
+            rasterizing.GetAwaiter().GetResult()?.Discard();
+        _pending.Clear();
         foreach (var atlas in _atlases.Values)
             atlas?.Unload();
         _atlases.Clear();

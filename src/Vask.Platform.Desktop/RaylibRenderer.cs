@@ -192,6 +192,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(in Matrix3x2 world, Vector2 topLeft, string text, float fontSize, FontStyle style, Color color) =>
         DrawText(world, topLeft, text.AsSpan(), fontSize, style, color);
 
+    /// <summary>Starts making, on a worker thread, the glyph atlas that text drawn so would use (see <see cref="TextAtlasPrefetch"/>).</summary>
+    public void PrepareText(in Matrix3x2 world, float fontSize, FontStyle style)
+    {
+        if (!(fontSize > 0f))
+            return;
+        var face = _fonts.Resolve(style);
+        _atlases.Prepare(face, AtlasSize(world, fontSize * face.Face.LineHeightEm));
+    }
+
+    private static int AtlasSize(in Matrix3x2 world, float lineLocal) =>
+        FontAtlasCache.Quantize(lineLocal * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22));
+
     /// <summary>One line of text from a span (the host's overlays format into reused buffers).</summary>
     public void DrawText(in Matrix3x2 world, Vector2 topLeft, ReadOnlySpan<char> text, float fontSize, FontStyle style, Color color)
     {
@@ -199,8 +211,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         var face = _fonts.Resolve(style);
         var lineLocal = fontSize * face.Face.LineHeightEm;
-        var yScale = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
-        var size = FontAtlasCache.Quantize(lineLocal * yScale);
+        var size = AtlasSize(world, lineLocal);
         if (size == 0)
             return;
         var atlas = _atlases.Get(face, size, _frame);

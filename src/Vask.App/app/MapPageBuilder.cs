@@ -22,7 +22,7 @@ public static class MapPageBuilder
         var templates = page.CreateChild("Templates");
         templates.SetActive(false);
 
-        var (map, mapContent) = BuildMap(page, services);
+        var (map, mapContent) = BuildMap(page);
         var list = BuildList(page);
         var (strip, filters) = BuildStrip(page, services);
 
@@ -36,7 +36,7 @@ public static class MapPageBuilder
         return new Parts(viewer, map, filters, strip, list);
     }
 
-    private static (PinchableScrollView, SceneObject) BuildMap(SceneObject page, PlatformServices services)
+    private static (PinchableScrollView, SceneObject) BuildMap(SceneObject page)
     {
         var view = page.CreateChild("Map");
         view.Rect.Stretch(bottom: ListHeight - Theme.CardRadius, top: StripHeight);
@@ -49,8 +49,11 @@ public static class MapPageBuilder
         content.Rect.LocalScale = new Vector3(0.5f, 0.5f, 1f);
 
         var baseLayer = content.AddComponent<Image>();
-        baseLayer.Sprite = SpriteLoader.Load(services, "map/base.png", Color.Hex("#F3EBDD"));
         baseLayer.raycastTarget = true;
+        // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
+        var basePicture = content.AddComponent<DeferredPicture>();
+        basePicture.path = "map/base.png";
+        basePicture.placeholder = Color.Hex("#F3EBDD");
 
         // The detail layers show only when zoomed in: their pictures are decoded the first time they are shown.
         var detail1 = UiFactory.Picture(content, "Detail1", null, Color.White, false);

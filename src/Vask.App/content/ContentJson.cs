@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// The JSON reader of the content documents: fills public fields from keys of exactly the same name
@@ -24,6 +25,8 @@ public static class ContentJson
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            // The documents' own shapes are made at compile time; any other type is read by reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new LenientTextConverter());
         options.Converters.Add(new RecordArrayConverter<Espositore>());

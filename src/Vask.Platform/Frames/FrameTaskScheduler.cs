@@ -32,6 +32,13 @@ public sealed class FrameTaskScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var task = new FrameTask(owner, routine);
+        if (!owner.startedTasks)
+        {
+            var counted = owner.NeedsVisit;
+            owner.startedTasks = true;
+            if (!counted && owner.Owner is { } carrier)
+                carrier.AddVisits(1);
+        }
         _tasks.Add(task);
         Step(task);
         return task;
@@ -39,6 +46,9 @@ public sealed class FrameTaskScheduler
 
     internal void StopAll(Component owner)
     {
+        // Most components never start one; hiding thousands of markers need not scan the list for each.
+        if (!owner.startedTasks)
+            return;
         foreach (var t in _tasks)
             if (t.Owner == owner && !t.IsDone)
             {

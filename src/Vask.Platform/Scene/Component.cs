@@ -26,12 +26,19 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    // Whether the type has an enable, disable, first-frame or per-frame step. The others keep no switch state of
+    // their own: theirs follows from their flags and their owner's, so showing or hiding thousands of pictures
+    // and labels does not visit each of them.
+    internal readonly bool hasSwitchSteps;
+    internal readonly ComponentType type;
+
     internal bool awoken;
     internal bool started;
     internal bool enabledState;
     internal bool destroyed;
     internal bool markedForDestroy;
     internal int creationOrder;
+    internal bool startedTasks;
 
     /// <summary>The scene object carrying this component.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -67,8 +74,21 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Whether showing or hiding its owner has anything to do for it: waking it, its switch steps, or stopping its
+    /// frame tasks. Counted on the owner and its ancestors whenever it changes.
+    /// </summary>
+    internal bool NeedsVisit => !awoken || hasSwitchSteps || startedTasks;
+
+    protected Component()
+    {
+        type = ComponentType.Of(GetType());
+        hasSwitchSteps = type.HasSwitchSteps;
+    }
+
     /// <summary>True while enabled and active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabledState;
+    public bool IsActiveAndEnabled =>
+        hasSwitchSteps ? enabledState : awoken && _enabled && !markedForDestroy && !destroyed && Owner.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Vask.Platform.Frames;
 using Vask.Platform.Hosting;
 using Vask.Platform.Ui;
@@ -24,9 +22,6 @@ namespace Vask.Platform.Scene;
 /// </remarks>
 public sealed class Scene
 {
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemapFields = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
 
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component?> _updatable = new();
@@ -35,6 +30,10 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _scratch = new();
+    // The copies of one Instantiate, in tree order, and the map from template members to copies.
+    private readonly List<Component> _cloned = new();
+    private readonly CloneMap _cloneMap = new();
+    private bool _cloning;
     private readonly List<ILayoutController> _layoutScratch = new();
     private readonly Stack<List<Component>> _collectPool = new();
     private int _creationCounter;
@@ -105,17 +104,43 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject template, SceneObject? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var map = new CloneMap();
-        var copy = CloneTree(template, map);
-        foreach (var pair in map.map)
-            if (pair.Value is Component component)
-                RemapReferences(component, map);
-        foreach (var pair in map.map)
+        // One map and list for every clone (thousands of markers at once); a clone made from a clone's own
+        // cloned step, while they are in use, gets fresh ones.
+        var reuse = !_cloning;
+        var map = reuse ? _cloneMap : new CloneMap();
+        var copies = reuse ? _cloned : new List<Component>();
+        _cloning = true;
+        try
         {
-            if (pair.Value is not Component component)
-                continue;
+            return Instantiate(template, parent, map, copies, reuse);
+        }
+        finally
+        {
+            if (reuse)
+            {
+                _cloning = false;
+                map.map.Clear();
+                copies.Clear();
+            }
+        }
+    }
+
+    private SceneObject Instantiate(SceneObject template, SceneObject? parent, CloneMap map, List<Component> copies, bool reused)
+    {
+        var copy = CloneTree(template, map, copies);
+        foreach (var component in copies)
+            CloneFields.RemapReferences(component, map);
+        foreach (var component in copies)
+        {
             try { component.OnCloned(map); }
             catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
+        }
+        // The map's work is done; what follows (waking and enabling) may clone again, with an empty map.
+        if (reused)
+        {
+            map.map.Clear();
+            copies.Clear();
+            _cloning = false;
         }
         if (parent is null)
             AddRoot(copy);
@@ -124,7 +149,7 @@ public sealed class Scene
         return copy;
     }
 
-    private static SceneObject CloneTree(SceneObject source, CloneMap map)
+    private static SceneObject CloneTree(SceneObject source, CloneMap map, List<Component> copies)
     {
         var copy = new SceneObject(source.Name);
         map.Add(source, copy);
@@ -132,113 +157,24 @@ public sealed class Scene
         copy.Rect.CopyFrom(source.Rect);
         if (!source.ActiveSelf)
             copy.SetActive(false);
-        foreach (var c in source.components)
+        var components = source.components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
                 continue;
             var cc = c.CloneShallow();
-            CopyCollections(cc);
+            CloneFields.CopyCollections(cc);
+            copies.Add(cc);
             cc.Owner = null!;
-            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = false;
+            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = cc.startedTasks = false;
             map.Add(c, cc);
             copy.AddComponent(cc);
         }
-        foreach (var child in source.children)
-            CloneTree(child, map).SetParent(copy);
+        var children = source.children;
+        for (var i = 0; i < children.Count; i++)
+            CloneTree(children[i], map, copies).SetParent(copy);
         return copy;
-    }
-
-    private static void RemapReferences(Component component, CloneMap map)
-    {
-        foreach (var field in RemapFields.GetOrAdd(component.GetType(), FindRemapFields))
-        {
-            var value = field.GetValue(component);
-            if (value is null)
-                continue;
-            if (value is Array array)
-            {
-                var copied = (Array)array.Clone();
-                for (var i = 0; i < copied.Length; i++)
-                    if (copied.GetValue(i) is { } item)
-                        copied.SetValue(map.Remap(item), i);
-                field.SetValue(component, copied);
-            }
-            else
-            {
-                field.SetValue(component, map.Remap(value));
-            }
-        }
-    }
-
-    /// <summary>
-    /// A shallow copy would share lists, dictionaries, sets, queues and stacks (settings and private caches alike)
-    /// between the template and every clone; each clone gets its own copy with the same elements.
-    /// </summary>
-    private static void CopyCollections(Component component)
-    {
-        foreach (var field in CollectionFields.GetOrAdd(component.GetType(), FindCollectionFields))
-        {
-            var value = field.GetValue(component);
-            if (value is null)
-                continue;
-            var type = value.GetType();
-            object copy;
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Stack<>))
-            {
-                // A stack enumerates from the top; pushing in that order would turn it upside down.
-                var items = ((System.Collections.IEnumerable)value).Cast<object?>().Reverse().ToArray();
-                copy = Activator.CreateInstance(type)!;
-                var push = type.GetMethod("Push")!;
-                foreach (var item in items)
-                    push.Invoke(copy, [item]);
-            }
-            else if (type.GetProperty("Comparer") is { } comparer
-                     && type.GetGenericTypeDefinition() != typeof(List<>))
-            {
-                // Dictionaries and sets keep their key comparison.
-                copy = Activator.CreateInstance(type, value, comparer.GetValue(value))!;
-            }
-            else
-            {
-                copy = Activator.CreateInstance(type, value)!;
-            }
-            field.SetValue(component, copy);
-        }
-    }
-
-    private static FieldInfo[] FindCollectionFields(Type type)
-    {
-        var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var ft = f.FieldType;
-                if (!ft.IsGenericType)
-                    continue;
-                var def = ft.GetGenericTypeDefinition();
-                if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>)
-                    || def == typeof(Queue<>) || def == typeof(Stack<>))
-                    result.Add(f);
-            }
-        }
-        return result.ToArray();
-    }
-
-    private static FieldInfo[] FindRemapFields(Type type)
-    {
-        var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var ft = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType;
-                if (typeof(Component).IsAssignableFrom(ft) || ft == typeof(SceneObject) || ft == typeof(UiRect)
-                    || (ft.IsInterface && !f.FieldType.IsGenericType) || ft == typeof(object))
-                    result.Add(f);
-            }
-        }
-        return result.ToArray();
     }
 
     /// <summary>Marks an object (and all below it) for destruction at the end of the frame.</summary>
@@ -408,9 +344,15 @@ public sealed class Scene
             _componentDestroyQueue.Clear();
             foreach (var c in _scratch)
             {
+                var counted = c.NeedsVisit;
                 DestroyComponentNow(c);
-                if (c.Owner.components.Remove(c) && c is CullingBounds)
-                    c.Owner.cullingBounds--;
+                if (c.Owner.components.Remove(c))
+                {
+                    if (c is CullingBounds)
+                        c.Owner.cullingBounds--;
+                    if (counted)
+                        c.Owner.AddVisits(-1);
+                }
             }
             structureVersion++;
             _scratch.Clear();
@@ -492,9 +434,9 @@ public sealed class Scene
             RefreshEnabled(c);
     }
 
+    // Both callers have bumped the structure version already.
     internal void OnHierarchyActiveChanged(SceneObject obj)
     {
-        structureVersion++;
         if (!IsLoaded)
             return;
         // Handlers may activate other objects meanwhile, so each call has a list of its own, from a pool.
@@ -525,7 +467,7 @@ public sealed class Scene
 
     internal void RefreshEnabled(Component c)
     {
-        if (!IsLoaded || c.destroyed)
+        if (!IsLoaded || c.destroyed || !c.hasSwitchSteps)
             return;
         var should = c.awoken && c.Enabled && !c.markedForDestroy && c.Owner.ActiveInHierarchy;
         if (should == c.enabledState)
@@ -550,9 +492,10 @@ public sealed class Scene
         if (c.awoken || c.IsDestroyed)
             return;
         c.awoken = true;
+        if (!c.NeedsVisit)
+            c.Owner.AddVisits(-1);
         c.creationOrder = _creationCounter++;
-        if (UpdateOverridden.GetOrAdd(c.GetType(), static t =>
-                t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component)))
+        if (c.type.HasUpdate)
             _updatable.Add(c);
         try { c.Awake(); }
         catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
@@ -567,20 +510,32 @@ public sealed class Scene
             CollectActive(child, into);
     }
 
-    /// <summary>Every component of a subtree, in hierarchy order; true when one of them has not woken yet.</summary>
+    /// <summary>
+    /// The components of a subtree that have something to do when its root is shown or hidden, in hierarchy order:
+    /// children switched off by themselves are left out (their components stay disabled either way), and so are
+    /// woken components without switch steps or tasks. True when one of them has not woken yet.
+    /// </summary>
     private static bool CollectAll(SceneObject obj, List<Component> into)
     {
         var asleep = false;
-        var components = obj.components;
-        for (var i = 0; i < components.Count; i++)
+        if (obj.visitsHere > 0)
         {
-            var c = components[i];
-            into.Add(c);
-            asleep |= !c.awoken;
+            var components = obj.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.NeedsVisit)
+                    continue;
+                into.Add(c);
+                asleep |= !c.awoken;
+            }
         }
+        if (obj.visitsBelow == 0)
+            return asleep;
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
-            asleep |= CollectAll(children[i], into);
+            if (children[i].ActiveSelf)
+                asleep |= CollectAll(children[i], into);
         return asleep;
     }
 }

@@ -18,10 +18,15 @@ public sealed class SceneObject
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
-    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it), so that
-    // showing thousands of markers does not climb to the root for each of their components.
+    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it): worked out
+    // when read, so showing a marker touches neither its parts nor, for each of them, the chain up to the root.
     private int _activeAt = -1;
     private bool _activeInHierarchy;
+
+    // Components that have something to do when the object is shown or hidden (see Scene.NeedsVisit): on this
+    // object, and on all its descendants. Showing a subtree visits only the parts where some are.
+    internal int visitsHere;
+    internal int visitsBelow;
 
     public SceneObject(string name = "New Game Object")
     {
@@ -77,10 +82,12 @@ public sealed class SceneObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        if (Scene is { } touched)
-            touched.structureVersion++;
-        if (Scene is { } scene && wasActive != ActiveInHierarchy)
-            scene.OnHierarchyActiveChanged(this);
+        if (Scene is { } scene)
+        {
+            scene.structureVersion++;
+            if (wasActive != ActiveInHierarchy)
+                scene.OnHierarchyActiveChanged(this);
+        }
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
@@ -122,7 +129,9 @@ public sealed class SceneObject
             Parent.children.Remove(this);
         else
             oldScene?.roots.Remove(this);
+        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = parent;
+        AddVisitsAbove(visitsHere + visitsBelow);
         var newScene = parent is null ? oldScene : parent.Scene;
         if (parent is not null)
             parent.children.Add(this);
@@ -165,6 +174,8 @@ public sealed class SceneObject
         components.Add(component);
         if (component is CullingBounds)
             cullingBounds++;
+        if (component.NeedsVisit)
+            AddVisits(1);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -248,6 +259,21 @@ public sealed class SceneObject
         return false;
     }
 
+    /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
+    internal void AddVisits(int delta)
+    {
+        visitsHere += delta;
+        AddVisitsAbove(delta);
+    }
+
+    private void AddVisitsAbove(int delta)
+    {
+        if (delta == 0)
+            return;
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.visitsBelow += delta;
+    }
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
@@ -261,6 +287,7 @@ public sealed class SceneObject
             Parent.children.Remove(this);
         else
             Scene?.roots.Remove(this);
+        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
         Rect.MarkHierarchyChanged();
     }

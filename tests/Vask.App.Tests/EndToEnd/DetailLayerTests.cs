@@ -1,9 +1,17 @@
+using System.Diagnostics;
+using Vask.Platform.Devices;
+using Vask.Platform.Hosting;
+using Vask.Platform.Media;
+using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 using Xunit;
 
 namespace Vask.App.Tests.EndToEnd;
 
-/// <summary>The map's detail layers hold no picture until the visitor zooms in far enough to show them.</summary>
+/// <summary>
+/// The map's pictures are decoded off the frame loop: the base map from the start while the home page shows, the
+/// detail layers only once zooming in shows them.
+/// </summary>
 public class DetailLayerTests
 {
     [Fact]
@@ -23,5 +31,72 @@ public class DetailLayerTests
         Assert.True(layer.Enabled);
         Assert.Equal((1954, 2048), (layer.Sprite!.Texture.Width, layer.Sprite.Texture.Height));
         Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void The_base_map_shows_its_paper_colour_and_takes_drags_until_its_picture_arrives_without_the_map_page_being_opened()
+    {
+        using var app = new AppHarness();
+        var baseLayer = app.Scene.FindObjectOfType<MapViewer>()!.mapRect!.Owner.GetComponent<Image>()!;
+
+        // The scene is built and loaded, no frame has run: the decoding runs elsewhere, the map is a plain surface.
+        Assert.Null(baseLayer.Sprite);
+        Assert.True(baseLayer.Enabled);
+        Assert.True(baseLayer.raycastTarget);
+        Assert.Equal(Color.Hex("#F3EBDD"), baseLayer.Color);
+
+        Assert.True(app.StepUntilReal(() => baseLayer.Sprite is not null, seconds: 20), "the base map never arrived");
+        Assert.Equal((1954, 2048), (baseLayer.Sprite!.Texture.Width, baseLayer.Sprite.Texture.Height));
+        Assert.Equal("map/base.png", baseLayer.Sprite.Name);
+        Assert.Equal(Color.White, baseLayer.Color);
+        Assert.True(baseLayer.Enabled);
+        Assert.Empty(app.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unreadable_picture_leaves_its_image_as_it_waited_with_one_warning(bool withPlaceholder)
+    {
+        var warnings = new List<string>();
+        var log = new Log { Console = null };
+        log.LineWritten += (level, message) =>
+        {
+            if (level == LogLevel.Warning)
+                lock (warnings)
+                    warnings.Add(message);
+        };
+        var resources = new BuiltInResources();
+        resources.Set("map/broken.png", [1, 2, 3, 4]);
+        var host = new HeadlessHost(new PlatformServices { Log = log, Resources = resources });
+        var layer = host.Scene.CreateObject("layer");
+        var image = layer.AddComponent<Image>();
+        var picture = layer.AddComponent<DeferredPicture>();
+        picture.path = "map/broken.png";
+        if (withPlaceholder)
+            picture.placeholder = Color.Hex("#F3EBDD");
+        else
+            image.Enabled = false;
+        host.Load();
+
+        var clock = Stopwatch.StartNew();
+        while (Count(warnings) == 0 && clock.Elapsed.TotalSeconds < 20)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        host.Step(5);
+
+        Assert.Equal(["Picture not found or unreadable: map/broken.png"], warnings);
+        Assert.Null(image.Sprite);
+        Assert.Equal(withPlaceholder, image.Enabled);
+        Assert.Equal(withPlaceholder ? Color.Hex("#F3EBDD") : Color.White, image.Color);
+        host.Scene.Unload();
+    }
+
+    private static int Count(List<string> lines)
+    {
+        lock (lines)
+            return lines.Count;
     }
 }

@@ -16,6 +16,65 @@ public class CloneCollectionsTests
         public List<int> Cache => _cache;
     }
 
+    private sealed class NamedList : List<string>
+    {
+        public NamedList() { }
+
+        public NamedList(IEnumerable<string> items) : base(items) { }
+    }
+
+    private interface ITarget;
+
+    private class Base : Component, ITarget
+    {
+        protected readonly HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase) { "A" };
+
+        public bool Seen(string s) => seen.Contains(s);
+
+        public void See(string s) => seen.Add(s);
+    }
+
+    private sealed class Derived : Base
+    {
+        public Queue<int> queue = new([1, 2]);
+        public List<string> named = new NamedList(["n"]);
+        public ITarget? target;
+        public object? anything;
+        public Component?[] parts = [];
+    }
+
+    [Fact]
+    public void Inherited_readonly_sets_queues_derived_lists_and_interface_fields_are_handled_too()
+    {
+        var scene = new Vask.Platform.Scene.Scene(new PlatformServices());
+        var outside = new SceneObject("outside").AddComponent<Base>();
+        var template = scene.CreateObject("Template");
+        var original = template.AddComponent<Derived>();
+        var child = template.CreateChild("child").AddComponent<Base>();
+        original.target = child;
+        original.anything = template;
+        original.parts = [child, null, outside];
+        scene.Load();
+
+        var copy = scene.Instantiate(template, null);
+        var clone = copy.GetComponent<Derived>()!;
+        clone.See("b");
+        clone.queue.Enqueue(3);
+        clone.named.Add("m");
+
+        Assert.False(original.Seen("B"));
+        Assert.True(clone.Seen("B") && clone.Seen("a"));
+        Assert.Equal([1, 2], original.queue);
+        Assert.Equal([1, 2, 3], clone.queue);
+        Assert.IsType<NamedList>(clone.named);
+        Assert.Equal(["n"], original.named);
+        var clonedChild = copy.GetChild(0).GetComponent<Base>();
+        Assert.Same(clonedChild, clone.target);
+        Assert.Same(copy, clone.anything);
+        Assert.Equal([clonedChild, null, outside], clone.parts);
+        Assert.Same(child, original.parts[0]);
+    }
+
     [Fact]
     public void Clones_get_their_own_collections_with_the_same_contents()
     {

@@ -36,4 +36,52 @@ public class CloneDuringLoadTests
         Assert.Equal(3, scene.Roots.Count);
         Assert.Equal(2, Counter.Started);
     }
+
+    private sealed class Pointer : Component
+    {
+        public SceneObject? target;
+    }
+
+    private sealed class NestedCloner : Component
+    {
+        public SceneObject? duringCopy;
+        public SceneObject? whenWoken;
+        public SceneObject? madeDuringCopy;
+        public SceneObject? madeWhenWoken;
+        // A copy is not in the scene yet while it is being finished.
+        public Vask.Platform.Scene.Scene? scene;
+
+        protected internal override void OnCloned(CloneMap map) =>
+            madeDuringCopy = duringCopy is null ? null : scene!.Instantiate(duringCopy, null);
+
+        protected internal override void Awake() =>
+            madeWhenWoken = whenWoken is null ? null : Scene!.Instantiate(whenWoken, null);
+    }
+
+    [Fact]
+    public void Clones_made_while_another_clone_is_finished_are_remapped_on_their_own()
+    {
+        var host = new HeadlessHost();
+        host.Load();
+        var outer = new SceneObject("outer");
+        var outerPart = outer.CreateChild("part");
+        var inner = new SceneObject("inner");
+        inner.AddComponent<Pointer>().target = inner.CreateChild("own");
+        var late = new SceneObject("late");
+        // Points at a member of the outer template, which the late clone does not contain: it must stay as is.
+        late.AddComponent<Pointer>().target = outerPart;
+        var cloner = outer.AddComponent<NestedCloner>();
+        cloner.duringCopy = inner;
+        cloner.whenWoken = late;
+        cloner.scene = host.Scene;
+
+        var copy = host.Scene.Instantiate(outer, null);
+
+        var made = copy.GetComponent<NestedCloner>()!;
+        Assert.Same(made.madeDuringCopy!.GetChild(0), made.madeDuringCopy.GetComponent<Pointer>()!.target);
+        Assert.Same(outerPart, made.madeWhenWoken!.GetComponent<Pointer>()!.target);
+        // And a clone after all of them starts from a clean map as well.
+        var again = host.Scene.Instantiate(late, null);
+        Assert.Same(outerPart, again.GetComponent<Pointer>()!.target);
+    }
 }
