@@ -28,7 +28,11 @@ public static class DesktopHost
     /// <summary>Closes the window a run with <see cref="DesktopOptions.KeepWindowOpen"/> left open (if any).</summary>
     public static void CloseWindow() => DesktopSession.CloseKept();
 
-    /// <summary>Opens the window, builds the scene into it and runs until closed, quit or done; returns an exit code.</summary>
+    /// <summary>
+    /// Opens the window, builds the scene into it and runs until closed, quit or done; returns an exit code.
+    /// <paramref name="buildScene"/> and the scene's load run on a worker thread while the window opens (with the
+    /// fonts' metrics already set), so they must make no window or GL calls; components do those in their frames.
+    /// </summary>
     public static int Run(DesktopOptions options, PlatformServices services, Action<Scene.Scene> buildScene)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -59,10 +63,31 @@ public static class DesktopHost
             }
         }
 
-        using var session = DesktopSession.Open(options, services, script);
+        // Building and loading the scene need the fonts' metrics but not the window (pictures are uploaded when
+        // first drawn, the screen is read by the first layout): with the system's fonts they run on a worker while
+        // the window opens, the longest step of a start. Without them the window's built-in font is the one to
+        // measure with, so the scene is built once the window is open.
+        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
+        var scene = new Scene.Scene(services);
+        Scene.Scene.Active = scene;
+        var building = loading.ContinueWith(fonts =>
+        {
+            if (fonts.Result is not { } loaded)
+                return false;
+            services.FontMetrics = new RaylibFontMetrics(loaded);
+            buildScene(scene);
+            scene.Load();
+            return true;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        using var session = DesktopSession.Open(options, services, script, loading);
         if (session is null)
+        {
+            try { building.GetAwaiter().GetResult(); }
+            catch (Exception) { /* no window to show it in: the missing window is the error reported */ }
+            scene.Unload();
             return ExitNoWindow;
-        return session.Run(buildScene);
+        }
+        return session.Run(scene, building, buildScene);
     }
 }
 
@@ -116,11 +141,10 @@ internal sealed class DesktopSession : IDisposable
         _prefetch = new TextAtlasPrefetch(renderer);
     }
 
-    public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script)
+    /// <summary>Opens the window; the fonts (files and CPU work: fontconfig's answers, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
+    public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script, Task<DesktopFonts?> loading)
     {
         var log = services.Log;
-        // The fonts are files and CPU work (fontconfig's answers, the faces' tables): found and read while the window opens.
-        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
         if (KeptOpen)
         {
             Raylib.SetWindowTitle(options.Title);
@@ -153,24 +177,34 @@ internal sealed class DesktopSession : IDisposable
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
 
-        var fonts = loading.GetAwaiter().GetResult() ?? DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
-        services.FontMetrics = new RaylibFontMetrics(fonts);
+        var fonts = loading.GetAwaiter().GetResult();
+        if (fonts is null)
+        {
+            fonts = DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
+            services.FontMetrics = new RaylibFontMetrics(fonts);
+        }
         var renderer = new RaylibRenderer(fonts, log);
         return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
     }
 
-    public int Run(Action<Scene.Scene> buildScene)
+    /// <summary>
+    /// Runs the frame loop on a scene once its build, begun while the window opened, is done; a build that waited
+    /// for the window's own font runs here.
+    /// </summary>
+    public int Run(Scene.Scene scene, Task<bool> building, Action<Scene.Scene> buildScene)
     {
         UpdateScreen();
-        var scene = new Scene.Scene(_services);
         _scene = scene;
         Scene.Scene.Active = scene;
         try
         {
             try
             {
-                buildScene(scene);
-                scene.Load();
+                if (!building.GetAwaiter().GetResult())
+                {
+                    buildScene(scene);
+                    scene.Load();
+                }
                 scene.UpdateLayout();
             }
             catch (Exception e)

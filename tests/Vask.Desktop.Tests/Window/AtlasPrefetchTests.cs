@@ -16,12 +16,31 @@ public class AtlasPrefetchTests
         var builtInOnly = false;
         var code = run.Host(new DesktopOptions { Frames = 1 }, scene =>
         {
-            // Inside the run: the window's GL context is current on this thread.
-            var fonts = Assert.IsType<RaylibFontMetrics>(scene.Services.FontMetrics).Fonts;
+            var probe = scene.CreateObject("Probe").AddComponent<AtlasProbe>();
+            probe.Checked = () => checkedAtlases = true;
+            probe.BuiltInOnly = () => builtInOnly = true;
+            Words(Canvas(scene), 20, 20, 380, 30, "Pronto", 20, FontStyle.Bold);
+        });
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.True(checkedAtlases || builtInOnly);
+        run.AssertNoErrors();
+    }
+
+    /// <summary>Checks the atlases in its first frame, on the window's thread, where the GL context is current.</summary>
+    private sealed class AtlasProbe : Vask.Platform.Scene.Component
+    {
+        public Action Checked = () => { };
+        public Action BuiltInOnly = () => { };
+
+        protected override void Start()
+        {
+            var fonts = Assert.IsType<RaylibFontMetrics>(Scene!.Services.FontMetrics).Fonts;
             // Raylib's own bitmap font has no atlases to make.
-            builtInOnly = fonts.IsBuiltIn;
-            if (builtInOnly)
+            if (fonts.IsBuiltIn)
+            {
+                BuiltInOnly();
                 return;
+            }
             var face = fonts.Resolve(FontStyle.Bold);
             var ahead = new FontAtlasCache();
             var onDemand = new FontAtlasCache();
@@ -38,7 +57,7 @@ public class AtlasPrefetchTests
                 Assert.Equal(b.W, a.W);
                 Assert.Equal(b.OffY, a.OffY);
                 Assert.Equal(1, ahead.Count);
-                checkedAtlases = true;
+                Checked();
             }
             finally
             {
@@ -47,10 +66,6 @@ public class AtlasPrefetchTests
                 onDemand.Clear();
             }
             Assert.Equal(0, ahead.Count);
-            Words(Canvas(scene), 20, 20, 380, 30, "Pronto", 20, FontStyle.Bold);
-        });
-        Assert.Equal(DesktopHost.ExitOk, code);
-        Assert.True(checkedAtlases || builtInOnly);
-        run.AssertNoErrors();
+        }
     }
 }
