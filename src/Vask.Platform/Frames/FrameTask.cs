@@ -18,6 +18,7 @@ public sealed class FrameTask : IAsyncOperation
     internal FrameTask(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        owner.liveTasks++;
         stack.Add(routine);
     }
 
@@ -30,6 +31,8 @@ public sealed class FrameTask : IAsyncOperation
 
     internal void Finish()
     {
+        if (!IsDone)
+            Owner.liveTasks--;
         IsDone = true;
         stack.Clear();
         condition = null;

@@ -46,8 +46,9 @@ public sealed class FrameTaskScheduler
 
     internal void StopAll(Component owner)
     {
-        // Most components never start one; hiding thousands of markers need not scan the list for each.
-        if (!owner.startedTasks)
+        // Most components have none running; hiding thousands of markers or ending hundreds of downloads in one
+        // frame need not scan the list for each.
+        if (owner.liveTasks == 0)
             return;
         foreach (var t in _tasks)
             if (t.Owner == owner && !t.IsDone)

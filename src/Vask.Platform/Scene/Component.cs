@@ -39,6 +39,8 @@ public abstract class Component
     internal bool markedForDestroy;
     internal int creationOrder;
     internal bool startedTasks;
+    // Frame tasks of this component not yet done.
+    internal int liveTasks;
 
     /// <summary>The scene object carrying this component.</summary>
     public SceneObject Owner { get; internal set; } = null!;

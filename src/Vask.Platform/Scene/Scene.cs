@@ -168,6 +168,7 @@ public sealed class Scene
             copies.Add(cc);
             cc.Owner = null!;
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.markedForDestroy = cc.startedTasks = false;
+            cc.liveTasks = 0;
             map.Add(c, cc);
             copy.AddComponent(cc);
         }
@@ -357,6 +358,7 @@ public sealed class Scene
             structureVersion++;
             _scratch.Clear();
         }
+        var roots = false;
         while (_destroyQueue.Count > 0)
         {
             var obj = _destroyQueue[^1];
@@ -364,9 +366,13 @@ public sealed class Scene
             if (obj.IsDestroyed)
                 continue;
             DestroyTreeNow(obj);
+            roots |= obj.Parent is null;
             obj.DetachForDestroy();
             structureVersion++;
         }
+        // Hundreds of download jobs can end in one frame: their root objects leave in one pass, in order.
+        if (roots)
+            this.roots.RemoveAll(static r => r.IsDestroyed);
         if (_updatableHoles > 64 && _updatableHoles > _updatable.Count / 4)
         {
             _updatable.RemoveAll(static c => c is null);
@@ -401,7 +407,8 @@ public sealed class Scene
         c.destroyed = true;
         Tasks.StopAll(c);
         TimedCalls.CancelAll(c);
-        var index = _updatable.IndexOf(c);
+        // Only components with a per-frame step are in the list (hundreds of finished downloads end in one frame).
+        var index = c.type.HasUpdate && c.awoken ? _updatable.IndexOf(c) : -1;
         if (index >= 0)
         {
             _updatable[index] = null;

@@ -281,12 +281,11 @@ public sealed class SceneObject
             c.SetSceneRecursive(scene);
     }
 
+    /// <summary>Leaves its parent; a root stays in the scene's list, which the scene compacts once for all of them.</summary>
     internal void DetachForDestroy()
     {
         if (Parent is not null)
             Parent.children.Remove(this);
-        else
-            Scene?.roots.Remove(this);
         AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
         Rect.MarkHierarchyChanged();
