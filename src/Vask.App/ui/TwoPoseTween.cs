@@ -34,16 +34,20 @@ public abstract class TwoPoseTween<TPose> : Component
     /// <summary>Exactly equal: a tween stops only once it wrote its end pose.</summary>
     protected abstract bool Same(TPose a, TPose b);
 
+    // Runs that reached their end, kept for the next call: a tween started every few seconds (the mascot's
+    // tilt) allocates nothing once it has run.
+    private readonly Stack<TweenRun> _finished = new();
+
     public void Go()
     {
         gone = true;
-        StartCoroutine(TweenTo(RestPose, TargetPose));
+        TweenTo(RestPose, TargetPose);
     }
 
     public void ComeBack()
     {
         gone = false;
-        StartCoroutine(TweenTo(TargetPose, RestPose));
+        TweenTo(TargetPose, RestPose);
     }
 
     public void Toggle()
@@ -62,15 +66,59 @@ public abstract class TwoPoseTween<TPose> : Component
             ComeBack();
     }
 
-    private IEnumerator TweenTo(TPose start, TPose end)
+    /// <summary>A clone keeps none of its template's runs.</summary>
+    protected sealed override void OnCloned(CloneMap map) => _finished.Clear();
+
+    private void TweenTo(TPose start, TPose end)
     {
-        var target = Target;
-        var elapsed = 0f;
-        while (!Same(ReadPose(target), end))
+        var run = _finished.Count > 0 ? _finished.Pop() : new TweenRun();
+        run.Begin(this, start, end);
+        RunTask(run);
+    }
+
+    /// <summary>
+    /// One tween from a start pose to an end pose, as a frame task: each step writes the pose the curve gives for
+    /// the time since the start, until the end pose reads back exactly.
+    /// </summary>
+    private sealed class TweenRun : IEnumerator
+    {
+        private TwoPoseTween<TPose> _tween = null!;
+        private UiRect _target = null!;
+        private TPose _start;
+        private TPose _end;
+        private float _elapsed;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public void Begin(TwoPoseTween<TPose> tween, TPose start, TPose end)
         {
-            WritePose(target, Lerp(start, end, animationCurve.Evaluate(elapsed)));
-            elapsed += Time.DeltaTime;
-            yield return null;
+            _tween = tween;
+            _start = start;
+            _end = end;
+            _elapsed = 0f;
+            _begun = false;
         }
+
+        public bool MoveNext()
+        {
+            var tween = _tween;
+            // The rectangle is taken once, when the run first steps (at once, as the task starts).
+            if (!_begun)
+            {
+                _target = tween.Target;
+                _begun = true;
+            }
+            if (tween.Same(tween.ReadPose(_target), _end))
+            {
+                tween._finished.Push(this);
+                return false;
+            }
+            tween.WritePose(_target, tween.Lerp(_start, _end, tween.animationCurve.Evaluate(_elapsed)));
+            _elapsed += tween.Time.DeltaTime;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

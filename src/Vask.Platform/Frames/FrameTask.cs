@@ -14,6 +14,8 @@ public sealed class FrameTask : IAsyncOperation
     internal Func<bool>? condition;
     internal IAsyncOperation? operation;
     internal int lastStepFrame = -1;
+    // Started without a handle given out: once done, the scheduler may run another routine in it.
+    internal bool detached;
 
     internal FrameTask(Component owner, IEnumerator routine)
     {
@@ -22,7 +24,21 @@ public sealed class FrameTask : IAsyncOperation
         stack.Add(routine);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    internal void Reuse(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        owner.liveTasks++;
+        IsDone = false;
+        wait = WaitKind.NextFrame;
+        resumeAt = 0;
+        condition = null;
+        operation = null;
+        lastStepFrame = -1;
+        stack.Clear();
+        stack.Add(routine);
+    }
 
     /// <summary>True once the task has run to its end, failed or been stopped.</summary>
     public bool IsDone { get; private set; }

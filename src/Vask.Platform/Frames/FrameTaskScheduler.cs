@@ -20,6 +20,10 @@ public sealed class FrameTaskScheduler
     private readonly Log _log;
     private int _finished;
 
+    // Finished tasks whose handle nobody holds, ready to run another routine.
+    private readonly Stack<FrameTask> _reusable = new();
+    private const int MaxReusable = 32;
+
     internal FrameTaskScheduler(FrameClock clock, Log log)
     {
         _clock = clock;
@@ -28,10 +32,19 @@ public sealed class FrameTaskScheduler
 
     public int Count => _tasks.Count - _finished;
 
-    internal FrameTask Start(Component owner, IEnumerator routine)
+    internal FrameTask Start(Component owner, IEnumerator routine, bool detached = false)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var task = new FrameTask(owner, routine);
+        FrameTask task;
+        if (detached && _reusable.Count > 0)
+        {
+            task = _reusable.Pop();
+            task.Reuse(owner, routine);
+        }
+        else
+        {
+            task = new FrameTask(owner, routine) { detached = detached };
+        }
         if (!owner.startedTasks)
         {
             var counted = owner.NeedsVisit;
@@ -207,8 +220,13 @@ public sealed class FrameTaskScheduler
             return;
         var write = 0;
         for (var read = 0; read < _tasks.Count; read++)
-            if (!_tasks[read].IsDone)
-                _tasks[write++] = _tasks[read];
+        {
+            var t = _tasks[read];
+            if (!t.IsDone)
+                _tasks[write++] = t;
+            else if (t.detached && _reusable.Count < MaxReusable)
+                _reusable.Push(t);
+        }
         _tasks.RemoveRange(write, _tasks.Count - write);
         _finished = 0;
     }

@@ -113,6 +113,23 @@ public abstract class Component
         return scene.Tasks.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a frame task whose handle nobody keeps (it cannot be stopped or waited for on its own, only with all
+    /// of its owner's); the frame loop reuses such tasks' bookkeeping, so one started every few seconds, as a
+    /// tween is, allocates nothing. False when it was not started.
+    /// </summary>
+    public bool RunTask(IEnumerator routine)
+    {
+        var scene = Owner.Scene;
+        if (scene is null || !Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            scene?.Services.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
+            return false;
+        }
+        scene.Tasks.Start(this, routine, detached: true);
+        return true;
+    }
+
     public void StopCoroutine(FrameTask? task) => task?.Stop();
 
     public void StopAllCoroutines() => Owner.Scene?.Tasks.StopAll(this);

@@ -220,4 +220,36 @@ public class TweenTests
         Assert.True(tween.gone);
         Assert.Equal(1, host.Scene.Tasks.Count);
     }
+
+    [Fact]
+    public void ATweenStartedAgainAndAgainReusesItsRunsAndStillReachesEachPose()
+    {
+        var (host, tween) = RotateScene(0, 90);
+        // Two rounds there and back: the runs and their tasks exist from then on.
+        for (var i = 0; i < 4; i++)
+        {
+            tween.Toggle();
+            host.Step(8);
+        }
+        Assert.Equal(0f, tween.Rect.LocalEulerAngles.Z);
+
+        var reached = new float[10];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < reached.Length; i++)
+        {
+            tween.Toggle();
+            host.Step(8);
+            reached[i] = tween.Rect.LocalEulerAngles.Z;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([90f, 0f, 90f, 0f, 90f, 0f, 90f, 0f, 90f, 0f], reached);
+        Assert.Equal(0, host.Scene.Tasks.Count);
+
+        // A reversal in mid-flight still runs both, the newer writing last.
+        tween.Go();
+        host.Step(2);
+        tween.ComeBack();
+        host.Step(8);
+        Assert.Equal(0f, tween.Rect.LocalEulerAngles.Z);
+    }
 }

@@ -120,4 +120,38 @@ public class FrameTaskTests
         host.Step(20);
         Assert.Equal(3, owner.log.Count);
     }
+
+    [Fact]
+    public void ATaskWithoutAHandleRunsLikeAnyOtherAndItsReusedBookkeepingKeepsNoOldWait()
+    {
+        var (host, owner) = Make();
+        IEnumerator Slow()
+        {
+            owner.log.Add("slow");
+            yield return new WaitForSeconds(10f);
+            owner.log.Add("slow done");
+        }
+        IEnumerator Quick(string name)
+        {
+            owner.log.Add(name);
+            yield return null;
+            owner.log.Add(name + " done");
+        }
+
+        Assert.True(owner.RunTask(Quick("a")));
+        host.Step(2);
+        // The finished task's bookkeeping runs the next one; the wait of another task never leaks into it.
+        owner.StartCoroutine(Slow());
+        Assert.True(owner.RunTask(Quick("b")));
+        host.Step();
+        Assert.Equal(["a", "a done", "slow", "b", "b done"], owner.log);
+
+        // Deactivating the owner stops its handle-less tasks with the others.
+        owner.RunTask(Quick("c"));
+        owner.Owner.SetActive(false);
+        host.Step(2);
+        Assert.DoesNotContain("c done", owner.log);
+        Assert.Equal(0, host.Scene.Tasks.Count);
+        Assert.False(owner.RunTask(Quick("d")));
+    }
 }
