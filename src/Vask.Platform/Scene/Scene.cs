@@ -117,12 +117,19 @@ public sealed class Scene
         finally
         {
             if (reuse)
-            {
-                _cloning = false;
-                map.map.Clear();
-                copies.Clear();
-            }
+                EndReusedClone();
         }
+    }
+
+    private void EndReusedClone()
+    {
+        // Emptying a map costs its capacity: one grown by a huge tree would slow every later clone.
+        var large = _cloneMap.map.Count > 1024;
+        _cloneMap.map.Clear();
+        if (large)
+            _cloneMap.map.TrimExcess(64);
+        _cloned.Clear();
+        _cloning = false;
     }
 
     private SceneObject Instantiate(SceneObject template, SceneObject? parent, CloneMap map, List<Component> copies, bool reused)
@@ -137,11 +144,7 @@ public sealed class Scene
         }
         // The map's work is done; what follows (waking and enabling) may clone again, with an empty map.
         if (reused)
-        {
-            map.map.Clear();
-            copies.Clear();
-            _cloning = false;
-        }
+            EndReusedClone();
         if (parent is null)
             AddRoot(copy);
         else
