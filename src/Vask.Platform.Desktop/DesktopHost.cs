@@ -193,14 +193,16 @@ internal sealed class DesktopSession : IDisposable
     /// </summary>
     public int Run(Scene.Scene scene, Task<bool> building, Action<Scene.Scene> buildScene)
     {
-        UpdateScreen();
         _scene = scene;
         Scene.Scene.Active = scene;
         try
         {
             try
             {
-                if (!building.GetAwaiter().GetResult())
+                var built = building.GetAwaiter().GetResult();
+                // The window's size goes into the services once no build runs beside this thread.
+                UpdateScreen();
+                if (!built)
                 {
                     buildScene(scene);
                     scene.Load();
