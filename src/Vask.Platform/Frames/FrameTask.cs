@@ -13,19 +13,15 @@ public sealed class FrameTask : IAsyncOperation
     internal double resumeAt;
     internal Func<bool>? condition;
     internal IAsyncOperation? operation;
-    internal int lastStepFrame = -1;
+    internal int lastStepFrame;
     // Started without a handle given out: once done, the scheduler may run another routine in it.
     internal bool detached;
 
-    internal FrameTask(Component owner, IEnumerator routine)
-    {
-        Owner = owner;
-        owner.liveTasks++;
-        stack.Add(routine);
-    }
+    internal FrameTask(Component owner, IEnumerator routine) => Reuse(owner, routine);
 
-    public Component Owner { get; private set; }
+    public Component Owner { get; private set; } = null!;
 
+    /// <summary>Sets the task up for a routine: when made, and again when a finished handle-less task is reused.</summary>
     internal void Reuse(Component owner, IEnumerator routine)
     {
         Owner = owner;

@@ -102,16 +102,8 @@ public abstract class Component
     public T? FindObjectOfType<T>() where T : class => Scene?.FindObjectOfType<T>();
 
     /// <summary>Starts a frame task owned by this component; it runs at once up to its first wait.</summary>
-    public FrameTask? StartCoroutine(IEnumerator routine)
-    {
-        var scene = Owner.Scene;
-        if (scene is null || !Owner.ActiveInHierarchy || IsDestroyed)
-        {
-            scene?.Services.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
-            return null;
-        }
-        return scene.Tasks.Start(this, routine);
-    }
+    public FrameTask? StartCoroutine(IEnumerator routine) =>
+        SceneForTasks() is { } scene ? scene.Tasks.Start(this, routine) : null;
 
     /// <summary>
     /// Starts a frame task whose handle nobody keeps (it cannot be stopped or waited for on its own, only with all
@@ -120,14 +112,22 @@ public abstract class Component
     /// </summary>
     public bool RunTask(IEnumerator routine)
     {
+        if (SceneForTasks() is not { } scene)
+            return false;
+        scene.Tasks.Start(this, routine, detached: true);
+        return true;
+    }
+
+    /// <summary>The scene that runs this component's frame tasks; none (with a warning) while it may not start one.</summary>
+    private Scene? SceneForTasks()
+    {
         var scene = Owner.Scene;
         if (scene is null || !Owner.ActiveInHierarchy || IsDestroyed)
         {
             scene?.Services.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
-            return false;
+            return null;
         }
-        scene.Tasks.Start(this, routine, detached: true);
-        return true;
+        return scene;
     }
 
     public void StopCoroutine(FrameTask? task) => task?.Stop();

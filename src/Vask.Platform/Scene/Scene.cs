@@ -110,15 +110,29 @@ public sealed class Scene
         var map = reuse ? _cloneMap : new CloneMap();
         var copies = reuse ? _cloned : new List<Component>();
         _cloning = true;
+        SceneObject copy;
         try
         {
-            return Instantiate(template, parent, map, copies, reuse);
+            copy = CloneTree(template, map, copies);
+            foreach (var component in copies)
+                CloneFields.RemapReferences(component, map);
+            foreach (var component in copies)
+            {
+                try { component.OnCloned(map); }
+                catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
+            }
         }
         finally
         {
+            // The map's work is done; what follows (waking and enabling) may clone again, with an empty map.
             if (reuse)
                 EndReusedClone();
         }
+        if (parent is null)
+            AddRoot(copy);
+        else
+            copy.SetParent(parent);
+        return copy;
     }
 
     private void EndReusedClone()
@@ -130,26 +144,6 @@ public sealed class Scene
             _cloneMap.map.TrimExcess(64);
         _cloned.Clear();
         _cloning = false;
-    }
-
-    private SceneObject Instantiate(SceneObject template, SceneObject? parent, CloneMap map, List<Component> copies, bool reused)
-    {
-        var copy = CloneTree(template, map, copies);
-        foreach (var component in copies)
-            CloneFields.RemapReferences(component, map);
-        foreach (var component in copies)
-        {
-            try { component.OnCloned(map); }
-            catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
-        }
-        // The map's work is done; what follows (waking and enabling) may clone again, with an empty map.
-        if (reused)
-            EndReusedClone();
-        if (parent is null)
-            AddRoot(copy);
-        else
-            copy.SetParent(parent);
-        return copy;
     }
 
     private static SceneObject CloneTree(SceneObject source, CloneMap map, List<Component> copies)
