@@ -18,6 +18,7 @@ public static class SwitchRow
     public const double BuildTargetMs = 100.0;
     private const int Builds = 3;
     private const int Switches = 15;
+    private const int WarmUps = 60;
 
     public static BenchRow[] Run()
     {
@@ -50,21 +51,21 @@ public static class SwitchRow
             var shownIcon = Icon(app, category);
             var otherIcon = Icon(app, BenchData.Category);
             app.Host.Step(30);
+            var cold = SwitchBack(app, category, shownIcon, otherIcon).Switch;
+
+            // Measured once warm, as BenchmarkDotNet would: the first switches run the just-in-time compiler's
+            // quick first code, which the shipped, ahead-of-time compiled app never runs; tiered recompilation
+            // happens on a background thread once the calls have been counted and the process is quiet.
+            for (var w = 0; w < WarmUps; w++)
+            {
+                SwitchBack(app, category, shownIcon, otherIcon);
+                if (w == WarmUps / 2)
+                    Thread.Sleep(500);
+            }
             var switches = new double[Switches];
             var frames = new double[Switches];
             for (var s = 0; s < Switches; s++)
-            {
-                viewer.DisplayByGenere(BenchData.Category, otherIcon);
-                app.Host.Step(2);
-                GC.Collect();
-                var start = Stopwatch.GetTimestamp();
-                viewer.DisplayByGenere(category, shownIcon);
-                switches[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                start = Stopwatch.GetTimestamp();
-                app.GlidingFrame();
-                frames[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                app.Host.Step(2);
-            }
+                (switches[s], frames[s]) = SwitchBack(app, category, shownIcon, otherIcon);
             if (app.ShownMarkers != Exhibitors)
                 throw new InvalidOperationException($"the switch shows {app.ShownMarkers} markers, not {Exhibitors}");
             app.Dispose();
@@ -82,12 +83,29 @@ public static class SwitchRow
                 new BenchRow($"DisplayByGenere switch back, {Exhibitors:N0} markers", BenchRow.Ms(sw), BenchRow.Ms(bare) + " (bare pass)",
                     BenchRow.Times(sw / bare), "<= 1 ms", BenchRow.Pass(sw <= SwitchTargetMs)),
                 new BenchRow($"the frame after that switch", BenchRow.Ms(frame), "-", "-", "(reference)", "info"),
+                new BenchRow($"the first switch back, code not yet warm", BenchRow.Ms(cold), "-", "-", "(reference)", "info"),
             ];
         }
         finally
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>Away to the other category and back: the time of the way back, and of the frame after it.</summary>
+    private static (double Switch, double Frame) SwitchBack(AppBench app, string category, Sprite shownIcon, Sprite otherIcon)
+    {
+        app.Viewer.DisplayByGenere(BenchData.Category, otherIcon);
+        app.Host.Step(2);
+        GC.Collect();
+        var start = Stopwatch.GetTimestamp();
+        app.Viewer.DisplayByGenere(category, shownIcon);
+        var sw = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        start = Stopwatch.GetTimestamp();
+        app.GlidingFrame();
+        var frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        app.Host.Step(2);
+        return (sw, frame);
     }
 
     private static Sprite Icon(AppBench app, string category) =>

@@ -524,14 +524,22 @@ public sealed class Scene
         var asleep = false;
         if (obj.visitsHere > 0)
         {
-            var components = obj.components;
-            for (var i = 0; i < components.Count; i++)
+            if (obj.TryGetVisitComponents(out var visits))
             {
-                var c = components[i];
-                if (!c.NeedsVisit)
-                    continue;
-                into.Add(c);
-                asleep |= !c.awoken;
+                foreach (var c in visits)
+                    into.Add(c);
+            }
+            else
+            {
+                var components = obj.components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (!c.NeedsVisit)
+                        continue;
+                    into.Add(c);
+                    asleep |= !c.awoken;
+                }
             }
         }
         if (obj.visitsBelow == 0)

@@ -28,6 +28,11 @@ public sealed class SceneObject
     internal int visitsHere;
     internal int visitsBelow;
 
+    // Those components of this object, in component order, so that a switch reads only them and not every picture
+    // and label beside them; rebuilt after the count changes (-1).
+    private Component[] _visits = [];
+    private int _visitCount = -1;
+
     public SceneObject(string name = "New Game Object")
     {
         Name = name;
@@ -263,7 +268,41 @@ public sealed class SceneObject
     internal void AddVisits(int delta)
     {
         visitsHere += delta;
+        _visitCount = -1;
         AddVisitsAbove(delta);
+    }
+
+    /// <summary>
+    /// The components counted in <see cref="visitsHere"/>, in component order, once they have all woken (before,
+    /// the set is still changing: none is kept, so a build does not make one per object).
+    /// </summary>
+    internal bool TryGetVisitComponents(out ReadOnlySpan<Component> visits)
+    {
+        if (_visitCount < 0)
+        {
+            var n = 0;
+            foreach (var c in components)
+            {
+                if (!c.awoken)
+                {
+                    visits = default;
+                    return false;
+                }
+                if (c.NeedsVisit)
+                    n++;
+            }
+            if (_visits.Length < n)
+                _visits = new Component[n];
+            else
+                Array.Clear(_visits, n, _visits.Length - n);
+            n = 0;
+            foreach (var c in components)
+                if (c.NeedsVisit)
+                    _visits[n++] = c;
+            _visitCount = n;
+        }
+        visits = _visits.AsSpan(0, _visitCount);
+        return true;
     }
 
     private void AddVisitsAbove(int delta)

@@ -14,6 +14,13 @@ public class FrameTaskTests
         public void Timed() => log.Add($"timed@{Time.FrameCount}");
     }
 
+    private sealed class Switching : Component
+    {
+        public int enabled;
+
+        protected internal override void OnEnable() => enabled++;
+    }
+
     private static (HeadlessHost host, Owner owner) Make(float dt = 0.1f)
     {
         var host = new HeadlessHost(deltaTime: dt);
@@ -153,5 +160,35 @@ public class FrameTaskTests
         Assert.DoesNotContain("c done", owner.log);
         Assert.Equal(0, host.Scene.Tasks.Count);
         Assert.False(owner.RunTask(Quick("d")));
+    }
+
+    [Fact]
+    public void ATaskStartedAfterItsObjectHasAlreadyBeenHiddenAndShownStillEndsWhenItHidesAgain()
+    {
+        var (host, quiet) = Make();
+        var switching = quiet.Owner.AddComponent<Switching>();
+        host.Step();
+        // Switch the object once so that what a switch reads of it is already worked out.
+        quiet.Owner.SetActive(false);
+        quiet.Owner.SetActive(true);
+        host.Step();
+        Assert.Equal(2, switching.enabled);
+
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        quiet.StartCoroutine(Forever());
+        host.Step();
+        quiet.Owner.SetActive(false);
+        var hidden = ticks;
+        host.Step(3);
+        Assert.Equal(hidden, ticks);
+        Assert.Equal(0, host.Scene.Tasks.Count);
     }
 }
