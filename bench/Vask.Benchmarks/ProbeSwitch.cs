@@ -33,6 +33,40 @@ public static class ProbeSwitch
             }
             Console.WriteLine($"a marker: {Count(markers[0])}, a row: {Count(rows[0])}, depth {Depth(markers[0])}, tasks {app.Host.Scene.Tasks.Count}");
             static int Depth(Vask.Platform.Scene.SceneObject o) => o.Parent is null ? 1 : 1 + Depth(o.Parent);
+            if (Environment.GetEnvironmentVariable("VASK_PROBE_PARTS") == "1")
+            {
+                var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
+                var records = app.Viewer.EspositoriJson!.espositori;
+                for (var round = 0; round < rounds; round++)
+                {
+                    app.Viewer.DisplayByGenere(BenchData.Category, other);
+                    app.Host.Step(2);
+                    var clean = Time(() => { foreach (var m in app.Viewer.espositoriInMap.Values) m.SetActive(false); foreach (var r in app.Viewer.espositoriInLayout.Values) r.SetActive(false); });
+                    var found = 0;
+                    var walk = Time(() =>
+                    {
+                        foreach (var e in records)
+                            if (e is not null && string.Equals(e.genere, category, StringComparison.Ordinal) && app.Viewer.espositoriInMap.TryGetValue(e.espositore ?? "", out _) && app.Viewer.espositoriInLayout.TryGetValue(e.espositore ?? "", out _))
+                                found++;
+                    });
+                    var show = Time(() => app.Viewer.DisplayByGenere(category, icon));
+                    app.Host.Step(2);
+                    if (round >= rounds - 3)
+                        Console.WriteLine($"clean {clean:0.00} walk {walk:0.00} ({found}) whole switch after them {show:0.00} ms");
+                }
+                return 0;
+            }
+            if (Environment.GetEnvironmentVariable("VASK_PROBE_ONLY") == "1")
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                for (var round = 0; round < rounds; round++)
+                {
+                    foreach (var m in markers) m.SetActive(false);
+                    foreach (var m in markers) m.SetActive(true);
+                }
+                Console.WriteLine($"markers hide+show {Stopwatch.GetElapsedTime(t0).TotalMilliseconds / rounds:0.000} ms");
+                return 0;
+            }
             for (var round = 0; round < rounds; round++)
             {
                 var hideMarkers = Time(() => { foreach (var m in markers) m.SetActive(false); });

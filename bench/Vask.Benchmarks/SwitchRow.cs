@@ -96,8 +96,8 @@ public static class SwitchRow
     private static (double Switch, double Frame) SwitchBack(AppBench app, string category, Sprite shownIcon, Sprite otherIcon)
     {
         app.Viewer.DisplayByGenere(BenchData.Category, otherIcon);
-        app.Host.Step(2);
         GC.Collect();
+        app.Host.Step(2);
         var start = Stopwatch.GetTimestamp();
         app.Viewer.DisplayByGenere(category, shownIcon);
         var sw = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

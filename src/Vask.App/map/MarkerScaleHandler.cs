@@ -13,28 +13,28 @@ public sealed class MarkerScaleHandler : Component
     /// <summary>Position within the zoom range (0 to 1) to the factor between <see cref="scaleMin"/> and <see cref="scaleMax"/>.</summary>
     public AnimationCurve scaleDecay = AnimationCurve.Linear(0, 1, 1, 0);
 
-    // One delegate per marker, made once: the listener list finds it again by reference.
-    private Action<float>? _handler;
+    // One membership per marker, made once: it knows its place in the zoom's list, so leaving is constant time.
+    private FloatListener? _listener;
 
     // The scene's one MapBgZoom, remembered so that thousands of markers shown at once do not each search the scene.
     private MapBgZoom? _zoom;
 
-    protected override void Awake() => _handler = HandleMarkerScale;
+    protected override void Awake() => _listener = new FloatListener(HandleMarkerScale);
 
-    protected override void OnCloned(CloneMap map) => _handler = null;
+    protected override void OnCloned(CloneMap map) => _listener = null;
 
     protected override void OnEnable()
     {
-        _handler ??= HandleMarkerScale;
-        FindZoom()?.ScaleChanged.Add(_handler);
+        _listener ??= new FloatListener(HandleMarkerScale);
+        FindZoom()?.ScaleChanged.Add(_listener);
     }
 
     protected override void OnDisable()
     {
         // Leaves the list it joined. A zoom already gone (the scene is torn down) has no list to leave, and looking
         // for another one would search the whole scene once per marker.
-        if (_handler is not null && _zoom is { IsDestroyed: false } zoom)
-            zoom.ScaleChanged.Remove(_handler);
+        if (_listener is not null && _zoom is { IsDestroyed: false } zoom)
+            zoom.ScaleChanged.Remove(_listener);
     }
 
     public void HandleMarkerScale(float scale)

@@ -35,7 +35,7 @@ public sealed class Scene
     private readonly CloneMap _cloneMap = new();
     private bool _cloning;
     private readonly List<ILayoutController> _layoutScratch = new();
-    private readonly Stack<List<Component>> _collectPool = new();
+    private readonly Stack<ComponentBuffer> _collectPool = new();
     private int _creationCounter;
     private int _updatableHoles;
 
@@ -444,19 +444,23 @@ public sealed class Scene
         if (!IsLoaded)
             return;
         // Handlers may activate other objects meanwhile, so each call has a list of its own, from a pool.
-        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new List<Component>();
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new ComponentBuffer();
         try
         {
             var asleep = CollectAll(obj, list);
             var active = obj.ActiveInHierarchy;
             if (active && asleep)
             {
-                foreach (var c in list)
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
                     if (!c.awoken && c.Owner.ActiveInHierarchy)
                         AwakeComponent(c);
+                }
             }
-            foreach (var c in list)
+            for (var i = 0; i < list.Count; i++)
             {
+                var c = list[i];
                 if (!c.Owner.ActiveInHierarchy)
                     Tasks.StopAll(c);
                 RefreshEnabled(c);
@@ -519,7 +523,7 @@ public sealed class Scene
     /// children switched off by themselves are left out (their components stay disabled either way), and so are
     /// woken components without switch steps or tasks. True when one of them has not woken yet.
     /// </summary>
-    private static bool CollectAll(SceneObject obj, List<Component> into)
+    private static bool CollectAll(SceneObject obj, ComponentBuffer into)
     {
         var asleep = false;
         if (obj.visitsHere > 0)
@@ -544,10 +548,8 @@ public sealed class Scene
         }
         if (obj.visitsBelow == 0)
             return asleep;
-        var children = obj.children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf)
-                asleep |= CollectAll(children[i], into);
+        foreach (var child in obj.VisitChildren())
+            asleep |= CollectAll(child, into);
         return asleep;
     }
 }

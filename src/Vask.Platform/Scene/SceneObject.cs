@@ -33,6 +33,11 @@ public sealed class SceneObject
     private Component[] _visits = [];
     private int _visitCount = -1;
 
+    // The children a switch goes down into: shown by themselves, with something to visit at or below them, in
+    // order. A marker's hidden balloon then costs nothing, and neither do its pictures; rebuilt when stale (-1).
+    private SceneObject[] _visitChildren = [];
+    private int _visitChildCount = -1;
+
     public SceneObject(string name = "New Game Object")
     {
         Name = name;
@@ -85,12 +90,21 @@ public sealed class SceneObject
     {
         if (_activeSelf == value)
             return;
-        var wasActive = ActiveInHierarchy;
+        var parentActive = Parent is null || Parent.ActiveInHierarchy;
+        var wasActive = _activeSelf && parentActive;
         _activeSelf = value;
+        if (Parent is not null)
+            Parent._visitChildCount = -1;
         if (Scene is { } scene)
         {
-            scene.structureVersion++;
-            if (wasActive != ActiveInHierarchy)
+            var version = ++scene.structureVersion;
+            // The ancestors were just worked out and do not depend on this object: they stay right at the new
+            // version, so showing a thousand siblings one by one does not walk up to the root a thousand times.
+            for (var p = Parent; p is not null && p._activeAt == version - 1; p = p.Parent)
+                p._activeAt = version;
+            _activeInHierarchy = value && parentActive;
+            _activeAt = version;
+            if (wasActive != _activeInHierarchy)
                 scene.OnHierarchyActiveChanged(this);
         }
     }
@@ -112,6 +126,8 @@ public sealed class SceneObject
             var index = Math.Clamp(value, 0, list.Count - 1);
             list.Remove(this);
             list.Insert(index, this);
+            if (Parent is not null)
+                Parent._visitChildCount = -1;
             Rect.MarkHierarchyChanged();
         }
     }
@@ -131,7 +147,10 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         var oldScene = Scene;
         if (Parent is not null)
+        {
             Parent.children.Remove(this);
+            Parent._visitChildCount = -1;
+        }
         else
             oldScene?.roots.Remove(this);
         AddVisitsAbove(-(visitsHere + visitsBelow));
@@ -139,7 +158,10 @@ public sealed class SceneObject
         AddVisitsAbove(visitsHere + visitsBelow);
         var newScene = parent is null ? oldScene : parent.Scene;
         if (parent is not null)
+        {
             parent.children.Add(this);
+            parent._visitChildCount = -1;
+        }
         else
             newScene?.roots.Add(this);
         Rect.MarkHierarchyChanged();
@@ -310,8 +332,35 @@ public sealed class SceneObject
         if (delta == 0)
             return;
         for (var p = Parent; p is not null; p = p.Parent)
+        {
             p.visitsBelow += delta;
+            p._visitChildCount = -1;
+        }
     }
+
+    /// <summary>The children a show or hide walk goes down into (see <see cref="_visitChildren"/>).</summary>
+    internal ReadOnlySpan<SceneObject> VisitChildren()
+    {
+        if (_visitChildCount < 0)
+        {
+            var n = 0;
+            foreach (var child in children)
+                if (child.VisitedBySwitch)
+                    n++;
+            if (_visitChildren.Length < n)
+                _visitChildren = new SceneObject[n];
+            else
+                Array.Clear(_visitChildren, n, _visitChildren.Length - n);
+            n = 0;
+            foreach (var child in children)
+                if (child.VisitedBySwitch)
+                    _visitChildren[n++] = child;
+            _visitChildCount = n;
+        }
+        return _visitChildren.AsSpan(0, _visitChildCount);
+    }
+
+    private bool VisitedBySwitch => _activeSelf && visitsHere + visitsBelow > 0;
 
     internal void SetSceneRecursive(Scene? scene)
     {
@@ -324,7 +373,10 @@ public sealed class SceneObject
     internal void DetachForDestroy()
     {
         if (Parent is not null)
+        {
             Parent.children.Remove(this);
+            Parent._visitChildCount = -1;
+        }
         AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
         Rect.MarkHierarchyChanged();

@@ -68,6 +68,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void WhatAShowReachesFollowsChangesMadeAfterTheFirstSwitch()
+    {
+        Recorder.Events.Clear();
+        var host = new HeadlessHost();
+        var p = host.Scene.CreateObject("p");
+        var a = p.CreateChild("a");
+        a.AddComponent(new Recorder { tag = "A" });
+        var b = p.CreateChild("b");
+        var elsewhere = host.Scene.CreateObject("elsewhere");
+        var c = elsewhere.CreateChild("c");
+        c.AddComponent(new Recorder { tag = "C" });
+        host.Step();
+
+        List<string> Show()
+        {
+            p.SetActive(false);
+            Recorder.Events.Clear();
+            p.SetActive(true);
+            return [.. Recorder.Events];
+        }
+
+        Assert.Equal(["A.enabled"], Show());
+        b.AddComponent(new Recorder { tag = "B" });
+        host.Step();
+        Assert.Equal(["A.enabled", "B.enabled"], Show());
+        a.SetActive(false);
+        Assert.Equal(["B.enabled"], Show());
+        c.SetParent(p);
+        Assert.Equal(["B.enabled", "C.enabled"], Show());
+        a.SetActive(true);
+        Assert.Equal(["A.enabled", "B.enabled", "C.enabled"], Show());
+        c.SetAsFirstSibling();
+        Assert.Equal(["C.enabled", "A.enabled", "B.enabled"], Show());
+        c.SetParent(elsewhere);
+        host.Scene.Destroy(b);
+        host.Step();
+        Assert.Equal(["A.enabled"], Show());
+    }
+
+    [Fact]
     public void InactiveComponentsAreCreatedOnFirstActivationAndStartInTheNextFrame()
     {
         Recorder.Events.Clear();
