@@ -23,6 +23,15 @@ public sealed class MapViewer : Component
     // Made the first time an "Autori" marker is, then shared by all of them.
     private Action? _authorsAction;
 
+    // What each category shows once all its markers exist: markers and entries in the order they are shown.
+    // A switch back then reads only them, not every record's category and name and the two maps. It belongs to
+    // one record array and to the maps as they were; a new document or a marker made or dropped starts it over.
+    private readonly Dictionary<string, SceneObject[]> _shownByGenere = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _shownScratch = new();
+    private Espositore[]? _shownFor;
+    private int _mapCountFor = -1;
+    private int _layoutCountFor = -1;
+
     private Action<string, Sprite?>? _onFilter;
     private Action<float, float>? _onPosition;
     private Action<bool>? _onGps;
@@ -59,11 +68,31 @@ public sealed class MapViewer : Component
         var records = EspositoriJson?.espositori;
         if (records is null)
             return;
+        if (records != _shownFor || espositoriInMap.Count != _mapCountFor || espositoriInLayout.Count != _layoutCountFor)
+        {
+            _shownByGenere.Clear();
+            _shownFor = records;
+        }
+        else if (_shownByGenere.TryGetValue(genere, out var shown))
+        {
+            foreach (var obj in shown)
+                obj.SetActive(true);
+            return;
+        }
+
+        _shownScratch.Clear();
+        var made = false;
         foreach (var espositore in records)
         {
             if (espositore is not null && string.Equals(espositore.genere, genere, StringComparison.Ordinal))
-                DisplayEspositoreOnMap(espositore, filterIcon);
+                made |= DisplayEspositoreOnMap(espositore, filterIcon);
         }
+        _mapCountFor = espositoriInMap.Count;
+        _layoutCountFor = espositoriInLayout.Count;
+        // A build is not remembered: the next switch back walks once more and remembers what it finds then.
+        if (!made)
+            _shownByGenere[genere] = [.. _shownScratch];
+        _shownScratch.Clear();
     }
 
     public void UpdateUserPosition(float lat, float lon)
@@ -106,19 +135,25 @@ public sealed class MapViewer : Component
             entry.SetActive(false);
     }
 
-    private void DisplayEspositoreOnMap(Espositore espositore, Sprite? filterIcon)
+    /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>
+    private bool DisplayEspositoreOnMap(Espositore espositore, Sprite? filterIcon)
     {
         var name = espositore.espositore ?? "";
         if (!espositoriInMap.TryGetValue(name, out var marker))
         {
             InstantiateOnMap(espositore, filterIcon);
             InstantiateOnLayout(espositore, filterIcon);
-            return;
+            return true;
         }
 
         marker.SetActive(true);
+        _shownScratch.Add(marker);
         if (espositoriInLayout.TryGetValue(name, out var entry))
+        {
             entry.SetActive(true);
+            _shownScratch.Add(entry);
+        }
+        return false;
     }
 
     private void InstantiateOnMap(Espositore espositore, Sprite? filterIcon)

@@ -26,6 +26,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     private Color _baseColor = Color.White;
     private Color _appliedColor;
     private Graphic? _tinted;
+    private bool _whiteApplied;
 
     /// <summary>Enabled selectables of every scene, in enable order; a stable snapshot that later changes do not touch.</summary>
     public static IReadOnlyList<Selectable> AllSelectables
@@ -191,12 +192,18 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         var g = TargetGraphic;
         if (g is null)
             return;
+        var tint = !_interactable ? disabledColor : _pressed ? pressedColor : normalColor;
+        // A white tint leaves the graphic's colour as it stands, so one after another has nothing to do: showing
+        // and hiding thousands of buttons then never reads their graphics.
+        var white = tint == Color.White;
+        if (white && _whiteApplied && ReferenceEquals(g, _tinted))
+            return;
         if (!ReferenceEquals(g, _tinted) || g.Color != _appliedColor)
         {
             _tinted = g;
             _baseColor = g.Color;
         }
-        var tint = !_interactable ? disabledColor : _pressed ? pressedColor : normalColor;
+        _whiteApplied = white;
         _appliedColor = new Color(_baseColor.R * tint.R, _baseColor.G * tint.G, _baseColor.B * tint.B, _baseColor.A * tint.A);
         g.Color = _appliedColor;
     }

@@ -47,6 +47,28 @@ public sealed class MapViewerTests
         Assert.Contains(map.Lines, l => l.Level == LogLevel.Warning && l.Message == "No latlon information for Beta");
     }
 
+    [Fact]
+    public void Switching_back_follows_a_document_read_after_the_categories_were_first_shown()
+    {
+        using var map = new MapFixture(Mixed);
+        foreach (var genere in new[] { "Giochi", "Carte", "Giochi", "Carte" })
+            map.Viewer.DisplayByGenere(genere, map.Icon);
+        Assert.Equal(["Gamma"], map.ShownMarkers);
+
+        var later = map.Host.Scene.CreateObject("Later").AddComponent<EspositoriManager>();
+        later.offlineMode = true;
+        later.offlineJsonAsset = MapFixture.Document(("Alfa", "Carte", "44.5", "10.5"), ("Gamma", "Carte", "44.25", "10.75"));
+        map.Host.Step(2);
+        Assert.NotNull(later.EspositoriJson);
+        map.Viewer.espositoriManager = later;
+
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Empty(map.ShownMarkers);
+        map.Viewer.DisplayByGenere("Carte", map.Icon);
+        Assert.Equal(["Alfa", "Gamma"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Gamma"], map.ShownRows);
+    }
+
     [Theory]
     [InlineData("44", "10", 0f, 0f)]
     [InlineData("45", "11", 1000f, 500f)]

@@ -137,6 +137,19 @@ public class SelectableTests
         Assert.Equal(new Color(0, 0, 0.78f, 0.5f), image.Color);
         button.Interactable = true;
         Assert.Equal(new Color(0, 0, 1), image.Color);
+
+        // Hiding while pressed gives the colour back; one set while hidden is what the next press darkens.
+        ui.Host.QueueTouches(new Touch(0, p, default, TouchPhase.Began));
+        ui.Host.Step();
+        button.Owner.SetActive(false);
+        Assert.Equal(new Color(0, 0, 1), image.Color);
+        image.Color = new Color(0, 1, 0);
+        button.Owner.SetActive(true);
+        Assert.Equal(new Color(0, 1, 0), image.Color);
+        ui.Host.Step();
+        ui.Host.QueueTouches(new Touch(1, p, default, TouchPhase.Began));
+        ui.Host.Step();
+        Assert.Equal(new Color(0, 0.78f, 0), image.Color);
     }
 
     [Fact]
