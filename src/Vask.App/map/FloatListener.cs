@@ -6,8 +6,5 @@ public sealed class FloatListener(Action<float> callback)
     internal FloatCallbackList? list;
     internal int slot = -1;
 
-    // The list's invoke round that last called it.
-    internal int calledIn;
-
     public bool IsListening => list is not null;
 }

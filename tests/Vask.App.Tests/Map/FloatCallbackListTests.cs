@@ -35,23 +35,43 @@ public sealed class FloatCallbackListTests
     }
 
     [Fact]
-    public void AMemberLeavingDuringACallDoesNotMakeAnotherOneBeCalledTwice()
+    public void MembersLeavingOrJoiningDuringACallAreNotCalledInItAndNobodyIsCalledTwice()
     {
         var list = new FloatCallbackList();
-        var calls = new Dictionary<string, int>();
-        FloatListener? first = null;
-        FloatListener Member(string name, bool removesFirst = false) => new(_ =>
+        var calls = new List<string>();
+        FloatListener? c = null;
+        FloatListener? d = null;
+        var joinedOnce = false;
+        var a = new FloatListener(_ =>
         {
-            calls[name] = calls.GetValueOrDefault(name) + 1;
-            if (removesFirst)
-                list.Remove(first!);
+            calls.Add("a");
+            if (joinedOnce)
+                return;
+            joinedOnce = true;
+            list.Remove(c!);
+            list.Add(d!);
         });
-        first = Member("a");
-        list.Add(first);
-        list.Add(Member("b"));
-        list.Add(Member("c", removesFirst: true));
+        var b = new FloatListener(_ => calls.Add("b"));
+        c = new FloatListener(_ => calls.Add("c"));
+        d = new FloatListener(_ => calls.Add("d"));
+        list.Add(a);
+        list.Add(b);
+        list.Add(c);
+
         list.Invoke(0.5f);
-        Assert.All(calls.Values, n => Assert.Equal(1, n));
-        Assert.Equal(2, list.Count);
+        Assert.Equal(["a", "b"], calls.Order());
+        Assert.Equal(3, list.Count);
+
+        calls.Clear();
+        list.Invoke(0.5f);
+        Assert.Equal(["a", "b", "d"], calls.Order());
+
+        // Places are right again after the call: any member can still leave.
+        Assert.True(list.Remove(b));
+        Assert.True(list.Remove(d));
+        calls.Clear();
+        list.Invoke(0.5f);
+        Assert.Equal(["a"], calls);
+        Assert.Equal(1, list.Count);
     }
 }
