@@ -35,7 +35,7 @@ public sealed class Scene
     private readonly CloneMap _cloneMap = new();
     private bool _cloning;
     private readonly List<ILayoutController> _layoutScratch = new();
-    private readonly Stack<ComponentBuffer> _collectPool = new();
+    private readonly Stack<RefBuffer<Component>> _collectPool = new();
     private int _creationCounter;
     private int _updatableHoles;
 
@@ -444,7 +444,7 @@ public sealed class Scene
         if (!IsLoaded)
             return;
         // Handlers may activate other objects meanwhile, so each call has a list of its own, from a pool.
-        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new ComponentBuffer();
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new RefBuffer<Component>();
         try
         {
             var asleep = CollectAll(obj, list);
@@ -453,14 +453,14 @@ public sealed class Scene
             {
                 for (var i = 0; i < list.Count; i++)
                 {
-                    var c = list[i];
+                    var c = list[i]!;
                     if (!c.awoken && c.Owner.ActiveInHierarchy)
                         AwakeComponent(c);
                 }
             }
             for (var i = 0; i < list.Count; i++)
             {
-                var c = list[i];
+                var c = list[i]!;
                 if (!c.Owner.ActiveInHierarchy)
                     Tasks.StopAll(c);
                 RefreshEnabled(c);
@@ -523,7 +523,7 @@ public sealed class Scene
     /// children switched off by themselves are left out (their components stay disabled either way), and so are
     /// woken components without switch steps or tasks. True when one of them has not woken yet.
     /// </summary>
-    private static bool CollectAll(SceneObject obj, ComponentBuffer into)
+    private static bool CollectAll(SceneObject obj, RefBuffer<Component> into)
     {
         var asleep = false;
         if (obj.visitsHere > 0)
@@ -531,7 +531,7 @@ public sealed class Scene
             if (obj.TryGetVisitComponents(out var visits))
             {
                 foreach (var c in visits)
-                    into.Add(c);
+                    into.Add(c!);
             }
             else
             {

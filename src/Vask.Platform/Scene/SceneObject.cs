@@ -29,8 +29,10 @@ public sealed class SceneObject
     internal int visitsBelow;
 
     // Those components of this object, in component order, so that a switch reads only them and not every picture
-    // and label beside them; rebuilt after the count changes (-1).
-    private Component[] _visits = [];
+    // and label beside them; rebuilt after the count changes (-1). Up to two sit in the object itself, which is
+    // already being read: a switch of thousands of markers then reads no array of theirs.
+    private VisitPair _visitPair;
+    private Component?[] _visitMany = [];
     private int _visitCount = -1;
 
     // The children a switch goes down into: shown by themselves, with something to visit at or below them, in
@@ -298,7 +300,7 @@ public sealed class SceneObject
     /// The components counted in <see cref="visitsHere"/>, in component order, once they have all woken (before,
     /// the set is still changing: none is kept, so a build does not make one per object).
     /// </summary>
-    internal bool TryGetVisitComponents(out ReadOnlySpan<Component> visits)
+    internal bool TryGetVisitComponents(out ReadOnlySpan<Component?> visits)
     {
         if (_visitCount < 0)
         {
@@ -313,18 +315,25 @@ public sealed class SceneObject
                 if (c.NeedsVisit)
                     n++;
             }
-            if (_visits.Length < n)
-                _visits = new Component[n];
-            else
-                Array.Clear(_visits, n, _visits.Length - n);
+            Span<Component?> into = n <= VisitPair.Length ? _visitPair : ManyVisits(n);
+            into.Clear();
             n = 0;
             foreach (var c in components)
                 if (c.NeedsVisit)
-                    _visits[n++] = c;
+                    into[n++] = c;
             _visitCount = n;
         }
-        visits = _visits.AsSpan(0, _visitCount);
+        visits = _visitCount <= VisitPair.Length
+            ? ((ReadOnlySpan<Component?>)_visitPair)[.._visitCount]
+            : ((ReadOnlySpan<Component?>)_visitMany)[.._visitCount];
         return true;
+    }
+
+    private Span<Component?> ManyVisits(int n)
+    {
+        if (_visitMany.Length < n)
+            _visitMany = new Component?[n];
+        return _visitMany;
     }
 
     private void AddVisitsAbove(int delta)

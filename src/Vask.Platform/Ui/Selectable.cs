@@ -13,7 +13,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     // Enable order with holes: a selectable remembers its slot, so the thousands of markers hidden on a category
     // switch leave in constant time each; the holes are squeezed out once they are the majority.
-    private static readonly List<Selectable?> Registry = new();
+    private static readonly RefBuffer<Selectable> Registry = new();
     private static readonly object RegistryLock = new();
     private static Selectable[] _snapshot = [];
     private static bool _snapshotStale;
@@ -39,9 +39,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
                 {
                     var live = new Selectable[Registry.Count - _holes];
                     var n = 0;
-                    foreach (var s in Registry)
+                    for (var i = 0; i < Registry.Count; i++)
                     {
-                        if (s is not null)
+                        if (Registry[i] is { } s)
                             live[n++] = s;
                     }
                     _snapshot = live;
@@ -182,7 +182,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
             s._registrySlot = n;
             Registry[n++] = s;
         }
-        Registry.RemoveRange(n, Registry.Count - n);
+        Registry.Truncate(n);
         _holes = 0;
     }
 
