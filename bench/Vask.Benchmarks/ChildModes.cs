@@ -18,13 +18,13 @@ public static class ChildModes
             case "probe-clone":
                 return ProbeClone.Run(Arg(args, 0, 5000));
             case "probe-switch":
-                return ProbeSwitch.Run(Arg(args, 0, 5000), Arg(args, 1, 3));
+                return ProbeSwitch.Run(Arg(args, 0, 5000), Arg(args, 1, 3), args.Length > 2 ? args[2] : "");
             case "start-floor":
                 return StartFloor.Run();
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., probe-frame, probe-switch)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts])");
                 return 2;
         }
     }

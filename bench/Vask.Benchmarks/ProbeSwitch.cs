@@ -3,10 +3,13 @@ using Vask.Platform.Media;
 
 namespace Vask.Benchmarks;
 
-/// <summary>Where a category switch goes: showing the markers against showing the list entries.</summary>
+/// <summary>
+/// Where a category switch goes: showing the markers against showing the list entries; with "markers", only the
+/// markers hidden and shown over and over (for a profiler); with "parts", the switch back beside its pieces.
+/// </summary>
 public static class ProbeSwitch
 {
-    public static int Run(int exhibitors, int rounds = 3)
+    public static int Run(int exhibitors, int rounds = 3, string focus = "")
     {
         var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
         try
@@ -33,7 +36,7 @@ public static class ProbeSwitch
             }
             Console.WriteLine($"a marker: {Count(markers[0])}, a row: {Count(rows[0])}, depth {Depth(markers[0])}, tasks {app.Host.Scene.Tasks.Count}");
             static int Depth(Vask.Platform.Scene.SceneObject o) => o.Parent is null ? 1 : 1 + Depth(o.Parent);
-            if (Environment.GetEnvironmentVariable("VASK_PROBE_PARTS") == "1")
+            if (focus == "parts")
             {
                 var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
                 var records = app.Viewer.EspositoriJson!.espositori;
@@ -56,7 +59,7 @@ public static class ProbeSwitch
                 }
                 return 0;
             }
-            if (Environment.GetEnvironmentVariable("VASK_PROBE_ONLY") == "1")
+            if (focus == "markers")
             {
                 var t0 = Stopwatch.GetTimestamp();
                 for (var round = 0; round < rounds; round++)
