@@ -9,7 +9,9 @@ public static class AppCommandLine
     public static int Run(string[] args, Func<AppOptions, int> start, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(start);
-        error ??= Console.Error;
+        // Standard error is opened only to write to it: setting up the console costs a start-up some
+        // milliseconds, before the window can begin to open.
+        TextWriter Error() => error ?? Console.Error;
         var demo = new Option<bool>("--demo") { Description = "Serve the sample content from 127.0.0.1 and use it" };
         var server = new Option<string?>("--server") { Description = "Base address of the content server" };
         var offline = new Option<bool>("--offline") { Description = "Read only the built-in content" };
@@ -33,7 +35,7 @@ public static class AppCommandLine
         {
             if (!TryParseSize(result.GetValue(size), out var width, out var height, out var sizeError))
             {
-                error.WriteLine($"error: {sizeError}");
+                Error().WriteLine($"error: {sizeError}");
                 exitCode = BadOptionExitCode;
                 return;
             }
@@ -41,7 +43,7 @@ public static class AppCommandLine
             var serverUrl = result.GetValue(server);
             if (serverUrl is not null && !IsHttpUrl(serverUrl))
             {
-                error.WriteLine($"error: --server needs an http or https address, not '{serverUrl}'");
+                Error().WriteLine($"error: --server needs an http or https address, not '{serverUrl}'");
                 exitCode = BadOptionExitCode;
                 return;
             }
@@ -49,7 +51,7 @@ public static class AppCommandLine
             var frameCount = result.GetValue(frames);
             if (frameCount is <= 0)
             {
-                error.WriteLine("error: --frames needs a positive number of frames");
+                Error().WriteLine("error: --frames needs a positive number of frames");
                 exitCode = BadOptionExitCode;
                 return;
             }
@@ -72,7 +74,7 @@ public static class AppCommandLine
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"error: {parsed.Errors[0].Message}");
+            Error().WriteLine($"error: {parsed.Errors[0].Message}");
             return BadOptionExitCode;
         }
 

@@ -9,8 +9,22 @@ public sealed class Log
     private readonly object _gate = new();
     private TextWriter? _file;
 
-    /// <summary>Where lines go; standard error unless replaced (tests may silence it).</summary>
-    public TextWriter? Console { get; set; } = System.Console.Error;
+    private TextWriter? _console;
+    private bool _consoleReplaced;
+
+    /// <summary>
+    /// Where lines go; standard error unless replaced (tests may silence it). Standard error is opened when the
+    /// first line is written: setting up the console takes a start-up some milliseconds.
+    /// </summary>
+    public TextWriter? Console
+    {
+        get => _consoleReplaced ? _console : System.Console.Error;
+        set
+        {
+            _console = value;
+            _consoleReplaced = true;
+        }
+    }
 
     public event Action<LogLevel, string>? LineWritten;
 
