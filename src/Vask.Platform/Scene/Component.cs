@@ -31,6 +31,7 @@ public abstract class Component
     // and labels does not visit each of them.
     internal readonly bool hasSwitchSteps;
     internal readonly ComponentType type;
+    internal readonly DrawRole drawRole;
 
     internal bool awoken;
     internal bool started;
@@ -86,6 +87,7 @@ public abstract class Component
     {
         type = ComponentType.Of(GetType());
         hasSwitchSteps = type.HasSwitchSteps;
+        drawRole = type.DrawRole;
     }
 
     /// <summary>True while enabled and active in the hierarchy.</summary>

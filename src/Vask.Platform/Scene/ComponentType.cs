@@ -20,6 +20,10 @@ internal sealed class ComponentType
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasSwitchSteps = HasUpdate || Overrides(type, nameof(Component.OnEnable)) || Overrides(type, nameof(Component.OnDisable))
             || Overrides(type, nameof(Component.Start));
+        DrawRole = typeof(Ui.Graphic).IsAssignableFrom(type) ? DrawRole.Graphic
+            : typeof(Ui.RectMask).IsAssignableFrom(type) ? DrawRole.RectMask
+            : typeof(Ui.StackLayout).IsAssignableFrom(type) ? DrawRole.StackLayout
+            : DrawRole.None;
     }
 
     public Type Type { get; }
@@ -29,6 +33,9 @@ internal sealed class ComponentType
 
     /// <summary>Overrides an enable, disable, first-frame or per-frame step.</summary>
     public bool HasSwitchSteps { get; }
+
+    /// <summary>What the drawing walk does with components of this type.</summary>
+    public DrawRole DrawRole { get; }
 
     public static ComponentType Of(Type type) => Known.GetOrAdd(type, static t => new ComponentType(t));
 

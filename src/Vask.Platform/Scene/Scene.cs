@@ -348,6 +348,8 @@ public sealed class Scene
                 {
                     if (c is CullingBounds)
                         c.Owner.cullingBounds--;
+                    if (c.drawRole != DrawRole.None)
+                        c.Owner.drawComponents--;
                     if (counted)
                         c.Owner.AddVisits(-1);
                 }

@@ -15,6 +15,10 @@ public sealed class SceneObject
     // How many CullingBounds the object carries, so the draw walk looks for one only where there is one.
     internal int cullingBounds;
 
+    // How many components the drawing walk has something to do with (graphics, masks, stacks), so that it reads
+    // the components of an object only where there is one: a marker's buttons and handlers are then not read.
+    internal int drawComponents;
+
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
@@ -203,6 +207,8 @@ public sealed class SceneObject
         components.Add(component);
         if (component is CullingBounds)
             cullingBounds++;
+        if (component.drawRole != DrawRole.None)
+            drawComponents++;
         if (component.NeedsVisit)
             AddVisits(1);
         Scene?.OnComponentAdded(component);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 
@@ -49,28 +50,29 @@ public sealed class SceneRenderer
         }
         var masked = false;
         StackLayout? stack = null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; obj.drawComponents > 0 && i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Graphic g)
+            switch (c.drawRole)
             {
-                if (!g.IsActiveAndEnabled || g.Color.A <= 0)
-                    continue;
-                if (visibility == 0)
-                    visibility = Visible(world, local, clip) ? 1 : -1;
-                if (visibility > 0)
-                {
-                    g.Draw(renderer, world);
-                    DrawnGraphics++;
-                }
-            }
-            else if (c is RectMask && c.IsActiveAndEnabled)
-            {
-                masked = true;
-            }
-            else if (c is StackLayout s && s.IsActiveAndEnabled)
-            {
-                stack ??= s;
+                case DrawRole.Graphic:
+                    var g = Unsafe.As<Graphic>(c);
+                    if (!g.IsActiveAndEnabled || g.Color.A <= 0)
+                        continue;
+                    if (visibility == 0)
+                        visibility = Visible(world, local, clip) ? 1 : -1;
+                    if (visibility > 0)
+                    {
+                        g.Draw(renderer, world);
+                        DrawnGraphics++;
+                    }
+                    break;
+                case DrawRole.RectMask when c.IsActiveAndEnabled:
+                    masked = true;
+                    break;
+                case DrawRole.StackLayout when c.IsActiveAndEnabled:
+                    stack ??= Unsafe.As<StackLayout>(c);
+                    break;
             }
         }
         if (obj.children.Count == 0)
