@@ -36,6 +36,7 @@ public sealed class Scene
     private bool _cloning;
     private readonly List<ILayoutController> _layoutScratch = new();
     private readonly Stack<RefBuffer<Component>> _collectPool = new();
+    internal readonly SelectableRegistry selectables = new();
     private int _creationCounter;
     private int _updatableHoles;
 

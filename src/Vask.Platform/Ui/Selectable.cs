@@ -7,19 +7,13 @@ namespace Vask.Platform.Ui;
 /// <summary>
 /// A control that can be selected: a tap on it selects it (and deselects the one selected before), a tap
 /// elsewhere deselects it. It tints its <see cref="TargetGraphic"/> while pressed and while not interactable.
-/// Enabled selectables are kept in <see cref="AllSelectables"/>, in the order they were enabled.
+/// Enabled selectables are kept in their scene's registry (<see cref="AllIn"/>), in the order they were enabled.
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
-    // Enable order with holes: a selectable remembers its slot, so the thousands of markers hidden on a category
-    // switch leave in constant time each; the holes are squeezed out once they are the majority.
-    private static readonly RefBuffer<Selectable> Registry = new();
-    private static readonly object RegistryLock = new();
-    private static Selectable[] _snapshot = [];
-    private static bool _snapshotStale;
-    private static int _holes;
-
-    private int _registrySlot = -1;
+    // The registry of the scene it was enabled in, and its slot there.
+    internal SelectableRegistry? registry;
+    internal int registrySlot = -1;
 
     private bool _interactable = true;
     private bool _pressed;
@@ -28,28 +22,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     private Graphic? _tinted;
     private bool _whiteApplied;
 
-    /// <summary>Enabled selectables of every scene, in enable order; a stable snapshot that later changes do not touch.</summary>
-    public static IReadOnlyList<Selectable> AllSelectables
+    /// <summary>
+    /// Enabled selectables of the active scene (<see cref="Scene.Scene.Active"/>), in enable order; a stable
+    /// snapshot that later changes do not touch. Read it on the thread that runs that scene.
+    /// </summary>
+    public static IReadOnlyList<Selectable> AllSelectables => Vask.Platform.Scene.Scene.Active is { } scene ? AllIn(scene) : [];
+
+    /// <summary>Enabled selectables of a scene, in enable order; a stable snapshot. Read it on the scene's thread.</summary>
+    public static IReadOnlyList<Selectable> AllIn(Scene.Scene scene)
     {
-        get
-        {
-            lock (RegistryLock)
-            {
-                if (_snapshotStale)
-                {
-                    var live = new Selectable[Registry.Count - _holes];
-                    var n = 0;
-                    for (var i = 0; i < Registry.Count; i++)
-                    {
-                        if (Registry[i] is { } s)
-                            live[n++] = s;
-                    }
-                    _snapshot = live;
-                    _snapshotStale = false;
-                }
-                return _snapshot;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.selectables.Snapshot();
     }
 
     public ActionList onSelect = new();
@@ -139,51 +122,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void OnEnable()
     {
-        lock (RegistryLock)
-        {
-            // A clone arrives with its original's slot; only a slot that holds this very selectable counts.
-            if (!HoldsSlot())
-            {
-                _registrySlot = Registry.Count;
-                Registry.Add(this);
-            }
-            _snapshotStale = true;
-        }
+        Scene?.selectables.Join(this);
         ApplyTint();
     }
 
     protected internal override void OnDisable()
     {
-        lock (RegistryLock)
-        {
-            if (HoldsSlot())
-            {
-                Registry[_registrySlot] = null;
-                _registrySlot = -1;
-                _holes++;
-                if (_holes > 64 && _holes * 2 > Registry.Count)
-                    SqueezeRegistry();
-            }
-            _snapshotStale = true;
-        }
+        // Leaves the registry it joined, even while its scene is being torn down.
+        registry?.Leave(this);
         _pressed = false;
         ApplyTint();
-    }
-
-    private bool HoldsSlot() => _registrySlot >= 0 && _registrySlot < Registry.Count && ReferenceEquals(Registry[_registrySlot], this);
-
-    private static void SqueezeRegistry()
-    {
-        var n = 0;
-        for (var i = 0; i < Registry.Count; i++)
-        {
-            if (Registry[i] is not { } s)
-                continue;
-            s._registrySlot = n;
-            Registry[n++] = s;
-        }
-        Registry.Truncate(n);
-        _holes = 0;
     }
 
     /// <summary>Puts the tint of the current state on the target graphic, keeping colours set on it by others.</summary>
@@ -215,6 +163,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         IsSelected = false;
         _pressed = false;
         _tinted = null;
-        _registrySlot = -1;
+        registry = null;
+        registrySlot = -1;
     }
 }

@@ -66,7 +66,7 @@ public sealed class MarkerSelectionTests
         var b = _host.Scene.CreateObject("B").AddComponent<Button>();
         _host.Step();
 
-        // The registry is the whole process's: selectables of other scenes may come earlier in it.
+        // The registry is the active scene's, in enable order.
         a.Select();
         Assert.Same(a, TouchUtility.GetSelectedSelectable());
         b.Select();

@@ -38,9 +38,9 @@ internal sealed class Monkey
         _presenter = host.Scene.FindObjectOfType<HomeViewPresenter>() ?? throw new InvalidOperationException("no home presenter in the scene");
         _services.Log.LineWritten += OnLine;
         // The home menu's "Esci" quits too, as a command of its own: a quit through it is no fault.
-        foreach (var button in Selectable.AllSelectables)
+        foreach (var button in Selectable.AllIn(host.Scene))
         {
-            if (button is Button b && b.Scene == host.Scene && b.Owner.Name == "Esci")
+            if (button is Button b && b.Owner.Name == "Esci")
                 b.onClick.AddListener(() => _quitByMenu = true);
         }
         _quits = _services.Application.QuitCount;
@@ -122,9 +122,9 @@ internal sealed class Monkey
     private void AimedTap()
     {
         var targets = new List<Selectable>();
-        foreach (var s in Selectable.AllSelectables)
+        foreach (var s in Selectable.AllIn(_host.Scene))
         {
-            if (s.Scene == _host.Scene && s.IsActiveAndEnabled && s.Interactable)
+            if (s.IsActiveAndEnabled && s.Interactable)
                 targets.Add(s);
         }
         if (targets.Count == 0)

@@ -82,7 +82,7 @@ public class QuickTapTests
         app.Services.Preferences.SetInt("TutorialDone", 1);
         app.Host.Step(30);
         var presenter = app.Scene.FindObjectOfType<HomeViewPresenter>()!;
-        var button = Selectable.AllSelectables.OfType<Button>().Single(b => b.Scene == app.Scene && b.Owner.Name == "MenuButton"
+        var button = Selectable.AllIn(app.Scene).OfType<Button>().Single(b => b.Owner.Name == "MenuButton"
             && b.Owner.Parent?.Name == "Header");
         var (x, y) = Centre(app, button.Rect);
 

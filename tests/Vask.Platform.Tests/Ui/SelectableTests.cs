@@ -59,12 +59,12 @@ public class SelectableTests
         var b = Control<Button>(ui, "b", 0, 0);
         var c = Control<Toggle>(ui, "c", 0, 0);
         ui.Host.Step();
-        Selectable[] Mine() => Selectable.AllSelectables.Where(s => s.Scene == ui.Host.Scene).ToArray();
+        Selectable[] Mine() => [.. Selectable.AllIn(ui.Host.Scene)];
         Assert.Equal([a, b, c], Mine());
 
         a.Owner.SetActive(false);
         Assert.Equal([b, c], Mine());
-        var snapshot = Selectable.AllSelectables;
+        var snapshot = Selectable.AllIn(ui.Host.Scene);
         a.Owner.SetActive(true);
         Assert.Equal([b, c, a], Mine());
         Assert.DoesNotContain(a, snapshot);
@@ -77,12 +77,30 @@ public class SelectableTests
     }
 
     [Fact]
+    public void EachSceneKeepsItsOwnSelectablesUntilItIsTornDown()
+    {
+        var first = new UiFixture();
+        var a = Control<Button>(first, "a", 0, 0);
+        first.Host.Step();
+        var second = new UiFixture();
+        var b = Control<Button>(second, "b", 0, 0);
+        var c = Control<Toggle>(second, "c", 0, 0);
+        second.Host.Step();
+
+        Assert.Equal([a], Selectable.AllIn(first.Host.Scene));
+        Assert.Equal([b, c], Selectable.AllIn(second.Host.Scene));
+        second.Host.Scene.Unload();
+        Assert.Empty(Selectable.AllIn(second.Host.Scene));
+        Assert.Equal([a], Selectable.AllIn(first.Host.Scene));
+    }
+
+    [Fact]
     public void ThousandsLeaveAndComeBackInEnableOrderAndClonesRegisterOnTheirOwn()
     {
         var ui = new UiFixture();
         var all = Enumerable.Range(0, 300).Select(i => Control<Button>(ui, "b" + i, 0, 0)).ToArray();
         ui.Host.Step();
-        Selectable[] Mine() => Selectable.AllSelectables.Where(s => s.Scene == ui.Host.Scene).ToArray();
+        Selectable[] Mine() => [.. Selectable.AllIn(ui.Host.Scene)];
 
         // Enough leave to squeeze the registry; the rest keep their order and the returning ones go last.
         foreach (var b in all.Where((_, i) => i % 3 != 0))
