@@ -343,17 +343,9 @@ public sealed class Scene
             _componentDestroyQueue.Clear();
             foreach (var c in _scratch)
             {
-                var counted = c.NeedsVisit;
+                var visited = c.NeedsVisit;
                 DestroyComponentNow(c);
-                if (c.Owner.components.Remove(c))
-                {
-                    if (c is CullingBounds)
-                        c.Owner.cullingBounds--;
-                    if (c.drawRole != DrawRole.None)
-                        c.Owner.drawComponents--;
-                    if (counted)
-                        c.Owner.AddVisits(-1);
-                }
+                c.Owner.RemoveDestroyedComponent(c, visited);
             }
             structureVersion++;
             _scratch.Clear();

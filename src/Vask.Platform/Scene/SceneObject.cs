@@ -205,10 +205,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("Component already attached");
         component.Owner = this;
         components.Add(component);
-        if (component is CullingBounds)
-            cullingBounds++;
-        if (component.drawRole != DrawRole.None)
-            drawComponents++;
+        CountParts(component, 1);
         if (component.NeedsVisit)
             AddVisits(1);
         Scene?.OnComponentAdded(component);
@@ -295,6 +292,24 @@ public sealed class SceneObject
     }
 
     /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
+    /// <summary>Takes a destroyed component off the object with what is counted for it (<paramref name="visited"/>: it was among the visits).</summary>
+    internal void RemoveDestroyedComponent(Component component, bool visited)
+    {
+        if (!components.Remove(component))
+            return;
+        CountParts(component, -1);
+        if (visited)
+            AddVisits(-1);
+    }
+
+    private void CountParts(Component component, int delta)
+    {
+        if (component is CullingBounds)
+            cullingBounds += delta;
+        if (component.drawRole != DrawRole.None)
+            drawComponents += delta;
+    }
+
     internal void AddVisits(int delta)
     {
         visitsHere += delta;
