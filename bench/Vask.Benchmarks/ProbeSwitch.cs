@@ -5,7 +5,8 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// Where a category switch goes: showing the markers against showing the list entries; with "markers", only the
-/// markers hidden and shown over and over (for a profiler); with "parts", the switch back beside its pieces.
+/// markers hidden and shown over and over (for a profiler); with "parts", the switch back beside its pieces; with
+/// "switch", only the switch away and back, over and over, and its mean.
 /// </summary>
 public static class ProbeSwitch
 {
@@ -57,6 +58,19 @@ public static class ProbeSwitch
                     if (round >= rounds - 3)
                         Console.WriteLine($"clean {clean:0.00} walk {walk:0.00} ({found}) whole switch after them {show:0.00} ms");
                 }
+                return 0;
+            }
+            if (focus == "switch")
+            {
+                var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
+                var total = 0.0;
+                for (var round = 0; round < rounds; round++)
+                {
+                    app.Viewer.DisplayByGenere(BenchData.Category, other);
+                    app.Host.Step(2);
+                    total += Time(() => app.Viewer.DisplayByGenere(category, icon));
+                }
+                Console.WriteLine($"switch back {total / rounds:0.000} ms");
                 return 0;
             }
             if (focus == "markers")

@@ -75,8 +75,7 @@ public sealed class MapViewer : Component
         }
         else if (_shownByGenere.TryGetValue(genere, out var shown))
         {
-            foreach (var obj in shown)
-                obj.SetActive(true);
+            SceneObject.SetActive(shown, true);
             return;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vask.Platform.Scene;
 
 /// <summary>
@@ -17,18 +19,24 @@ internal sealed class RefBuffer<T>
 
     public int Count { get; private set; }
 
+    // Shared code for every class T is not inlined into its callers by itself; these are a load or a store each.
     public T? this[int index]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => _slots[index].item;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => _slots[index].item = value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(T item)
     {
         if (Count == _slots.Length)
-            Array.Resize(ref _slots, _slots.Length * 2);
+            Grow();
         _slots[Count++].item = item;
     }
+
+    private void Grow() => Array.Resize(ref _slots, _slots.Length * 2);
 
     /// <summary>Keeps the first <paramref name="count"/> and lets go of the rest, keeping the room.</summary>
     public void Truncate(int count)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vask.Platform.Frames;
 using Vask.Platform.Hosting;
 using Vask.Platform.Ui;
@@ -120,7 +121,7 @@ public sealed class Scene
             foreach (var component in copies)
             {
                 try { component.OnCloned(map); }
-                catch (Exception e) { Services.Log.Error($"{component}: {e}"); }
+                catch (Exception e) { ReportHandlerError(component, e); }
             }
         }
         finally
@@ -245,7 +246,7 @@ public sealed class Scene
             if (c is null || !c.enabledState || !c.started)
                 continue;
             try { c.Update(); }
-            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            catch (Exception e) { ReportHandlerError(c, e); }
         }
 
         // (4) frame tasks, (5) timed calls
@@ -292,7 +293,7 @@ public sealed class Scene
             if (lc is Component { IsActiveAndEnabled: true })
             {
                 try { lc.UpdateLayout(); }
-                catch (Exception e) { Services.Log.Error($"{lc}: {e}"); }
+                catch (Exception e) { ReportHandlerError(lc, e); }
             }
         }
         var children = obj.children;
@@ -318,7 +319,7 @@ public sealed class Scene
                     continue;
                 c.started = true;
                 try { c.Start(); }
-                catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+                catch (Exception e) { ReportHandlerError(c, e); }
             }
         }
         _startBuffer.Clear();
@@ -389,12 +390,12 @@ public sealed class Scene
         {
             c.enabledState = false;
             try { c.OnDisable(); }
-            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            catch (Exception e) { ReportHandlerError(c, e); }
         }
         if (c.awoken)
         {
             try { c.OnDestroy(); }
-            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            catch (Exception e) { ReportHandlerError(c, e); }
         }
         c.destroyed = true;
         Tasks.StopAll(c);
@@ -443,22 +444,83 @@ public sealed class Scene
         try
         {
             var asleep = CollectAll(obj, list);
-            var active = obj.ActiveInHierarchy;
-            if (active && asleep)
+            SwitchCollected(list, obj.ActiveInHierarchy && asleep);
+        }
+        finally
+        {
+            list.Clear();
+            _collectPool.Push(list);
+        }
+    }
+
+    /// <summary>
+    /// Switches the own flag of every object of the batch first and the hierarchy once, then runs the enable or
+    /// disable steps of the components that change, object by object in the batch's order. Thousands of siblings
+    /// then neither work out their ancestors again one by one nor take a list each.
+    /// </summary>
+    internal void SetActiveBatch(ReadOnlySpan<SceneObject> objects, bool value)
+    {
+        // The objects whose steps run carry the version the batch moves to.
+        var batch = structureVersion + 1;
+        var moved = false;
+        var steps = false;
+        foreach (var o in objects)
+        {
+            if (o.ActiveSelf == value)
+                continue;
+            moved = true;
+            // One hidden from a shown parent is worked out at the version before the batch, so its flag waits
+            // until every other has been read; one hidden under a hidden parent changes nothing.
+            var hidesShown = !value && o.ActiveInHierarchy;
+            if (!hidesShown)
+                o.SwitchFlag(value);
+            if (value || hidesShown)
             {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i]!;
-                    if (!c.awoken && c.Owner.ActiveInHierarchy)
-                        AwakeComponent(c);
-                }
+                o.switchedAt = batch;
+                steps = true;
             }
-            for (var i = 0; i < list.Count; i++)
+        }
+        if (!moved)
+            return;
+        if (!value)
+        {
+            foreach (var o in objects)
             {
-                var c = list[i]!;
-                if (!c.Owner.ActiveInHierarchy)
-                    Tasks.StopAll(c);
-                RefreshEnabled(c);
+                if (o.switchedAt == batch)
+                    o.SwitchFlag(false);
+            }
+        }
+        structureVersion = batch;
+        if (!steps)
+            return;
+
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new RefBuffer<Component>();
+        try
+        {
+            for (var i = 0; i < objects.Length; i++)
+            {
+                var o = objects[i];
+                // The objects ahead are asked for first, then the components of those nearer, read from them.
+                if (i + 2 * PrefetchDistance < objects.Length)
+                    CacheHint.Prefetch(objects[i + 2 * PrefetchDistance]);
+                if (i + PrefetchDistance < objects.Length)
+                    objects[i + PrefetchDistance].PrefetchVisits();
+                // Handlers of earlier objects may have moved this one meanwhile (then its own switch saw to it).
+                // A shown object under a hidden parent changes nothing.
+                if (o.switchedAt != batch || o.ActiveSelf != value || (value && !o.ActiveInHierarchy))
+                    continue;
+                if (o.visitsBelow == 0 && o.TryGetVisitPair(out var first, out var second))
+                {
+                    // The common case, a control on its own: its one or two components, read into locals.
+                    if (first is not null)
+                        SwitchOne(first);
+                    if (second is not null)
+                        SwitchOne(second);
+                    continue;
+                }
+                var asleep = CollectAll(o, list);
+                SwitchCollected(list, value && asleep);
+                list.Clear();
             }
         }
         finally
@@ -468,25 +530,65 @@ public sealed class Scene
         }
     }
 
+    // How far ahead of the object being switched a batch asks for the next ones: far enough for a load from memory
+    // to arrive meanwhile, near enough for them to still be at hand when their turn comes.
+    private const int PrefetchDistance = 8;
+
+    private void SwitchOne(Component c)
+    {
+        if (!c.Owner.ActiveInHierarchy)
+            Tasks.StopAll(c);
+        RefreshEnabled(c);
+    }
+
+    /// <summary>Wakes what has not woken yet (when asked), then stops the tasks of what is hidden and enables or disables each.</summary>
+    private void SwitchCollected(RefBuffer<Component> list, bool wake)
+    {
+        if (wake)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i]!;
+                if (!c.awoken && c.Owner.ActiveInHierarchy)
+                    AwakeComponent(c);
+            }
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i]!;
+            if (!c.Owner.ActiveInHierarchy)
+                Tasks.StopAll(c);
+            RefreshEnabled(c);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RefreshEnabled(Component c)
     {
         if (!IsLoaded || c.destroyed || !c.hasSwitchSteps)
             return;
         var should = c.awoken && c.Enabled && !c.markedForDestroy && c.Owner.ActiveInHierarchy;
-        if (should == c.enabledState)
-            return;
+        if (should != c.enabledState)
+            SwitchEnabled(c, should);
+    }
+
+    // Out of line, so the handlers' callers keep small frames: a switch of thousands of objects calls them all.
+    private void ReportHandlerError(object handler, Exception e) => Services.Log.Error($"{handler}: {e}");
+
+    private void SwitchEnabled(Component c, bool should)
+    {
         c.enabledState = should;
         if (should)
         {
             if (!c.started)
                 _pendingStart.Add(c);
             try { c.OnEnable(); }
-            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            catch (Exception e) { ReportHandlerError(c, e); }
         }
         else
         {
             try { c.OnDisable(); }
-            catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+            catch (Exception e) { ReportHandlerError(c, e); }
         }
     }
 
@@ -501,7 +603,7 @@ public sealed class Scene
         if (c.type.HasUpdate)
             _updatable.Add(c);
         try { c.Awake(); }
-        catch (Exception e) { Services.Log.Error($"{c}: {e}"); }
+        catch (Exception e) { ReportHandlerError(c, e); }
     }
 
     private static void CollectActive(SceneObject obj, List<Component> into)

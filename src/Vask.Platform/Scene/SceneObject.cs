@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Scene;
@@ -42,6 +43,9 @@ public sealed class SceneObject
     // The children a switch goes down into: shown by themselves, with something to visit at or below them, in
     // order. A marker's hidden balloon then costs nothing, and neither do its pictures; rebuilt when stale (-1).
     private SceneObject[] _visitChildren = [];
+
+    // The scene version a batch of SetActive moves to, on the objects of that batch whose steps it runs.
+    internal int switchedAt = -1;
     private int _visitChildCount = -1;
 
     public SceneObject(string name = "New Game Object")
@@ -71,23 +75,27 @@ public sealed class SceneObject
     /// <summary>True when this object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy
     {
-        get
+        // Read several times per component on every switch: the answer worked out at this version is at hand.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Scene is { } scene && _activeAt == scene.structureVersion ? _activeInHierarchy : WorkOutActiveInHierarchy();
+    }
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        if (Scene is not { } scene)
         {
-            if (Scene is not { } scene)
-            {
-                for (var o = this; o is not null; o = o.Parent)
-                    if (!o._activeSelf)
-                        return false;
-                return true;
-            }
-            var version = scene.structureVersion;
-            if (_activeAt == version)
-                return _activeInHierarchy;
-            var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-            _activeInHierarchy = active;
-            _activeAt = version;
-            return active;
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._activeSelf)
+                    return false;
+            return true;
         }
+        var version = scene.structureVersion;
+        if (_activeAt == version)
+            return _activeInHierarchy;
+        var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+        _activeInHierarchy = active;
+        _activeAt = version;
+        return active;
     }
 
     public bool IsDestroyed { get; internal set; }
@@ -113,6 +121,39 @@ public sealed class SceneObject
             if (wasActive != _activeInHierarchy)
                 scene.OnHierarchyActiveChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Shows or hides many objects at once, as one <see cref="SetActive(bool)"/> each would, except that every
+    /// object's flag moves before any enable or disable step runs; those then run object by object, in order.
+    /// Objects outside a loaded scene, or of several scenes, are switched one by one.
+    /// </summary>
+    public static void SetActive(ReadOnlySpan<SceneObject> objects, bool value)
+    {
+        var scene = objects.IsEmpty ? null : objects[0].Scene;
+        foreach (var o in objects)
+        {
+            if (o.Scene != scene)
+            {
+                scene = null;
+                break;
+            }
+        }
+        if (scene is { IsLoaded: true })
+        {
+            scene.SetActiveBatch(objects, value);
+            return;
+        }
+        foreach (var o in objects)
+            o.SetActive(value);
+    }
+
+    /// <summary>Moves the own flag only; the batch that calls it bumps the scene's version and runs the steps.</summary>
+    internal void SwitchFlag(bool value)
+    {
+        _activeSelf = value;
+        if (Parent is not null)
+            Parent._visitChildCount = -1;
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
@@ -347,6 +388,49 @@ public sealed class SceneObject
         visits = _visitCount <= VisitPair.Length
             ? ((ReadOnlySpan<Component?>)_visitPair)[.._visitCount]
             : ((ReadOnlySpan<Component?>)_visitMany)[.._visitCount];
+        return true;
+    }
+
+    /// <summary>Starts loading the object's own visits, when it knows them, ahead of a batch's steps.</summary>
+    internal void PrefetchVisits()
+    {
+        if (_visitCount is <= 0 or > VisitPair.Length)
+            return;
+        CacheHint.Prefetch(_visitPair[0]);
+        if (_visitCount > 1)
+            CacheHint.Prefetch(_visitPair[1]);
+    }
+
+    /// <summary>The object's own visits when there are at most two and all have woken (none: two nulls).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TryGetVisitPair(out Component? first, out Component? second)
+    {
+        if (visitsHere == 0)
+        {
+            first = null;
+            second = null;
+            return true;
+        }
+        if (_visitCount is >= 0 and <= VisitPair.Length)
+        {
+            // A slot the object does not use holds null.
+            first = _visitPair[0];
+            second = _visitPair[1];
+            return true;
+        }
+        return WorkOutVisitPair(out first, out second);
+    }
+
+    private bool WorkOutVisitPair(out Component? first, out Component? second)
+    {
+        first = null;
+        second = null;
+        if (!TryGetVisitComponents(out var visits) || visits.Length > VisitPair.Length)
+            return false;
+        if (visits.Length > 0)
+            first = visits[0];
+        if (visits.Length > 1)
+            second = visits[1];
         return true;
     }
 
