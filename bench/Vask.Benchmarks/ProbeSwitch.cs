@@ -6,7 +6,7 @@ namespace Vask.Benchmarks;
 /// <summary>
 /// Where a category switch goes: showing the markers against showing the list entries; with "markers", only the
 /// markers hidden and shown over and over (for a profiler); with "parts", the switch back beside its pieces; with
-/// "switch", only the switch away and back, over and over, and its mean.
+/// "switch", only the switch away and back, over and over, and their means.
 /// </summary>
 public static class ProbeSwitch
 {
@@ -63,14 +63,15 @@ public static class ProbeSwitch
             if (focus == "switch")
             {
                 var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
-                var total = 0.0;
+                var (away, back) = (0.0, 0.0);
                 for (var round = 0; round < rounds; round++)
                 {
-                    app.Viewer.DisplayByGenere(BenchData.Category, other);
+                    away += Time(() => app.Viewer.DisplayByGenere(BenchData.Category, other));
                     app.Host.Step(2);
-                    total += Time(() => app.Viewer.DisplayByGenere(category, icon));
+                    back += Time(() => app.Viewer.DisplayByGenere(category, icon));
+                    app.Host.Step(2);
                 }
-                Console.WriteLine($"switch back {total / rounds:0.000} ms");
+                Console.WriteLine($"switch away {away / rounds:0.000} ms, back {back / rounds:0.000} ms");
                 return 0;
             }
             if (focus == "markers")

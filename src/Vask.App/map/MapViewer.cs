@@ -32,6 +32,10 @@ public sealed class MapViewer : Component
     private int _mapCountFor = -1;
     private int _layoutCountFor = -1;
 
+    // Every marker and entry, for hiding them all at once; made again when the maps' counts change.
+    private SceneObject[] _all = [];
+    private int _allMapCount;
+
     private Action<string, Sprite?>? _onFilter;
     private Action<float, float>? _onPosition;
     private Action<bool>? _onGps;
@@ -127,11 +131,15 @@ public sealed class MapViewer : Component
 
     private void CleanGraphics()
     {
-        // Hiding never adds or removes entries, so walking the values directly is safe and allocation-free.
-        foreach (var marker in espositoriInMap.Values)
-            marker.SetActive(false);
-        foreach (var entry in espositoriInLayout.Values)
-            entry.SetActive(false);
+        // Every marker, then every entry, in one batch: most are hidden already, and the batch reads them in a
+        // tight loop. The list is made again when a marker or entry has been made or dropped since.
+        if (_all.Length != espositoriInMap.Count + espositoriInLayout.Count
+            || espositoriInMap.Count != _allMapCount)
+        {
+            _all = [.. espositoriInMap.Values, .. espositoriInLayout.Values];
+            _allMapCount = espositoriInMap.Count;
+        }
+        SceneObject.SetActive(_all, false);
     }
 
     /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>
