@@ -52,7 +52,7 @@ public static class DownloadRow
     }
 
     /// <summary>The server started on a generated site (links on its own address), the posters copied to 200 files of their own.</summary>
-    private static string[] PrepareSite(string folder, out ContentServerHost server)
+    internal static string[] PrepareSite(string folder, out ContentServerHost server)
     {
         server = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
         ContentGenerator.Generate(folder, new GeneratorOptions { BaseUrl = server.BaseUrl });
@@ -129,7 +129,7 @@ public static class DownloadRow
     }
 
     /// <summary>The assembled app on its home page with the server's content, once every sponsor logo is in and the banner scrolls.</summary>
-    private static AppBench Banner(string baseUrl, string dataFolder)
+    internal static AppBench Banner(string baseUrl, string dataFolder)
     {
         var previous = AppSettings.ServerBase;
         AppSettings.ServerBase = baseUrl;

@@ -282,7 +282,8 @@ public sealed class Scene
     private bool LayoutTree(SceneObject obj)
     {
         var version = structureVersion;
-        if (obj.noLayoutAt == version)
+        // Nothing under it has changed since the walk that found no layout controller there.
+        if (obj.noLayoutAt >= 0 && obj.changedAt <= obj.noLayoutAt)
             return false;
         _layoutScratch.Clear();
         obj.GetComponents(_layoutScratch);
@@ -342,13 +343,14 @@ public sealed class Scene
             _scratch.Clear();
             _scratch.AddRange(_componentDestroyQueue);
             _componentDestroyQueue.Clear();
+            structureVersion++;
             foreach (var c in _scratch)
             {
                 var visited = c.NeedsVisit;
                 DestroyComponentNow(c);
                 c.Owner.RemoveDestroyedComponent(c, visited);
+                c.Owner.MarkChanged();
             }
-            structureVersion++;
             _scratch.Clear();
         }
         var roots = false;
@@ -360,8 +362,8 @@ public sealed class Scene
                 continue;
             DestroyTreeNow(obj);
             roots |= obj.Parent is null;
-            obj.DetachForDestroy();
             structureVersion++;
+            obj.DetachForDestroy();
         }
         // Hundreds of download jobs can end in one frame: their root objects leave in one pass, in order.
         if (roots)
@@ -412,6 +414,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component component)
     {
         structureVersion++;
+        component.Owner.MarkChanged();
         if (!IsLoaded || !component.Owner.ActiveInHierarchy)
             return;
         AwakeComponent(component);
@@ -421,6 +424,7 @@ public sealed class Scene
     internal void OnSubtreeAttached(SceneObject obj)
     {
         structureVersion++;
+        obj.MarkChanged();
         if (!IsLoaded)
             return;
         _scratch.Clear();
@@ -491,6 +495,11 @@ public sealed class Scene
             }
         }
         structureVersion = batch;
+        foreach (var o in objects)
+        {
+            if (o.changedAt != batch && o.ActiveSelf == value)
+                o.MarkChanged();
+        }
         if (!steps)
             return;
 

@@ -23,6 +23,10 @@ public sealed class SceneObject
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
+    // The scene's structure version of the latest change at or under this object (an activation, a component or
+    // a child added or taken off), so that a change in one corner leaves the layout of the others alone.
+    internal int changedAt;
+
     // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it): worked out
     // when read, so showing a marker touches neither its parts nor, for each of them, the chain up to the root.
     private int _activeAt = -1;
@@ -118,6 +122,7 @@ public sealed class SceneObject
                 p._activeAt = version;
             _activeInHierarchy = value && parentActive;
             _activeAt = version;
+            MarkChanged();
             if (wasActive != _activeInHierarchy)
                 scene.OnHierarchyActiveChanged(this);
         }
@@ -146,6 +151,19 @@ public sealed class SceneObject
         }
         foreach (var o in objects)
             o.SetActive(value);
+    }
+
+    /// <summary>
+    /// Stamps this object and its ancestors with the scene's current structure version. Stops at one stamped
+    /// already: its ancestors were stamped with it.
+    /// </summary>
+    internal void MarkChanged()
+    {
+        if (Scene is not { } scene)
+            return;
+        var version = scene.structureVersion;
+        for (var o = this; o is not null && o.changedAt != version; o = o.Parent)
+            o.changedAt = version;
     }
 
     /// <summary>Moves the own flag only; the batch that calls it bumps the scene's version and runs the steps.</summary>
@@ -193,6 +211,7 @@ public sealed class SceneObject
                 throw new InvalidOperationException("An object cannot become its own descendant");
         var wasActive = ActiveInHierarchy;
         var oldScene = Scene;
+        var oldParent = Parent;
         if (Parent is not null)
         {
             Parent.children.Remove(this);
@@ -216,6 +235,8 @@ public sealed class SceneObject
             oldScene.structureVersion++;
         if (newScene is not null)
             newScene.structureVersion++;
+        oldParent?.MarkChanged();
+        MarkChanged();
         if (newScene != oldScene)
         {
             if (oldScene is not null)
@@ -490,10 +511,11 @@ public sealed class SceneObject
         {
             Parent.children.Remove(this);
             Parent._visitChildCount = -1;
+            Parent.MarkChanged();
         }
         AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
-        Rect.MarkHierarchyChanged();
+        Rect.MarkDetached();
     }
 
     public override string ToString() => Name;

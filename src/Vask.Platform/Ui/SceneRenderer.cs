@@ -31,6 +31,9 @@ public sealed class SceneRenderer
 
     private void Walk(SceneObject obj, in Matrix3x2 parentWorld, IRenderer renderer)
     {
+        // Nothing to draw here or below (a download job, a handler's holder): not even its place is needed.
+        if (obj.drawComponents == 0 && obj.children.Count == 0)
+            return;
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
         var clip = _clips.Peek();

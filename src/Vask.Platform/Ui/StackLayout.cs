@@ -173,7 +173,8 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         long versions = children.Count;
         for (var i = 0; i < children.Count; i++)
             versions += children[i].Rect.Version;
-        return new LayoutStamp(scene.structureVersion, UiRect.SizeEpoch, LayoutInputs.Version, Rect.Version, versions, scene.Services.FontMetrics);
+        // Changes elsewhere in the scene leave it alone: only those at or under its own object count.
+        return new LayoutStamp(Owner.changedAt, UiRect.SizeEpoch, LayoutInputs.Version, Rect.Version, versions, scene.Services.FontMetrics);
     }
 
     // Where the last pass put each active child along the axis (from the top or left edge), and whether every

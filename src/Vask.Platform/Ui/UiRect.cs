@@ -298,7 +298,15 @@ public sealed class UiRect
         Touch(true);
     }
 
-    internal void MarkHierarchyChanged() => Touch(true);
+    /// <summary>
+    /// The object moved among its siblings or to another parent: its size and the sizes under it may differ. A
+    /// new object without children that never worked out its size changes no size held anywhere, so the hundreds
+    /// of download jobs a banner starts in one frame leave every other size standing.
+    /// </summary>
+    internal void MarkHierarchyChanged() => Touch(_sizeAt >= 0 || Owner.ChildCount > 0);
+
+    /// <summary>The object is being destroyed: nothing reads its size again, and its parent's layouts see it leave.</summary>
+    internal void MarkDetached() => Touch(false);
 
     private Vector2 ReferencePoint()
     {

@@ -10,7 +10,7 @@ namespace Vask.Platform.Tests.Ui;
 /// </summary>
 public class LayoutSkipTests
 {
-    public static TheoryData<string> Roads => ["added", "activated", "reparented", "cloned"];
+    public static TheoryData<string> Roads => ["added", "activated", "activated in a batch", "reparented", "cloned"];
 
     [Theory]
     [MemberData(nameof(Roads))]
@@ -25,18 +25,21 @@ public class LayoutSkipTests
         var stackObject = road switch
         {
             "added" => deep,
-            "activated" => ui.Box("hidden", 0, 0, 300, 300, deep),
+            "activated" or "activated in a batch" => ui.Box("hidden", 0, 0, 300, 300, deep),
             "reparented" => ui.Box("moving", 0, 0, 300, 300, elsewhere),
             _ => deep,
         };
-        if (road == "activated")
+        if (road.StartsWith("activated", StringComparison.Ordinal))
         {
             stackObject.SetActive(false);
             stackObject.AddComponent<StackLayout>().Spacing = 10;
             ui.Box("a", 0, 0, 20, 20, stackObject);
             ui.Box("b", 0, 0, 20, 20, stackObject);
             ui.Host.Step(2);
-            stackObject.SetActive(true);
+            if (road == "activated")
+                stackObject.SetActive(true);
+            else
+                SceneObject.SetActive([elsewhere, stackObject], true);
         }
         else if (road == "cloned")
         {
@@ -70,3 +73,4 @@ public class LayoutSkipTests
         Assert.Equal(30f, a.YMax - b.YMax, 3);
     }
 }
+

@@ -39,6 +39,25 @@ public class StackLayoutTests
         Assert.Equal((14f, 50f, 50f, 30f), Place(c[0]));
     }
 
+    [Fact]
+    public void ChildrenShownAndHiddenManyAtOnceAreLaidOutWhateverChangesBeside()
+    {
+        var (ui, _, c) = Fixture(s => s.Spacing = 8, new(50, 30), new(60, 40), new(70, 10));
+        var beside = ui.Box("beside", 0, 0, 10, 10);
+        Assert.Equal((10f, 106f, 70f, 10f), Place(c[2]));
+
+        SceneObject.SetActive([c[0], c[1]], false);
+        beside.SetActive(false);
+        ui.Host.Step();
+        Assert.Equal((10f, 20f, 70f, 10f), Place(c[2]));
+
+        beside.SetActive(true);
+        ui.Host.Step();
+        SceneObject.SetActive([c[1], c[0]], true);
+        ui.Host.Step();
+        Assert.Equal((10f, 106f, 70f, 10f), Place(c[2]));
+    }
+
     [Theory]
     [InlineData(ChildAlignment.Start, 10f, 20f)]
     [InlineData(ChildAlignment.Center, 10f, 145f)]

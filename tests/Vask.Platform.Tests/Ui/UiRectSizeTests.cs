@@ -57,6 +57,29 @@ public class UiRectSizeTests
         Assert.Equal(expectedMiddle, m);
     }
 
+    [Theory]
+    [InlineData("size")]
+    [InlineData("place")]
+    [InlineData("nothing")]
+    public void ALeafMovedToAnotherParentFollowsItWhateverItReadBefore(string readBefore)
+    {
+        var (_, middle, leaf) = Chain();
+        var other = new SceneObject("other");
+        other.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 60));
+        _ = middle.Rect.Size;
+        _ = other.Rect.Size;
+        if (readBefore == "size")
+            _ = leaf.Rect.Size;
+        else if (readBefore == "place")
+            _ = leaf.Rect.LocalMatrix;
+
+        leaf.SetParent(other);
+
+        Assert.Equal(new Vector2(50 + 4, 60 - 8), leaf.Rect.Size);
+        // Anchored at the bottom-left, pivot in the middle: the reference point is half the anchored box.
+        Assert.Equal(new Vector2(25, 30), leaf.Rect.LocalMatrix.Translation);
+    }
+
     [Fact]
     public void MovesScalesAndTurnsLeaveSizesAsTheyWere()
     {

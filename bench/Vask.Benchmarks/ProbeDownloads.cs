@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Vask.Platform.Media;
+
+namespace Vask.Benchmarks;
+
+/// <summary>
+/// The frame that hands on finished downloads, alone: 200 posters started from the banner's home page, waited for
+/// without frames until every request is in, then the one frame that resumes them all, beside a quiet frame.
+/// </summary>
+public static class ProbeDownloads
+{
+    public static int Run(int rounds)
+    {
+        var folder = Directory.CreateTempSubdirectory("vask-bench-probe-dl-");
+        try
+        {
+            var paths = DownloadRow.PrepareSite(folder.FullName, out var server);
+            try
+            {
+                var urls = Array.ConvertAll(paths, p => server.BaseUrl + p);
+                using var app = DownloadRow.Banner(server.BaseUrl, Path.Combine(folder.FullName, "app-data"));
+                var (quiet, busy, start) = (new double[rounds], new double[rounds], new double[rounds]);
+                for (var r = 0; r < rounds; r++)
+                {
+                    var done = 0;
+                    var requests = new List<Vask.Platform.Net.HttpGetRequest>(urls.Length);
+                    GC.Collect();
+                    app.Host.Step(2);
+                    // After a pause as long as the downloads', so that both frames find the caches as cold.
+                    quiet[r] = Time(app);
+                    var t = Stopwatch.GetTimestamp();
+                    foreach (var url in urls)
+                        new GetSpriteFromWeb().SetLocation(url, _ => done++, requests.Add);
+                    start[r] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    while (!requests.TrueForAll(q => q.IsDone))
+                        Thread.Sleep(1);
+                    busy[r] = Time(app);
+                    if (done != urls.Length)
+                        throw new InvalidOperationException($"{done} of {urls.Length} handed on in one frame");
+                    app.Host.Step(3);
+                }
+                Console.WriteLine($"start {SideBySide.Median(start):0.000} ms; quiet frame {SideBySide.Median(quiet):0.000} ms; the frame handing on {urls.Length}: {SideBySide.Median(busy):0.000} ms");
+                return 0;
+            }
+            finally
+            {
+                server.StopAsync().GetAwaiter().GetResult();
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static double Time(AppBench app)
+    {
+        var t = Stopwatch.GetTimestamp();
+        app.Host.Step();
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+}
