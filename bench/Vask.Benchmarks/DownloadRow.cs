@@ -12,12 +12,13 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// 200 posters from the loopback content server while the assembled app's sponsor banner scrolls on its home page
-/// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest frame with the downloads against the longest frame of the same banner without
-/// them, and the time until the last poster is in against plain <see cref="HttpClient"/> fetching the same
-/// files all at once, as the app starts them. The getter reports a poster once its header is read, its pixels are
-/// decoded when first drawn; for reference, the time until every poster's pixels are decoded too, and the floor
-/// that the 60 Hz frames set (the app hands results on at frames, so the plain client's results taken at the next
-/// frame).
+/// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest
+/// frame with the downloads against the longest frame of the same banner without them, and the time until the last
+/// poster is in (its request done: body read, picture header checked) against plain <see cref="HttpClient"/>
+/// fetching the same files all at once, as the app starts them. Its pixels are decoded when first drawn. For
+/// reference: the time until the last poster is handed on at a frame beside the plain client's results taken at
+/// the next frame (handing on at frames adds up to one frame, 16.7 ms, to anything), and the time until every
+/// poster's pixels are decoded too.
 /// </summary>
 public static class DownloadRow
 {
@@ -89,6 +90,7 @@ public static class DownloadRow
         var quiet = new double[Rounds];
         var busy = new double[Rounds];
         var ours = new double[Rounds];
+        var handed = new double[Rounds];
         var floor = new double[Rounds];
         var decoding = new double[Rounds];
         var oursDecoded = new double[Rounds];
@@ -97,15 +99,16 @@ public static class DownloadRow
         for (var r = 0; r < Rounds; r++)
         {
             quiet[r] = Quiet(host);
-            (busy[r], ours[r]) = Downloads(host, urls, decode: false);
+            (busy[r], ours[r], handed[r]) = Downloads(host, urls, decode: false);
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
-            (busyDecoding[r], oursDecoded[r]) = Downloads(host, urls, decode: true);
+            (busyDecoding[r], _, oursDecoded[r]) = Downloads(host, urls, decode: true);
             paced[r] = PlainClientAtFrames(host, client, urls);
         }
         var q = SideBySide.Median(quiet);
         var b = SideBySide.Median(busy);
         var o = SideBySide.Median(ours);
+        var h = SideBySide.Median(handed);
         var f = SideBySide.Median(floor);
         var d = SideBySide.Median(decoding);
         var od = SideBySide.Median(oursDecoded);
@@ -115,15 +118,15 @@ public static class DownloadRow
         [
             new BenchRow($"download {Posters} posters while the banner scrolls: longest frame", BenchRow.Ms(b), BenchRow.Ms(q) + " (no downloads)",
                 BenchRow.Times(b / q), "<= 2x", BenchRow.Pass(b / q <= FrameTarget)),
-            new BenchRow($"download {Posters} posters: total vs plain HttpClient", BenchRow.Ms(o), BenchRow.Ms(f),
+            new BenchRow($"download {Posters} posters: all in, vs plain HttpClient", BenchRow.Ms(o), BenchRow.Ms(f),
                 BenchRow.Times(o / f), "<= 1.3x", BenchRow.Pass(o / f <= TotalTarget)),
-            new BenchRow($"download {Posters} posters: total vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
+            new BenchRow($"download {Posters} posters: all in, vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
                 BenchRow.Times(o / d), "(reference)", "info"),
-            new BenchRow($"download {Posters} posters: total vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(o), BenchRow.Ms(p),
-                BenchRow.Times(o / p), "(reference)", "info"),
+            new BenchRow($"download {Posters} posters: handed on at a frame, vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(h), BenchRow.Ms(p),
+                BenchRow.Times(h / p), "(reference)", "info"),
             new BenchRow($"download {Posters} posters, every one's pixels decoded: longest frame", BenchRow.Ms(bd), BenchRow.Ms(q) + " (no downloads)",
                 BenchRow.Times(bd / q), "(reference)", "info"),
-            new BenchRow($"download {Posters} posters, every one's pixels decoded: total vs plain HttpClient + the same decoder", BenchRow.Ms(od), BenchRow.Ms(d),
+            new BenchRow($"download {Posters} posters, every one's pixels decoded at a frame, vs plain HttpClient + the same decoder", BenchRow.Ms(od), BenchRow.Ms(d),
                 BenchRow.Times(od / d), "(reference)", "info"),
         ];
     }
@@ -174,16 +177,27 @@ public static class DownloadRow
     }
 
     /// <summary>
-    /// All downloads started in one frame, as the app's banners do; the longest frame and the total time. With
-    /// <paramref name="decode"/>, each poster's pixels are asked for as it comes in (as a renderer that draws it
-    /// does), and the total runs until the last poster's pixels are ready.
+    /// All downloads started in one frame, as the app's banners do; the longest frame, the time until the last
+    /// request is in (body read, picture header checked: what the next frame hands on) and the time until the last
+    /// one is handed on at a frame. With <paramref name="decode"/>, each poster's pixels are asked for as it comes
+    /// in (as a renderer that draws it does), and the hand-on time runs until the last poster's pixels are ready.
     /// </summary>
-    private static (double Longest, double Total) Downloads(AppBench host, string[] urls, bool decode)
+    private static (double Longest, double Total, double HandedOn) Downloads(AppBench host, string[] urls, bool decode)
     {
         GC.Collect();
         var done = 0;
         var failed = 0;
         var textures = new List<Texture>(urls.Length);
+        var requests = new List<HttpGetRequest>(urls.Length);
+        var lastIn = 0L;
+        void Arrived(Task _)
+        {
+            var now = Stopwatch.GetTimestamp();
+            long seen;
+            while ((seen = Interlocked.Read(ref lastIn)) < now && Interlocked.CompareExchange(ref lastIn, now, seen) != seen)
+            {
+            }
+        }
         var begin = Stopwatch.GetTimestamp();
         var started = begin;
         foreach (var url in urls)
@@ -201,9 +215,12 @@ public static class DownloadRow
                 textures.Add(texture);
                 if (decode)
                     texture.RequestPixels();
-            });
+            }, requests.Add);
         }
         var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        // Each request is sent when its job starts, up to its first wait, so its completion exists by now.
+        foreach (var request in requests)
+            request.Completion.ContinueWith(Arrived, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         var next = Pace(begin);
         var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
         while (done < urls.Length || (decode && !AllReady(textures)))
@@ -214,10 +231,11 @@ public static class DownloadRow
             if (done < urls.Length || (decode && !AllReady(textures)))
                 next = Pace(next);
         }
-        var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        var handedOn = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
         if (failed > 0)
             throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
-        return (longest, total);
+        var total = Stopwatch.GetElapsedTime(begin, Interlocked.Read(ref lastIn)).TotalMilliseconds;
+        return (longest, total, handedOn);
     }
 
     private static bool AllReady(List<Texture> textures)

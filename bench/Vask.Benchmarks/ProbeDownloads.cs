@@ -5,7 +5,8 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// The frame that hands on finished downloads, alone: 200 posters started from the banner's home page, waited for
-/// without frames until every request is in, then the one frame that resumes them all, beside a quiet frame.
+/// without frames until every request is in, then the one frame that resumes them all, beside a quiet frame; then
+/// the transfers alone against plain HttpClient, interleaved.
 /// </summary>
 public static class ProbeDownloads
 {
@@ -40,6 +41,23 @@ public static class ProbeDownloads
                     app.Host.Step(3);
                 }
                 Console.WriteLine($"start {SideBySide.Median(start):0.000} ms; quiet frame {SideBySide.Median(quiet):0.000} ms; the frame handing on {urls.Length}: {SideBySide.Median(busy):0.000} ms");
+
+                // The transfers alone, off the frame loop, interleaved with plain HttpClient fetching the same files.
+                using var client = new HttpClient(new SocketsHttpHandler());
+                var (transfers, plain) = (new double[rounds], new double[rounds]);
+                for (var r = 0; r < rounds; r++)
+                {
+                    GC.Collect();
+                    var t = Stopwatch.GetTimestamp();
+                    var sent = Array.ConvertAll(urls, u => Vask.Platform.Net.HttpGetRequest.GetTexture(u).Send().Completion);
+                    Task.WaitAll(sent);
+                    transfers[r] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    GC.Collect();
+                    t = Stopwatch.GetTimestamp();
+                    Task.WaitAll(Array.ConvertAll(urls, u => (Task)client.GetByteArrayAsync(u)));
+                    plain[r] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
+                Console.WriteLine($"{urls.Length} requests all in {SideBySide.Median(transfers):0.00} ms; plain HttpClient {SideBySide.Median(plain):0.00} ms");
                 return 0;
             }
             finally

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Vask.Platform.Media;
 
@@ -13,7 +14,6 @@ internal static class PngIntegrity
     // A little above deflate's best possible ratio (258-byte matches at one bit each), so no real PNG falls below.
     private const long MaxInflation = 1100;
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(Signature);
 
@@ -101,25 +101,7 @@ internal static class PngIntegrity
         _ => 1,
     };
 
-    private static uint Crc(ReadOnlySpan<byte> data)
-    {
-        var table = CrcTable;
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
+    // PNG's CRC-32 (the IEEE polynomial). The library's runs many bytes per step with the processor's carry-less
+    // multiply: the check reads every byte of every poster, on the download's thread.
+    private static uint Crc(ReadOnlySpan<byte> data) => Crc32.HashToUInt32(data);
 }
