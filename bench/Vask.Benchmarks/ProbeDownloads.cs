@@ -21,6 +21,7 @@ public static class ProbeDownloads
                 var urls = Array.ConvertAll(paths, p => server.BaseUrl + p);
                 using var app = DownloadRow.Banner(server.BaseUrl, Path.Combine(folder.FullName, "app-data"));
                 var (quiet, busy, start) = (new double[rounds], new double[rounds], new double[rounds]);
+                var collections = 0;
                 for (var r = 0; r < rounds; r++)
                 {
                     var done = 0;
@@ -29,6 +30,7 @@ public static class ProbeDownloads
                     app.Host.Step(2);
                     // After a pause as long as the downloads', so that both frames find the caches as cold.
                     quiet[r] = Time(app);
+                    var gen0 = GC.CollectionCount(0);
                     var t = Stopwatch.GetTimestamp();
                     foreach (var url in urls)
                         new GetSpriteFromWeb().SetLocation(url, _ => done++, requests.Add);
@@ -36,11 +38,12 @@ public static class ProbeDownloads
                     while (!requests.TrueForAll(q => q.IsDone))
                         Thread.Sleep(1);
                     busy[r] = Time(app);
+                    collections += GC.CollectionCount(0) - gen0;
                     if (done != urls.Length)
                         throw new InvalidOperationException($"{done} of {urls.Length} handed on in one frame");
                     app.Host.Step(3);
                 }
-                Console.WriteLine($"start {SideBySide.Median(start):0.000} ms; quiet frame {SideBySide.Median(quiet):0.000} ms; the frame handing on {urls.Length}: {SideBySide.Median(busy):0.000} ms");
+                Console.WriteLine($"start {SideBySide.Median(start):0.000} ms; quiet frame {SideBySide.Median(quiet):0.000} ms; the frame handing on {urls.Length}: {SideBySide.Median(busy):0.000} ms; collections per round {(double)collections / rounds:0.0}");
 
                 // The transfers alone, off the frame loop, interleaved with plain HttpClient fetching the same files.
                 using var client = new HttpClient(new SocketsHttpHandler());

@@ -163,8 +163,11 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
             var expected = length ?? 0;
             if (expected > 0)
             {
-                // The announced length: read straight into the body, without a growing buffer and its copy.
-                var body = new byte[expected];
+                // The announced length: read straight into the body, without a growing buffer and its copy. A
+                // picture's bytes stay with its texture for as long as it is shown: kept apart from the young
+                // objects, a banner's hundreds of posters arriving at once neither fill the youngest generation
+                // nor get copied out of it, in a collection that would stop the frame loop for as long.
+                var body = DecodesTexture ? GC.AllocateUninitializedArray<byte>((int)expected, pinned: true) : new byte[expected];
                 var filled = 0;
                 int got;
                 while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false)) > 0)
