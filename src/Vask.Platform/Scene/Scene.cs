@@ -477,7 +477,7 @@ public sealed class Scene
             // until every other has been read; one hidden under a hidden parent changes nothing.
             var hidesShown = !value && o.ActiveInHierarchy;
             if (!hidesShown)
-                o.SwitchFlag(value);
+                o.SwitchFlag(value, batch);
             if (value || hidesShown)
             {
                 o.switchedAt = batch;
@@ -491,15 +491,10 @@ public sealed class Scene
             foreach (var o in objects)
             {
                 if (o.switchedAt == batch)
-                    o.SwitchFlag(false);
+                    o.SwitchFlag(false, batch);
             }
         }
         structureVersion = batch;
-        foreach (var o in objects)
-        {
-            if (o.changedAt != batch && o.ActiveSelf == value)
-                o.MarkChanged();
-        }
         if (!steps)
             return;
 

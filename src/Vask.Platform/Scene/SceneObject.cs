@@ -159,19 +159,26 @@ public sealed class SceneObject
     /// </summary>
     internal void MarkChanged()
     {
-        if (Scene is not { } scene)
-            return;
-        var version = scene.structureVersion;
+        if (Scene is { } scene)
+            MarkChanged(scene.structureVersion);
+    }
+
+    private void MarkChanged(int version)
+    {
         for (var o = this; o is not null && o.changedAt != version; o = o.Parent)
             o.changedAt = version;
     }
 
-    /// <summary>Moves the own flag only; the batch that calls it bumps the scene's version and runs the steps.</summary>
-    internal void SwitchFlag(bool value)
+    /// <summary>
+    /// Moves the own flag only, stamping the change with the version the batch that calls it moves the scene to
+    /// once every flag has moved; the batch then runs the steps.
+    /// </summary>
+    internal void SwitchFlag(bool value, int version)
     {
         _activeSelf = value;
         if (Parent is not null)
             Parent._visitChildCount = -1;
+        MarkChanged(version);
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
