@@ -4,7 +4,8 @@ using System.Runtime.Intrinsics.X86;
 namespace Vask.Platform.Scene;
 
 /// <summary>
-/// Asks the processor to start loading an object's first lines ahead of their use. Walks over thousands of
+/// Asks the processor to start loading an object's first three lines (the whole of a scene object or a button)
+/// ahead of their use. Walks over thousands of
 /// objects that lie far apart otherwise wait for each one in turn; a hint never faults and changes nothing else.
 /// </summary>
 internal static class CacheHint
@@ -19,5 +20,6 @@ internal static class CacheHint
         var address = (byte*)Unsafe.As<object, nint>(ref o);
         Sse.Prefetch0(address);
         Sse.Prefetch0(address + 64);
+        Sse.Prefetch0(address + 128);
     }
 }

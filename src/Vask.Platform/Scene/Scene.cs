@@ -45,6 +45,12 @@ public sealed class Scene
     // layout pass can skip subtrees it found without a layout controller since the last change.
     internal int structureVersion;
 
+    /// <summary>
+    /// Changes whenever an object is shown or hidden, added, moved to another parent or destroyed, or a component
+    /// is added or destroyed: equal readings mean that no object has been shown or hidden in between.
+    /// </summary>
+    public int StructureVersion => structureVersion;
+
     public Scene(PlatformServices services)
     {
         Services = services;
@@ -468,8 +474,12 @@ public sealed class Scene
         var batch = structureVersion + 1;
         var moved = false;
         var steps = false;
-        foreach (var o in objects)
+        for (var i = 0; i < objects.Length; i++)
         {
+            var o = objects[i];
+            // The flags' loop is short: the objects are asked for further ahead.
+            if (i + 8 * PrefetchDistance < objects.Length)
+                CacheHint.Prefetch(objects[i + 8 * PrefetchDistance]);
             if (o.ActiveSelf == value)
                 continue;
             moved = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vask.Platform.Devices;
+using Vask.Platform.Scene;
 using Xunit;
 
 namespace Vask.App.Tests.Map;
@@ -67,6 +68,54 @@ public sealed class MapViewerTests
         map.Viewer.DisplayByGenere("Carte", map.Icon);
         Assert.Equal(["Alfa", "Gamma"], map.ShownMarkers);
         Assert.Equal(["Alfa", "Gamma"], map.ShownRows);
+    }
+
+    public static TheoryData<string> OtherSwitches => ["between announcements", "while a category is shown"];
+
+    [Theory]
+    [MemberData(nameof(OtherSwitches))]
+    public void A_marker_or_row_shown_by_something_else_is_hidden_by_the_next_announcement(string when)
+    {
+        using var map = new MapFixture(Mixed);
+        // Made, then remembered, then shown from what was remembered.
+        foreach (var genere in new[] { "Giochi", "Carte", "Giochi", "Carte", "Giochi" })
+            map.Viewer.DisplayByGenere(genere, map.Icon);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+
+        var gamma = map.Viewer.espositoriInMap["Gamma"];
+        var gammaRow = map.Viewer.espositoriInLayout["Gamma"];
+        if (when == "between announcements")
+        {
+            gamma.SetActive(true);
+            gammaRow.SetActive(true);
+        }
+        else
+        {
+            // A part of a marker that, the first time it is shown, shows another category's marker and row too.
+            map.Viewer.DisplayByGenere("Carte", map.Icon);
+            map.Viewer.espositoriInMap["Alfa"].AddComponent(new ShowsOnEnable { others = [gamma, gammaRow] });
+            map.Viewer.DisplayByGenere("Giochi", map.Icon);
+            Assert.Contains("Gamma", map.ShownMarkers);
+        }
+
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownRows);
+    }
+
+    private sealed class ShowsOnEnable : Component
+    {
+        public SceneObject[] others = [];
+        private bool _done;
+
+        protected internal override void OnEnable()
+        {
+            if (_done)
+                return;
+            _done = true;
+            foreach (var o in others)
+                o.SetActive(true);
+        }
     }
 
     [Theory]
