@@ -24,6 +24,12 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     /// <summary>The getter of the current step: a <see cref="GetJsonFromWeb"/>, later a <see cref="GetJsonFromPath"/>.</summary>
     protected IGet<string>? jsonGetter;
 
+    // The built-in copy read on a worker from the moment the manager wakes (the scene is built while the window
+    // opens), for the text it was started on: an offline start then finds it read instead of reading it in its
+    // first frame.
+    private Task<TRoot?>? _readAhead;
+    private string? _readAheadOf;
+
     protected ContentManager(string remotePath, string cacheName)
     {
         remoteAssetUrl = AppSettings.ServerBase + remotePath;
@@ -41,6 +47,15 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
     /// <summary>The number of records in a document.</summary>
     protected abstract int CountRecords(TRoot document);
+
+    protected override void Awake()
+    {
+        if (offlineMode && offlineJsonAsset is { } text)
+        {
+            _readAheadOf = text;
+            _readAhead = Task.Run(() => ContentJson.Read<TRoot>(text));
+        }
+    }
 
     protected override void Start()
     {
@@ -151,7 +166,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         TRoot? document;
         try
         {
-            document = ContentJson.Read<TRoot>(offlineJsonAsset);
+            document = TakeReadAhead(offlineJsonAsset) ?? ContentJson.Read<TRoot>(offlineJsonAsset);
         }
         catch (JsonException e)
         {
@@ -166,6 +181,24 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
         Keep(document, "the built-in copy");
         Init();
+    }
+
+    /// <summary>The document read ahead from this very text, once; none when there is none or it failed (then read again here).</summary>
+    private TRoot? TakeReadAhead(string text)
+    {
+        var ahead = _readAhead;
+        _readAhead = null;
+        if (ahead is null || !ReferenceEquals(_readAheadOf, text))
+            return null;
+        try
+        {
+            return ahead.GetAwaiter().GetResult();
+        }
+        catch (JsonException)
+        {
+            // Read again on this thread, where the failure is reported as any other.
+            return null;
+        }
     }
 
     private void Keep(TRoot document, string source)

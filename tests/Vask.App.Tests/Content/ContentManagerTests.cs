@@ -247,6 +247,31 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("{\"espositori\":[{\"espositore\":", "Espositori.json: the built-in copy cannot be read (")]
+    [InlineData("null", "Espositori.json: the built-in copy is empty; no content")]
+    public void ABuiltInCopyThatIsNoDocumentIsReportedOnceAndNothingIsAnnounced(string builtIn, string error)
+    {
+        Start(offline: true, builtIn: builtIn);
+        _host.Host.Step(3);
+
+        Assert.Empty(_announced);
+        Assert.Single(_host.Errors, e => e.StartsWith(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABuiltInCopyReplacedBeforeTheFirstFrameIsTheOneRead()
+    {
+        _manager = _host.Scene.CreateObject("Contenuti").AddComponent<EspositoriManager>();
+        _manager.offlineMode = true;
+        _manager.offlineJsonAsset = BuiltIn;
+        _host.Host.Load();
+        _manager.offlineJsonAsset = """{"espositori":[{"espositore":"Replaced"}]}""";
+        _host.Host.Step();
+
+        Assert.Equal([(1, "Replaced")], _announced.Select(a => (a.Frame, a.FirstName)));
+    }
+
     [Fact]
     public void WithoutSubscribersTheDocumentIsStillReadable()
     {
