@@ -33,6 +33,9 @@ public static class MapPageBuilder
         viewer.espositoreMapTemplate = MarkerTemplate(templates, services);
         viewer.espositoriLayoutTemplate = RowTemplate(templates, services);
         viewer.gpsPalyerTemplate = VisitorTemplate(templates);
+        // The first category's markers and rows are made in the first frame: their cloning is readied now,
+        // while the scene is built beside the window opening.
+        Scene.PrepareClones(templates);
         return new Parts(viewer, map, filters, strip, list);
     }
 
