@@ -21,15 +21,17 @@ public static class ProbeClone
                 map.AddComponent<MapBgZoom>();
                 var list = host.Scene.CreateObject("list");
                 host.Load();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 for (var i = 0; i < clones; i++)
                     host.Scene.Instantiate(marker, map);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var markers = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 start = Stopwatch.GetTimestamp();
                 for (var i = 0; i < clones; i++)
                     host.Scene.Instantiate(row, list);
                 var rows = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                Console.WriteLine($"{clones} markers {markers:0.0} ms, {clones} rows {rows:0.0} ms");
+                Console.WriteLine($"{clones} markers {markers:0.0} ms ({bytes / clones} bytes each), {clones} rows {rows:0.0} ms");
                 host.Scene.Unload();
             }
             return 0;

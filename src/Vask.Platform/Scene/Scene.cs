@@ -183,6 +183,10 @@ public sealed class Scene
         if (!source.ActiveSelf)
             copy.SetActive(false);
         var components = source.components;
+        // Sized as the template's: thousands of clones neither grow their lists nor carry unused room.
+        copy.components.Capacity = components.Count;
+        if (source.children.Count > 0)
+            copy.children.Capacity = source.children.Count;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
