@@ -37,9 +37,9 @@ public static class ProbeSwitch
             }
             Console.WriteLine($"a marker: {Count(markers[0])}, a row: {Count(rows[0])}, depth {Depth(markers[0])}, tasks {app.Host.Scene.Tasks.Count}");
             static int Depth(Vask.Platform.Scene.SceneObject o) => o.Parent is null ? 1 : 1 + Depth(o.Parent);
+            var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
             if (focus == "parts")
             {
-                var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
                 var records = app.Viewer.EspositoriJson!.espositori;
                 for (var round = 0; round < rounds; round++)
                 {
@@ -62,7 +62,6 @@ public static class ProbeSwitch
             }
             if (focus == "switch")
             {
-                var other = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(BenchData.Category) + ".png", Color.White);
                 var (away, back) = (0.0, 0.0);
                 for (var round = 0; round < rounds; round++)
                 {

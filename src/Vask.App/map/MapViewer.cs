@@ -102,7 +102,7 @@ public sealed class MapViewer : Component
         // A build is not remembered: the next switch back walks once more and remembers what it finds then.
         if (!made)
         {
-            var remembered = _shownScratch.Count == 0 ? [] : _shownScratch.ToArray();
+            var remembered = _shownScratch.ToArray();
             _shownByGenere[genere] = remembered;
             // A category with nothing to show has switched nothing on.
             if (remembered.Length == 0)

@@ -5,8 +5,8 @@ namespace Vask.Platform.Scene;
 
 /// <summary>
 /// Asks the processor to start loading an object's first three lines (the whole of a scene object or a button)
-/// ahead of their use. Walks over thousands of
-/// objects that lie far apart otherwise wait for each one in turn; a hint never faults and changes nothing else.
+/// ahead of their use. Walks over thousands of objects that lie far apart otherwise wait for each one in turn; a
+/// hint never faults and changes nothing else.
 /// </summary>
 internal static class CacheHint
 {

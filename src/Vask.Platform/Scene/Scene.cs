@@ -592,12 +592,7 @@ public sealed class Scene
             }
         }
         for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i]!;
-            if (!c.Owner.ActiveInHierarchy)
-                Tasks.StopAll(c);
-            RefreshEnabled(c);
-        }
+            SwitchOne(list[i]!);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

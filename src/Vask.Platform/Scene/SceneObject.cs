@@ -116,13 +116,18 @@ public sealed class SceneObject
         if (Scene is { } scene)
         {
             var version = ++scene.structureVersion;
-            // The ancestors were just worked out and do not depend on this object: they stay right at the new
-            // version, so showing a thousand siblings one by one does not walk up to the root a thousand times.
-            for (var p = Parent; p is not null && p._activeAt == version - 1; p = p.Parent)
-                p._activeAt = version;
+            // One walk up: every ancestor is stamped with the change, and those worked out at the version before
+            // keep their answer at the new one (it does not depend on this object), so showing a thousand
+            // siblings one by one does not work out the chain above them a thousand times.
+            changedAt = version;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                if (p._activeAt == version - 1)
+                    p._activeAt = version;
+                p.changedAt = version;
+            }
             _activeInHierarchy = value && parentActive;
             _activeAt = version;
-            MarkChanged();
             if (wasActive != _activeInHierarchy)
                 scene.OnHierarchyActiveChanged(this);
         }
@@ -360,7 +365,6 @@ public sealed class SceneObject
         return false;
     }
 
-    /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
     /// <summary>Takes a destroyed component off the object with what is counted for it (<paramref name="visited"/>: it was among the visits).</summary>
     internal void RemoveDestroyedComponent(Component component, bool visited)
     {
@@ -379,6 +383,7 @@ public sealed class SceneObject
             drawComponents += delta;
     }
 
+    /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
     internal void AddVisits(int delta)
     {
         visitsHere += delta;
