@@ -116,7 +116,7 @@ public sealed class Scene
     public static void PrepareClones(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        foreach (var c in template.components)
+        foreach (var c in template.components.AsSpan())
         {
             if (c.IsDestroyed || !c.type.ClaimClonePreparation())
                 continue;
@@ -124,7 +124,7 @@ public sealed class Scene
             CloneFields.CopyCollections(copy);
             CloneFields.RemapReferences(copy, new CloneMap());
         }
-        foreach (var child in template.children)
+        foreach (var child in template.children.AsSpan())
             PrepareClones(child);
     }
 
@@ -182,12 +182,12 @@ public sealed class Scene
         copy.Rect.CopyFrom(source.Rect);
         if (!source.ActiveSelf)
             copy.SetActive(false);
-        var components = source.components;
+        var components = source.components.AsSpan();
         // Sized as the template's: thousands of clones neither grow their lists nor carry unused room.
-        copy.components.Capacity = components.Count;
+        copy.components.Capacity = components.Length;
         if (source.children.Count > 0)
             copy.children.Capacity = source.children.Count;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c.IsDestroyed)
@@ -201,8 +201,8 @@ public sealed class Scene
             map.Add(c, cc);
             copy.AddComponent(cc);
         }
-        var children = source.children;
-        for (var i = 0; i < children.Count; i++)
+        var children = source.children.AsSpan();
+        for (var i = 0; i < children.Length; i++)
             CloneTree(children[i], map, copies).SetParent(copy);
         return copy;
     }
@@ -227,9 +227,9 @@ public sealed class Scene
 
     private static void MarkTree(SceneObject obj)
     {
-        foreach (var c in obj.components)
+        foreach (var c in obj.components.AsSpan())
             c.markedForDestroy = true;
-        foreach (var child in obj.children)
+        foreach (var child in obj.children.AsSpan())
             MarkTree(child);
     }
 
@@ -327,10 +327,13 @@ public sealed class Scene
                 catch (Exception e) { ReportHandlerError(lc, e); }
             }
         }
-        var children = obj.children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && LayoutTree(children[i]))
+        // Read live: a layout step below may add or take off children here.
+        for (var i = 0; i < obj.children.Count; i++)
+        {
+            var child = obj.children[i];
+            if (child.ActiveSelf && LayoutTree(child))
                 found = true;
+        }
         // Remembered against the version read before the walk: a change made meanwhile makes it stale at once.
         if (!found)
             obj.noLayoutAt = version;
@@ -409,7 +412,8 @@ public sealed class Scene
     {
         for (var i = obj.children.Count - 1; i >= 0; i--)
             DestroyTreeNow(obj.children[i]);
-        foreach (var c in obj.components)
+        // The components as they were when the destruction began: one added by a destroy step is not destroyed.
+        foreach (var c in obj.components.AsSpan())
             DestroyComponentNow(c);
         obj.IsDestroyed = true;
     }
@@ -643,8 +647,8 @@ public sealed class Scene
     {
         if (!obj.ActiveSelf)
             return;
-        into.AddRange(obj.components);
-        foreach (var child in obj.children)
+        into.AddRange(obj.components.AsSpan());
+        foreach (var child in obj.children.AsSpan())
             CollectActive(child, into);
     }
 
@@ -665,8 +669,8 @@ public sealed class Scene
             }
             else
             {
-                var components = obj.components;
-                for (var i = 0; i < components.Count; i++)
+                var components = obj.components.AsSpan();
+                for (var i = 0; i < components.Length; i++)
                 {
                     var c = components[i];
                     if (!c.NeedsVisit)

@@ -9,8 +9,11 @@ namespace Vask.Platform.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<SceneObject> children = new();
-    internal readonly List<Component> components = new();
+    // Fields, not list objects: walked by reference (never copied into a local, which would not see changes).
+    internal InlineList<SceneObject> children;
+    internal InlineList<Component> components;
+    private ChildrenView? _childrenView;
+    private ComponentsView? _componentsView;
     private bool _activeSelf = true;
 
     // How many CullingBounds the object carries, so the draw walk looks for one only where there is one.
@@ -66,13 +69,13 @@ public sealed class SceneObject
 
     public UiRect Rect { get; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => _childrenView ??= new ChildrenView(this);
 
     public int ChildCount => children.Count;
 
     public SceneObject GetChild(int index) => children[index];
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => _componentsView ??= new ComponentsView(this);
 
     public bool ActiveSelf => _activeSelf;
 
@@ -197,14 +200,21 @@ public sealed class SceneObject
         }
         set
         {
-            var list = Parent?.children ?? Scene?.roots;
-            if (list is null)
+            if (Parent is { } parent)
+            {
+                var index = Math.Clamp(value, 0, parent.children.Count - 1);
+                parent.children.Remove(this);
+                parent.children.Insert(index, this);
+                parent._visitChildCount = -1;
+            }
+            else if (Scene?.roots is { } roots)
+            {
+                var index = Math.Clamp(value, 0, roots.Count - 1);
+                roots.Remove(this);
+                roots.Insert(index, this);
+            }
+            else
                 return;
-            var index = Math.Clamp(value, 0, list.Count - 1);
-            list.Remove(this);
-            list.Insert(index, this);
-            if (Parent is not null)
-                Parent._visitChildCount = -1;
             Rect.MarkHierarchyChanged();
         }
     }
@@ -288,7 +298,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in components.AsSpan())
             if (c is T t && !c.IsDestroyed)
                 return t;
         return null;
@@ -296,7 +306,7 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in components.AsSpan())
             if (c is T t && !c.IsDestroyed)
                 results.Add(t);
     }
@@ -323,7 +333,7 @@ public sealed class SceneObject
         if (!includeInactive && !_activeSelf)
             return;
         GetComponents(results);
-        foreach (var child in children)
+        foreach (var child in children.AsSpan())
             child.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -331,7 +341,7 @@ public sealed class SceneObject
     {
         if (o.GetComponent<T>() is { } here)
             return here;
-        foreach (var child in o.children)
+        foreach (var child in o.children.AsSpan())
         {
             if (!includeInactive && !child._activeSelf)
                 continue;
@@ -348,7 +358,7 @@ public sealed class SceneObject
         foreach (var part in path.Split('/'))
         {
             SceneObject? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current.children.AsSpan())
                 if (c.Name == part) { next = c; break; }
             if (next is null)
                 return null;
@@ -400,7 +410,7 @@ public sealed class SceneObject
         if (_visitCount < 0)
         {
             var n = 0;
-            foreach (var c in components)
+            foreach (var c in components.AsSpan())
             {
                 if (!c.awoken)
                 {
@@ -413,7 +423,7 @@ public sealed class SceneObject
             Span<Component?> into = n <= VisitPair.Length ? _visitPair : ManyVisits(n);
             into.Clear();
             n = 0;
-            foreach (var c in components)
+            foreach (var c in components.AsSpan())
                 if (c.NeedsVisit)
                     into[n++] = c;
             _visitCount = n;
@@ -491,7 +501,7 @@ public sealed class SceneObject
         if (_visitChildCount < 0)
         {
             var n = 0;
-            foreach (var child in children)
+            foreach (var child in children.AsSpan())
                 if (child.VisitedBySwitch)
                     n++;
             if (_visitChildren.Length < n)
@@ -499,7 +509,7 @@ public sealed class SceneObject
             else
                 Array.Clear(_visitChildren, n, _visitChildren.Length - n);
             n = 0;
-            foreach (var child in children)
+            foreach (var child in children.AsSpan())
                 if (child.VisitedBySwitch)
                     _visitChildren[n++] = child;
             _visitChildCount = n;
@@ -512,7 +522,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in children)
+        foreach (var c in children.AsSpan())
             c.SetSceneRecursive(scene);
     }
 

@@ -40,8 +40,9 @@ public sealed class SceneRenderer
         var local = rect.LocalRect;
         // The screen bounds are worked out once per object, and only when something asks.
         var visibility = 0;
-        var components = obj.components;
-        for (var i = 0; obj.cullingBounds > 0 && i < components.Count; i++)
+        // Drawing changes no hierarchy: the arrays are read as they are.
+        var components = obj.components.AsSpan();
+        for (var i = 0; obj.cullingBounds > 0 && i < components.Length; i++)
         {
             if (components[i] is CullingBounds && components[i].IsActiveAndEnabled)
             {
@@ -53,7 +54,7 @@ public sealed class SceneRenderer
         }
         var masked = false;
         StackLayout? stack = null;
-        for (var i = 0; obj.drawComponents > 0 && i < components.Count; i++)
+        for (var i = 0; obj.drawComponents > 0 && i < components.Length; i++)
         {
             var c = components[i];
             switch (c.drawRole)
@@ -92,7 +93,7 @@ public sealed class SceneRenderer
                 return;
             }
         }
-        var children = obj.children;
+        var children = obj.children.AsSpan();
         if (stack is not null && stack.TryFindChildrenInside(world, _clips.Peek(), out var first, out var end))
         {
             for (var k = first; k < end; k++)
@@ -100,7 +101,7 @@ public sealed class SceneRenderer
         }
         else
         {
-            for (var i = 0; i < children.Count; i++)
+            for (var i = 0; i < children.Length; i++)
                 if (children[i].ActiveSelf)
                     Walk(children[i], world, renderer);
         }

@@ -94,14 +94,14 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         var along = vertical ? pad.Top : pad.Left;
         var widest = 0f;
         var placed = 0;
-        var children = Owner.Children;
+        var owner = Owner;
         _placedIndex.Clear();
         _placedStart.Clear();
         _placedEnd.Clear();
         _placedCulled = Spacing >= 0;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < owner.children.Count; i++)
         {
-            var child = children[i];
+            var child = owner.children[i];
             if (!child.ActiveSelf)
                 continue;
             var cr = child.Rect;
@@ -169,9 +169,9 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         var scene = Owner.Scene;
         if (scene is null)
             return LayoutStamp.None;
-        var children = Owner.Children;
-        long versions = children.Count;
-        for (var i = 0; i < children.Count; i++)
+        var children = Owner.children.AsSpan();
+        long versions = children.Length;
+        for (var i = 0; i < children.Length; i++)
             versions += children[i].Rect.Version;
         // Changes elsewhere in the scene leave it alone: only those at or under its own object count.
         return new LayoutStamp(Owner.changedAt, UiRect.SizeEpoch, LayoutInputs.Version, Rect.Version, versions, scene.Services.FontMetrics);
@@ -192,7 +192,7 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         var r = child.Rect;
         if (r.LocalScale.X != 1 || r.LocalScale.Y != 1 || r.LocalEulerAngles.Z != 0)
             return false;
-        foreach (var c in child.components)
+        foreach (var c in child.components.AsSpan())
             if (c is CullingBounds && c.IsActiveAndEnabled)
                 return true;
         return false;
@@ -267,12 +267,11 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
 
     private Vector2 MeasureAlong(SceneObject child, UiRect cr, Vector2 childSize, bool vertical)
     {
-        var components = child.Components;
         StackLayout? nested = null;
         ILayoutElement? element = null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < child.components.Count; i++)
         {
-            var c = components[i];
+            var c = child.components[i];
             if (!c.IsActiveAndEnabled)
                 continue;
             if (c is StackLayout s)

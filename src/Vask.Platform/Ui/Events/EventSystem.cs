@@ -121,11 +121,12 @@ public sealed class EventSystem : IInputModule
     {
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
-        var components = obj.Components;
-        var children = obj.Children;
-        if (children.Count > 0 && (!Masked(components) || SceneRenderer.Bounds(world, rect.LocalRect).Contains(point)))
+        // Hit tests change no hierarchy: the arrays are read as they are.
+        var components = obj.components.AsSpan();
+        var children = obj.children.AsSpan();
+        if (children.Length > 0 && (!Masked(components) || SceneRenderer.Bounds(world, rect.LocalRect).Contains(point)))
         {
-            for (var i = children.Count - 1; i >= 0; i--)
+            for (var i = children.Length - 1; i >= 0; i--)
             {
                 if (!children[i].ActiveSelf)
                     continue;
@@ -133,15 +134,15 @@ public sealed class EventSystem : IInputModule
                     return found;
             }
         }
-        for (var i = components.Count - 1; i >= 0; i--)
+        for (var i = components.Length - 1; i >= 0; i--)
             if (components[i] is Graphic { raycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(point))
                 return obj;
         return null;
     }
 
-    private static bool Masked(IReadOnlyList<Component> components)
+    private static bool Masked(ReadOnlySpan<Component> components)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
             if (components[i] is RectMask { IsActiveAndEnabled: true })
                 return true;
         return false;

@@ -1,0 +1,90 @@
+using Vask.Platform.Hosting;
+using Vask.Platform.Scene;
+using Vask.Platform.Ui;
+using Xunit;
+
+namespace Vask.Platform.Tests.Scene;
+
+/// <summary>An object's children and components: their order through every change, and what the public lists show.</summary>
+public class ChildAndComponentListsTests
+{
+    private sealed class Marker : Component;
+
+    [Fact]
+    public void ChildrenKeepTheirOrderThroughInsertsMovesAndRemovals()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        var children = new List<SceneObject>();
+        for (var i = 0; i < 9; i++)
+            children.Add(parent.CreateChild($"c{i}"));
+        host.Load();
+
+        children[8].SiblingIndex = 0;
+        children[0].SetAsLastSibling();
+        children[4].SetParent(null);
+        host.Scene.Destroy(children[2]);
+        host.Step();
+        children[5].SiblingIndex = 1;
+
+        Assert.Equal(["c8", "c5", "c1", "c3", "c6", "c7", "c0"], parent.Children.Select(c => c.Name));
+        Assert.Equal(7, parent.ChildCount);
+        Assert.Equal("c3", parent.GetChild(3).Name);
+        Assert.Equal(4, children[6].SiblingIndex);
+        Assert.Same(children[4], host.Scene.Roots[^1]);
+    }
+
+    [Fact]
+    public void ThePublicListsFollowLaterChanges()
+    {
+        var host = new HeadlessHost();
+        var obj = host.Scene.CreateObject("obj");
+        var children = obj.Children;
+        var components = obj.Components;
+
+        var child = obj.CreateChild("child");
+        var marker = obj.AddComponent<Marker>();
+        Assert.Equal([child], children);
+        Assert.Equal([marker], components);
+
+        child.SetParent(null);
+        Assert.Empty(children);
+        Assert.Same(children, obj.Children);
+    }
+
+    [Fact]
+    public void EnumeratingChildrenWhileMovingThemAwayFailsInsteadOfSkippingSome()
+    {
+        var host = new HeadlessHost();
+        var from = host.Scene.CreateObject("from");
+        var to = host.Scene.CreateObject("to");
+        for (var i = 0; i < 4; i++)
+            from.CreateChild($"c{i}");
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var child in from.Children)
+                child.SetParent(to);
+        });
+        // Moving them from a copy of the list moves every one, in order.
+        foreach (var child in from.Children.ToArray())
+            child.SetParent(to);
+        Assert.Equal(["c0", "c1", "c2", "c3"], to.Children.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void ReadingPastTheEndThrows(int index)
+    {
+        var obj = new SceneObject("obj");
+        obj.CreateChild("a");
+        obj.CreateChild("b");
+        obj.AddComponent<Image>();
+        obj.AddComponent<Marker>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.GetChild(index));
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.Children[index]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.Components[index]);
+    }
+}
