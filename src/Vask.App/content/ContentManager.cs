@@ -29,6 +29,9 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     // first frame.
     private Task<TRoot?>? _readAhead;
     private string? _readAheadOf;
+    // Whoever takes it first reads the copy: the worker, or the first frame arriving before the worker has begun
+    // (then the document is read there at once, not after waiting for a worker to be free).
+    private int _readAheadTaken;
 
     protected ContentManager(string remotePath, string cacheName)
     {
@@ -53,7 +56,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         if (offlineMode && offlineJsonAsset is { } text)
         {
             _readAheadOf = text;
-            _readAhead = Task.Run(() => ContentJson.Read<TRoot>(text));
+            _readAhead = Task.Run(() => Interlocked.Exchange(ref _readAheadTaken, 1) == 0 ? ContentJson.Read<TRoot>(text) : null);
         }
     }
 
@@ -183,12 +186,15 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         Init();
     }
 
-    /// <summary>The document read ahead from this very text, once; none when there is none or it failed (then read again here).</summary>
+    /// <summary>
+    /// The document read ahead from this very text, once; none when there is none, it failed or the worker had not
+    /// begun (then it is read here).
+    /// </summary>
     private TRoot? TakeReadAhead(string text)
     {
         var ahead = _readAhead;
         _readAhead = null;
-        if (ahead is null || !ReferenceEquals(_readAheadOf, text))
+        if (ahead is null || !ReferenceEquals(_readAheadOf, text) || Interlocked.Exchange(ref _readAheadTaken, 1) == 0)
             return null;
         try
         {
