@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
@@ -39,7 +40,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector2[] _ringA = new Vector2[RingCapacity];
     private readonly Vector2[] _ringB = new Vector2[RingCapacity];
     private readonly uint _whiteTexture;
-    private byte[] _scratch = [];
+    // Where a picture's premultiplied mipmap chain is made before its upload: native memory, since a chain of a few
+    // hundred kilobytes on the large-object heap can set off a full, blocking collection inside the frame.
+    private byte* _scratch;
+    private nuint _scratchLength;
     private int _clipDepth;
     private long _frame;
     private bool _disposed;
@@ -543,47 +547,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             lh = Math.Max(1, lh / 2);
             total += (long)lw * lh * 4;
         }
-        if (_scratch.Length < total)
-            _scratch = new byte[total];
+        if (_scratchLength < (nuint)total)
+        {
+            _scratch = (byte*)NativeMemory.Realloc(_scratch, (nuint)total);
+            _scratchLength = (nuint)total;
+        }
+        var chain = new Span<byte>(_scratch, checked((int)total));
         for (var i = 0; i < pixels.Length; i += 4)
         {
             var a = pixels[i + 3];
-            _scratch[i] = (byte)((pixels[i] * a + 127) / 255);
-            _scratch[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-            _scratch[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-            _scratch[i + 3] = a;
+            chain[i] = (byte)((pixels[i] * a + 127) / 255);
+            chain[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            chain[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+            chain[i + 3] = a;
         }
-        Halve(_scratch, w, h, levels);
+        Halve(chain, w, h, levels);
         if (texture.PixelError is { } error)
             _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) has no pixels: {error}");
         texture.GpuVersion = texture.Version;
-        fixed (byte* data = _scratch)
+        var tex = handle.Texture;
+        if (tex.Id != 0)
         {
-            var tex = handle.Texture;
-            if (tex.Id != 0)
-            {
-                Raylib.UnloadTexture(tex);
-                _uploaded.Remove(texture);
-            }
-            var image = new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-            if (tex.Id == 0)
-            {
-                handle.Failed = true;
-                handle.Texture = default;
-                _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) could not be uploaded");
-                return;
-            }
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            _uploaded.Add(texture);
-            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            handle.Texture = tex;
-            handle.Failed = false;
+            Raylib.UnloadTexture(tex);
+            _uploaded.Remove(texture);
         }
+        var image = new Image { Data = _scratch, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex = Raylib.LoadTextureFromImage(image);
+        if (tex.Id == 0)
+        {
+            handle.Failed = true;
+            handle.Texture = default;
+            _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) could not be uploaded");
+            return;
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _uploaded.Add(texture);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        handle.Texture = tex;
+        handle.Failed = false;
     }
 
     /// <summary>Fills levels 1.. of a mipmap chain stored level after level, each the 2 x 2 average of the one before.</summary>
-    internal static void Halve(byte[] chain, int width, int height, int levels)
+    internal static void Halve(Span<byte> chain, int width, int height, int levels)
     {
         var from = 0;
         int w = width, h = height;
@@ -647,6 +652,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _uploaded.Clear();
         _atlases.Clear();
         _nineSlice.Dispose();
+        NativeMemory.Free(_scratch);
+        _scratch = null;
+        _scratchLength = 0;
     }
 
     private static float[][] BuildCornerTable(bool cos)

@@ -235,6 +235,23 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void PicturesOfGrowingAndShrinkingSizesInOneFrameEachShowTheirOwnColour()
+    {
+        // The buffer the uploads are prepared in grows for the large picture and is reused for the small ones.
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            Box(c, "Small", 20, 20, 40, 40, Color.White).Sprite = Sprite.Create(Texture.Solid(4, 4, Red));
+            Box(c, "Large", 100, 20, 120, 120, Color.White).Sprite = Sprite.Create(Texture.Solid(300, 300, Blue));
+            Box(c, "After", 260, 20, 40, 40, Color.White).Sprite = Sprite.Create(Texture.Solid(8, 8, Green));
+        });
+        shot.AssertColor(40, 40, Red);
+        shot.AssertColor(160, 80, Blue);
+        shot.AssertColor(280, 40, Green);
+    }
+
+    [WindowFact]
     public void TexturesFollowTheirVersionAndAreReleasedWhenDestroyed()
     {
         using var run = new WindowRun();
