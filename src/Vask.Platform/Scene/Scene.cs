@@ -315,16 +315,20 @@ public sealed class Scene
         // Nothing under it has changed since the walk that found no layout controller there.
         if (obj.noLayoutAt >= 0 && obj.changedAt <= obj.noLayoutAt)
             return false;
-        _layoutScratch.Clear();
-        obj.GetComponents(_layoutScratch);
-        var found = _layoutScratch.Count > 0;
-        for (var i = 0; i < _layoutScratch.Count; i++)
+        var found = false;
+        if (obj.layoutControllers > 0)
         {
-            var lc = _layoutScratch[i];
-            if (lc is Component { IsActiveAndEnabled: true })
+            _layoutScratch.Clear();
+            obj.GetComponents(_layoutScratch);
+            found = _layoutScratch.Count > 0;
+            for (var i = 0; i < _layoutScratch.Count; i++)
             {
-                try { lc.UpdateLayout(); }
-                catch (Exception e) { ReportHandlerError(lc, e); }
+                var lc = _layoutScratch[i];
+                if (lc is Component { IsActiveAndEnabled: true })
+                {
+                    try { lc.UpdateLayout(); }
+                    catch (Exception e) { ReportHandlerError(lc, e); }
+                }
             }
         }
         // Read live: a layout step below may add or take off children here.

@@ -23,6 +23,9 @@ public sealed class SceneObject
     // the components of an object only where there is one: a marker's buttons and handlers are then not read.
     internal int drawComponents;
 
+    // How many layout controllers the object carries, so the layout pass asks for them only where there are some.
+    internal int layoutControllers;
+
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
 
@@ -391,6 +394,8 @@ public sealed class SceneObject
             cullingBounds += delta;
         if (component.drawRole != DrawRole.None)
             drawComponents += delta;
+        if (component is ILayoutController)
+            layoutControllers += delta;
     }
 
     /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>

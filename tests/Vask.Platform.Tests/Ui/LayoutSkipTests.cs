@@ -72,5 +72,26 @@ public class LayoutSkipTests
         var b = stackObject.GetChild(1).Rect.WorldRect;
         Assert.Equal(30f, a.YMax - b.YMax, 3);
     }
-}
 
+    [Fact]
+    public void AStackTakenOffLaysOutNoMoreAndOneAddedAgainDoes()
+    {
+        var ui = new UiFixture();
+        var holder = ui.Box("holder", 0, 0, 300, 300);
+        var stack = holder.AddComponent<StackLayout>();
+        stack.Spacing = 10;
+        var a = ui.Box("a", 0, 0, 20, 20, holder);
+        ui.Box("b", 0, 0, 20, 20, holder);
+        ui.Host.Step();
+
+        ui.Host.Scene.Destroy(stack);
+        ui.Host.Step();
+        a.Rect.AnchoredPosition = new Vector2(77, -77);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(77, -77), a.Rect.AnchoredPosition);
+
+        holder.AddComponent<StackLayout>().Spacing = 10;
+        ui.Host.Step();
+        Assert.NotEqual(new Vector2(77, -77), a.Rect.AnchoredPosition);
+    }
+}
