@@ -416,9 +416,9 @@ public sealed class Scene
     {
         for (var i = obj.children.Count - 1; i >= 0; i--)
             DestroyTreeNow(obj.children[i]);
-        // The components as they were when the destruction began: one added by a destroy step is not destroyed.
-        foreach (var c in obj.components.AsSpan())
-            DestroyComponentNow(c);
+        // Read live: a component that a destroy step adds to the object goes with it.
+        for (var i = 0; i < obj.components.Count; i++)
+            DestroyComponentNow(obj.components[i]);
         obj.IsDestroyed = true;
     }
 

@@ -226,4 +226,33 @@ public class LifecycleTests
         Assert.Equal(3, errors.Count);
         Assert.Contains("boom", errors[0]);
     }
+
+    private sealed class Replacer : Component
+    {
+        public Counter? added;
+
+        protected internal override void OnDestroy() => added = Owner.AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void AComponentAddedByADestroyStepGoesWithItsObject()
+    {
+        var host = new HeadlessHost();
+        host.Services.Log.Console = null;
+        var errors = new List<string>();
+        host.Services.Log.LineWritten += (level, line) => { if (level == Vask.Platform.Devices.LogLevel.Error) errors.Add(line); };
+        var o = host.Scene.CreateObject("o");
+        var replacer = o.AddComponent<Replacer>();
+        var survivor = host.Scene.CreateObject("survivor").AddComponent<Counter>();
+        host.Step();
+
+        host.Scene.Destroy(o);
+        host.Step(3);
+
+        Assert.NotNull(replacer.added);
+        Assert.True(replacer.added!.IsDestroyed);
+        Assert.Equal(0, replacer.added.frames);
+        Assert.Equal(4, survivor.frames);
+        Assert.Empty(errors);
+    }
 }
