@@ -322,10 +322,9 @@ public sealed class EventSystem : IInputModule
     {
         if (!selected.ActiveInHierarchy)
             return;
-        var components = selected.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < selected.components.Count; i++)
         {
-            if (components[i] is ISubmitHandler h and Component { IsActiveAndEnabled: true } c)
+            if (selected.components[i] is ISubmitHandler h and Component { IsActiveAndEnabled: true } c)
             {
                 try { h.OnSubmit(); }
                 catch (Exception e) { LogError(c, e); }
@@ -338,10 +337,9 @@ public sealed class EventSystem : IInputModule
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < o.components.Count; i++)
             {
-                var c = components[i];
+                var c = o.components[i];
                 if (c is not IDragHandler || !c.IsActiveAndEnabled)
                     continue;
                 if (c is not IDragAxisFilter filter || Wants(filter, c, moved))
@@ -357,10 +355,9 @@ public sealed class EventSystem : IInputModule
         SceneObject? nearest = null;
         for (var o = hit; o is not null; o = o.Parent)
         {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < o.components.Count; i++)
             {
-                var c = components[i];
+                var c = o.components[i];
                 if (c is not IScrollHandler || !c.IsActiveAndEnabled)
                     continue;
                 nearest ??= o;
@@ -385,12 +382,11 @@ public sealed class EventSystem : IInputModule
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < o.components.Count; i++)
             {
-                if (components[i] is Selectable { IsActiveAndEnabled: true })
+                if (o.components[i] is Selectable { IsActiveAndEnabled: true })
                     return false;
-                if (components[i] is IWorldSurface and Component { IsActiveAndEnabled: true })
+                if (o.components[i] is IWorldSurface and Component { IsActiveAndEnabled: true })
                     return true;
             }
         }
@@ -407,9 +403,8 @@ public sealed class EventSystem : IInputModule
     {
         for (var o = from; o is not null; o = o.Parent)
         {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is T { IsActiveAndEnabled: true } t)
+            for (var i = 0; i < o.components.Count; i++)
+                if (o.components[i] is T { IsActiveAndEnabled: true } t)
                     return t;
         }
         return null;
@@ -419,9 +414,8 @@ public sealed class EventSystem : IInputModule
     {
         for (var o = from; o is not null; o = o.Parent)
         {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is T && components[i].IsActiveAndEnabled)
+            for (var i = 0; i < o.components.Count; i++)
+                if (o.components[i] is T && o.components[i].IsActiveAndEnabled)
                     return o;
         }
         return null;
@@ -429,9 +423,8 @@ public sealed class EventSystem : IInputModule
 
     private static void TellSelectables(SceneObject obj, bool selected)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Selectable s)
+        for (var i = 0; i < obj.components.Count; i++)
+            if (obj.components[i] is Selectable s)
                 s.SetSelectedState(selected);
     }
 
@@ -440,10 +433,9 @@ public sealed class EventSystem : IInputModule
         if (target.IsDestroyed)
             return;
         data.Reset();
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < target.components.Count; i++)
         {
-            var c = components[i];
+            var c = target.components[i];
             if (c is not T || !c.IsActiveAndEnabled)
                 continue;
             try
