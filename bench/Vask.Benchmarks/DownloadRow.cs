@@ -298,7 +298,7 @@ public static class DownloadRow
         for (var i = 0; i < urls.Length; i++)
         {
             tasks[i] = client.GetByteArrayAsync(urls[i]).ContinueWith(
-                static t => TextureDecoder.TryDecode(t.Result, HttpSettings.MaxPixels, out _), CancellationToken.None,
+                static t => TextureDecoder.TryDecode(t.Result, TextureDecoder.DefaultMaxPixels, out _), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
         }
         Task.WaitAll(tasks);

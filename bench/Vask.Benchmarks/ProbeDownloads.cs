@@ -52,7 +52,7 @@ public static class ProbeDownloads
                 {
                     GC.Collect();
                     var t = Stopwatch.GetTimestamp();
-                    var sent = Array.ConvertAll(urls, u => Vask.Platform.Net.HttpGetRequest.GetTexture(u).Send().Completion);
+                    var sent = Array.ConvertAll(urls, u => app.Host.Services.Http.GetTexture(u).Send().Completion);
                     Task.WaitAll(sent);
                     transfers[r] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                     GC.Collect();

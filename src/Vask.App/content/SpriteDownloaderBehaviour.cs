@@ -13,7 +13,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         base.Get(url, resultCallback, successCallback, progressCallback);
     }
 
-    protected override HttpGetRequest CreateRequest(string url) => HttpGetRequest.GetTexture(url);
+    protected override HttpGetRequest CreateRequest(string url) => Platform.Http.GetTexture(url);
 
     protected override Sprite? Result(HttpGetRequest request, string url) =>
         request.Texture is { } texture

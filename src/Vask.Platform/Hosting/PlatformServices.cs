@@ -1,6 +1,7 @@
 using Vask.Platform.Devices;
 using Vask.Platform.Frames;
 using Vask.Platform.Input;
+using Vask.Platform.Net;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 
@@ -31,6 +32,9 @@ public sealed class PlatformServices
 
     /// <summary>Turns raw input into UI events at the start of each frame.</summary>
     public IInputModule? InputModule { get; set; }
+
+    /// <summary>The host's HTTP client and its limits.</summary>
+    public HttpService Http { get; set; } = new();
 
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 

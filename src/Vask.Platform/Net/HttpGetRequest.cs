@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Net;
 using System.Text;
 using Vask.Platform.Frames;
 using Vask.Platform.Media;
@@ -7,7 +6,7 @@ using Vask.Platform.Media;
 namespace Vask.Platform.Net;
 
 /// <summary>
-/// One HTTP GET on the app's shared client. <see cref="Send"/> starts the transfer on a worker thread and returns
+/// One HTTP GET on its host's client (<see cref="HttpService"/>). <see cref="Send"/> starts the transfer on a worker thread and returns
 /// the request, which a frame task yields to resume once it <see cref="IsDone"/>. The outcome (status, body,
 /// texture, error) is published as one immutable record through a volatile field, so the main thread that sees
 /// <see cref="IsDone"/> also sees every result. Failures never throw: they end the request with an
@@ -19,7 +18,6 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private static readonly float BelowOne = MathF.BitDecrement(1f);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
-    private static readonly Lazy<HttpClient> SharedClient = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly CancellationTokenSource _abort = new();
     private volatile Outcome? _outcome;
@@ -27,17 +25,14 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private int _sent;
     private Task _completion = Task.CompletedTask;
 
-    private HttpGetRequest(string url, bool decodeTexture)
+    private readonly HttpService _http;
+
+    internal HttpGetRequest(HttpService http, string url, bool decodeTexture)
     {
+        _http = http;
         Url = url ?? "";
         DecodesTexture = decodeTexture;
     }
-
-    /// <summary>A request whose body is kept as bytes (and text).</summary>
-    public static HttpGetRequest Get(string url) => new(url, decodeTexture: false);
-
-    /// <summary>A request whose body is decoded as a picture into <see cref="Texture"/>.</summary>
-    public static HttpGetRequest GetTexture(string url) => new(url, decodeTexture: true);
 
     public string Url { get; }
 
@@ -101,21 +96,22 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Outcome.Failed(0, "Invalid address: " + Url);
 
-        var timeout = HttpSettings.RequestTimeout;
+        var settings = _http.Settings;
+        var timeout = settings.RequestTimeout;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
         deadline.CancelAfter(timeout);
         var status = 0;
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await SharedClient.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await _http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (status >= 400)
                 return Outcome.Failed(status, StatusLine(response));
             if (status is >= 300 and < 400 && response.Headers.Location is not null)
-                return Outcome.Failed(status, $"Redirection not followed (more than {HttpSettings.MaxRedirects}, or to an insecure address): {StatusLine(response)}");
+                return Outcome.Failed(status, $"Redirection not followed (more than {settings.MaxRedirects}, or to an insecure address): {StatusLine(response)}");
 
-            var limit = HttpSettings.MaxBodyBytes;
+            var limit = settings.MaxBodyBytes;
             var length = response.Content.Headers.ContentLength;
             if (length > limit)
                 return Outcome.Failed(status, $"Response too large: {length} bytes (limit {limit} bytes)");
@@ -127,7 +123,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
             if (!DecodesTexture)
                 return new Outcome(status, null, body, DecodeText(body), null);
             // The header decides success; the pixels are decoded when first needed, off the delivery and the frame.
-            var texture = TextureDecoder.TryDecodeDeferred(body, HttpSettings.MaxPixels, out var pictureError);
+            var texture = TextureDecoder.TryDecodeDeferred(body, settings.MaxPixels, out var pictureError);
             return texture is null
                 ? Outcome.Failed(status, pictureError ?? "Not a picture")
                 : new Outcome(status, null, body, null, texture);
@@ -248,22 +244,6 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         while (e.InnerException is not null)
             e = e.InnerException;
         return e;
-    }
-
-    private static HttpClient CreateClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = HttpSettings.ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = Math.Max(1, HttpSettings.MaxRedirects),
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            UseCookies = false,
-        };
-        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("VaskGuide/1.0");
-        return client;
     }
 
     private sealed class Outcome(int statusCode, string? error, byte[]? bytes, string? text, Texture? texture)

@@ -3,23 +3,23 @@ using Vask.Platform.Media;
 namespace Vask.Platform.Net;
 
 /// <summary>
-/// Limits of the shared HTTP client. <see cref="ConnectTimeout"/> and <see cref="MaxRedirects"/> are read when
-/// the shared client is first used; the others are read by every request when it is sent.
+/// Limits of one host's HTTP client. <see cref="ConnectTimeout"/> and <see cref="MaxRedirects"/> are read when
+/// the client is first used; the others are read by every request when it is sent.
 /// </summary>
-public static class HttpSettings
+public sealed class HttpSettings
 {
     /// <summary>How long opening a connection may take.</summary>
-    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>How long a whole request, body included, may take.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>Redirections followed before a request fails.</summary>
-    public static int MaxRedirects { get; set; } = 10;
+    public int MaxRedirects { get; set; } = 10;
 
     /// <summary>Largest body accepted; a bigger one fails the request instead of filling memory.</summary>
-    public static long MaxBodyBytes { get; set; } = 64L * 1024 * 1024;
+    public long MaxBodyBytes { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>Largest picture (width × height) decoded by a texture request.</summary>
-    public static long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;
+    public long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;
 }

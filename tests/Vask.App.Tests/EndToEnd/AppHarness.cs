@@ -99,6 +99,7 @@ internal sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Host.Scene.Unload();
+        Services.Http.Dispose();
         AppSettings.ServerBase = AppSettings.ProductionServerBase;
         _ownFolder?.Dispose();
     }

@@ -98,7 +98,7 @@ public class NetworkFaultTests
     {
         var doc = Doc.Espositori;
         await using var run = await OnlineApp.StartAsync(f => f.Trickle(doc.SitePath, 64, TimeSpan.FromMilliseconds(100)));
-        HttpSettings.RequestTimeout = TimeSpan.FromSeconds(1.5);
+        run.App.Services.Http.Settings.RequestTimeout = TimeSpan.FromSeconds(1.5);
 
         Assert.True(run.Settle(), "the app did not settle");
 

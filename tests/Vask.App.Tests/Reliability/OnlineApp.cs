@@ -15,7 +15,6 @@ namespace Vask.App.Tests.Reliability;
 /// </summary>
 internal sealed class OnlineApp : IAsyncDisposable
 {
-    private readonly TimeSpan _requestTimeout = HttpSettings.RequestTimeout;
     private readonly SceneRenderer _renderer = new();
 
     private OnlineApp(ContentServerHost? server, string dataPath, AppHarness app)
@@ -176,7 +175,6 @@ internal sealed class OnlineApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        HttpSettings.RequestTimeout = _requestTimeout;
         App.Dispose();
         if (Server is not null)
             await Server.DisposeAsync();

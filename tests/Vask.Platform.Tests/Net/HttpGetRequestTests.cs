@@ -4,15 +4,19 @@ using Vask.Platform.Net;
 
 namespace Vask.Platform.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class HttpGetRequestTests : IAsyncLifetime
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
     private readonly RawHttpServer _server = new();
+    private readonly HttpService _http = new();
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
 
     private static async Task<HttpGetRequest> Finish(HttpGetRequest request)
     {
@@ -41,7 +45,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         byte[] body = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes("{\"città\":\"Vask €\"}")];
         _server.Respond("/doc.json", 200, "OK", body);
 
-        var request = await Finish(HttpGetRequest.Get(_server.Url("/doc.json")));
+        var request = await Finish(_http.Get(_server.Url("/doc.json")));
 
         Assert.Null(request.Error);
         Assert.Equal(200, request.StatusCode);
@@ -59,7 +63,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     {
         _server.Respond("/doc.json", status, reason, "the server's own page");
 
-        var request = await Finish(HttpGetRequest.Get(_server.Url("/doc.json")));
+        var request = await Finish(_http.Get(_server.Url("/doc.json")));
 
         Assert.Equal(status, request.StatusCode);
         Assert.Contains(status.ToString(), request.Error, StringComparison.Ordinal);
@@ -73,7 +77,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         _server.Respond("/old.json", 302, "Found", "", "Location: /new.json");
         _server.Respond("/new.json", 200, "OK", "new");
 
-        var request = await Finish(HttpGetRequest.Get(_server.Url("/old.json")));
+        var request = await Finish(_http.Get(_server.Url("/old.json")));
 
         Assert.Null(request.Error);
         Assert.Equal("new", request.Text);
@@ -85,7 +89,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         var port = _server.Port;
         await _server.DisposeAsync();
 
-        var request = await Finish(HttpGetRequest.Get($"http://127.0.0.1:{port}/doc.json"));
+        var request = await Finish(_http.Get($"http://127.0.0.1:{port}/doc.json"));
 
         Assert.False(string.IsNullOrWhiteSpace(request.Error));
         Assert.Equal(0, request.StatusCode);
@@ -109,7 +113,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
             socket.Close();
         });
 
-        var request = await Finish(HttpGetRequest.Get(_server.Url("/doc.json")));
+        var request = await Finish(_http.Get(_server.Url("/doc.json")));
 
         Assert.False(string.IsNullOrWhiteSpace(request.Error));
         Assert.Null(request.Bytes);
@@ -123,7 +127,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     [InlineData("/Vask_App/doc.json")]
     public async Task OnlyHttpAndHttpsAddressesAreFetched(string url)
     {
-        var request = await Finish(HttpGetRequest.Get(url));
+        var request = await Finish(_http.Get(url));
         Assert.StartsWith("Invalid address", request.Error, StringComparison.Ordinal);
         Assert.Equal(0, _server.RequestCount);
     }
@@ -143,7 +147,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
             await stream.FlushAsync();
         });
 
-        var request = HttpGetRequest.Get(_server.Url("/big.bin"));
+        var request = _http.Get(_server.Url("/big.bin"));
         Assert.Equal(0f, request.Progress);
         request.Send(); // returns at once: the body has not even been half sent
         WaitFor(() => request.Progress >= 0.5f);
@@ -161,7 +165,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     public async Task SendingTwiceSendsOnce()
     {
         _server.Respond("/doc.json", 200, "OK", "x");
-        var request = HttpGetRequest.Get(_server.Url("/doc.json"));
+        var request = _http.Get(_server.Url("/doc.json"));
         Assert.Same(request, request.Send());
         request.Send();
         await Finish(request);
@@ -173,7 +177,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     {
         _server.Respond("/logo.png", 200, "OK", Pictures.SmallPng(), "Content-Type: image/png");
 
-        var request = await Finish(HttpGetRequest.GetTexture(_server.Url("/logo.png")));
+        var request = await Finish(_http.GetTexture(_server.Url("/logo.png")));
 
         Assert.Null(request.Error);
         var texture = request.Texture!;
@@ -201,7 +205,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         _server.Respond("/logo.png", 200, "OK", body);
         var url = _server.Url("/logo.png");
 
-        var request = await Finish(HttpGetRequest.GetTexture(url));
+        var request = await Finish(_http.GetTexture(url));
 
         Assert.False(string.IsNullOrWhiteSpace(request.Error));
         Assert.Null(request.Texture);
@@ -213,7 +217,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     {
         _server.Respond("/huge.png", 200, "OK", Pictures.PngClaiming(20_000, 20_000));
 
-        var request = await Finish(HttpGetRequest.GetTexture(_server.Url("/huge.png")));
+        var request = await Finish(_http.GetTexture(_server.Url("/huge.png")));
 
         Assert.Contains("too large", request.Error, StringComparison.Ordinal);
         Assert.Null(request.Texture);
@@ -224,46 +228,36 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     [InlineData(false)]
     public async Task ABodyAboveTheLimitFailsWithAnnouncedOrUnannouncedLength(bool announced)
     {
-        var saved = HttpSettings.MaxBodyBytes;
-        HttpSettings.MaxBodyBytes = 4096;
-        try
+        _http.Settings.MaxBodyBytes = 4096;
+        var body = new byte[50_000];
+        _server.Route("/big.bin", async (stream, _) =>
         {
-            var body = new byte[50_000];
-            _server.Route("/big.bin", async (stream, _) =>
-            {
-                var head = announced
-                    ? $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"
-                    : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                await stream.WriteAsync(body);
-            });
+            var head = announced
+                ? $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"
+                : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await stream.WriteAsync(body);
+        });
 
-            var request = await Finish(HttpGetRequest.Get(_server.Url("/big.bin")));
+        var request = await Finish(_http.Get(_server.Url("/big.bin")));
 
-            Assert.Contains("too large", request.Error, StringComparison.Ordinal);
-            Assert.Null(request.Bytes);
-        }
-        finally
-        {
-            HttpSettings.MaxBodyBytes = saved;
-        }
+        Assert.Contains("too large", request.Error, StringComparison.Ordinal);
+        Assert.Null(request.Bytes);
     }
 
     [Fact]
     public async Task AServerThatNeverAnswersEndsWithATimeOut()
     {
-        var saved = HttpSettings.RequestTimeout;
-        HttpSettings.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        _http.Settings.RequestTimeout = TimeSpan.FromMilliseconds(300);
         var never = new TaskCompletionSource();
         try
         {
             _server.Route("/slow.json", (_, _) => never.Task);
-            var request = await Finish(HttpGetRequest.Get(_server.Url("/slow.json")));
+            var request = await Finish(_http.Get(_server.Url("/slow.json")));
             Assert.Contains("timed out", request.Error, StringComparison.Ordinal);
         }
         finally
         {
-            HttpSettings.RequestTimeout = saved;
             never.SetResult();
         }
     }
@@ -271,8 +265,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     [Fact]
     public async Task AStalledBodyEndsWithATimeOutToo()
     {
-        var saved = HttpSettings.RequestTimeout;
-        HttpSettings.RequestTimeout = TimeSpan.FromMilliseconds(400);
+        _http.Settings.RequestTimeout = TimeSpan.FromMilliseconds(400);
         var never = new TaskCompletionSource();
         try
         {
@@ -282,12 +275,11 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
                 await stream.FlushAsync();
                 await never.Task;
             });
-            var request = await Finish(HttpGetRequest.Get(_server.Url("/stall.bin")));
+            var request = await Finish(_http.Get(_server.Url("/stall.bin")));
             Assert.Contains("timed out", request.Error, StringComparison.Ordinal);
         }
         finally
         {
-            HttpSettings.RequestTimeout = saved;
             never.SetResult();
         }
     }
@@ -299,7 +291,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         try
         {
             _server.Route("/slow.json", (_, _) => never.Task);
-            var request = HttpGetRequest.Get(_server.Url("/slow.json")).Send();
+            var request = _http.Get(_server.Url("/slow.json")).Send();
             WaitFor(() => _server.RequestCount == 1);
             request.Abort();
             await Finish(request);
