@@ -1,5 +1,5 @@
 using System.Text;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.Benchmarks;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Vask.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.SampleSite;
 
 namespace Vask.Benchmarks;
 

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vask.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Net;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.SampleSite;
 
 namespace Vask.Benchmarks;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using SkiaSharp;
+using Vask.SampleSite;
 
 namespace Vask.ContentServer;
 

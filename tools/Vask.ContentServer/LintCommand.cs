@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Vask.SampleSite;
 
 namespace Vask.ContentServer;
 

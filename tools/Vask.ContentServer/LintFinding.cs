@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.ContentServer;
 
 /// <summary>One problem of a content folder: which document, which record (1-based) and name, and what.</summary>

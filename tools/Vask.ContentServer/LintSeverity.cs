@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.ContentServer;
 
 public enum LintSeverity

@@ -1,5 +1,5 @@
-using Vask.ContentServer;
 using Vask.Platform.Desktop;
+using Vask.SampleSite;
 
 /// <summary>Starts a run: the services, the demo content server when asked, and the desktop window.</summary>
 public static class AppLauncher

@@ -1,8 +1,8 @@
 using Vask.App.Tests.EndToEnd;
-using Vask.ContentServer;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.SampleSite;
 using Xunit;
 
 namespace Vask.App.Tests.App;

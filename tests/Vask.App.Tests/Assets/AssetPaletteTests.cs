@@ -1,5 +1,5 @@
-using Vask.ContentServer;
 using Vask.ContentServer.Assets;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Assets;
 

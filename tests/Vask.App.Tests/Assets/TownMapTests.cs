@@ -1,6 +1,6 @@
 using SkiaSharp;
-using Vask.ContentServer;
 using Vask.ContentServer.Assets;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Assets;
 

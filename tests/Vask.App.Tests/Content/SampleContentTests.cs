@@ -1,5 +1,5 @@
-using Vask.ContentServer;
 using Vask.Platform.Storage;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.ContentServer;
 

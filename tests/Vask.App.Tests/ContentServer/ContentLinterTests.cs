@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json.Nodes;
 using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.ContentServer;
 

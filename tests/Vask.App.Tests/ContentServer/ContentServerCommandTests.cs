@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.ContentServer;
 

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using SkiaSharp;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.ContentServer;
 

@@ -1,5 +1,5 @@
 using Vask.App.Tests.ContentServer;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.EndToEnd;
 

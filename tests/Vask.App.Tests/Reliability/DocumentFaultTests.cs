@@ -107,11 +107,11 @@ public class DocumentFaultTests
         run.AssertNoLeftovers();
     }
 
-    private static string RootKey(Doc doc) => Vask.ContentServer.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).RootKey;
+    private static string RootKey(Doc doc) => Vask.SampleSite.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).RootKey;
 
-    private static string NameKey(Doc doc) => Vask.ContentServer.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).NameKey;
+    private static string NameKey(Doc doc) => Vask.SampleSite.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).NameKey;
 
-    private static IReadOnlyList<string> Fields(Doc doc) => Vask.ContentServer.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).Fields;
+    private static IReadOnlyList<string> Fields(Doc doc) => Vask.SampleSite.ContentPaths.Documents.Single(d => d.FileName == doc.CacheName).Fields;
 
     private static string Records(Doc doc, int count) =>
         string.Join(",", Enumerable.Range(1, count).Select(i => "{\"" + NameKey(doc) + "\":\"Voce " + i + "\"}"));

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Reliability;
 

@@ -178,7 +178,7 @@ public class NetworkFaultTests
     /// <summary>The served document with an unknown key of blanks added to reach about <paramref name="size"/> bytes.</summary>
     private static async Task<byte[]> Padded(Doc doc, int size)
     {
-        await using var server = await Vask.ContentServer.ContentServerHost.StartAsync(Site.Folder);
+        await using var server = await Vask.SampleSite.ContentServerHost.StartAsync(Site.Folder);
         using var http = new HttpClient();
         var text = Encoding.UTF8.GetString(await http.GetByteArrayAsync(server.BaseUrl + doc.SitePath)).TrimEnd();
         var padding = new string(' ', Math.Max(0, size - text.Length - 20));

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Vask.App.Tests.EndToEnd;
-using Vask.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Net;
 using Vask.Platform.Ui;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Reliability;
 

@@ -1,4 +1,4 @@
-using Vask.ContentServer;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Reliability;
 

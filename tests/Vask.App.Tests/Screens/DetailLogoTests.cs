@@ -1,7 +1,7 @@
 using Vask.App.Tests.Content;
-using Vask.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Screens;
 

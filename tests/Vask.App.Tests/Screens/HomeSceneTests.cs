@@ -1,7 +1,7 @@
 using Vask.App.Tests.ContentServer;
-using Vask.ContentServer;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Screens;
 

@@ -1,4 +1,4 @@
-using Vask.Platform.Desktop;
+using Vask.Showcase;
 
 namespace Vask.Desktop.Tests.Input;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vask.Platform.Desktop;
-using Vask.Platform.Desktop.Showcase;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.Showcase;
 using static Vask.Desktop.Tests.Window.TestScenes;
 
 namespace Vask.Desktop.Tests.Window;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vask.Platform.Desktop.Showcase;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
+using Vask.Showcase;
 using SceneGraph = Vask.Platform.Scene.Scene;
 
 namespace Vask.Desktop.Tests.Window;

@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.ContentServer.Assets;
 
 /// <summary>Writes every built-in picture under a resources folder, by the names the app loads them with.</summary>

@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.ContentServer.Assets;
 
 /// <summary>The town map's layers: the opaque base and two transparent overlays for closer zooms.</summary>

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Vask.SampleSite;
 
 namespace Vask.ContentServer.Assets;
 

@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.ContentServer.Assets;
 
 /// <summary>Street classes of the town map, each with its own width, colour and layer.</summary>

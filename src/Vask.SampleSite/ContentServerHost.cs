@@ -1,0 +1,268 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Vask.SampleSite;
+
+/// <summary>
+/// Serves a content folder's site tree (/Vask_App/...) with Kestrel on 127.0.0.1, read-only (GET and HEAD),
+/// optionally with <see cref="ServerFaults"/>. Nothing outside the site tree is reachable.
+/// </summary>
+public sealed class ContentServerHost : IAsyncDisposable
+{
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    // A long-running serve keeps only the latest requests.
+    private const int MaxRememberedRequests = 10_000;
+
+    private readonly WebApplication _app;
+    private readonly string _siteRoot;
+    private readonly string? _generatedBase;
+    private readonly ConcurrentQueue<string> _requests = new();
+    private int _stopped;
+
+    private ContentServerHost(WebApplication app, string folder, ServerFaults faults)
+    {
+        _app = app;
+        Folder = folder;
+        Faults = faults;
+        _siteRoot = Path.GetFullPath(Path.Combine(folder, ContentPaths.Root));
+        var marker = Path.Combine(folder, ContentPaths.BaseUrlMarker);
+        _generatedBase = File.Exists(marker) ? File.ReadAllText(marker).Trim().TrimEnd('/') : null;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    public string Folder { get; }
+
+    public ServerFaults Faults { get; }
+
+    /// <summary>Request paths in arrival order (with query), faulted ones included; the latest 10,000.</summary>
+    public IReadOnlyList<string> Requests => [.. _requests];
+
+    /// <summary>One line per answered request ("GET /Vask_App/... 200 1234"), for the serve command's console.</summary>
+    public event Action<string>? RequestServed;
+
+    public static async Task<ContentServerHost> StartAsync(string folder, ServerFaults? faults = null, int port = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        var fullFolder = Path.GetFullPath(folder);
+        if (!Directory.Exists(fullFolder))
+        {
+            throw new DirectoryNotFoundException($"No content folder at {fullFolder}.");
+        }
+
+        // The empty builder reads no settings files or environment: the server does exactly what it is told.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = fullFolder });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
+        {
+            options.AddServerHeader = false;
+            options.Listen(IPAddress.Loopback, port);
+        });
+        var app = builder.Build();
+        var host = new ContentServerHost(app, fullFolder, faults ?? new ServerFaults());
+        app.Run(host.HandleAsync);
+        await app.StartAsync().ConfigureAwait(false);
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        host.BaseUrl = "http://127.0.0.1:" + new Uri(address).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return host;
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 0)
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        var path = request.Path.Value ?? "/";
+        _requests.Enqueue(path + request.QueryString.Value);
+        while (_requests.Count > MaxRememberedRequests && _requests.TryDequeue(out _))
+        {
+        }
+
+        var aborted = context.RequestAborted;
+        try
+        {
+            if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+            {
+                response.Headers.Allow = "GET, HEAD";
+                await TextAsync(context, StatusCodes.Status405MethodNotAllowed, "Only GET and HEAD.").ConfigureAwait(false);
+                return;
+            }
+
+            if (Faults.Latency > TimeSpan.Zero)
+            {
+                await Task.Delay(Faults.Latency, aborted).ConfigureAwait(false);
+            }
+
+            if (Faults.RedirectsForever(path))
+            {
+                var hop = int.TryParse(request.Query["hop"], out var n) ? n + 1 : 1;
+                response.StatusCode = StatusCodes.Status302Found;
+                response.Headers.Location = $"{path}?hop={hop}";
+                Served(context, 0);
+                return;
+            }
+
+            if (Faults.StatusFor(path) is { } status)
+            {
+                await TextAsync(context, status, $"Status {status} on purpose.").ConfigureAwait(false);
+                return;
+            }
+
+            if (Faults.DrawFailure())
+            {
+                await TextAsync(context, StatusCodes.Status500InternalServerError, "Random failure on purpose.").ConfigureAwait(false);
+                return;
+            }
+
+            byte[]? body = Faults.BodyFor(path);
+            var contentType = "application/octet-stream";
+            if (body is not null)
+            {
+                contentType = TypeOf(path);
+            }
+            else if (Resolve(path) is { } file)
+            {
+                body = await File.ReadAllBytesAsync(file, aborted).ConfigureAwait(false);
+                contentType = TypeOf(file);
+                if (_generatedBase is not null && _generatedBase != BaseUrl && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    // Links were made for another address: hand out ones that point here.
+                    body = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body).Replace(_generatedBase + "/", BaseUrl + "/", StringComparison.Ordinal));
+                }
+            }
+            else
+            {
+                await TextAsync(context, StatusCodes.Status404NotFound, "Not found.").ConfigureAwait(false);
+                return;
+            }
+
+            response.StatusCode = StatusCodes.Status200OK;
+            response.ContentType = contentType;
+            response.ContentLength = body.Length;
+            response.Headers.CacheControl = "no-cache";
+            if (HttpMethods.IsHead(request.Method))
+            {
+                Served(context, 0);
+                return;
+            }
+
+            await SendAsync(context, path, body).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (aborted.IsCancellationRequested)
+        {
+            // The client went away.
+        }
+        catch (IOException) when (aborted.IsCancellationRequested)
+        {
+        }
+    }
+
+    private async Task SendAsync(HttpContext context, string path, byte[] body)
+    {
+        var aborted = context.RequestAborted;
+        var output = context.Response.Body;
+        if (Faults.ResetsMidBody(path))
+        {
+            await output.WriteAsync(body.AsMemory(0, body.Length / 2), aborted).ConfigureAwait(false);
+            await output.FlushAsync(aborted).ConfigureAwait(false);
+            Served(context, body.Length / 2, " reset");
+            context.Abort();
+            return;
+        }
+
+        if (Faults.TrickleFor(path) is { } trickle)
+        {
+            for (var offset = 0; offset < body.Length; offset += trickle.Bytes)
+            {
+                await output.WriteAsync(body.AsMemory(offset, Math.Min(trickle.Bytes, body.Length - offset)), aborted).ConfigureAwait(false);
+                await output.FlushAsync(aborted).ConfigureAwait(false);
+                await Task.Delay(trickle.Pause, aborted).ConfigureAwait(false);
+            }
+
+            Served(context, body.Length, " trickled");
+            return;
+        }
+
+        await output.WriteAsync(body, aborted).ConfigureAwait(false);
+        Served(context, body.Length);
+    }
+
+    /// <summary>The file a request path names inside the site tree, or null (404) for anything else.</summary>
+    private string? Resolve(string path)
+    {
+        const string prefix = "/" + ContentPaths.Root + "/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var segments = path[prefix.Length..].Split('/');
+        foreach (var segment in segments)
+        {
+            // No dot segments or hidden files, no escaped slashes, no Windows separators or drive letters.
+            if (segment.Length == 0 || segment[0] == '.' || segment.AsSpan().IndexOfAny("\\:%\0") >= 0)
+            {
+                return null;
+            }
+        }
+
+        var full = Path.GetFullPath(Path.Combine([_siteRoot, .. segments]));
+        if (!full.StartsWith(_siteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            return null;
+        }
+
+        return full;
+    }
+
+    private static string TypeOf(string path)
+    {
+        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            return "application/json; charset=utf-8";
+        }
+
+        return ContentTypes.TryGetContentType(path, out var type) ? type : "application/octet-stream";
+    }
+
+    private async Task TextAsync(HttpContext context, int status, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text + "\n");
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.ContentLength = bytes.Length;
+        if (!HttpMethods.IsHead(context.Request.Method))
+        {
+            await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+        }
+
+        Served(context, bytes.Length);
+    }
+
+    private void Served(HttpContext context, long bytes, string note = "") =>
+        RequestServed?.Invoke($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {bytes}{note}");
+}

@@ -1,0 +1,8 @@
+namespace Vask.SampleSite;
+
+internal enum LogoKind
+{
+    Exhibitor,
+    Restaurant,
+    Sponsor,
+}

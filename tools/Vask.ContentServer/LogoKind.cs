@@ -1,8 +1,0 @@
-namespace Vask.ContentServer;
-
-internal enum LogoKind
-{
-    Exhibitor,
-    Restaurant,
-    Sponsor,
-}

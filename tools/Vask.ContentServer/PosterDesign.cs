@@ -1,5 +1,0 @@
-using SkiaSharp;
-
-namespace Vask.ContentServer;
-
-internal sealed record PosterDesign(string RelativePath, FestivalEvent Event, SKColor Top, SKColor Bottom, SKColor Accent, int Seed);
