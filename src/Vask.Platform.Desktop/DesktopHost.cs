@@ -108,6 +108,24 @@ internal sealed class DesktopSession : IDisposable
         (KeyboardKey.Kp3, Key.Alpha3),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Enter, Key.Return),
+        (KeyboardKey.KpEnter, Key.Return),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.F, Key.F),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.X, Key.X),
+    ];
+
+    // Editing keys that repeat while held, as they do in every text field.
+    private static readonly (KeyboardKey From, Key To)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.LeftArrow),
+        (KeyboardKey.Right, Key.RightArrow),
     ];
 
     private readonly DesktopOptions _options;
@@ -294,10 +312,14 @@ internal sealed class DesktopSession : IDisposable
             input.ScrollDelta = new Vector2(0, step.Wheel);
             if (step.Key != Key.None)
             {
+                input.Modifiers = step.Modifiers;
                 input.PressKey(step.Key);
                 input.ReleaseKey(step.Key);
-                HostKey(step.Key);
+                if (!IsTypedByField(step.Key, step.Modifiers))
+                    HostKey(step.Key);
             }
+            if (step.Typed != '\0')
+                input.TypeChar(step.Typed);
             if (step.Screenshot is { } shot)
                 _pendingShots.Add(shot);
             return _script.IsDone && (frames is null || _frame + 1 >= frames);
@@ -318,20 +340,56 @@ internal sealed class DesktopSession : IDisposable
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             input.ScrollDelta = wheel;
+        var modifiers = KeyModifiers.None;
+        if (ctrl)
+            modifiers |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            modifiers |= KeyModifiers.Shift;
+        input.Modifiers = modifiers;
         foreach (var (from, to) in KeyMap)
         {
             if (Raylib.IsKeyPressed(from))
             {
                 input.PressKey(to);
-                HostKey(to);
+                if (!IsTypedByField(to, modifiers))
+                    HostKey(to);
             }
             else if (Raylib.IsKeyReleased(from))
             {
                 input.ReleaseKey(to);
             }
         }
+        foreach (var (from, to) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressed(from) || Raylib.IsKeyPressedRepeat(from))
+                input.PressKey(to);
+            else if (Raylib.IsKeyReleased(from))
+                input.ReleaseKey(to);
+        }
+        // The window's character input: what the keyboard layout makes of the keys, accented letters included.
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue)
+            {
+                if (!char.IsSurrogate((char)codepoint))
+                    input.TypeChar((char)codepoint);
+            }
+            else if (codepoint <= 0x10FFFF)
+            {
+                var pair = char.ConvertFromUtf32(codepoint);
+                input.TypeChar(pair[0]);
+                input.TypeChar(pair[1]);
+            }
+        }
         return false;
     }
+
+    /// <summary>
+    /// Whether a key is a letter or digit going to a focused text field: it is typed there, not taken as the
+    /// desktop's own shortcut (typing "g" must not switch the location off).
+    /// </summary>
+    private bool IsTypedByField(Key key, KeyModifiers modifiers) =>
+        _services.Input.IsTextInputActive && modifiers == KeyModifiers.None && key is Key.G or Key.Alpha1 or Key.Alpha2 or Key.Alpha3;
 
     /// <summary>What the desktop itself does with a key, besides handing it to the app.</summary>
     private void HostKey(Key key)

@@ -17,6 +17,13 @@ public static class DesktopScript
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            // Typed text is taken as it stands, a '#' included: only the verb's one space and the line's end go.
+            var trimmed = line.TrimStart();
+            if (trimmed.StartsWith("type ", StringComparison.OrdinalIgnoreCase) || trimmed.Equals("type", StringComparison.OrdinalIgnoreCase))
+            {
+                steps.Add(TypeStep(trimmed.TrimEnd('\r'), i + 1));
+                continue;
+            }
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
                 line = line[..hash];
@@ -52,8 +59,11 @@ public static class DesktopScript
                 Expect(p, 1, "wait frames", line);
                 return new ScriptStep(ScriptStepKind.Wait, line) { Frames = Frames(p[1], line, allowZero: true) };
             case "key":
-                Expect(p, 1, "key NAME", line);
-                return new ScriptStep(ScriptStepKind.Key, line) { Key = KeyName(p[1], line) };
+                {
+                    Expect(p, 1, "key NAME", line);
+                    var key = KeyName(p[1], line, out var modifiers);
+                    return new ScriptStep(ScriptStepKind.Key, line) { Key = key, Modifiers = modifiers };
+                }
             case "screenshot":
                 if (p.Length < 2)
                     throw new FormatException($"line {line}: screenshot needs a file name");
@@ -76,11 +86,14 @@ public static class DesktopScript
                 Expect(p, 3, "wheel x y delta", line);
                 return new ScriptStep(ScriptStepKind.Wheel, line) { X1 = Number(p[1], line), Y1 = Number(p[2], line), From = Number(p[3], line) };
             default:
-                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, screenshot, pinch, wheel)");
+                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, type, screenshot, pinch, wheel)");
         }
     }
 
-    /// <summary>Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F12.</summary>
+    /// <summary>
+    /// Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F12, and for text fields Backspace,
+    /// Delete, Left, Right, Home, End, Enter (or Return), A, C, F, V, X.
+    /// </summary>
     public static bool TryParseKey(string name, out Key key)
     {
         key = name.ToLowerInvariant() switch
@@ -92,13 +105,58 @@ public static class DesktopScript
             "3" => Key.Alpha3,
             "f1" => Key.F1,
             "f12" => Key.F12,
+            "backspace" => Key.Backspace,
+            "delete" or "del" => Key.Delete,
+            "left" => Key.LeftArrow,
+            "right" => Key.RightArrow,
+            "home" => Key.Home,
+            "end" => Key.End,
+            "enter" or "return" => Key.Return,
+            "a" => Key.A,
+            "c" => Key.C,
+            "f" => Key.F,
+            "v" => Key.V,
+            "x" => Key.X,
             _ => Key.None,
         };
         return key != Key.None;
     }
 
-    private static Key KeyName(string name, int line) =>
-        TryParseKey(name, out var key) ? key : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F12)");
+    /// <summary>A key name with modifiers before it, joined by '+': "ctrl+f", "shift+left", "ctrl+shift+right".</summary>
+    public static bool TryParseKey(string name, out Key key, out KeyModifiers modifiers)
+    {
+        modifiers = KeyModifiers.None;
+        key = Key.None;
+        var parts = name.Split('+');
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            switch (parts[i].ToLowerInvariant())
+            {
+                case "ctrl" or "control": modifiers |= KeyModifiers.Control; break;
+                case "shift": modifiers |= KeyModifiers.Shift; break;
+                default: return false;
+            }
+        }
+        return TryParseKey(parts[^1], out key);
+    }
+
+    private static Key KeyName(string name, int line, out KeyModifiers modifiers) =>
+        TryParseKey(name, out var key, out modifiers) ? key
+            : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F12, Backspace, Delete, Left, Right, Home, End, Enter, with ctrl+ or shift+ before it)");
+
+    /// <summary><c>type TEXT</c>: the text after the verb's one space, typed one character a frame.</summary>
+    private static ScriptStep TypeStep(string line, int number)
+    {
+        var text = line.Length > 5 ? line[5..] : "";
+        if (text.Length == 0)
+            throw new FormatException($"line {number}: type needs the text to type");
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+                throw new FormatException($"line {number}: type cannot type control characters");
+        }
+        return new ScriptStep(ScriptStepKind.Type, number) { File = text };
+    }
 
     private static void Expect(string[] p, int args, string usage, int line)
     {

@@ -4,7 +4,8 @@ using Vask.Platform.Input;
 namespace Vask.Platform.Desktop;
 
 /// <summary>
-/// What a script feeds into one frame: the fingers, a key that goes down, a screenshot to take, and for a wheel
-/// step the pointer (screen pixels) and the wheel's turn.
+/// What a script feeds into one frame: the fingers, a key that goes down (with its modifiers), a screenshot to
+/// take, for a wheel step the pointer (screen pixels) and the wheel's turn, and a typed character ('\0' for none).
 /// </summary>
-public readonly record struct ScriptFrame(Touch[] Touches, Key Key, string? Screenshot, Vector2? Pointer = null, float Wheel = 0);
+public readonly record struct ScriptFrame(Touch[] Touches, Key Key, string? Screenshot, Vector2? Pointer = null, float Wheel = 0,
+    KeyModifiers Modifiers = KeyModifiers.None, char Typed = '\0');

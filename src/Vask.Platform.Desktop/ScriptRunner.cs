@@ -6,7 +6,8 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// Plays a script one frame at a time, the way the headless host plays its gestures: a tap is a finger down for
 /// a frame and up the next, then a frame without fingers; drags and pinches move over their frames and lift;
-/// a key or a screenshot takes a frame of its own; <c>wait n</c> lets n frames pass.
+/// a key or a screenshot takes a frame of its own; <c>type</c> types one character a frame; <c>wait n</c> lets n
+/// frames pass.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -14,6 +15,7 @@ public sealed class ScriptRunner
 
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly Queue<Touch[]> _frames = new();
+    private readonly Queue<char> _typing = new();
     private int _next;
     private int _wait;
 
@@ -22,13 +24,15 @@ public sealed class ScriptRunner
         _steps = steps;
     }
 
-    public bool IsDone => _next >= _steps.Count && _frames.Count == 0 && _wait == 0;
+    public bool IsDone => _next >= _steps.Count && _frames.Count == 0 && _typing.Count == 0 && _wait == 0;
 
     /// <summary>The input of the next frame; positions in screen pixels for this dpi and screen height.</summary>
     public ScriptFrame Advance(float dpi, float screenHeight)
     {
         if (_frames.Count > 0)
             return new ScriptFrame(_frames.Dequeue(), Key.None, null);
+        if (_typing.Count > 0)
+            return new ScriptFrame(NoTouches, Key.None, null, Typed: _typing.Dequeue());
         if (_wait > 0)
         {
             _wait--;
@@ -45,7 +49,13 @@ public sealed class ScriptRunner
                     _wait = step.Frames - 1;
                     return new ScriptFrame(NoTouches, Key.None, null);
                 case ScriptStepKind.Key:
-                    return new ScriptFrame(NoTouches, step.Key, null);
+                    return new ScriptFrame(NoTouches, step.Key, null, Modifiers: step.Modifiers);
+                case ScriptStepKind.Type:
+                    foreach (var c in step.File ?? "")
+                        _typing.Enqueue(c);
+                    if (_typing.Count == 0)
+                        continue;
+                    return new ScriptFrame(NoTouches, Key.None, null, Typed: _typing.Dequeue());
                 case ScriptStepKind.Screenshot:
                     return new ScriptFrame(NoTouches, Key.None, step.File);
                 case ScriptStepKind.Wheel:

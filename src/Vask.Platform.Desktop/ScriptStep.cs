@@ -5,7 +5,8 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// One line of a desktop script, coordinates in logical pixels from the top-left:
 /// <c>tap x y</c>, <c>drag x1 y1 x2 y2 frames</c>, <c>wait frames</c>, <c>key NAME</c>,
-/// <c>screenshot FILE</c>, <c>pinch cx cy from to frames</c>, <c>wheel x y delta</c> (the turn in <see cref="From"/>).
+/// <c>screenshot FILE</c>, <c>pinch cx cy from to frames</c>, <c>wheel x y delta</c> (the turn in <see cref="From"/>),
+/// <c>type TEXT</c> (the text in <see cref="File"/>).
 /// </summary>
 public sealed record ScriptStep(ScriptStepKind Kind, int Line)
 {
@@ -27,5 +28,8 @@ public sealed record ScriptStep(ScriptStepKind Kind, int Line)
 
     public Key Key { get; init; }
 
+    public KeyModifiers Modifiers { get; init; }
+
+    /// <summary>A screenshot's file, or the text a type step types.</summary>
     public string? File { get; init; }
 }

@@ -22,5 +22,6 @@ public static class AppDevices
         services.Location = CreateLocation(options.Gps, services.Log);
         services.Accelerometer = new SimulatedAccelerometer();
         services.UrlOpener = new DesktopUrlOpener(services.Log);
+        services.Clipboard = new DesktopClipboard();
     }
 }

@@ -10,6 +10,7 @@ namespace Vask.Platform.Hosting;
 public sealed class HeadlessHost
 {
     private readonly Queue<Touch[]> _touchFrames = new();
+    private readonly Queue<char> _typing = new();
     private readonly List<Touch> _scratch = new();
 
     public HeadlessHost(PlatformServices? services = null, float deltaTime = 1f / 60f)
@@ -55,6 +56,8 @@ public sealed class HeadlessHost
             {
                 Services.Input.SetTouches(ReadOnlySpan<Touch>.Empty);
             }
+            if (_typing.Count > 0)
+                Services.Input.TypeChar(_typing.Dequeue());
             Scene.RunFrame(DeltaTime, Draw);
         }
     }
@@ -133,19 +136,28 @@ public sealed class HeadlessHost
         Services.Input.ScrollDelta = new Vector2(0, delta);
     }
 
-    /// <summary>Presses a key for the next frame.</summary>
-    public void Key(Key key)
+    /// <summary>Presses a key for the next frame, with modifiers held.</summary>
+    public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
+        Services.Input.Modifiers = modifiers;
         Services.Input.PressKey(key);
         Services.Input.ReleaseKey(key);
     }
 
-    public int PendingInputFrames => _touchFrames.Count;
+    /// <summary>Queues typing, one character a frame, as the window's character input delivers it.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var c in text)
+            _typing.Enqueue(c);
+    }
 
-    /// <summary>Runs until every queued gesture has been fed, plus a few frames to settle.</summary>
+    public int PendingInputFrames => Math.Max(_touchFrames.Count, _typing.Count);
+
+    /// <summary>Runs until every queued gesture and typed character has been fed, plus a few frames to settle.</summary>
     public void Flush(int settleFrames = 1)
     {
-        while (_touchFrames.Count > 0)
+        while (_touchFrames.Count > 0 || _typing.Count > 0)
             Step();
         Step(settleFrames);
     }

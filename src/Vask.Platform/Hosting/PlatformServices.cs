@@ -38,6 +38,8 @@ public sealed class PlatformServices
 
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public ILocationService? Location { get; set; }
 
     public IAccelerometer? Accelerometer { get; set; }

@@ -11,6 +11,11 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[10];
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysHeld = new();
+    private readonly char[] _typed = new char[MaxTypedPerFrame];
+    private int _typedCount;
+
+    /// <summary>Characters one frame keeps; a paste goes through the clipboard, not through typing.</summary>
+    public const int MaxTypedPerFrame = 64;
 
     public int TouchCount { get; private set; }
 
@@ -58,6 +63,32 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>The key went down this frame with exactly these modifiers held.</summary>
+    public bool GetKeyDown(Key key, KeyModifiers modifiers) => Modifiers == modifiers && _keysDown.Contains(key);
+
+    /// <summary>Modifier keys held this frame; cleared after the frame (hosts set them for each one).</summary>
+    public KeyModifiers Modifiers { get; set; }
+
+    /// <summary>Characters typed this frame, in order (the window's character input: accents included).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>
+    /// Whether a text field held the keyboard in the frame just run: the host then hands letters and digits to it
+    /// as characters only, not as its own shortcut keys.
+    /// </summary>
+    public bool IsTextInputActive { get; set; }
+
+    /// <summary>Adds a typed character to this frame; control characters and those past the frame's room are dropped.</summary>
+    public void TypeChar(char c)
+    {
+        if (char.IsControl(c) || _typedCount >= _typed.Length)
+            return;
+        _typed[_typedCount++] = c;
+    }
+
+    /// <summary>Takes a key of this frame for one handler (a text field's Escape), so later readers do not see it.</summary>
+    public void UseKey(Key key) => _keysDown.Remove(key);
+
     public bool GetKey(Key key) => _keysHeld.Contains(key);
 
     public void PressKey(Key key)
@@ -73,6 +104,8 @@ public sealed class InputState
     {
         if (_keysDown.Count > 0)
             _keysDown.Clear();
+        _typedCount = 0;
+        Modifiers = KeyModifiers.None;
         ScrollDelta = Vector2.Zero;
     }
 }

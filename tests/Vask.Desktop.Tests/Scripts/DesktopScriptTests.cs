@@ -98,4 +98,37 @@ public class DesktopScriptTests
         Assert.Equal(0f, next.Wheel);
         Assert.Null(next.Pointer);
     }
+
+    [Fact]
+    public void TypeTypesItsTextAsItStandsOneCharacterAFrame()
+    {
+        var steps = DesktopScript.Parse("type  caffè # 2\nkey ctrl+f\nkey shift+left\ntype x");
+        Assert.Equal(" caffè # 2", steps[0].File);
+        Assert.Equal((Key.F, KeyModifiers.Control), (steps[1].Key, steps[1].Modifiers));
+        Assert.Equal((Key.LeftArrow, KeyModifiers.Shift), (steps[2].Key, steps[2].Modifiers));
+
+        var runner = new ScriptRunner(steps);
+        var typed = new List<char>();
+        ScriptFrame frame;
+        for (var i = 0; i < 10; i++)
+            typed.Add(runner.Advance(1, 892).Typed);
+        Assert.Equal(" caffè # 2", new string([.. typed]));
+        frame = runner.Advance(1, 892);
+        Assert.Equal((Key.F, KeyModifiers.Control, '\0'), (frame.Key, frame.Modifiers, frame.Typed));
+        runner.Advance(1, 892);
+        Assert.Equal('x', runner.Advance(1, 892).Typed);
+        Assert.True(runner.IsDone);
+    }
+
+    [Theory]
+    [InlineData("type", "type needs the text")]
+    [InlineData("type \u0007", "control characters")]
+    [InlineData("key alt+f", "unknown key")]
+    [InlineData("key ctrl+", "unknown key")]
+    public void BadTypeAndKeyStepsNameTheirLine(string script, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopScript.Parse(script));
+        Assert.Contains("line 1", e.Message, StringComparison.Ordinal);
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
 }

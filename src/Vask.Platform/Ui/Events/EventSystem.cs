@@ -18,7 +18,8 @@ namespace Vask.Platform.Ui.Events;
 /// fling). Once the finger has moved <see cref="DragThreshold"/> logical pixels the drag goes to the nearest drag
 /// handler that wants its direction (<see cref="IDragAxisFilter"/>); a claimed drag releases the press and
 /// cancels the click. The lift sends pointer up, then the click (when the finger lifts over the object it pressed
-/// and no drag was claimed), then end drag.
+/// and no drag was claimed), then end drag. The selected object's <see cref="ITextInputHandler"/>s then read the
+/// frame's typed text and keys, before submit keys go to it.
 /// </remarks>
 public sealed class EventSystem : IInputModule
 {
@@ -93,6 +94,7 @@ public sealed class EventSystem : IInputModule
 
         if (input.ScrollDelta != Vector2.Zero)
             Wheel(input.PointerPosition, input.ScrollDelta);
+        input.IsTextInputActive = CurrentSelected is { } focused && TextInput(focused, input);
         if (CurrentSelected is { } selected && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space)))
             Submit(selected);
 
@@ -330,6 +332,24 @@ public sealed class EventSystem : IInputModule
                 catch (Exception e) { LogError(c, e); }
             }
         }
+    }
+
+    /// <summary>Hands the keyboard to the selected object's text input handlers; true when it has one.</summary>
+    private static bool TextInput(SceneObject selected, InputState input)
+    {
+        if (!selected.ActiveInHierarchy)
+            return false;
+        var any = false;
+        for (var i = 0; i < selected.components.Count; i++)
+        {
+            if (selected.components[i] is ITextInputHandler h and Component { IsActiveAndEnabled: true } c)
+            {
+                any = true;
+                try { h.OnTextInput(input); }
+                catch (Exception e) { LogError(c, e); }
+            }
+        }
+        return any;
     }
 
     /// <summary>The nearest object from the hit upwards whose drag handler wants a drag in this direction.</summary>

@@ -1,0 +1,11 @@
+namespace Vask.Platform.Devices;
+
+/// <summary>A clipboard of the process's own, for headless runs and tests.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string _text = "";
+
+    public string GetText() => _text;
+
+    public void SetText(string text) => _text = text ?? "";
+}
