@@ -3,6 +3,7 @@ public static class AppServices
 {
     public const string LogFileName = "vask.log";
     public const string PreferencesFileName = "preferences.json";
+    public const string DiskCacheFolderName = "cache";
 
     /// <summary>The services for a run; throws <see cref="ArgumentException"/> for a bad location source.</summary>
     public static PlatformServices Create(AppOptions options, Log? log = null, bool desktop = true)
@@ -14,18 +15,21 @@ public static class AppServices
         {
             log.CopyToFile(dataFolder.Combine(LogFileName));
             // A run killed while replacing its cache or preferences leaves the temporary file behind.
-            var leftovers = FileStore.DeleteLeftovers(dataFolder.Path, TimeSpan.FromMinutes(1));
+            var leftovers = FileStore.DeleteLeftovers(dataFolder.Path, TimeSpan.FromMinutes(1))
+                + FileStore.DeleteLeftovers(dataFolder.Combine(DiskCacheFolderName), TimeSpan.FromMinutes(1));
             if (leftovers > 0)
                 log.Info($"Removed {leftovers} unfinished temporary file(s) of an earlier run from {dataFolder.Path}");
         }
         else
             log.Warning($"The data folder {dataFolder.Path} cannot be created; nothing will be cached");
 
+        var preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log);
         var services = new PlatformServices
         {
             Log = log,
             DataFolder = dataFolder,
-            Preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log),
+            Preferences = preferences,
+            DiskCache = DiskCache.FromPreferences(dataFolder.Combine(DiskCacheFolderName), preferences, log),
             Resources = new BuiltInResources(typeof(AppServices).Assembly),
         };
         if (desktop)

@@ -26,6 +26,9 @@ public sealed class PlatformServices
 
     public Preferences Preferences { get; set; } = new();
 
+    /// <summary>Copies of the pictures and PDFs fetched by address; none keeps nothing between runs.</summary>
+    public DiskCache? DiskCache { get; set; }
+
     public BuiltInResources Resources { get; set; } = new();
 
     public IFontMetrics FontMetrics { get; set; } = ApproximateFontMetrics.Instance;

@@ -14,7 +14,7 @@ public sealed class KillMidWriteTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_cache_and_the_preferences_survive_a_kill_in_the_middle_of_writing()
+    public void The_caches_and_the_preferences_survive_a_kill_in_the_middle_of_writing()
     {
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("VASK_KILL_ROUNDS"), out var n) ? n : 6;
         string[] versions = [KillWriter.Document(0), KillWriter.Document(1)];
@@ -35,6 +35,12 @@ public sealed class KillMidWriteTests : IDisposable
             var preferences = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "preferences.json")))!;
             Assert.Equal(1, preferences["TutorialDone"]);
             Assert.True(preferences["Writes"] >= 0);
+
+            var copy = new Vask.Platform.Storage.DiskCache(KillWriter.DiskCacheFolder(_folder)).Read(KillWriter.PictureUrl);
+            Assert.NotNull(copy);
+            var version = System.Text.Encoding.UTF8.GetString(copy.Body) == versions[0] ? 0 : 1;
+            Assert.Equal(versions[version], System.Text.Encoding.UTF8.GetString(copy.Body));
+            Assert.Equal(KillWriter.Validators(version), copy.Validators);
         }
     }
 
@@ -50,8 +56,9 @@ public sealed class KillMidWriteTests : IDisposable
         // What a kill leaves (made sure of, since the kill may land between two writes), from a while ago.
         File.WriteAllText(Path.Combine(_folder, ".Espositori.json.0a1b2c3d.tmp"), "{\"espositori\":[{\"esp");
         File.WriteAllText(Path.Combine(_folder, ".preferences.json.99aa00ff.tmp"), "{\"Tut");
+        File.WriteAllText(Path.Combine(KillWriter.DiskCacheFolder(_folder), ".0123456789abcdef0123456789abcdef.cache.5e6f7a8b.tmp"), "VASKDC01");
         var stale = DateTime.UtcNow.AddMinutes(-5);
-        foreach (var leftover in Directory.GetFiles(_folder, "*.tmp"))
+        foreach (var leftover in Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories))
             File.SetLastWriteTimeUtc(leftover, stale);
         var mine = Path.Combine(_folder, ".notes.tmp");
         File.WriteAllText(mine, "not a leftover of ours");
@@ -62,7 +69,7 @@ public sealed class KillMidWriteTests : IDisposable
         log.LineWritten += (_, line) => lines.Add(line);
         AppServices.Create(new AppOptions { DataDir = _folder, Gps = "off" }, log, desktop: false);
 
-        Assert.Equal([mine], Directory.GetFiles(_folder, "*.tmp"));
+        Assert.Equal([mine], Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
         Assert.Contains(lines, l => l.StartsWith("Removed ", StringComparison.Ordinal) && l.Contains("unfinished temporary", StringComparison.Ordinal));
         Assert.NotNull(ContentJson.Read<EspositoriRootObject>(File.ReadAllText(Path.Combine(_folder, "Espositori.json"))));
     }

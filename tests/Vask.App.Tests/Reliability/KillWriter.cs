@@ -5,7 +5,8 @@ namespace Vask.App.Tests.Reliability;
 
 /// <summary>
 /// The child process of the crash tests: writes a cache file (alternating between two documents) and the
-/// preferences, through the app's own write paths, in a loop until it is killed.
+/// preferences, and a picture's copy in the disk cache with its validators, through the app's own write paths, in a
+/// loop until it is killed.
 /// </summary>
 internal static class KillWriter
 {
@@ -25,14 +26,25 @@ internal static class KillWriter
         return text.Append("]}").ToString();
     }
 
+    public const string PictureUrl = "http://127.0.0.1:1/Vask_App/img/eventi/poster.png";
+
+    /// <summary>The disk cache's folder inside the writer's folder.</summary>
+    public static string DiskCacheFolder(string folder) => Path.Combine(folder, "cache");
+
+    /// <summary>The validators stored with version <paramref name="version"/> of the picture.</summary>
+    public static Vask.Platform.Net.HttpValidators Validators(int version) => new($"\"v{version}\"", null);
+
     public static int Run(string folder)
     {
         var cache = Path.Combine(folder, "Espositori.json");
         var preferences = new Preferences(Path.Combine(folder, "preferences.json"));
+        var pictures = new DiskCache(DiskCacheFolder(folder));
         string[] documents = [Document(0), Document(1)];
+        byte[][] bodies = [Encoding.UTF8.GetBytes(documents[0]), Encoding.UTF8.GetBytes(documents[1])];
         for (var i = 0; ; i++)
         {
             FileStore.WriteAllText(cache, documents[i % 2]);
+            pictures.Put(PictureUrl, bodies[i % 2], Validators(i % 2));
             preferences.SetInt("TutorialDone", 1);
             preferences.SetInt("Writes", i);
             if (i == 0)

@@ -1,0 +1,377 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Security.Cryptography;
+using System.Text;
+using Vask.Platform.Devices;
+using Vask.Platform.Net;
+
+namespace Vask.Platform.Storage;
+
+/// <summary>
+/// Bodies fetched by address (pictures, PDFs) kept in a folder of their own, one file per address holding the
+/// address, the validators the server sent and the body with its checksum. Each file is replaced atomically
+/// (<see cref="FileStore.WriteAllBytes(string, ReadOnlySpan{byte}, ReadOnlySpan{byte})"/>), so a kill leaves the
+/// old copy or the new one. The folder is kept within <see cref="CapacityBytes"/>: the copies used least
+/// recently go first (a use is a read or a revalidation; the file's write time records it). A damaged copy is
+/// deleted with one warning and reads as missing, so it is fetched again. Safe to use from any thread.
+/// </summary>
+public sealed class DiskCache
+{
+    /// <summary>The default bound: 200 MB.</summary>
+    public const long DefaultCapacityBytes = 200L * 1024 * 1024;
+
+    /// <summary>The preferences key of the bound, in megabytes (0 keeps nothing).</summary>
+    public const string CapacityPreferenceKey = "DiskCacheMegabytes";
+
+    private const string Extension = ".cache";
+    private const int MaxHeaderBytes = 64 * 1024;
+    private static ReadOnlySpan<byte> Magic => "VASKDC01"u8;
+
+    private readonly Lock _gate = new();
+    private readonly Log? _log;
+    private Dictionary<string, Entry>? _entries;
+    private long _size;
+
+    public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, Log? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentOutOfRangeException.ThrowIfNegative(capacityBytes);
+        Folder = Path.GetFullPath(folder);
+        CapacityBytes = capacityBytes;
+        _log = log;
+    }
+
+    /// <summary>The cache made from the preferences' bound (megabytes), 200 MB when none is set.</summary>
+    public static DiskCache FromPreferences(string folder, Preferences preferences, Log? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var megabytes = preferences.GetInt(CapacityPreferenceKey, (int)(DefaultCapacityBytes / (1024 * 1024)));
+        return new DiskCache(folder, Math.Max(0, megabytes) * 1024L * 1024, log);
+    }
+
+    public string Folder { get; }
+
+    public long CapacityBytes { get; }
+
+    /// <summary>Bytes the cache's files take now.</summary>
+    public long SizeBytes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                EnsureIndex();
+                return _size;
+            }
+        }
+    }
+
+    /// <summary>Copies held now.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+                return EnsureIndex().Count;
+        }
+    }
+
+    /// <summary>The file that holds (or would hold) the copy of an address.</summary>
+    public string PathOf(string url) => Path.Combine(Folder, Key(url) + Extension);
+
+    /// <summary>Whether a copy of the address is held (its content is not checked).</summary>
+    public bool Contains(string url)
+    {
+        lock (_gate)
+            return EnsureIndex().ContainsKey(Key(url));
+    }
+
+    /// <summary>
+    /// The copy of an address, checked whole, and counted as a use; none when there is none, or when it was
+    /// damaged (then it is deleted, with one warning).
+    /// </summary>
+    public CachedBody? Read(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var key = Key(url);
+        var path = Path.Combine(Folder, key + Extension);
+        lock (_gate)
+        {
+            if (!EnsureIndex().ContainsKey(key))
+                return null;
+        }
+        CachedBody? copy;
+        string? damage;
+        try
+        {
+            copy = ReadFile(path, url, withBody: true, out damage);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Forget(key);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Disk cache: the copy of {url} in {path} cannot be read: {e.Message}");
+            return null;
+        }
+        if (damage is not null)
+        {
+            _log?.Warning($"Disk cache: the copy of {url} in {path} is damaged ({damage}); deleted, it is fetched again");
+            Remove(url);
+            return null;
+        }
+        if (copy is not null)
+            Touch(url);
+        return copy;
+    }
+
+    /// <summary>The validators of the copy of an address, reading only its header; none without a usable copy.</summary>
+    public HttpValidators? ReadValidators(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var key = Key(url);
+        lock (_gate)
+        {
+            if (!EnsureIndex().ContainsKey(key))
+                return null;
+        }
+        try
+        {
+            return ReadFile(Path.Combine(Folder, key + Extension), url, withBody: false, out _)?.Validators;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a body for an address, replacing its earlier copy atomically, then trims the cache to its bound
+    /// (least recently used first). A body larger than the bound is not kept. False when it was not written (the
+    /// reason is logged once per call).
+    /// </summary>
+    public bool Put(string url, ReadOnlySpan<byte> body, HttpValidators validators)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var key = Key(url);
+        var path = Path.Combine(Folder, key + Extension);
+        var header = Header(url, validators, body);
+        long size = header.Length + body.Length;
+        if (size > CapacityBytes)
+        {
+            Remove(url);
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            FileStore.WriteAllBytes(path, header, body);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log?.Error($"Disk cache: the copy of {url} was not written to {path}: {e.Message}");
+            return false;
+        }
+        lock (_gate)
+        {
+            var entries = EnsureIndex();
+            if (entries.Remove(key, out var old))
+                _size -= old.Size;
+            entries[key] = new Entry(size, DateTime.UtcNow);
+            _size += size;
+            Trim(keep: key);
+        }
+        return true;
+    }
+
+    /// <summary>Counts a use of the copy of an address (a revalidation that found it unchanged).</summary>
+    public void Touch(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var key = Key(url);
+        var now = DateTime.UtcNow;
+        lock (_gate)
+        {
+            var entries = EnsureIndex();
+            if (!entries.TryGetValue(key, out var entry))
+                return;
+            entries[key] = entry with { LastUse = now };
+        }
+        try
+        {
+            File.SetLastWriteTimeUtc(Path.Combine(Folder, key + Extension), now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The order is then only this run's; the copy is as good.
+        }
+    }
+
+    /// <summary>Deletes the copy of an address; false when there was none.</summary>
+    public bool Remove(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var key = Key(url);
+        lock (_gate)
+        {
+            var removed = Forget(key);
+            TryDelete(Path.Combine(Folder, key + Extension));
+            return removed;
+        }
+    }
+
+    private bool Forget(string key)
+    {
+        lock (_gate)
+        {
+            if (!EnsureIndex().Remove(key, out var entry))
+                return false;
+            _size -= entry.Size;
+            return true;
+        }
+    }
+
+    // Oldest use first, never the copy just written.
+    private void Trim(string keep)
+    {
+        if (_size <= CapacityBytes)
+            return;
+        var order = new List<KeyValuePair<string, Entry>>(_entries!);
+        order.Sort((a, b) => a.Value.LastUse.CompareTo(b.Value.LastUse));
+        foreach (var (key, entry) in order)
+        {
+            if (_size <= CapacityBytes)
+                break;
+            if (key == keep)
+                continue;
+            _entries!.Remove(key);
+            _size -= entry.Size;
+            TryDelete(Path.Combine(Folder, key + Extension));
+        }
+    }
+
+    // The folder is listed once, on first use; after that the index follows every change made through this cache.
+    private Dictionary<string, Entry> EnsureIndex()
+    {
+        if (_entries is not null)
+            return _entries;
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        long size = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(Folder).EnumerateFiles("*" + Extension))
+            {
+                var key = Path.GetFileNameWithoutExtension(file.Name);
+                if (key.Length != 32)
+                    continue;
+                entries[key] = new Entry(file.Length, file.LastWriteTimeUtc);
+                size += file.Length;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet (or none readable): an empty cache.
+        }
+        _entries = entries;
+        _size = size;
+        Trim(keep: "");
+        return entries;
+    }
+
+    private static string Key(string url) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)).AsSpan(0, 16));
+
+    // Magic, header length, then the header: address, ETag, Last-Modified, body length, body checksum.
+    private static byte[] Header(string url, HttpValidators validators, ReadOnlySpan<byte> body)
+    {
+        using var fields = new MemoryStream();
+        using (var writer = new BinaryWriter(fields, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(url);
+            writer.Write(validators.ETag ?? "");
+            writer.Write(validators.LastModified ?? "");
+            writer.Write((long)body.Length);
+            writer.Write(XxHash3.HashToUInt64(body));
+        }
+        var header = new byte[Magic.Length + 4 + fields.Length];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Magic.Length), (int)fields.Length);
+        fields.GetBuffer().AsSpan(0, (int)fields.Length).CopyTo(header.AsSpan(Magic.Length + 4));
+        return header;
+    }
+
+    /// <summary>
+    /// The copy in a file; none with <paramref name="damage"/> set when the file is not a whole copy, none with no
+    /// damage when it holds another address.
+    /// </summary>
+    private static CachedBody? ReadFile(string path, string url, bool withBody, out string? damage)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
+        Span<byte> start = stackalloc byte[12];
+        if (stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start[..Magic.Length].SequenceEqual(Magic))
+        {
+            damage = "not a cache file";
+            return null;
+        }
+        var headerLength = BinaryPrimitives.ReadInt32LittleEndian(start[Magic.Length..]);
+        if (headerLength <= 0 || headerLength > MaxHeaderBytes || headerLength > stream.Length - start.Length)
+        {
+            damage = "bad header";
+            return null;
+        }
+        var headerBytes = new byte[headerLength];
+        stream.ReadExactly(headerBytes);
+        string storedUrl, etag, lastModified;
+        long length;
+        ulong checksum;
+        try
+        {
+            using var reader = new BinaryReader(new MemoryStream(headerBytes), Encoding.UTF8);
+            storedUrl = reader.ReadString();
+            etag = reader.ReadString();
+            lastModified = reader.ReadString();
+            length = reader.ReadInt64();
+            checksum = reader.ReadUInt64();
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or DecoderFallbackException)
+        {
+            damage = "bad header";
+            return null;
+        }
+        if (length < 0 || length != stream.Length - stream.Position || length > Array.MaxLength)
+        {
+            damage = $"the body is {stream.Length - stream.Position} bytes, {length} were written";
+            return null;
+        }
+        damage = null;
+        if (storedUrl != url)
+            return null;
+        var validators = new HttpValidators(etag.Length == 0 ? null : etag, lastModified.Length == 0 ? null : lastModified);
+        if (!withBody)
+            return new CachedBody([], validators);
+        // A picture's bytes stay with its texture for as long as it is shown: kept apart from the young objects.
+        var body = GC.AllocateUninitializedArray<byte>((int)length, pinned: true);
+        stream.ReadExactly(body);
+        if (XxHash3.HashToUInt64(body) != checksum)
+        {
+            damage = "its checksum does not match";
+            return null;
+        }
+        return new CachedBody(body, validators);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private readonly record struct Entry(long Size, DateTime LastUse);
+}
