@@ -10,8 +10,17 @@ public static class FileStore
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Lets tests put a failing stream (a full disk) under the replacing write.</summary>
-    internal static Func<string, Stream>? OpenTempForTests;
+    private static readonly AsyncLocal<Func<string, Stream>?> OpenTempHook = new();
+
+    /// <summary>
+    /// Lets a test put a failing stream (a full disk) under the replacing write; only the writes of that test's
+    /// own flow see it, so tests running side by side keep writing to disk.
+    /// </summary>
+    internal static Func<string, Stream>? OpenTempForTests
+    {
+        get => OpenTempHook.Value;
+        set => OpenTempHook.Value = value;
+    }
 
     /// <summary>Reads a whole text file: UTF-8 unless a byte-order mark says otherwise.</summary>
     public static string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
