@@ -103,6 +103,5 @@ public sealed class AppBench : IDisposable
     public void Dispose()
     {
         Host.Scene.Unload();
-        Vask.Platform.Scene.Scene.Active = null;
     }
 }

@@ -202,7 +202,7 @@ public static class DownloadRow
         var started = begin;
         foreach (var url in urls)
         {
-            var getter = new GetSpriteFromWeb();
+            var getter = new GetSpriteFromWeb(host.Host.Scene);
             getter.SetLocation(url, ok =>
             {
                 done++;

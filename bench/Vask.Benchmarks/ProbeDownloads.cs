@@ -33,7 +33,7 @@ public static class ProbeDownloads
                     var gen0 = GC.CollectionCount(0);
                     var t = Stopwatch.GetTimestamp();
                     foreach (var url in urls)
-                        new GetSpriteFromWeb().SetLocation(url, _ => done++, requests.Add);
+                        new GetSpriteFromWeb(app.Host.Scene).SetLocation(url, _ => done++, requests.Add);
                     start[r] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                     while (!requests.TrueForAll(q => q.IsDone))
                         Thread.Sleep(1);

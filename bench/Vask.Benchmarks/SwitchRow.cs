@@ -131,7 +131,6 @@ public static class SwitchRow
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         host.Scene.Unload();
-        Scene.Active = app.Host.Scene;
         return ms;
     }
 

@@ -69,7 +69,6 @@ public static class DesktopHost
         // measure with, so the scene is built once the window is open.
         var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
         var scene = new Scene.Scene(services);
-        Scene.Scene.Active = scene;
         var building = loading.ContinueWith(fonts =>
         {
             if (fonts.Result is not { } loaded)
@@ -212,7 +211,6 @@ internal sealed class DesktopSession : IDisposable
     public int Run(Scene.Scene scene, Task<bool> building, Action<Scene.Scene> buildScene)
     {
         _scene = scene;
-        Scene.Scene.Active = scene;
         try
         {
             try
@@ -248,7 +246,6 @@ internal sealed class DesktopSession : IDisposable
                 if (last && _options.ScreenshotPath is { } finalShot)
                     _pendingShots.Add(finalShot);
                 var dt = unattended ? FixedStep : Raylib.GetFrameTime();
-                Scene.Scene.Active = scene;
                 scene.RunFrame(dt, _draw);
                 // Once, when the first frame is on screen: start-up is measured up to this line.
                 if (_frame == 0)
@@ -270,8 +267,6 @@ internal sealed class DesktopSession : IDisposable
             {
                 _log.Error($"scene unload: {e}");
             }
-            if (Scene.Scene.Active == scene)
-                Scene.Scene.Active = null;
         }
     }
 

@@ -22,13 +22,16 @@ public static class InfoViewBuilder
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(services);
+        // The card's close button closes the views of the scene it was built for.
+        UIManagerBehaviour? behaviour = null;
         var graph = new UIGraph();
         var none = graph.AddNode(new UINode(new UIViewHumble(NoView, EmptyTemplate())));
-        var info = graph.AddNode(new UINode(new UIViewHumble(InfoView, InfoTemplate(services))));
+        var info = graph.AddNode(new UINode(new UIViewHumble(InfoView, InfoTemplate(services, () => behaviour))));
         none.GetPort("exit")!.Connect(info.GetPort("enter")!);
 
         var views = parent.CreateChild("Views");
-        return views.AddComponent(new UIManagerBehaviour { uiGraph = graph });
+        behaviour = views.AddComponent(new UIManagerBehaviour { uiGraph = graph });
+        return behaviour;
     }
 
     /// <summary>Shows the card and lets the back key close it again.</summary>
@@ -54,7 +57,7 @@ public static class InfoViewBuilder
         return empty;
     }
 
-    private static SceneObject InfoTemplate(PlatformServices services)
+    private static SceneObject InfoTemplate(PlatformServices services, Func<UIManagerBehaviour?> views)
     {
         var root = new SceneObject(InfoView);
         root.AddComponent<Canvas>();
@@ -78,8 +81,8 @@ public static class InfoViewBuilder
         close.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space4), new Vector2(160, Theme.PillHeight));
         close.onClick.AddListener(() =>
         {
-            if (Scene.Active?.FindObjectOfType<UIManagerBehaviour>() is { } views)
-                Close(views);
+            if (views() is { } behaviour)
+                Close(behaviour);
         });
         return root;
     }

@@ -1,11 +1,18 @@
 using Vask.Platform.Net;
 
-/// <summary>Starts a PdfDownloaderBehaviour on a fresh object at the root of the running scene.</summary>
+/// <summary>Starts a PdfDownloaderBehaviour on a fresh object at the root of its scene.</summary>
 public sealed class BinaryWebRequest : IWebRequest<byte[]>
 {
+    private readonly Scene _scene;
+
+    public BinaryWebRequest(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _scene = scene;
+    }
+
     public void Download(string url, Action<byte[]>? resultCallback, Action<bool>? successAction, Action<HttpGetRequest>? progressCallback)
     {
-        var scene = Scene.Active ?? throw new InvalidOperationException("Downloads need a running scene");
-        scene.CreateObject().AddComponent<PdfDownloaderBehaviour>().Get(url, resultCallback, successAction, progressCallback);
+        _scene.CreateObject().AddComponent<PdfDownloaderBehaviour>().Get(url, resultCallback, successAction, progressCallback);
     }
 }

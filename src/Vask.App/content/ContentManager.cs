@@ -70,7 +70,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
     private void OnlineMode()
     {
-        var getter = new GetJsonFromWeb();
+        var getter = new GetJsonFromWeb(Scene!);
         jsonGetter = getter;
         getter.SetLocation(remoteAssetUrl, OnOnline, null);
     }

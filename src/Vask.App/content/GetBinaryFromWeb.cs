@@ -3,10 +3,18 @@ using Vask.Platform.Net;
 /// <summary>Raw bytes over HTTP GET; reports in a later frame.</summary>
 public sealed class GetBinaryFromWeb : IGet<byte[]>
 {
+    private readonly Scene _scene;
     private byte[]? bytes;
 
+    /// <param name="scene">The scene whose root holds the download job.</param>
+    public GetBinaryFromWeb(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _scene = scene;
+    }
+
     public void SetLocation(string path, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback = null) =>
-        new BinaryWebRequest().Download(path, SetBytes, successCallback, progressCallback);
+        new BinaryWebRequest(_scene).Download(path, SetBytes, successCallback, progressCallback);
 
     /// <exception cref="ArgumentException">No bytes yet, or the body was empty.</exception>
     public byte[] Get() =>

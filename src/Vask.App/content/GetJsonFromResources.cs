@@ -3,12 +3,12 @@ using Vask.Platform.Net;
 /// <summary>A built-in text by resource path name ("Espositori.json"); reports before SetLocation returns.</summary>
 public sealed class GetJsonFromResources : IGet<string>
 {
-    private readonly BuiltInResources? _resources;
+    private readonly BuiltInResources _resources;
     private string? json;
 
-    /// <param name="resources">The built-in resources; those of the running scene when none.</param>
-    public GetJsonFromResources(BuiltInResources? resources = null)
+    public GetJsonFromResources(BuiltInResources resources)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         _resources = resources;
     }
 
@@ -17,7 +17,7 @@ public sealed class GetJsonFromResources : IGet<string>
         bool success;
         try
         {
-            json = (_resources ?? PlatformServices.Current.Resources).TryLoadText(path);
+            json = _resources.TryLoadText(path);
             success = json is not null;
         }
         catch (Exception)

@@ -6,12 +6,12 @@ using Vask.Platform.Net;
 /// </summary>
 public sealed class GetSpriteFromResources : IGet<Sprite>
 {
-    private readonly BuiltInResources? _resources;
+    private readonly BuiltInResources _resources;
     private Sprite? sprite;
 
-    /// <param name="resources">The built-in resources; those of the running scene when none.</param>
-    public GetSpriteFromResources(BuiltInResources? resources = null)
+    public GetSpriteFromResources(BuiltInResources resources)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         _resources = resources;
     }
 
@@ -20,7 +20,7 @@ public sealed class GetSpriteFromResources : IGet<Sprite>
         bool success;
         try
         {
-            var data = (_resources ?? PlatformServices.Current.Resources).TryLoadBytes(path);
+            var data = _resources.TryLoadBytes(path);
             if (data is not null && TextureDecoder.TryDecode(data, TextureDecoder.DefaultMaxPixels, out _) is { } texture)
             {
                 texture.Name = path;

@@ -172,7 +172,7 @@ public sealed class DetailFragment : SlidingPage
 
     private void DownloadLogo(string url, object record, Action<Sprite> store)
     {
-        var getter = new GetSpriteFromWeb();
+        var getter = new GetSpriteFromWeb(Scene!);
         getter.SetLocation(url, success =>
         {
             // A failed download takes nothing: the placeholder stays and the next build downloads again.

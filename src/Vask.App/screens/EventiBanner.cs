@@ -30,7 +30,7 @@ public sealed class EventiBanner : Component
         {
             if (string.IsNullOrEmpty(evento?.locandina))
                 continue;
-            var getter = new GetSpriteFromWeb();
+            var getter = new GetSpriteFromWeb(Scene!);
             getter.SetLocation(evento.locandina, success => AddElement(success, evento, getter));
         }
     }

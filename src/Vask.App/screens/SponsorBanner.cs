@@ -50,7 +50,7 @@ public sealed class SponsorBanner : Component
         {
             if (string.IsNullOrEmpty(sponsor?.logo))
                 continue;
-            var getter = new GetSpriteFromWeb();
+            var getter = new GetSpriteFromWeb(Scene!);
             getter.SetLocation(sponsor.logo, success => OnLogo(success, sponsor, getter, downloads));
         }
 

@@ -5,11 +5,13 @@ public sealed class UIManager
 {
     private readonly UIGraph uiGraphFsm;
 
-    /// <summary>Starts the graph at its starting node, which shows that view and hides all others.</summary>
-    public UIManager(UIGraph uiGraphFsm)
+    /// <summary>Starts the graph at its starting node, which shows that view (cloned into the scene) and hides all others.</summary>
+    public UIManager(UIGraph uiGraphFsm, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(uiGraphFsm);
+        ArgumentNullException.ThrowIfNull(scene);
         this.uiGraphFsm = uiGraphFsm;
+        uiGraphFsm.Scene = scene;
         uiGraphFsm.Reset();
     }
 

@@ -16,7 +16,7 @@ public sealed class UIManagerBehaviour : Component
             Log.Warning($"{Owner.Name}: no view graph set, views will not change");
             return;
         }
-        uiManager = new UIManager(uiGraph);
+        uiManager = new UIManager(uiGraph, Scene!);
     }
 
     public void ChangeView(string viewId)

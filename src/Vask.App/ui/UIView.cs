@@ -6,12 +6,15 @@ public sealed class UIView : IView
 {
     private readonly SceneObject? viewTemplate;
     private readonly string id;
+    private readonly Scene? scene;
     private SceneObject? viewInstance;
 
-    public UIView(string id, SceneObject? viewTemplate)
+    /// <param name="scene">The scene the view is cloned into; none for a view that can only be hidden.</param>
+    public UIView(string id, SceneObject? viewTemplate, Scene? scene)
     {
         this.id = id;
         this.viewTemplate = viewTemplate;
+        this.scene = scene;
     }
 
     public string ID => id;
@@ -24,10 +27,9 @@ public sealed class UIView : IView
         var instance = Instance;
         if (instance is null)
         {
-            var scene = Scene.Active;
             if (viewTemplate is null || scene is null)
             {
-                PlatformServices.Current.Log.Warning($"View \"{id}\" cannot be shown: " + (viewTemplate is null ? "it has no template" : "no scene is running"));
+                scene?.Services.Log.Warning($"View \"{id}\" cannot be shown: " + (viewTemplate is null ? "it has no template" : "it has no scene"));
                 return;
             }
             instance = viewInstance = scene.Instantiate(viewTemplate, null);

@@ -20,5 +20,8 @@ public sealed class UIViewHumble
     }
 
     /// <summary>The asset's view, made the first time it is asked for; the same object afterwards.</summary>
-    public IView View => view ??= new UIView(name, viewTemplate);
+    public IView View => view ??= new UIView(name, viewTemplate, null);
+
+    /// <summary>The asset's view, made for a scene the first time it is asked for (<see cref="View"/> afterwards).</summary>
+    public IView ViewIn(Scene? scene) => view ??= new UIView(name, viewTemplate, scene);
 }

@@ -29,10 +29,9 @@ public sealed class HeadlessHost
     /// <summary>Called in the drawing step of each frame (a recording renderer, a benchmark).</summary>
     public Action? Draw { get; set; }
 
-    /// <summary>Loads the scene (all active components created) and makes it the active one.</summary>
+    /// <summary>Loads the scene (all active components created).</summary>
     public void Load()
     {
-        Vask.Platform.Scene.Scene.Active = Scene;
         Scene.Load();
         Scene.UpdateLayout();
     }
@@ -44,7 +43,6 @@ public sealed class HeadlessHost
             Load();
         for (var i = 0; i < frames; i++)
         {
-            Vask.Platform.Scene.Scene.Active = Scene;
             if (_touchFrames.Count > 0)
             {
                 var touches = _touchFrames.Dequeue();

@@ -46,9 +46,4 @@ public sealed class PlatformServices
     public ILocationService? Location { get; set; }
 
     public IAccelerometer? Accelerometer { get; set; }
-
-    /// <summary>The services of the scene the host is running (for code outside components).</summary>
-    public static PlatformServices Current => Scene.Scene.Active?.Services ?? Fallback;
-
-    private static readonly PlatformServices Fallback = new();
 }

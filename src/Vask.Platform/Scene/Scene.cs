@@ -58,9 +58,6 @@ public sealed class Scene
         TimedCalls = new TimedCallScheduler(services.Clock, services.Log);
     }
 
-    /// <summary>The scene the host is running; getters and web requests that make scene objects use it.</summary>
-    public static Scene? Active { get; set; }
-
     public PlatformServices Services { get; }
 
     public FrameTaskScheduler Tasks { get; }
@@ -96,7 +93,6 @@ public sealed class Scene
         if (IsLoaded)
             return;
         IsLoaded = true;
-        Active ??= this;
         // A list of its own: a component that clones a template while it is created adds objects (and uses the
         // shared scratch list) in the middle of this pass.
         var loaded = new List<Component>();
@@ -369,8 +365,6 @@ public sealed class Scene
         foreach (var root in roots.ToArray())
             Destroy(root);
         FlushDestroyed();
-        if (Active == this)
-            Active = null;
     }
 
     private void FlushDestroyed()

@@ -57,9 +57,10 @@ public class ActionList<T>
         return copy;
     }
 
-    public void Invoke(T value)
+    public void Invoke(T value, Devices.Log? log = null)
     {
         var snapshot = _actions;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? first = null;
         foreach (var action in snapshot)
         {
             try
@@ -70,8 +71,13 @@ public class ActionList<T>
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Hosting.PlatformServices.Current.Log.Error($"{ex.GetType().Name} in an action: {ex.Message}");
+                if (log is null)
+                    first ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+                else
+                    log.Error($"{ex.GetType().Name} in an action: {ex.Message}");
             }
         }
+        // With no log to tell, the caller hears of the first failure once every action has run.
+        first?.Throw();
     }
 }

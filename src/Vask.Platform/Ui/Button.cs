@@ -11,13 +11,13 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable)
-            onClick.Invoke();
+            onClick.Invoke(Scene?.Services.Log);
     }
 
     public virtual void OnSubmit()
     {
         if (IsInteractable)
-            onClick.Invoke();
+            onClick.Invoke(Scene?.Services.Log);
     }
 
     protected internal override void OnCloned(CloneMap map)

@@ -192,7 +192,7 @@ public class PagedScrollView : ScrollRect
         if (CurrentPage == _announcedPage)
             return;
         _announcedPage = CurrentPage;
-        onPageChanged.Invoke(CurrentPage);
+        onPageChanged.Invoke(CurrentPage, Scene?.Services.Log);
     }
 
     private int NearestPage(float position)

@@ -221,7 +221,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _prevPosition = position;
         _hasPrev = true;
         if (changed && !first)
-            onValueChanged.Invoke(NormalizedPositionFromBounds());
+            onValueChanged.Invoke(NormalizedPositionFromBounds(), Scene?.Services.Log);
     }
 
     /// <summary>

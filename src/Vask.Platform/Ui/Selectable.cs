@@ -22,12 +22,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     private Graphic? _tinted;
     private bool _whiteApplied;
 
-    /// <summary>
-    /// Enabled selectables of the active scene (<see cref="Scene.Scene.Active"/>), in enable order; a stable
-    /// snapshot that later changes do not touch. Read it on the thread that runs that scene.
-    /// </summary>
-    public static IReadOnlyList<Selectable> AllSelectables => Vask.Platform.Scene.Scene.Active is { } scene ? AllIn(scene) : [];
-
     /// <summary>Enabled selectables of a scene, in enable order; a stable snapshot. Read it on the scene's thread.</summary>
     public static IReadOnlyList<Selectable> AllIn(Scene.Scene scene)
     {
@@ -96,9 +90,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         IsSelected = selected;
         OnSelectionChanged(selected);
         if (selected)
-            onSelect.Invoke();
+            onSelect.Invoke(Scene?.Services.Log);
         else
-            onDeselect.Invoke();
+            onDeselect.Invoke(Scene?.Services.Log);
     }
 
     protected virtual void OnSelectionChanged(bool selected) { }

@@ -95,7 +95,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     /// <summary>Lays the text out for the rectangle's size with these metrics.</summary>
     protected abstract void Layout(IFontMetrics metrics, Vector2 size);
 
-    protected IFontMetrics Metrics() => Owner?.Scene?.Services.FontMetrics ?? PlatformServices.Current.FontMetrics;
+    protected IFontMetrics Metrics() => Owner?.Scene?.Services.FontMetrics ?? ApproximateFontMetrics.Instance;
 
     /// <summary>Stores a setting; a changed one lays the text out again before its next use.</summary>
     protected void Set<T>(ref T field, T value)

@@ -51,7 +51,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         _isOn = value;
         ShowGraphic();
         if (notify)
-            onValueChanged.Invoke(value);
+            onValueChanged.Invoke(value, Scene?.Services.Log);
     }
 
     private void ShowGraphic()

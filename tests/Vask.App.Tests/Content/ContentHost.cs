@@ -16,7 +16,6 @@ internal sealed class ContentHost : IDisposable
         DataPath = Directory.CreateTempSubdirectory("vask-content").FullName;
         Services.DataFolder = new DataFolder(DataPath);
         Services.Resources = new BuiltInResources();
-        Vask.Platform.Scene.Scene.Active = Host.Scene;
     }
 
     public string DataPath { get; }

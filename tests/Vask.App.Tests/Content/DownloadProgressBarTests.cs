@@ -100,7 +100,7 @@ public sealed class DownloadProgressBarTests : IDisposable
         await using var server = await LoopbackServer.StartAsync();
         var body = new byte[300_000];
         server.Serve("/programma.pdf", body);
-        var getter = new GetBinaryFromWeb();
+        var getter = new GetBinaryFromWeb(_host.Scene);
         bool? success = null;
         getter.SetLocation(server.Url("/programma.pdf"), ok => success = ok,
             request => _bar.StartCoroutine(_bar.UpdateDownloadProgressTask(request)));

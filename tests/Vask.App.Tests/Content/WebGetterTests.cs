@@ -52,7 +52,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     public void TextArrivesInALaterFrameAndIsReadableInsideTheSuccessCallback()
     {
         _server.Serve("/doc.json", """{"città":"Vask"}""");
-        var getter = new GetJsonFromWeb();
+        var getter = new GetJsonFromWeb(_host.Scene);
         var rootsBefore = _host.Scene.Roots.Count;
 
         var report = Fetch(getter, _server.Url("/doc.json"), () => getter.Get());
@@ -68,7 +68,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     {
         _server.Serve("/doc.json", "{}");
         var handles = new List<(HttpGetRequest Request, bool SentThen)>();
-        var report = Fetch(new GetJsonFromWeb(), _server.Url("/doc.json"), progress: r => handles.Add((r, r.IsSent)));
+        var report = Fetch(new GetJsonFromWeb(_host.Scene), _server.Url("/doc.json"), progress: r => handles.Add((r, r.IsSent)));
 
         var (request, sentThen) = Assert.Single(handles);
         Assert.False(sentThen);
@@ -84,7 +84,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     public void AnErrorStatusLogsOneErrorReportsFalseAndGetRaises(int status)
     {
         _server.Serve("/doc.json", "oops", status);
-        var getter = new GetJsonFromWeb();
+        var getter = new GetJsonFromWeb(_host.Scene);
         var rootsBefore = _host.Scene.Roots.Count;
 
         var report = Fetch(getter, _server.Url("/doc.json"));
@@ -100,7 +100,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     [Fact]
     public void AnUnreachableServerReportsFalseWithOneErrorLine()
     {
-        var report = Fetch(new GetJsonFromWeb(), LoopbackServer.Unreachable("/doc.json"));
+        var report = Fetch(new GetJsonFromWeb(_host.Scene), LoopbackServer.Unreachable("/doc.json"));
         Assert.False(report.Success);
         Assert.False(string.IsNullOrWhiteSpace(Assert.Single(_host.Errors)));
     }
@@ -110,8 +110,8 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     {
         _server.Serve("/empty.json", "");
         _server.Serve("/empty.bin", "");
-        var text = new GetJsonFromWeb();
-        var bytes = new GetBinaryFromWeb();
+        var text = new GetJsonFromWeb(_host.Scene);
+        var bytes = new GetBinaryFromWeb(_host.Scene);
 
         Assert.True(Fetch(text, _server.Url("/empty.json")).Success);
         Assert.True(Fetch(bytes, _server.Url("/empty.bin")).Success);
@@ -125,9 +125,9 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     public void GetBeforeTheSuccessCallbackRaisesEachGettersMessage()
     {
         _server.Serve("/a", "x");
-        var text = new GetJsonFromWeb();
-        var picture = new GetSpriteFromWeb();
-        var bytes = new GetBinaryFromWeb();
+        var text = new GetJsonFromWeb(_host.Scene);
+        var picture = new GetSpriteFromWeb(_host.Scene);
+        var bytes = new GetBinaryFromWeb(_host.Scene);
         Assert.Equal("Json was not yet downloaded, you need to wait!", Assert.Throws<ArgumentException>(() => text.Get()).Message);
         Assert.Equal("Sprite was not yet downloaded, you need to wait! ", Assert.Throws<ArgumentException>(() => picture.Get()).Message);
         Assert.Equal("Binary was not yet downloaded, you need to wait!", Assert.Throws<ArgumentException>(() => bytes.Get()).Message);
@@ -142,7 +142,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         var body = new byte[70_000];
         new Random(3).NextBytes(body);
         _server.Serve("/zone.pdf", body);
-        var getter = new GetBinaryFromWeb();
+        var getter = new GetBinaryFromWeb(_host.Scene);
 
         Assert.True(Fetch(getter, _server.Url("/zone.pdf")).Success);
         Assert.Equal(body, getter.Get());
@@ -152,7 +152,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     public void APictureBecomesAnImageOfTheWholeTexturePivotLowerLeftOnePixelPerUnit()
     {
         _server.Serve("/logo.png", TestPictures.Png(30, 20));
-        var getter = new GetSpriteFromWeb();
+        var getter = new GetSpriteFromWeb(_host.Scene);
 
         Assert.True(Fetch(getter, _server.Url("/logo.png")).Success);
 
@@ -180,7 +180,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         if (served)
             _server.Serve("/logo.png", "<html>no picture</html>", status);
         var url = _server.Url("/logo.png");
-        var getter = new GetSpriteFromWeb();
+        var getter = new GetSpriteFromWeb(_host.Scene);
 
         Assert.False(Fetch(getter, url).Success);
 
@@ -201,7 +201,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         for (var i = 0; i < 8; i++)
         {
             var index = i;
-            getters[i] = new GetSpriteFromWeb();
+            getters[i] = new GetSpriteFromWeb(_host.Scene);
             getters[i].SetLocation(_server.Url($"/s{i}.png"), ok => { if (ok) done.Add(index); });
         }
         Assert.Equal(rootsBefore + 8, _host.Scene.Roots.Count);
@@ -219,7 +219,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         var rootsBefore = _host.Scene.Roots.Count;
         var successCalled = false;
         var ended = false;
-        new JsonWebRequest().Download(_server.Url("/doc.json"),
+        new JsonWebRequest(_host.Scene).Download(_server.Url("/doc.json"),
             _ => { ended = true; throw new InvalidOperationException("screen failed"); },
             _ => successCalled = true, null);
 
@@ -233,7 +233,7 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
     public void TheImageJobNeedsAResultCallback()
     {
         var rootsBefore = _host.Scene.Roots.Count;
-        Assert.Throws<ArgumentNullException>(() => new SpriteWebRequest().Download(_server.Url("/x.png"), null, null, null));
+        Assert.Throws<ArgumentNullException>(() => new SpriteWebRequest(_host.Scene).Download(_server.Url("/x.png"), null, null, null));
         Assert.Equal(rootsBefore, _host.Scene.Roots.Count);
         Assert.DoesNotContain(_host.Lines, l => l.Level == LogLevel.Error);
     }

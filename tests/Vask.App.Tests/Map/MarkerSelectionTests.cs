@@ -66,10 +66,10 @@ public sealed class MarkerSelectionTests
         var b = _host.Scene.CreateObject("B").AddComponent<Button>();
         _host.Step();
 
-        // The registry is the active scene's, in enable order.
+        // The registry is the scene's, in enable order.
         a.Select();
-        Assert.Same(a, TouchUtility.GetSelectedSelectable());
+        Assert.Same(a, TouchUtility.GetSelectedSelectable(_host.Scene));
         b.Select();
-        Assert.Same(b, TouchUtility.GetSelectedSelectable());
+        Assert.Same(b, TouchUtility.GetSelectedSelectable(_host.Scene));
     }
 }

@@ -48,7 +48,7 @@ public class ImageFaultTests
         Assert.True(run.Settle(), "the app did not settle");
         var url = run.Server!.BaseUrl + logos[0];
         bool? reported = null;
-        var getter = new GetSpriteFromWeb();
+        var getter = new GetSpriteFromWeb(run.Scene);
         getter.SetLocation(url, ok => reported = ok);
         Assert.True(run.Settle() && reported is not null, "the logo download never ended");
 

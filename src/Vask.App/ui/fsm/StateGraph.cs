@@ -20,6 +20,10 @@ public class StateGraph<StateDataType> : NodeGraph
     /// </summary>
     public event Action<StateDataType>? StateChanged;
 
+    /// <summary>Where the graph and its nodes report refused moves; none keeps them silent.</summary>
+    [NonSerialized]
+    public Log? log;
+
     public virtual StateNode<StateDataType>? CurrentNode
     {
         get => currentNode;
@@ -44,7 +48,7 @@ public class StateGraph<StateDataType> : NodeGraph
             }
         }
         if (first is null && nodes.Count > 0)
-            PlatformServices.Current.Log.Warning("State graph has no starting node: every node has an \"enter\" connection");
+            log?.Warning("State graph has no starting node: every node has an \"enter\" connection");
         CurrentNode = first;
     }
 

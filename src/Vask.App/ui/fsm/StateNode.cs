@@ -22,16 +22,15 @@ public abstract class StateNode<StateDataType> : Node
     /// </summary>
     public void MoveTo(int index, string portName)
     {
-        var log = PlatformServices.Current.Log;
         if (graph is not StateGraph<StateDataType> stateGraph || !ReferenceEquals(stateGraph.CurrentNode, this))
         {
-            log.Warning("Node isn't active");
+            (graph as StateGraph<StateDataType>)?.log?.Warning("Node isn't active");
             return;
         }
         var port = GetPort(portName);
         if (port is null)
         {
-            log.Error("Port name invalid");
+            stateGraph.log?.Error("Port name invalid");
             return;
         }
         // An index past the connections, or a far node of another kind or graph, is no transition either.
@@ -40,7 +39,7 @@ public abstract class StateNode<StateDataType> : Node
             stateGraph.CurrentNode = next;
             return;
         }
-        log.Warning("Node isn't connected");
+        stateGraph.log?.Warning("Node isn't connected");
     }
 
     /// <summary>
@@ -52,7 +51,7 @@ public abstract class StateNode<StateDataType> : Node
         var port = GetPort(portName);
         if (port is null)
         {
-            PlatformServices.Current.Log.Error("Port name invalid");
+            (graph as StateGraph<StateDataType>)?.log?.Error("Port name invalid");
             return [];
         }
         var nodes = new StateNode<StateDataType>?[port.ConnectionCount];

@@ -6,6 +6,20 @@ namespace FSM;
 /// </summary>
 public class UIGraph : StateGraph<UIViewHumble>
 {
+    /// <summary>The scene the views are cloned into; its log hears what the graph refuses.</summary>
+    public Scene? Scene
+    {
+        get => _scene;
+        set
+        {
+            _scene = value;
+            log = value?.Services.Log;
+        }
+    }
+
+    [NonSerialized]
+    private Scene? _scene;
+
     public override StateNode<UIViewHumble>? CurrentNode
     {
         get => base.CurrentNode;
@@ -28,7 +42,7 @@ public class UIGraph : StateGraph<UIViewHumble>
                 return;
             }
         }
-        PlatformServices.Current.Log.Warning($"No view state \"{nodeId}\" in the view graph");
+        log?.Warning($"No view state \"{nodeId}\" in the view graph");
     }
 
     // Every view is touched on every change; views that share the current ID are all shown.
@@ -40,7 +54,7 @@ public class UIGraph : StateGraph<UIViewHumble>
         {
             if (node is not StateNode<UIViewHumble> { Data: { } asset } state)
                 continue;
-            var view = asset.View;
+            var view = asset.ViewIn(_scene);
             if (currentId is not null && string.Equals(state.ID, currentId, StringComparison.Ordinal))
                 view.Show();
             else

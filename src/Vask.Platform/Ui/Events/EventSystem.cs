@@ -35,11 +35,7 @@ public sealed class EventSystem : IInputModule
     {
         for (var i = 0; i < _pointers.Length; i++)
             _pointers[i] = new PointerState();
-        Current = this;
     }
-
-    /// <summary>The event system that ran last (or was made last).</summary>
-    public static EventSystem? Current { get; private set; }
 
     /// <summary>Logical pixels a finger must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -76,7 +72,6 @@ public sealed class EventSystem : IInputModule
     public void Process(Scene.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Current = this;
         _scene = scene;
         var input = scene.Services.Input;
         if (CurrentSelected is { IsDestroyed: true })
@@ -481,6 +476,7 @@ public sealed class EventSystem : IInputModule
         }
     }
 
+    // The handlers are those of the scene being processed.
     private static void LogError(Component c, Exception e) =>
-        (c.Scene?.Services ?? Hosting.PlatformServices.Current).Log.Error($"{c}: {e}");
+        c.Scene?.Services.Log.Error($"{c}: {e}");
 }

@@ -35,7 +35,7 @@ public class StateGraphTests
     [Fact]
     public void ResetPicksTheFirstNodeWithoutEnterConnectionsInAuthoredOrder()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var foreign = graph.AddNode(new NumberNode());
         var a = State(graph, "a");
         var b = State(graph, "b");
@@ -54,7 +54,7 @@ public class StateGraphTests
     [Fact]
     public void ResetWithoutNodesLeavesTheCurrentNodeEmptyAndRaisesNothing()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var raised = 0;
         graph.StateChanged += _ => raised++;
 
@@ -68,7 +68,7 @@ public class StateGraphTests
     [Fact]
     public void ResetWithoutStartingNodeWarnsAndLeavesTheCurrentNodeEmpty()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
         var b = State(graph, "b");
         Connect(a, b);
@@ -83,7 +83,7 @@ public class StateGraphTests
     [Fact]
     public void SettingTheSameNodeRaisesAgainAndAnEmptyNodeRaisesNothing()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
         var raised = new List<string>();
         graph.StateChanged += raised.Add;
@@ -99,7 +99,7 @@ public class StateGraphTests
     [Fact]
     public void MoveToFollowsTheConnectionByPortNameAndNumber()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
         var b = State(graph, "b");
         var c = State(graph, "c");
@@ -132,7 +132,7 @@ public class StateGraphTests
     [MemberData(nameof(RefusedMoves))]
     public void MoveToThatLeadsNowhereIsLoggedAndChangesNothing(string mover, int index, string port, LogLevel level, string message)
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
         var b = State(graph, "b");
         Connect(a, b);
@@ -153,7 +153,7 @@ public class StateGraphTests
     [Fact]
     public void ConnectedNodesAtPortHaveOneEntryPerConnectionWithEmptiesForForeignNodes()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
         var b = State(graph, "b");
         var c = State(graph, "c");
@@ -173,7 +173,7 @@ public class StateGraphTests
     [Fact]
     public void ConnectedNodesAtAnUnknownPortAreNoneAndLogged()
     {
-        var graph = new StateGraph<string>();
+        var graph = new StateGraph<string> { log = _test.Services.Log };
         var a = State(graph, "a");
 
         Assert.Empty(a.GetConnectedNodesAtPort("nowhere"));

@@ -166,7 +166,7 @@ public class ViewManagerTests
     public void VisibleIsTheClonesOwnFlagNotItsParents()
     {
         var asset = Asset("Panel");
-        asset.View.Show();
+        asset.ViewIn(_test.Scene).Show();
         var holder = _test.Scene.CreateObject("holder");
         Clone("Panel")!.SetParent(holder);
 
