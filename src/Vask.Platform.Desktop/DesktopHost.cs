@@ -4,6 +4,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
 using Vask.Platform.Ui;
+using Vask.Platform.Ui.Accessibility;
 using Key = Vask.Platform.Input.Key;
 
 namespace Vask.Platform.Desktop;
@@ -106,6 +107,7 @@ internal sealed class DesktopSession : IDisposable
         (KeyboardKey.Kp2, Key.Alpha2),
         (KeyboardKey.Kp3, Key.Alpha3),
         (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F2, Key.F2),
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.Enter, Key.Return),
         (KeyboardKey.KpEnter, Key.Return),
@@ -137,6 +139,8 @@ internal sealed class DesktopSession : IDisposable
     private readonly MouseTouchEmulator _mouse = new();
     private readonly Touch[] _touches = new Touch[2];
     private readonly List<string> _pendingShots = new();
+    private readonly List<string> _pendingDumps = new();
+    private readonly ScreenDescription _description = new();
     private readonly Action _draw;
     private readonly TextAtlasPrefetch _prefetch;
     private readonly int _monitorRate;
@@ -247,6 +251,8 @@ internal sealed class DesktopSession : IDisposable
                     _pendingShots.Add(finalShot);
                 var dt = unattended ? FixedStep : Raylib.GetFrameTime();
                 scene.RunFrame(dt, _draw);
+                if (_pendingDumps.Count > 0)
+                    SaveDumps(scene);
                 // Once, when the first frame is on screen: start-up is measured up to this line.
                 if (_frame == 0)
                     _log.Info("first frame");
@@ -317,6 +323,8 @@ internal sealed class DesktopSession : IDisposable
                 input.TypeChar(step.Typed);
             if (step.Screenshot is { } shot)
                 _pendingShots.Add(shot);
+            if (step.Dump is { } dump)
+                _pendingDumps.Add(dump);
             return _script.IsDone && (frames is null || _frame + 1 >= frames);
         }
         if (unattended)
@@ -415,6 +423,9 @@ internal sealed class DesktopSession : IDisposable
             case Key.F1:
                 _overlay.Toggle();
                 break;
+            case Key.F2:
+                _pendingDumps.Add(FileInDataFolder("schermo", ".json", _pendingDumps));
+                break;
             case Key.F12:
                 _pendingShots.Add(ScreenshotInDataFolder());
                 break;
@@ -434,15 +445,44 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
-    private string ScreenshotInDataFolder()
+    private string ScreenshotInDataFolder() => FileInDataFolder("schermata", ".png", _pendingShots);
+
+    private string FileInDataFolder(string prefix, string extension, List<string> pending)
     {
         var folder = _services.DataFolder;
         folder.Ensure();
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var path = folder.Combine($"schermata-{stamp}.png");
-        for (var i = 2; File.Exists(path) || _pendingShots.Contains(path); i++)
-            path = folder.Combine($"schermata-{stamp}-{i}.png");
+        var path = folder.Combine($"{prefix}-{stamp}{extension}");
+        for (var i = 2; File.Exists(path) || pending.Contains(path); i++)
+            path = folder.Combine($"{prefix}-{stamp}-{i}{extension}");
         return path;
+    }
+
+    /// <summary>Describes the frame just drawn into each file asked for.</summary>
+    private void SaveDumps(Scene.Scene scene)
+    {
+        try
+        {
+            _description.Capture(scene);
+            foreach (var path in _pendingDumps)
+            {
+                try
+                {
+                    _description.WriteJson(path);
+                    _log.Info($"dump: {path}");
+                    if (!_options.IsUnattended)
+                        _overlay.ShowNotice("Descrizione salvata: " + Path.GetFileName(path));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _log.Error($"dump: could not write {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            _pendingDumps.Clear();
+        }
     }
 
     private void Draw()

@@ -68,6 +68,10 @@ public static class DesktopScript
                 if (p.Length < 2)
                     throw new FormatException($"line {line}: screenshot needs a file name");
                 return new ScriptStep(ScriptStepKind.Screenshot, line) { File = string.Join(' ', p, 1, p.Length - 1) };
+            case "dump":
+                if (p.Length < 2)
+                    throw new FormatException($"line {line}: dump needs a file name");
+                return new ScriptStep(ScriptStepKind.Dump, line) { File = string.Join(' ', p, 1, p.Length - 1) };
             case "pinch":
                 Expect(p, 5, "pinch cx cy from to frames", line);
                 var from = Number(p[3], line);
@@ -86,12 +90,12 @@ public static class DesktopScript
                 Expect(p, 3, "wheel x y delta", line);
                 return new ScriptStep(ScriptStepKind.Wheel, line) { X1 = Number(p[1], line), Y1 = Number(p[2], line), From = Number(p[3], line) };
             default:
-                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, type, screenshot, pinch, wheel)");
+                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, type, screenshot, dump, pinch, wheel)");
         }
     }
 
     /// <summary>
-    /// Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F12, and for text fields Backspace,
+    /// Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F2, F12, and for text fields Backspace,
     /// Delete, Left, Right, Home, End, Enter (or Return), A, C, F, V, X.
     /// </summary>
     public static bool TryParseKey(string name, out Key key)
@@ -104,6 +108,7 @@ public static class DesktopScript
             "2" => Key.Alpha2,
             "3" => Key.Alpha3,
             "f1" => Key.F1,
+            "f2" => Key.F2,
             "f12" => Key.F12,
             "backspace" => Key.Backspace,
             "delete" or "del" => Key.Delete,
@@ -142,7 +147,7 @@ public static class DesktopScript
 
     private static Key KeyName(string name, int line, out KeyModifiers modifiers) =>
         TryParseKey(name, out var key, out modifiers) ? key
-            : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F12, Backspace, Delete, Left, Right, Home, End, Enter, with ctrl+ or shift+ before it)");
+            : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F2, F12, Backspace, Delete, Left, Right, Home, End, Enter, with ctrl+ or shift+ before it)");
 
     /// <summary><c>type TEXT</c>: the text after the verb's one space, typed one character a frame.</summary>
     private static ScriptStep TypeStep(string line, int number)

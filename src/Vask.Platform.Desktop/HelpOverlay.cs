@@ -15,6 +15,7 @@ internal sealed class HelpOverlay
         ("Esc", "indietro"),
         ("G", "posizione attiva / disattiva"),
         ("1 / 2 / 3", "telefono verticale / girato a sinistra / a destra"),
+        ("F2", "descrizione dello schermo (JSON) nei dati"),
         ("F12", "schermata nella cartella dei dati"),
         ("F1", "mostra o nasconde questo aiuto"),
     ];

@@ -48,7 +48,8 @@ public static class HomePageBuilder
         UiFactory.TopBand(header.Rect, 0, Theme.HeaderHeight);
         var inset = (Theme.HeaderHeight - Theme.TouchTarget) / 2;
 
-        var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear);
+        var menu = UiFactory.IconButton(header.Owner, "MenuButton", SpriteLoader.Icon(services, "menu"), Theme.TextOnInk, Color.Clear,
+            accessibleName: "Menu");
         UiFactory.Place(menu.Rect, MenuButtonLeft, inset, Theme.TouchTarget, Theme.TouchTarget);
         // Opening the menu puts its closing on the back stack, so the back key closes it instead of quitting.
         // One such entry at a time: a menu closed by its button keeps its entry, and opening and closing it
@@ -76,6 +77,7 @@ public static class HomePageBuilder
         var face = UiFactory.Picture(header.Owner, "Mascot", SpriteLoader.Load(services, "mascot/face-0.png", Theme.Accent), Color.White);
         face.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f),
             new Vector2(-MenuButtonLeft - Theme.TouchTarget / 2, -Theme.HeaderHeight / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        Accessible.Mark(face.Owner, ElementKind.Image, "Mascotte del festival");
         var changer = face.Owner.AddComponent<RandomFaceChanger>();
         for (var i = 0; i < 4; i++)
             changer.faces.Add(SpriteLoader.Load(services, $"mascot/face-{i}.png", Theme.Accent));
@@ -114,6 +116,7 @@ public static class HomePageBuilder
         template.AddComponent(new Shadow { CornerRadius = Theme.CardRadius, Color = Theme.CardShadow, raycastTarget = false });
         var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius });
         template.AddComponent(new Button { TargetGraphic = poster });
+        Accessible.Mark(template, ElementKind.Button);
         PosterStandIn(template, poster, services);
         view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
         view.AddComponent(new ShowWhileEmpty { container = cards, shown = waiting });
@@ -176,10 +179,12 @@ public static class HomePageBuilder
         var captionWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Seguici", Theme.SectionSize, FontStyle.Bold));
         label.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(captionWidth + Theme.Space1, 0));
         var first = captionWidth + Theme.Space4;
-        var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"));
+        var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"),
+            accessibleName: "Facebook");
         SocialPlace(facebook, first);
         facebook.onClick.AddListener(presenter.Facebook);
-        var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5]);
+        var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5],
+            accessibleName: "Instagram");
         SocialPlace(instagram, first + Theme.TouchTarget + Theme.Space3);
         instagram.onClick.AddListener(presenter.Instagram);
     }
@@ -235,6 +240,7 @@ public static class HomePageBuilder
             new Vector2(SponsorCellWidth, Theme.SponsorStripHeight));
         cell.AddComponent(new Image { Color = Color.Clear });
         var button = cell.AddComponent<Button>();
+        Accessible.Mark(cell, ElementKind.Button);
         var logo = cell.CreateChild("Logo").AddComponent(new Image { Color = Color.White, PreserveAspect = true, raycastTarget = false });
         logo.Rect.Stretch(Theme.Space4, Theme.Space3, Theme.Space4, Theme.Space3);
         // Until its logo comes, a cell shows the sponsor's name on a quiet tile of the logo's size.

@@ -25,8 +25,10 @@ public static class HomeScreenBuilder
         page0.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         // The pages' backgrounds take the touches, so a drag anywhere on them pages the home screen.
         page0.AddComponent<Image>().Color = Theme.Paper;
+        Accessible.Mark(page0, ElementKind.Page, "Home");
         var page1 = content.CreateChild("Page1");
         page1.Rect.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Accessible.Mark(page1, ElementKind.Page, "Mappa");
 
         var scroller = home.AddComponent<PagedScrollView>();
         scroller.Horizontal = false;

@@ -42,6 +42,7 @@ public static class ListPageBuilder
         row.Rect.SizeDelta = new Vector2(0, Theme.RowHeight);
         var button = row.AddComponent<Button>();
         button.TargetGraphic = background;
+        Accessible.Mark(row, ElementKind.ListRow);
 
         var badge = UiFactory.Box(row, "Badge", Theme.Accent, BadgeSize / 2);
         badge.raycastTarget = false;

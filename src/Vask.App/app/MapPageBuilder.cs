@@ -53,6 +53,7 @@ public static class MapPageBuilder
 
         var baseLayer = content.AddComponent<Image>();
         baseLayer.raycastTarget = true;
+        Accessible.Mark(content, ElementKind.Image, "Mappa del festival");
         // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();
         basePicture.path = "map/base.png";
@@ -125,6 +126,7 @@ public static class MapPageBuilder
         badgeBack.raycastTarget = false;
         var badge = UiFactory.Picture(badgeBack.Owner, "Icon", null, Color.White);
         UiFactory.Centre(badge.Rect, 38, 38);
+        Accessible.Mark(badge.Owner, ElementKind.Image, "Categoria mostrata");
 
         var viewport = bar.Owner.CreateChild("Pages");
         viewport.Rect.Stretch(left: 64 + Theme.Space2, right: 48);
@@ -141,6 +143,7 @@ public static class MapPageBuilder
             var hit = filterPage.AddComponent<Image>();
             hit.Color = Color.Clear;
             var filter = filterPage.AddComponent<UIFilter>();
+            filter.accessible = Accessible.Mark(filterPage, ElementKind.Button, name);
             filter.filterIcon = SpriteLoader.Load(services, "icons/" + Theme.Slug(name) + ".png", Theme.CategoryColors[i]);
             filter.selectionIcon = badge;
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
@@ -157,7 +160,8 @@ public static class MapPageBuilder
         strip.onPageChanged.AddListener(filters.FilerBy);
         filters.pagedScroller = strip;
 
-        var next = UiFactory.IconButton(bar.Owner, "Next", SpriteLoader.Icon(services, "arrow-right"), Color.White, new Color(1, 1, 1, 0.12f));
+        var next = UiFactory.IconButton(bar.Owner, "Next", SpriteLoader.Icon(services, "arrow-right"), Color.White, new Color(1, 1, 1, 0.12f),
+            accessibleName: "Categoria successiva");
         next.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space1, 0), new Vector2(44, 44));
         next.onClick.AddListener(() => strip.ChangePage((strip.CurrentPage + 1) % Math.Max(1, strip.PageCount)));
         return (strip, filters);
@@ -185,6 +189,7 @@ public static class MapPageBuilder
 
         var button = marker.AddComponent<Button>();
         button.TargetGraphic = pin;
+        Accessible.Mark(marker, ElementKind.Marker);
         var ui = marker.AddComponent<EspositoreUI>();
         ui.image = icon;
         ui.text = name;
@@ -242,6 +247,7 @@ public static class MapPageBuilder
         back.Color = Color.White;
         var button = row.AddComponent<Button>();
         button.TargetGraphic = back;
+        Accessible.Mark(row, ElementKind.ListRow);
 
         var icon = UiFactory.Picture(row, "Icon", null, Color.White);
         icon.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(36, 36));
@@ -276,6 +282,7 @@ public static class MapPageBuilder
         var dot = UiFactory.Box(visitor, "Dot", Theme.Link, 10);
         UiFactory.Centre(dot.Rect, 20, 20);
         dot.raycastTarget = false;
+        Accessible.Mark(visitor, ElementKind.Image, "La tua posizione");
         var pulse = visitor.AddComponent<PulseHalo>();
         pulse.halo = halo;
         // Sized like the markers: about the same on screen at every zoom, not a pin-prick zoomed out or a disc zoomed in.

@@ -25,6 +25,7 @@ public static class MenuBuilder
         dim.Rect.Stretch();
         dim.Owner.SetActive(false);
         var dimButton = dim.Owner.AddComponent<Button>();
+        Accessible.Mark(dim.Owner, ElementKind.Button, "Chiudi il menu");
 
         // Rests just outside the left edge (its shadow too) and slides to the edge.
         var panel = root.CreateChild("Panel");
@@ -33,6 +34,7 @@ public static class MenuBuilder
         shadow.Color = new Color(0, 0, 0, 0.25f);
         shadow.Offset = new Vector2(4, 0);
         panel.AddComponent<Image>().Color = Theme.Paper;
+        Accessible.Mark(panel, ElementKind.Overlay, "Menu");
         var slide = panel.AddComponent(new MoveToAnimation
         {
             animationCurve = AnimationCurve.EaseOut(0, 0, 0.3f, 1),
@@ -55,6 +57,7 @@ public static class MenuBuilder
         var logo = UiFactory.Picture(header.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
         logo.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 116));
         // The logo carries the festival's name; under it, what this app is.
+        Accessible.Mark(logo.Owner, ElementKind.Image, AppSettings.AppName);
         var name = UiFactory.Text(header.Owner, "Name", "La guida del festival", Theme.BodySize, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);
 

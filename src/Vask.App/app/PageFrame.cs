@@ -44,7 +44,7 @@ public static class PageFrame
         }
 
         var back = UiFactory.IconButton(buttonParent, "BackButton", SpriteLoader.Icon(services, "back"), Theme.TextOnInk,
-            topBar ? Color.Clear : new Color(0, 0, 0, 0.45f));
+            topBar ? Color.Clear : new Color(0, 0, 0, 0.45f), accessibleName: "Indietro");
         var half = new Vector2(0.5f, 0.5f);
         var buttonTop = topBar ? (Theme.HeaderHeight - Theme.TouchTarget) / 2 : Theme.Space4;
         back.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), half,
@@ -53,6 +53,7 @@ public static class PageFrame
         var rotate = back.Owner.AddComponent<RotateAnimation>();
         rotate.targetRotation = Vector3.Zero;
 
+        Accessible.Mark(root, ElementKind.Page).nameFrom = title;
         var slide = root.AddComponent<MoveToAnimation>();
         slide.targetAnchoredPos = Vector2.Zero;
         PageShield.Add(root, slide);

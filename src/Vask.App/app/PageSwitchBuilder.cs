@@ -6,6 +6,9 @@ public static class PageSwitchBuilder
 {
     public const float Size = 60;
 
+    public const string OpenMap = "Apri la mappa";
+    public const string BackHome = "Torna alla home";
+
     /// <summary>Bottom of the button on the home page: just above the sponsor strip.</summary>
     public const float HomeRest = Theme.SponsorStripHeight + Theme.Space4;
 
@@ -42,6 +45,7 @@ public static class PageSwitchBuilder
         toMap.Owner.AddComponent<RotateOnOrientationChange>();
         toHome.Owner.AddComponent<RotateOnOrientationChange>();
 
+        var accessible = Accessible.Mark(button, ElementKind.Toggle, OpenMap);
         var changer = button.AddComponent<ScrollPageChanger>();
         changer.pagedScroller = homeScroller;
         var toggle = button.AddComponent<ToggleImageSwap>();
@@ -65,6 +69,7 @@ public static class PageSwitchBuilder
         {
             var onMap = page == 1;
             toggle.SetIsOnWithoutNotify(onMap);
+            accessible.name = onMap ? BackHome : OpenMap;
             toHome.Owner.SetActive(onMap);
             toMap.Owner.SetActive(!onMap);
         });

@@ -44,6 +44,7 @@ public static class TutorialBuilder
         // Hidden as authored: the handler shows the home overlay on its first frame, the map one on page 1.
         root.SetActive(false);
         root.AddComponent(new Image { Color = Color.Clear });
+        Accessible.Mark(root, ElementKind.Overlay, "Guida");
         var tutorial = root.AddComponent(new Tutorial { tutorialRoot = root });
         root.AddComponent<Button>().onClick.AddListener(tutorial.DetectClick);
 

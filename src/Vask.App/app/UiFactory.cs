@@ -110,9 +110,9 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>A round icon button at least a finger wide.</summary>
+    /// <summary>A round icon button at least a finger wide; <paramref name="accessibleName"/> says what it does.</summary>
     public static Button IconButton(SceneObject parent, string name, Sprite? icon, Color iconColor, Color background,
-        float size = Theme.TouchTarget)
+        float size = Theme.TouchTarget, string? accessibleName = null)
     {
         var box = Box(parent, name, background, size / 2);
         box.Rect.SizeDelta = new Vector2(size, size);
@@ -120,6 +120,8 @@ public static class UiFactory
         button.TargetGraphic = box;
         var glyph = Picture(box.Owner, "Icon", icon, iconColor);
         Centre(glyph.Rect, size * 0.55f, size * 0.55f);
+        if (accessibleName is not null)
+            Accessible.Mark(box.Owner, ElementKind.Button, accessibleName);
         return button;
     }
 }

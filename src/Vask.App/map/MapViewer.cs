@@ -204,6 +204,8 @@ public sealed class MapViewer : Component
         marker.Name = name;
         marker.SetActive(true);
         espositoriInMap.Add(name, marker);
+        if (marker.GetComponent<Accessible>() is { } accessible)
+            accessible.name = name;
 
         var ui = marker.GetComponent<EspositoreUI>();
         if (ui is not null)

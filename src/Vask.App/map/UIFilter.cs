@@ -6,6 +6,9 @@ public sealed class UIFilter : Component, IPointerClickHandler
     public Sprite? filterIcon;
     public Image? selectionIcon;
 
+    /// <summary>What the screen's description says of this page; selected while it is the current category.</summary>
+    public Accessible? accessible;
+
     private Label? _caption;
 
     private Label? Caption => _caption ??= GetComponentInChildren<Label>(includeInactive: true);
@@ -21,11 +24,15 @@ public sealed class UIFilter : Component, IPointerClickHandler
                 caption.Style = FontStyle.Bold;
             if (selectionIcon is not null)
                 selectionIcon.Sprite = filterIcon;
+            if (accessible is not null)
+                accessible.selected = true;
             return true;
         }
 
         if (caption is not null)
             caption.Style = FontStyle.Normal;
+        if (accessible is not null)
+            accessible.selected = false;
         return false;
     }
 

@@ -46,6 +46,8 @@ public sealed class EventiBanner : Component
         }
         var element = scene.Instantiate(eventoTemplate, targetLayout.Owner);
         element.Name = evento.evento ?? "";
+        if (element.GetComponent<Accessible>() is { } accessible)
+            accessible.name = evento.evento;
         element.SetActive(true);
         // A failed poster leaves the element with the template's own picture and nothing to open.
         if (!success)

@@ -8,7 +8,7 @@
 /// Pages under the presenter push the action that closes them through <see cref="OnBackDelegate"/>; entries
 /// leave the stack only through the back key, so a page closed some other way keeps its entry.
 /// </remarks>
-public sealed class HomeViewPresenter : Component
+public sealed class HomeViewPresenter : Component, IScreenState
 {
     /// <summary>The home menu panel's slide (scene settings).</summary>
     public MoveToAnimation? menu;
@@ -24,6 +24,12 @@ public sealed class HomeViewPresenter : Component
 
     // Newest on top; an entry may be empty. Never cleared: it lives as long as the presenter.
     private readonly Stack<Action?> onBackDelegate = new();
+
+    /// <summary>Entries above the quit action at the bottom: the presses that lead back to the home page.</summary>
+    public int BackDepth => Math.Max(0, onBackDelegate.Count - 1);
+
+    /// <summary>The page is the one on screen (see the screen's description).</summary>
+    public string? PageName => null;
 
     /// <summary>Pushes a back action on top of the stack (an empty one is allowed and pops with no effect).</summary>
     public Action? OnBackDelegate

@@ -27,6 +27,8 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
         if (placeholderName is not null)
             placeholderName.Text = sponsorJson.sponsor ?? "";
         placeholder?.SetActive(sponsorJson.sprite is null);
+        if (GetComponent<Accessible>() is { } accessible)
+            accessible.name = sponsorJson.sponsor;
         if (button is null)
             return;
         shown = sponsorJson;

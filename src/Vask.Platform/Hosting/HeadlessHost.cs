@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Input;
+using Vask.Platform.Ui.Accessibility;
 
 namespace Vask.Platform.Hosting;
 
@@ -12,6 +13,7 @@ public sealed class HeadlessHost
     private readonly Queue<Touch[]> _touchFrames = new();
     private readonly Queue<char> _typing = new();
     private readonly List<Touch> _scratch = new();
+    private readonly ScreenDescription _description = new();
 
     public HeadlessHost(PlatformServices? services = null, float deltaTime = 1f / 60f)
     {
@@ -151,6 +153,29 @@ public sealed class HeadlessHost
     }
 
     public int PendingInputFrames => Math.Max(_touchFrames.Count, _typing.Count);
+
+    /// <summary>
+    /// What the last frame shows, element by element (the same description a script's <c>dump</c> writes); the
+    /// object is reused by the next call.
+    /// </summary>
+    public ScreenDescription Describe()
+    {
+        if (!Scene.IsLoaded)
+            Load();
+        return _description.Capture(Scene);
+    }
+
+    /// <summary>Writes <see cref="Describe"/> as JSON to a file.</summary>
+    public void Dump(string path) => Describe().WriteJson(path);
+
+    /// <summary>Queues a tap on the centre of the visible element with this name (and kind); false when none is on screen.</summary>
+    public bool TapElement(string name, ElementKind? kind = null)
+    {
+        if (Describe().Find(name, kind) is not { } element)
+            return false;
+        Tap(element.CentreX, element.CentreY);
+        return true;
+    }
 
     /// <summary>Runs until every queued gesture and typed character has been fed, plus a few frames to settle.</summary>
     public void Flush(int settleFrames = 1)

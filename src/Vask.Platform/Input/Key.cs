@@ -23,5 +23,6 @@ public enum Key
     Home = 278,
     End = 279,
     F1 = 282,
+    F2 = 283,
     F12 = 293,
 }

@@ -19,9 +19,10 @@ public class DesktopScriptTests
             KEY g
             screenshot out/home screen.png
             pinch 200 400 40 160 12
+            dump out/map screen.json
             """);
         Assert.Equal(
-            [ScriptStepKind.Tap, ScriptStepKind.Drag, ScriptStepKind.Wait, ScriptStepKind.Key, ScriptStepKind.Key, ScriptStepKind.Screenshot, ScriptStepKind.Pinch],
+            [ScriptStepKind.Tap, ScriptStepKind.Drag, ScriptStepKind.Wait, ScriptStepKind.Key, ScriptStepKind.Key, ScriptStepKind.Screenshot, ScriptStepKind.Pinch, ScriptStepKind.Dump],
             steps.ConvertAll(s => s.Kind));
         Assert.Equal((10f, 20.5f), (steps[0].X1, steps[0].Y1));
         Assert.Equal((1f, 2f, 3f, 4f, 10), (steps[1].X1, steps[1].Y1, steps[1].X2, steps[1].Y2, steps[1].Frames));
@@ -30,6 +31,7 @@ public class DesktopScriptTests
         Assert.Equal(Key.G, steps[4].Key);
         Assert.Equal("out/home screen.png", steps[5].File);
         Assert.Equal((200f, 400f, 40f, 160f, 12), (steps[6].X1, steps[6].Y1, steps[6].From, steps[6].To, steps[6].Frames));
+        Assert.Equal("out/map screen.json", steps[7].File);
         Assert.Equal(3, steps[1].Line);
     }
 
@@ -43,6 +45,7 @@ public class DesktopScriptTests
     [InlineData("drag 1 2 3 4 0", "is not a frame count")]
     [InlineData("key Space", "unknown key \"Space\"")]
     [InlineData("screenshot", "needs a file name")]
+    [InlineData("dump", "needs a file name")]
     [InlineData("pinch 1 2 -5 10 3", "cannot be negative")]
     [InlineData("click 1 2", "unknown step \"click\"")]
     [InlineData("wheel 1 2", "expected \"wheel x y delta\"")]
@@ -55,12 +58,12 @@ public class DesktopScriptTests
     [Fact]
     public void TheRunnerPlaysStepsFrameByFrameInScreenPixels()
     {
-        var runner = new ScriptRunner(DesktopScript.Parse("tap 10 20\nwait 2\nkey 1\nscreenshot a.png\ndrag 0 0 10 0 2"));
+        var runner = new ScriptRunner(DesktopScript.Parse("tap 10 20\nwait 2\nkey 1\nscreenshot a.png\ndump a.json\ndrag 0 0 10 0 2"));
         // dpi 2 on a screen 1784 pixels high.
         var frames = new List<ScriptFrame>();
         while (!runner.IsDone)
             frames.Add(runner.Advance(2f, 1784f));
-        Assert.Equal(3 + 2 + 1 + 1 + 5, frames.Count);
+        Assert.Equal(3 + 2 + 1 + 1 + 1 + 5, frames.Count);
         Assert.Equal(new Touch(0, new Vector2(20, 1744), Vector2.Zero, TouchPhase.Began), frames[0].Touches[0]);
         Assert.Equal(TouchPhase.Ended, frames[1].Touches[0].Phase);
         Assert.Empty(frames[2].Touches);
@@ -68,11 +71,12 @@ public class DesktopScriptTests
         Assert.Empty(frames[4].Touches);
         Assert.Equal(Key.Alpha1, frames[5].Key);
         Assert.Equal("a.png", frames[6].Screenshot);
-        Assert.Equal(new Vector2(0, 1784), frames[7].Touches[0].Position);
-        Assert.Equal(new Touch(0, new Vector2(10, 1784), new Vector2(10, 0), TouchPhase.Moved), frames[8].Touches[0]);
-        Assert.Equal(new Vector2(20, 1784), frames[9].Touches[0].Position);
-        Assert.Equal(TouchPhase.Ended, frames[10].Touches[0].Phase);
-        Assert.Empty(frames[11].Touches);
+        Assert.Equal(("a.json", null), (frames[7].Dump, frames[7].Screenshot));
+        Assert.Equal(new Vector2(0, 1784), frames[8].Touches[0].Position);
+        Assert.Equal(new Touch(0, new Vector2(10, 1784), new Vector2(10, 0), TouchPhase.Moved), frames[9].Touches[0]);
+        Assert.Equal(new Vector2(20, 1784), frames[10].Touches[0].Position);
+        Assert.Equal(TouchPhase.Ended, frames[11].Touches[0].Phase);
+        Assert.Empty(frames[12].Touches);
         // Past the end there is nothing more.
         Assert.Empty(runner.Advance(2f, 1784f).Touches);
     }

@@ -53,6 +53,26 @@ public class HostTests
     }
 
     [WindowFact]
+    public void ADumpStepAndTheF2KeyDescribeTheFrameAsJson()
+    {
+        using var run = new WindowRun();
+        var path = run.PathOf("screen.json");
+        var code = run.Script(scene =>
+        {
+            var button = Box(Canvas(scene), "Back", 10, 20, 44, 44, Color.White);
+            button.Owner.AddComponent<Button>();
+            Vask.Platform.Ui.Accessibility.Accessible.Mark(button.Owner, Vask.Platform.Ui.Accessibility.ElementKind.Button, "Indietro");
+        }, "wait 2", "dump " + path, "key F2", "wait 1");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var element = Assert.Single(doc.RootElement.GetProperty("elements").EnumerateArray());
+        Assert.Equal("Indietro", element.GetProperty("name").GetString());
+        Assert.Equal(20, element.GetProperty("y").GetDouble());
+        Assert.Single(Directory.GetFiles(run.Services.DataFolder.Path, "schermo-*.json"));
+    }
+
+    [WindowFact]
     public void QuittingEndsTheRun()
     {
         using var run = new WindowRun();
