@@ -49,8 +49,8 @@ public static class ProbeSwitch
                     var found = 0;
                     var walk = Time(() =>
                     {
-                        foreach (var e in records)
-                            if (e is not null && string.Equals(e.genere, category, StringComparison.Ordinal) && app.Viewer.espositoriInMap.TryGetValue(e.espositore ?? "", out _) && app.Viewer.espositoriInLayout.TryGetValue(e.espositore ?? "", out _))
+                        for (var i = 0; i < records.Length; i++)
+                            if (records[i] is { } e && string.Equals(e.genere, category, StringComparison.Ordinal) && app.Viewer.espositoriInMap.TryGetValue(i, out _) && app.Viewer.espositoriInLayout.TryGetValue(i, out _))
                                 found++;
                     });
                     var show = Time(() => app.Viewer.DisplayByGenere(category, icon));

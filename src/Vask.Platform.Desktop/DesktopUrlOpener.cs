@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Text;
 using Vask.Platform.Devices;
 
 namespace Vask.Platform.Desktop;
@@ -12,8 +11,6 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    private const int LoggedLinkLength = 200;
-
     private readonly Log _log;
 
     /// <param name="program">The program to start instead of the desktop's opener (tests).</param>
@@ -32,7 +29,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     {
         if (!UrlPolicy.IsAllowed(url, out var reason))
         {
-            _log.Warning($"link not opened: {reason}: {Printable(url)}");
+            _log.Warning($"link not opened: {reason}: {LogText.Quoted(url)}");
             return false;
         }
 
@@ -57,27 +54,5 @@ public sealed class DesktopUrlOpener : IUrlOpener
             _log.Warning($"link not opened: cannot run {Program} ({e.Message})");
             return false;
         }
-    }
-
-    /// <summary>The link as one safe log line: control characters shown as codes, long links cut.</summary>
-    private static string Printable(string? url)
-    {
-        if (url is null)
-            return "(none)";
-        var text = new StringBuilder(Math.Min(url.Length, LoggedLinkLength) + 2);
-        text.Append('"');
-        foreach (var c in url)
-        {
-            if (text.Length > LoggedLinkLength)
-            {
-                text.Append('…');
-                break;
-            }
-            if (char.IsControl(c))
-                text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else
-                text.Append(c);
-        }
-        return text.Append('"').ToString();
     }
 }

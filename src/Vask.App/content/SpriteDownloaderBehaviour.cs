@@ -20,5 +20,5 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
             ? new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f) { Name = url }
             : null;
 
-    protected override string FailureMessage(HttpGetRequest request, string url) => request.Error + " downloading from " + url;
+    protected override string FailureMessage(HttpGetRequest request, string url) => request.Error + " downloading from " + LogText.Value(url);
 }

@@ -1,7 +1,8 @@
 /// <summary>
 /// Controller of the exhibitor map: shows the markers and list entries of the announced category, the visitor's
-/// marker, and forwards zoom requests to the map's scroll view. Markers and entries are made once per exhibitor
-/// name and afterwards only hidden and shown.
+/// marker, and forwards zoom requests to the map's scroll view. Markers and entries are made once per record,
+/// told apart by its position in the document (two exhibitors may share a name), and afterwards only hidden and
+/// shown.
 /// </summary>
 public sealed class MapViewer : Component
 {
@@ -16,8 +17,11 @@ public sealed class MapViewer : Component
     public SceneObject? espositoreMapTemplate;
     public SceneObject? espositoriLayoutTemplate;
     public SceneObject? gpsPalyerTemplate;
-    public Dictionary<string, SceneObject> espositoriInMap = null!;
-    public Dictionary<string, SceneObject> espositoriInLayout = null!;
+    /// <summary>Markers by the record's position in the document.</summary>
+    public Dictionary<int, SceneObject> espositoriInMap = null!;
+
+    /// <summary>List entries by the record's position in the document.</summary>
+    public Dictionary<int, SceneObject> espositoriInLayout = null!;
     public SceneObject? player;
 
     // Made the first time an "Autori" marker is, then shared by all of them.
@@ -54,8 +58,8 @@ public sealed class MapViewer : Component
 
     protected override void Awake()
     {
-        espositoriInMap = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        espositoriInLayout = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        espositoriInMap = new Dictionary<int, SceneObject>();
+        espositoriInLayout = new Dictionary<int, SceneObject>();
         _onFilter = DisplayByGenere;
         _onPosition = UpdateUserPosition;
         _onGps = SpawnPlayer;
@@ -92,10 +96,11 @@ public sealed class MapViewer : Component
 
         _shownScratch.Clear();
         var made = false;
-        foreach (var espositore in records)
+        for (var index = 0; index < records.Length; index++)
         {
+            var espositore = records[index];
             if (espositore is not null && string.Equals(espositore.genere, genere, StringComparison.Ordinal))
-                made |= DisplayEspositoreOnMap(espositore, filterIcon);
+                made |= DisplayEspositoreOnMap(index, espositore, filterIcon);
         }
         _mapCountFor = espositoriInMap.Count;
         _layoutCountFor = espositoriInLayout.Count;
@@ -175,19 +180,18 @@ public sealed class MapViewer : Component
     }
 
     /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>
-    private bool DisplayEspositoreOnMap(Espositore espositore, Sprite? filterIcon)
+    private bool DisplayEspositoreOnMap(int index, Espositore espositore, Sprite? filterIcon)
     {
-        var name = espositore.espositore ?? "";
-        if (!espositoriInMap.TryGetValue(name, out var marker))
+        if (!espositoriInMap.TryGetValue(index, out var marker))
         {
-            InstantiateOnMap(espositore, filterIcon);
-            InstantiateOnLayout(espositore, filterIcon);
+            InstantiateOnMap(index, espositore, filterIcon);
+            InstantiateOnLayout(index, espositore, filterIcon);
             return true;
         }
 
         marker.SetActive(true);
         _shownScratch.Add(marker);
-        if (espositoriInLayout.TryGetValue(name, out var entry))
+        if (espositoriInLayout.TryGetValue(index, out var entry))
         {
             entry.SetActive(true);
             _shownScratch.Add(entry);
@@ -195,7 +199,7 @@ public sealed class MapViewer : Component
         return false;
     }
 
-    private void InstantiateOnMap(Espositore espositore, Sprite? filterIcon)
+    private void InstantiateOnMap(int index, Espositore espositore, Sprite? filterIcon)
     {
         if (espositoreMapTemplate is null || mapRect is null || Scene is null)
             return;
@@ -203,7 +207,7 @@ public sealed class MapViewer : Component
         var marker = Scene.Instantiate(espositoreMapTemplate, mapRect.Owner);
         marker.Name = name;
         marker.SetActive(true);
-        espositoriInMap.Add(name, marker);
+        espositoriInMap.Add(index, marker);
         if (marker.GetComponent<Accessible>() is { } accessible)
             accessible.name = name;
 
@@ -224,11 +228,11 @@ public sealed class MapViewer : Component
     {
         var size = mapRect!.SizeDelta;
         if (string.IsNullOrEmpty(espositore.lat) || string.IsNullOrEmpty(espositore.lon))
-            return RandomPoint(size, "No latlon information for " + name);
+            return RandomPoint(size, "No latlon information for " + LogText.Value(name));
 
         // A coordinate that is not a number is placed like a missing one; the rest of the category still shows.
         if (!InvariantFloat.TryParse(espositore.lat, out var lat) || !InvariantFloat.TryParse(espositore.lon, out var lon))
-            return RandomPoint(size, $"No latlon information for {name}: cannot read lat '{espositore.lat}' lon '{espositore.lon}'");
+            return RandomPoint(size, $"No latlon information for {LogText.Value(name)}: cannot read lat '{LogText.Value(espositore.lat)}' lon '{LogText.Value(espositore.lon)}'");
 
         return MapMath.Project(lat, lon, minLatLon, maxLatLon, size);
     }
@@ -243,7 +247,7 @@ public sealed class MapViewer : Component
         return new Vector2(fx * size.X, fy * size.Y);
     }
 
-    private void InstantiateOnLayout(Espositore espositore, Sprite? filterIcon)
+    private void InstantiateOnLayout(int index, Espositore espositore, Sprite? filterIcon)
     {
         if (espositoriLayoutTemplate is null || stackLayoutTransform is null || Scene is null)
             return;
@@ -251,7 +255,7 @@ public sealed class MapViewer : Component
         var entry = Scene.Instantiate(espositoriLayoutTemplate, stackLayoutTransform.Owner);
         entry.Name = name;
         entry.SetActive(true);
-        espositoriInLayout.Add(name, entry);
+        espositoriInLayout.Add(index, entry);
 
         var ui = entry.GetComponent<EspositoreUI>();
         if (ui is not null)

@@ -1,12 +1,9 @@
 /// <summary>
-/// The list page of the restaurants or of the parking places: one entry per name, created the first time the
-/// name is listed and afterwards only hidden and shown, so entries keep the places of their creation.
+/// The list page of the restaurants or of the parking places: one entry per record, told apart by its list and
+/// its position in the document (names may repeat), created the first time the record is listed and afterwards
+/// only hidden and shown, so entries keep the places of their creation.
 /// </summary>
-/// <remarks>
-/// One table serves both lists: a restaurant and a parking place with the same name share one entry, which
-/// keeps the icon and the click action of whichever record created it. Closing the page leaves the entries as
-/// they are.
-/// </remarks>
+/// <remarks>Closing the page leaves the entries as they are.</remarks>
 public sealed class LayoutFragment : SlidingPage
 {
     /// <summary>The layout parent the entries are cloned under.</summary>
@@ -19,13 +16,20 @@ public sealed class LayoutFragment : SlidingPage
 
     public Sprite? parcheggioSprite;
 
-    /// <summary>Every entry ever created, by the name of the record that created it (ordinal).</summary>
-    public Dictionary<string, SceneObject>? elementsInLayout;
+    /// <summary>Every restaurant entry ever created, by the record's position in its document.</summary>
+    public Dictionary<int, SceneObject>? ristorantiInLayout;
+
+    /// <summary>Every parking entry ever created, by the record's position in its document.</summary>
+    public Dictionary<int, SceneObject>? parcheggiInLayout;
 
     /// <summary>The page's title, when it has one: "Ristoranti" or "Parcheggi" after the list it shows.</summary>
     public Label? title;
 
-    protected override void Start() => elementsInLayout ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+    protected override void Start()
+    {
+        ristorantiInLayout ??= new Dictionary<int, SceneObject>();
+        parcheggiInLayout ??= new Dictionary<int, SceneObject>();
+    }
 
     public void Construct(RistorantiRootObject ristoranti)
     {
@@ -47,45 +51,37 @@ public sealed class LayoutFragment : SlidingPage
 
     private void DisplayRistoranti(RistorantiRootObject ristorantiJson)
     {
-        var table = CleanGraphics();
-        foreach (var ristorante in ristorantiJson.ristoranti)
+        CleanGraphics();
+        var table = ristorantiInLayout ??= new Dictionary<int, SceneObject>();
+        var records = ristorantiJson.ristoranti;
+        for (var index = 0; index < records.Length; index++)
         {
-            if (ristorante is null)
+            if (records[index] is not { } ristorante)
                 continue;
-            if (table.TryGetValue(NameOf(ristorante.ristorante), out var entry))
+            if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
-            else
-                InstantiateOnLayout(ristorante, ristoranteSprite);
+            else if (CreateEntry(table, index, NameOf(ristorante.ristorante), ristoranteSprite) is { } ui)
+                ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
         }
     }
 
     private void DisplayParcheggi(ParcheggiRootObject parcheggiJson)
     {
-        var table = CleanGraphics();
-        foreach (var parcheggio in parcheggiJson.parcheggi)
+        CleanGraphics();
+        var table = parcheggiInLayout ??= new Dictionary<int, SceneObject>();
+        var records = parcheggiJson.parcheggi;
+        for (var index = 0; index < records.Length; index++)
         {
-            if (parcheggio is null)
+            if (records[index] is not { } parcheggio)
                 continue;
-            if (table.TryGetValue(NameOf(parcheggio.parcheggio), out var entry))
+            if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
-            else
-                InstantiateOnLayout(parcheggio, parcheggioSprite);
+            else if (CreateEntry(table, index, NameOf(parcheggio.parcheggio), parcheggioSprite) is { } ui)
+                ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
         }
     }
 
-    private void InstantiateOnLayout(Ristorante ristorante, Sprite? filterIcon)
-    {
-        if (CreateEntry(NameOf(ristorante.ristorante), filterIcon) is { } ui)
-            ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
-    }
-
-    private void InstantiateOnLayout(Parcheggio parcheggio, Sprite? filterIcon)
-    {
-        if (CreateEntry(NameOf(parcheggio.parcheggio), filterIcon) is { } ui)
-            ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
-    }
-
-    private EspositoreUI? CreateEntry(string name, Sprite? icon)
+    private EspositoreUI? CreateEntry(Dictionary<int, SceneObject> table, int index, string name, Sprite? icon)
     {
         if (espositoriLayoutTemplate is null || stackLayoutTransform is null || Scene is null)
         {
@@ -95,7 +91,7 @@ public sealed class LayoutFragment : SlidingPage
         var entry = Scene.Instantiate(espositoriLayoutTemplate, stackLayoutTransform.Owner);
         entry.Name = name;
         entry.SetActive(true);
-        Table()[name] = entry;
+        table[index] = entry;
         var ui = entry.GetComponent<EspositoreUI>();
         if (ui is null)
         {
@@ -112,21 +108,23 @@ public sealed class LayoutFragment : SlidingPage
         if (FindObjectOfType<DetailFragment>() is { } detail)
             detail.Construct(ristorante);
         else
-            Log.Warning("No detail page in the scene for " + ristorante.ristorante);
+            Log.Warning("No detail page in the scene for " + LogText.Value(ristorante.ristorante));
     }
 
-    /// <summary>Hides every entry of both lists and hands back the table.</summary>
-    private Dictionary<string, SceneObject> CleanGraphics()
+    /// <summary>Hides every entry of both lists (the tables are made on the first frame, or by a list filled before it).</summary>
+    private void CleanGraphics()
     {
-        var table = Table();
-        foreach (var entry in table.Values)
-            entry.SetActive(false);
-        return table;
+        if (ristorantiInLayout is not null)
+        {
+            foreach (var entry in ristorantiInLayout.Values)
+                entry.SetActive(false);
+        }
+        if (parcheggiInLayout is not null)
+        {
+            foreach (var entry in parcheggiInLayout.Values)
+                entry.SetActive(false);
+        }
     }
-
-    // The table is made on the first frame; a list filled before that frame makes it then.
-    private Dictionary<string, SceneObject> Table() =>
-        elementsInLayout ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
 
     // A record without a name is listed under the empty name.
     private static string NameOf(string? name) => name ?? "";

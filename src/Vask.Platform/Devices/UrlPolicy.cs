@@ -3,8 +3,10 @@ namespace Vask.Platform.Devices;
 /// <summary>
 /// Which links may be handed to the system: web pages, mail, phone and map points only (http, https, mailto,
 /// tel, geo). A link is refused when it is not absolute, starts with '-' (an opener would read it as an
-/// option), holds control characters, or has blanks at its ends. Blanks inside are fine (phone numbers are
-/// written with them): the opener passes the link as one argument.
+/// option), holds control characters, holds format characters, written out or percent-encoded (bidirectional
+/// controls that make a link read as another, zero-width marks that hide part of it), has blanks at its ends, or
+/// is a mail link that asks the mail program to attach a file. Blanks inside are fine (phone numbers are written
+/// with them): the opener passes the link as one argument.
 /// </summary>
 public static class UrlPolicy
 {
@@ -31,6 +33,11 @@ public static class UrlPolicy
                 reason = "the link holds control characters";
                 return false;
             }
+        }
+        if (HoldsInvisible(url))
+        {
+            reason = "the link holds invisible or direction-changing characters";
+            return false;
         }
         if (char.IsWhiteSpace(url[0]) || char.IsWhiteSpace(url[^1]))
         {
@@ -59,6 +66,11 @@ public static class UrlPolicy
             reason = $"nothing follows \"{scheme}:\"";
             return false;
         }
+        if (scheme.Equals("mailto", StringComparison.OrdinalIgnoreCase) && AttachmentAsked(url.AsSpan(colon + 1)) is { } field)
+        {
+            reason = $"the mail link asks to attach a file (\"{LogText.Value(field)}\")";
+            return false;
+        }
         if ((scheme.Equals("http", StringComparison.OrdinalIgnoreCase) || scheme.Equals("https", StringComparison.OrdinalIgnoreCase))
             && (!Uri.TryCreate(url, UriKind.Absolute, out var web) || string.IsNullOrEmpty(web.Host)))
         {
@@ -67,6 +79,53 @@ public static class UrlPolicy
         }
         reason = "";
         return true;
+    }
+
+    private static bool HoldsInvisible(string url)
+    {
+        if (LogText.HoldsUnsafe(url))
+            return true;
+        if (!url.Contains('%', StringComparison.Ordinal))
+            return false;
+        string decoded;
+        try
+        {
+            decoded = Uri.UnescapeDataString(url);
+        }
+        catch (UriFormatException)
+        {
+            return false;
+        }
+        return LogText.HoldsUnsafe(decoded);
+    }
+
+    /// <summary>
+    /// The field of a mail link's query that names an attachment ("attach", "attachment" and the like, as some
+    /// mail programs take them), or none. Field names are compared decoded and in any case.
+    /// </summary>
+    private static string? AttachmentAsked(ReadOnlySpan<char> target)
+    {
+        var query = target.IndexOf('?');
+        if (query < 0)
+            return null;
+        foreach (var range in target[(query + 1)..].Split('&'))
+        {
+            var field = target[(query + 1)..][range];
+            var equals = field.IndexOf('=');
+            var name = (equals < 0 ? field : field[..equals]).ToString();
+            string decoded;
+            try
+            {
+                decoded = Uri.UnescapeDataString(name.Replace('+', ' '));
+            }
+            catch (UriFormatException)
+            {
+                decoded = name;
+            }
+            if (decoded.Contains("attach", StringComparison.OrdinalIgnoreCase))
+                return decoded;
+        }
+        return null;
     }
 
     private static bool IsSchemeName(ReadOnlySpan<char> name)

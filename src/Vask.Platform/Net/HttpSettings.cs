@@ -18,7 +18,7 @@ public sealed class HttpSettings
     public int MaxRedirects { get; set; } = 10;
 
     /// <summary>Largest body accepted; a bigger one fails the request instead of filling memory.</summary>
-    public long MaxBodyBytes { get; set; } = 64L * 1024 * 1024;
+    public long MaxBodyBytes { get; set; } = Storage.FileStore.DefaultReadLimit;
 
     /// <summary>Largest picture (width × height) decoded by a texture request.</summary>
     public long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;

@@ -22,10 +22,25 @@ public static class FileStore
         set => OpenTempHook.Value = value;
     }
 
-    /// <summary>Reads a whole text file: UTF-8 unless a byte-order mark says otherwise.</summary>
-    public static string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+    /// <summary>The most a whole-file read takes by default: as much as a download may bring.</summary>
+    public const long DefaultReadLimit = 64L * 1024 * 1024;
 
-    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>
+    /// Reads a whole text file (UTF-8 unless a byte-order mark says otherwise) that must be a regular file
+    /// reached without a symbolic link, of at most <paramref name="limit"/> bytes (see <see cref="SafeFile"/>).
+    /// </summary>
+    public static string ReadAllText(string path, long limit = DefaultReadLimit) => DecodeText(ReadAllBytes(path, limit));
+
+    /// <summary>A whole regular file of at most <paramref name="limit"/> bytes (see <see cref="SafeFile"/>).</summary>
+    public static byte[] ReadAllBytes(string path, long limit = DefaultReadLimit) => SafeFile.ReadAllBytes(path, limit);
+
+    /// <summary>Text as a whole-file read decodes it: UTF-8, or the encoding a byte-order mark names.</summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 

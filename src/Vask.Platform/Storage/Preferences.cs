@@ -40,17 +40,18 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null || !Path.Exists(_path))
             return;
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path));
+            // Through the safe read: the file may be a FIFO, a device or a link planted in the data folder.
+            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(FileStore.ReadAllText(_path));
             if (values is null)
                 return;
             foreach (var pair in values)
                 _values[pair.Key] = pair.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
             _log?.Warning($"Preferences {_path} unreadable, starting afresh: {e.Message}");
         }

@@ -5,7 +5,8 @@ namespace Vask.Platform.Text;
 /// <summary>
 /// Culture-independent reading of 32-bit floats: blanks around, an optional sign, digits with "." as the decimal
 /// point, an optional exponent. A "," between two digits before the point groups digits and is skipped ("45,5"
-/// reads as 455; ",5", "4," and "4,,5" are not numbers). The phone's language never changes the result.
+/// reads as 455; ",5", "4," and "4,,5" are not numbers). A number too large for a float ("1e39") is no number
+/// either, rather than infinity. The phone's language never changes the result.
 /// </summary>
 public static class InvariantFloat
 {
@@ -77,8 +78,13 @@ public static class InvariantFloat
                 return false;
         }
 
-        return i == s.Length && float.TryParse(digits[..n],
+        if (i != s.Length || !float.TryParse(digits[..n],
             NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-            CultureInfo.InvariantCulture, out value);
+            CultureInfo.InvariantCulture, out value))
+            return false;
+        if (float.IsFinite(value))
+            return true;
+        value = 0;
+        return false;
     }
 }

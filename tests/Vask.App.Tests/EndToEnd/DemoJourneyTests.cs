@@ -49,7 +49,7 @@ public sealed class DemoJourneyTests : IDisposable
         var list = app.Scene.FindObjectOfType<LayoutFragment>()!;
         Assert.Equal("Ristoranti", list.title!.Text);
         var restaurants = app.Scene.FindObjectOfType<RistorantiManager>()!.RistorantiJson!.ristoranti!;
-        var first = list.elementsInLayout![restaurants[0].ristorante!];
+        var first = list.ristorantiInLayout![0];
 
         app.TapOn(first);
         var detail = app.Scene.FindObjectOfType<DetailFragment>()!;

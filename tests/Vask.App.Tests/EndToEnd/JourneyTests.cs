@@ -26,7 +26,7 @@ public class JourneyTests
         Assert.All(shown, m => Assert.Equal(second, viewer.EspositoriJson!.espositori!.First(e => e.espositore == m.Name).genere));
 
         // A row of the list opens that exhibitor's page (rows never move with the zoom, unlike markers).
-        var row = viewer.espositoriInLayout[shown[0].Name];
+        var row = viewer.espositoriInLayout[viewer.espositoriInMap.First(p => p.Value == shown[0]).Key];
         app.TapOn(row);
         var detail = app.Scene.FindObjectOfType<DetailFragment>()!;
         Assert.Equal(shown[0].Name, detail.title!.Text);

@@ -75,7 +75,12 @@ internal sealed class MapFixture : IDisposable
 
     public Sprite Icon { get; } = Sprite.Create(Texture.Solid(2, 2, Color.White));
 
-    public Vector2 PositionOf(string name) => Viewer.espositoriInMap[name].Rect.AnchoredPosition;
+    public Vector2 PositionOf(string name) => MarkerNamed(name).Rect.AnchoredPosition;
+
+    /// <summary>The one marker of that name (the names of a fixture are told apart).</summary>
+    public SceneObject MarkerNamed(string name) => Viewer.espositoriInMap.Values.Single(m => m.Name == name);
+
+    public SceneObject RowNamed(string name) => Viewer.espositoriInLayout.Values.Single(m => m.Name == name);
 
     public IEnumerable<string> ShownMarkers =>
         Map.Children.Where(c => c.ActiveSelf && c.GetComponent<EspositoreUI>() is not null).Select(c => c.Name);
@@ -84,8 +89,8 @@ internal sealed class MapFixture : IDisposable
 
     public void Click(string name, bool onMap = true)
     {
-        var dictionary = onMap ? Viewer.espositoriInMap : Viewer.espositoriInLayout;
-        dictionary[name].GetComponent<Button>()!.onClick.Invoke();
+        var target = onMap ? MarkerNamed(name) : RowNamed(name);
+        target.GetComponent<Button>()!.onClick.Invoke();
     }
 
     public static string Document(params (string Name, string Genere, string? Lat, string? Lon)[] records)

@@ -19,7 +19,7 @@ public sealed class MapViewerTests
     {
         using var map = new MapFixture(Mixed);
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
-        var first = map.Viewer.espositoriInMap.ToDictionary(p => p.Key, p => p.Value.Rect.AnchoredPosition);
+        var first = map.Viewer.espositoriInMap.Values.ToDictionary(m => m.Name, m => m.Rect.AnchoredPosition);
         var children = map.Map.ChildCount;
 
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
@@ -82,8 +82,8 @@ public sealed class MapViewerTests
             map.Viewer.DisplayByGenere(genere, map.Icon);
         Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
 
-        var gamma = map.Viewer.espositoriInMap["Gamma"];
-        var gammaRow = map.Viewer.espositoriInLayout["Gamma"];
+        var gamma = map.MarkerNamed("Gamma");
+        var gammaRow = map.RowNamed("Gamma");
         if (when == "between announcements")
         {
             gamma.SetActive(true);
@@ -93,7 +93,7 @@ public sealed class MapViewerTests
         {
             // A part of a marker that, the first time it is shown, shows another category's marker and row too.
             map.Viewer.DisplayByGenere("Carte", map.Icon);
-            map.Viewer.espositoriInMap["Alfa"].AddComponent(new ShowsOnEnable { others = [gamma, gammaRow] });
+            map.MarkerNamed("Alfa").AddComponent(new ShowsOnEnable { others = [gamma, gammaRow] });
             map.Viewer.DisplayByGenere("Giochi", map.Icon);
             Assert.Contains("Gamma", map.ShownMarkers);
         }

@@ -50,7 +50,7 @@ public class ListPageTests
         Page.Construct(_ristoranti);
         Page.Construct(_ristoranti); // the same list again creates nothing
         Assert.Equal([.. restaurants, .. Hidden(parking)], Entries);
-        Assert.Equal(restaurants.Length + parking.Length, Page.elementsInLayout!.Count);
+        Assert.Equal(restaurants.Length + parking.Length, Page.ristorantiInLayout!.Count + Page.parcheggiInLayout!.Count);
 
         Assert.Same(Page.ristoranteSprite, Entry(restaurants[0]).image!.Sprite);
         Assert.Same(Page.parcheggioSprite, Entry(parking[0]).image!.Sprite);
@@ -58,7 +58,7 @@ public class ListPageTests
     }
 
     [Fact]
-    public void TwoRestaurantsWithOneNameShareTheEntryOfTheFirst()
+    public void TwoRestaurantsWithOneNameEachHaveTheirOwnEntry()
     {
         var first = _ristoranti.ristoranti[0];
         var second = _ristoranti.ristoranti[1];
@@ -66,16 +66,16 @@ public class ListPageTests
 
         Page.Construct(_ristoranti);
         _scene.Settle();
-        Assert.Equal(_ristoranti.ristoranti.Length - 1, Layout.ChildCount);
+        Assert.Equal(_ristoranti.ristoranti.Length, Layout.ChildCount);
 
-        _scene.Tap(Entry(first.ristorante!).button!);
-        Assert.Same(first, _scene.Detail.ShownRecord);
+        _scene.Tap(Page.ristorantiInLayout![1].GetComponent<EspositoreUI>()!.button!);
+        Assert.Same(second, _scene.Detail.ShownRecord);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ARestaurantAndAParkingPlaceWithOneNameShareTheEntryOfWhicheverCameFirst(bool restaurantsFirst)
+    public void ARestaurantAndAParkingPlaceWithOneNameEachKeepTheirOwnEntry(bool restaurantsFirst)
     {
         var restaurant = _ristoranti.ristoranti[2];
         var parking = _parcheggi.parcheggi[1];
@@ -86,24 +86,27 @@ public class ListPageTests
         if (!restaurantsFirst)
             Page.Construct(_ristoranti);
 
-        // Shown now in the list filled last, with the icon and action of the list filled first.
-        var entry = Entry(restaurant.ristorante!);
+        // The list filled last shows its own entry, with its own icon and action; the other list's is hidden.
+        var shownList = restaurantsFirst ? Page.parcheggiInLayout! : Page.ristorantiInLayout!;
+        var hiddenList = restaurantsFirst ? Page.ristorantiInLayout! : Page.parcheggiInLayout!;
+        var entry = shownList[restaurantsFirst ? 1 : 2].GetComponent<EspositoreUI>()!;
         Assert.True(entry.Owner.ActiveSelf);
-        Assert.Equal(_ristoranti.ristoranti.Length + _parcheggi.parcheggi.Length - 1, Page.elementsInLayout!.Count);
-        Assert.Same(restaurantsFirst ? Page.ristoranteSprite : Page.parcheggioSprite, entry.image!.Sprite);
+        Assert.False(hiddenList[restaurantsFirst ? 2 : 1].ActiveSelf);
+        Assert.Equal(_ristoranti.ristoranti.Length + _parcheggi.parcheggi.Length, Page.ristorantiInLayout!.Count + Page.parcheggiInLayout!.Count);
+        Assert.Same(restaurantsFirst ? Page.parcheggioSprite : Page.ristoranteSprite, entry.image!.Sprite);
         _scene.Settle();
 
         _scene.Tap(entry.button!);
 
         if (restaurantsFirst)
         {
-            Assert.Same(restaurant, _scene.Detail.ShownRecord);
-            Assert.Empty(_scene.Opener.Opened);
+            Assert.Null(_scene.Detail.ShownRecord);
+            Assert.Equal([parking.url!], _scene.Opener.Opened);
         }
         else
         {
-            Assert.Null(_scene.Detail.ShownRecord);
-            Assert.Equal([parking.url!], _scene.Opener.Opened);
+            Assert.Same(restaurant, _scene.Detail.ShownRecord);
+            Assert.Empty(_scene.Opener.Opened);
         }
     }
 
@@ -130,7 +133,7 @@ public class ListPageTests
         Page.Construct(_ristoranti);
 
         Assert.Equal(_ristoranti.ristoranti.Length, Layout.ChildCount);
-        Assert.True(Page.elementsInLayout!.ContainsKey(""));
+        Assert.Equal("", Page.ristorantiInLayout![0].Name);
         Assert.DoesNotContain(_scene.Lines, l => l.Level == Vask.Platform.Devices.LogLevel.Error);
     }
 
@@ -197,7 +200,7 @@ public class ListPageTests
         fresh.Construct(_ristoranti);
         scene.Settle();
 
-        Assert.Equal(_ristoranti.ristoranti.Length, fresh.elementsInLayout!.Count);
+        Assert.Equal(_ristoranti.ristoranti.Length, fresh.ristorantiInLayout!.Count);
         Assert.True(PageScene.IsOpen(page));
         Assert.Equal(0, PageScene.BackTurn(page));
     }
