@@ -124,31 +124,58 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     {
         var getter = new GetJsonFromPath();
         jsonGetter = getter;
-        getter.SetLocation(CachePath, OnCached, null);
+        // The file may be large, or no file at all (a FIFO would block the read, a device would never end it):
+        // read and parsed off the frame, the outcome handed on at a frame.
+        var path = CachePath;
+        StartCoroutine(TakeCache(BackgroundWork<CacheRead>.Run(() => ReadCache(getter, path))));
     }
 
-    private void OnCached(bool success)
+    private static CacheRead ReadCache(GetJsonFromPath getter, string path)
     {
-        if (!success)
-        {
-            Log.Info($"{localAssetName}: no cached copy; reading the built-in copy");
-            OfflineMode();
-            return;
-        }
-
-        // An unreadable cache file must not leave the app empty on every run without network.
-        TRoot? document;
+        var read = false;
+        getter.SetLocation(path, ok => read = ok);
+        if (!read)
+            return new CacheRead(false, null, getter.Error);
         try
         {
-            document = ContentJson.Read<TRoot>(jsonGetter!.Get());
+            return new CacheRead(true, ContentJson.Read<TRoot>(getter.Get()), null);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or OutOfMemoryException or InsufficientExecutionStackException)
         {
-            Log.Error($"{localAssetName}: the cache file {CachePath} cannot be read ({e.Message}); reading the built-in copy");
-            OfflineMode();
-            return;
+            return new CacheRead(true, null, e);
         }
-        if (document is null)
+    }
+
+    private IEnumerator TakeCache(BackgroundWork<CacheRead> work)
+    {
+        yield return work;
+        OnCached(work.Result);
+    }
+
+    private void OnCached(CacheRead cache)
+    {
+        switch (cache.Failure)
+        {
+            case null when !cache.Read:
+            case FileNotFoundException or DirectoryNotFoundException:
+                Log.Info($"{localAssetName}: no cached copy; reading the built-in copy");
+                OfflineMode();
+                return;
+            case OutOfMemoryException e:
+                Log.Error($"{localAssetName}: the cache file {CachePath} does not fit in memory ({e.Message}); reading the built-in copy");
+                OfflineMode();
+                return;
+            case { } e when !cache.Read:
+                Log.Warning($"{localAssetName}: the cache file {CachePath} is not read ({e.Message}); reading the built-in copy");
+                OfflineMode();
+                return;
+            case { } e:
+                // An unreadable cache file must not leave the app empty on every run without network.
+                Log.Error($"{localAssetName}: the cache file {CachePath} cannot be read ({e.Message}); reading the built-in copy");
+                OfflineMode();
+                return;
+        }
+        if (cache.Document is not { } document)
         {
             Log.Warning($"{localAssetName}: the cache file {CachePath} is empty; reading the built-in copy");
             OfflineMode();
@@ -237,4 +264,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
     /// <summary>Announces the document: each subscriber once, in the order of subscription.</summary>
     private void Init() => RaiseAvailable();
+
+    /// <summary>What reading the cache file gave: whether the file was read, the document, or why not.</summary>
+    private sealed record CacheRead(bool Read, TRoot? Document, Exception? Failure);
 }

@@ -84,6 +84,9 @@ public sealed class MapViewer : Component
         if (records != _shownFor || espositoriInMap.Count != _mapCountFor || espositoriInLayout.Count != _layoutCountFor)
         {
             _shownByGenere.Clear();
+            // Markers belong to positions in one document: another document's records get their own.
+            if (_shownFor is not null && records != _shownFor)
+                DropAll();
             _shownFor = records;
         }
         else if (_shownByGenere.TryGetValue(genere, out var shown))
@@ -177,6 +180,19 @@ public sealed class MapViewer : Component
             _allMapCount = espositoriInMap.Count;
         }
         SceneObject.SetActive(_all, false);
+    }
+
+    private void DropAll()
+    {
+        foreach (var marker in espositoriInMap.Values)
+            Scene?.Destroy(marker);
+        foreach (var entry in espositoriInLayout.Values)
+            Scene?.Destroy(entry);
+        espositoriInMap.Clear();
+        espositoriInLayout.Clear();
+        _all = [];
+        _allMapCount = 0;
+        _leftShown = null;
     }
 
     /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>

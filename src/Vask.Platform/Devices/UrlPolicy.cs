@@ -96,7 +96,13 @@ public static class UrlPolicy
         {
             return false;
         }
-        return LogText.HoldsUnsafe(decoded);
+        // Encoded control characters are ordinary in a query ("%0A" in an address); encoded format ones are not.
+        foreach (var c in decoded)
+        {
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && LogText.IsUnsafe(c.ToString(), 0))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>

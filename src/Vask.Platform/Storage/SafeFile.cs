@@ -120,7 +120,8 @@ public static partial class SafeFile
         13 or 1 => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
         // ELOOP: the last part of the path is a symbolic link, which the no-follow flag refuses.
         40 => new IOException($"{path} is a symbolic link"),
-        21 => new IOException($"{path} is not a regular file"),
+        // EISDIR; ENXIO: a FIFO without a reader, opened for writing without waiting for one.
+        21 or 6 => new IOException($"{path} is not a regular file"),
         28 => new IOException($"No space left on device: {path}"),
         _ => new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(errno)}"),
     };

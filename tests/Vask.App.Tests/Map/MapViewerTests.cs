@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Vask.Platform.Devices;
+using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Ui;
 using Xunit;
 
 namespace Vask.App.Tests.Map;
@@ -228,17 +230,31 @@ public sealed class MapViewerTests
     }
 
     [Fact]
-    public void A_repeated_name_shows_the_first_records_marker_in_every_category()
+    public void A_repeated_name_in_two_categories_gives_each_record_its_own_marker_row_page_and_icon()
     {
         using var map = new MapFixture(MapFixture.Document(
             ("Alfa", "Giochi", "44.5", "10.5"), ("Alfa", "Carte", "44.1", "10.1")));
-        map.Viewer.DisplayByGenere("Carte", map.Icon);
-        var position = map.PositionOf("Alfa");
+        var cards = Sprite.Create(Texture.Solid(2, 2, Color.White));
+        map.Viewer.DisplayByGenere("Carte", cards);
+        var carte = map.MarkerNamed("Alfa");
 
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
         Assert.Equal(["Alfa"], map.ShownMarkers);
-        Assert.Equal(position, map.PositionOf("Alfa"));
-        map.Click("Alfa");
+        Assert.Equal(2, map.Viewer.espositoriInMap.Count);
+        var giochi = map.Viewer.espositoriInMap[0];
+        Assert.NotSame(carte, giochi);
+        Assert.False(carte.ActiveSelf);
+        Assert.NotEqual(carte.Rect.AnchoredPosition, giochi.Rect.AnchoredPosition);
+        Assert.Same(map.Icon, giochi.GetComponent<EspositoreUI>()!.image!.Sprite);
+
+        giochi.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("Giochi", Assert.IsType<Espositore>(map.Detail.ShownRecord).genere);
+        map.Viewer.espositoriInLayout[0].GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("Giochi", Assert.IsType<Espositore>(map.Detail.ShownRecord).genere);
+
+        map.Viewer.DisplayByGenere("Carte", cards);
+        Assert.Same(cards, map.Viewer.espositoriInLayout[1].GetComponent<EspositoreUI>()!.image!.Sprite);
+        map.Viewer.espositoriInLayout[1].GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal("Carte", Assert.IsType<Espositore>(map.Detail.ShownRecord).genere);
     }
 

@@ -77,14 +77,14 @@ public sealed class HomeCommandsTests : IDisposable
         string Shown() => string.Join(" | ", column.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
 
         _presenter.ShowRistoranti();
-        Assert.Equal("Osteria del Dado | Da Meeple", Shown());
+        // Every record has its own entry, a repeated name too.
+        Assert.Equal("Osteria del Dado | Da Meeple | Osteria del Dado", Shown());
         _presenter.ShowParcheggi();
-        // The shared name keeps its first place; the new one comes after.
-        Assert.Equal("Da Meeple | P1 Stazione", Shown());
+        Assert.Equal("P1 Stazione | Da Meeple", Shown());
         _presenter.ShowRistoranti();
         _presenter.ShowRistoranti();
-        Assert.Equal("Osteria del Dado | Da Meeple", Shown());
-        Assert.Equal(3, column.ChildCount);
+        Assert.Equal("Osteria del Dado | Da Meeple | Osteria del Dado", Shown());
+        Assert.Equal(5, column.ChildCount);
 
         // A restaurant from the list: its detail lies over the list and closes first.
         _s.Host.Step(20);

@@ -16,6 +16,8 @@ public sealed class UrlPolicyTests
     [InlineData("tel://+39 0521 123456")]
     [InlineData("tel:+390521123456")]
     [InlineData("geo:44.802,10.303")]
+    [InlineData("mailto:info@festivalgiochivask.it?subject=Iscrizione&body=Ciao")]
+    [InlineData("https://www.google.com/maps?q=Via Roma 1 %26 Piazza%0A--x")]
     public void Allowed(string url) => Assert.True(UrlPolicy.IsAllowed(url, out var reason), reason);
 
     [Theory]
@@ -44,6 +46,14 @@ public sealed class UrlPolicyTests
     [InlineData("\\\\server\\share", "not an absolute address")]
     [InlineData("\"https://example.org\"", "not an absolute address")]
     [InlineData("1http://example.org", "not an absolute address")]
+    [InlineData("https://example.org/\u202Egnp.exe", "direction-changing")]
+    [InlineData("https://exa\u200Bmple.org", "invisible")]
+    [InlineData("https://example.org/%E2%80%AEgnp.exe", "direction-changing")]
+    [InlineData("https://example.org/\uFEFF", "invisible")]
+    [InlineData("mailto:a@example.org?attach=/etc/passwd", "attach a file (\"attach\")")]
+    [InlineData("mailto:a@example.org?subject=x&Attachment=~/.ssh/id_rsa", "attach a file")]
+    [InlineData("MAILTO:a@example.org?%61ttach=/etc/shadow", "attach a file")]
+    [InlineData("mailto:a@example.org?x-attach=a", "attach a file")]
     public void Refused(string url, string reason)
     {
         Assert.False(UrlPolicy.IsAllowed(url, out var why));
