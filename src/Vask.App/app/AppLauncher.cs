@@ -20,6 +20,7 @@ public static class AppLauncher
         }
 
         ContentServerHost? demo = null;
+        var serverBase = AppSettings.ProductionServerBase;
         try
         {
             if (options.Demo)
@@ -34,11 +35,11 @@ public static class AppLauncher
                     return 1;
                 }
 
-                AppSettings.ServerBase = demo.BaseUrl;
+                serverBase = demo.BaseUrl;
             }
             else if (options.Server is not null)
             {
-                AppSettings.ServerBase = options.Server.TrimEnd('/');
+                serverBase = options.Server.TrimEnd('/');
             }
 
             var desktop = new DesktopOptions
@@ -50,7 +51,7 @@ public static class AppLauncher
                 ScreenshotPath = options.Screenshot,
                 ScriptPath = options.Script,
             };
-            var sceneOptions = new VaskSceneOptions { Offline = options.Offline };
+            var sceneOptions = new VaskSceneOptions { Offline = options.Offline, ServerBase = serverBase };
             return DesktopHost.Run(desktop, services, scene => VaskScene.Build(scene, sceneOptions));
         }
         finally

@@ -1,12 +1,10 @@
 /// <summary>
-/// The app's fixed settings: where the content lives and the links it opens. The server base is the only one
-/// that changes, from the command line (<c>--server</c>, <c>--demo</c>) before the scene is built.
+/// The app's fixed settings: where the content lives and the links it opens. The content server of a run is
+/// chosen on the command line (<c>--server</c>, <c>--demo</c>) and handed to the scene in its options.
 /// </summary>
 public static class AppSettings
 {
     public const string ProductionServerBase = "https://guida.festivalgiochivask.it";
-
-    public static string ServerBase { get; set; } = ProductionServerBase;
 
     public const string FacebookUrl = "https://www.facebook.com/festivalgiochivask";
     public const string InstagramUrl = "https://www.instagram.com/festivalgiochivask/?hl=it";

@@ -19,7 +19,7 @@ public static class VaskScene
         background.Color = Theme.Paper;
         background.raycastTarget = false;
 
-        var content = ContentBuilder.Build(canvasRoot, services, options.Offline);
+        var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
         BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
         MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);

@@ -1,6 +1,9 @@
-/// <summary>What changes between runs of the same scene: offline content, for now.</summary>
+/// <summary>What changes between runs of the same scene: the content server and offline content.</summary>
 public sealed record VaskSceneOptions
 {
     /// <summary>Every content manager reads only its built-in copy.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Base address of the content server, without a trailing slash.</summary>
+    public string ServerBase { get; init; } = AppSettings.ProductionServerBase;
 }

@@ -33,11 +33,17 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     // (then the document is read there at once, not after waiting for a worker to be free).
     private int _readAheadTaken;
 
+    private readonly string _remotePath;
+
     protected ContentManager(string remotePath, string cacheName)
     {
-        remoteAssetUrl = AppSettings.ServerBase + remotePath;
+        _remotePath = remotePath;
+        remoteAssetUrl = AppSettings.ProductionServerBase + remotePath;
         localAssetName = cacheName;
     }
+
+    /// <summary>Fetches the document from another content server (a base address without a trailing slash).</summary>
+    public void UseServer(string serverBase) => remoteAssetUrl = serverBase + _remotePath;
 
     /// <summary>Path of the cache file: the data folder and <see cref="localAssetName"/> joined.</summary>
     public string CachePath => Path.Join(Platform.DataFolder.Path, localAssetName);

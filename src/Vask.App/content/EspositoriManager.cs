@@ -9,7 +9,7 @@ public sealed class EspositoriManager : ContentManager<EspositoriRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? EspositoriAvailable;
+    public event Action? EspositoriAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public EspositoriRootObject? EspositoriJson => espositoriJson;

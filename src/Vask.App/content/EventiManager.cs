@@ -9,7 +9,7 @@ public sealed class EventiManager : ContentManager<EventiRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? EventiAvailable;
+    public event Action? EventiAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public EventiRootObject? EventiJson => eventiJson;

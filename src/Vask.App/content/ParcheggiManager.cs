@@ -9,7 +9,7 @@ public sealed class ParcheggiManager : ContentManager<ParcheggiRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? ParcheggiAvailable;
+    public event Action? ParcheggiAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public ParcheggiRootObject? ParcheggiJson => parcheggiJson;

@@ -9,7 +9,7 @@ public sealed class RistorantiManager : ContentManager<RistorantiRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? RistorantiAvailable;
+    public event Action? RistorantiAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public RistorantiRootObject? RistorantiJson => ristorantiJson;

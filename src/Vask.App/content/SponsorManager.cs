@@ -9,7 +9,7 @@ public sealed class SponsorManager : ContentManager<SponsorRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? SponsorAvailable;
+    public event Action? SponsorAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public SponsorRootObject? SponsorJson => sponsorJson;

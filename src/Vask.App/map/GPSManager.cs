@@ -9,9 +9,9 @@ public sealed class GPSManager : Component
     private const float PublishPeriodSeconds = 1f;
 
     // Field-like events swap their invocation lists with a compare-and-swap loop on add and remove.
-    public static event Action<float, float>? UserPosition;
+    public event Action<float, float>? UserPosition;
 
-    public static event Action<bool>? GPSEnabled;
+    public event Action<bool>? GPSEnabled;
 
     private static readonly WaitForSeconds PublishWait = new(PublishPeriodSeconds);
 

@@ -48,6 +48,8 @@ public sealed class MapViewer : Component
     private Action<string, Sprite?>? _onFilter;
     private Action<float, float>? _onPosition;
     private Action<bool>? _onGps;
+    private UIFiltersGroup? _filters;
+    private GPSManager? _gps;
 
     public UiRect StackLayout
     {
@@ -63,16 +65,26 @@ public sealed class MapViewer : Component
         _onFilter = DisplayByGenere;
         _onPosition = UpdateUserPosition;
         _onGps = SpawnPlayer;
-        UIFiltersGroup.OnFilterUI += _onFilter;
-        GPSManager.UserPosition += _onPosition;
-        GPSManager.GPSEnabled += _onGps;
+        _filters = FindObjectOfType<UIFiltersGroup>();
+        _gps = FindObjectOfType<GPSManager>();
+        if (_filters is not null)
+            _filters.OnFilterUI += _onFilter;
+        if (_gps is not null)
+        {
+            _gps.UserPosition += _onPosition;
+            _gps.GPSEnabled += _onGps;
+        }
     }
 
     protected override void OnDestroy()
     {
-        UIFiltersGroup.OnFilterUI -= _onFilter;
-        GPSManager.UserPosition -= _onPosition;
-        GPSManager.GPSEnabled -= _onGps;
+        if (_filters is not null)
+            _filters.OnFilterUI -= _onFilter;
+        if (_gps is not null)
+        {
+            _gps.UserPosition -= _onPosition;
+            _gps.GPSEnabled -= _onGps;
+        }
     }
 
     public void DisplayByGenere(string genere, Sprite? filterIcon)

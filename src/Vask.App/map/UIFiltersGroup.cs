@@ -6,17 +6,24 @@ public sealed class UIFiltersGroup : Component
 {
     public PagedScrollView? pagedScroller;
 
-    public static event Action<string, Sprite?>? OnFilterUI;
+    public event Action<string, Sprite?>? OnFilterUI;
 
     private Action? _onAvailable;
+    private EspositoriManager? _source;
 
     protected override void Awake()
     {
         _onAvailable = InitFilers;
-        EspositoriManager.EspositoriAvailable += _onAvailable;
+        _source = FindObjectOfType<EspositoriManager>();
+        if (_source is not null)
+            _source.EspositoriAvailable += _onAvailable;
     }
 
-    protected override void OnDestroy() => EspositoriManager.EspositoriAvailable -= _onAvailable;
+    protected override void OnDestroy()
+    {
+        if (_source is not null)
+            _source.EspositoriAvailable -= _onAvailable;
+    }
 
     public void InitFilers() => FilerBy(pagedScroller?.CurrentPage ?? 0);
 

@@ -19,9 +19,20 @@ public sealed class Carousel : Component
     /// <summary>The one full dot, once created.</summary>
     public SceneObject? pallinoPieno;
 
-    protected override void Awake() => EventiManager.EventiAvailable += PopulateLayout;
+    private EventiManager? _source;
 
-    protected override void OnDestroy() => EventiManager.EventiAvailable -= PopulateLayout;
+    protected override void Awake()
+    {
+        _source = FindObjectOfType<EventiManager>();
+        if (_source is not null)
+            _source.EventiAvailable += PopulateLayout;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_source is not null)
+            _source.EventiAvailable -= PopulateLayout;
+    }
 
     /// <summary>Bound to the scroll view's change of position; the position itself is read from the view.</summary>
     public void CheckScroll(Vector2 position)

@@ -14,9 +14,20 @@ public sealed class EventiBanner : Component
     /// <summary>The page that shows a tapped poster (scene settings; the scene's one when unset).</summary>
     public ImageFragment? imageFragment;
 
-    protected override void Awake() => EventiManager.EventiAvailable += PopulateLayout;
+    private EventiManager? _source;
 
-    protected override void OnDestroy() => EventiManager.EventiAvailable -= PopulateLayout;
+    protected override void Awake()
+    {
+        _source = FindObjectOfType<EventiManager>();
+        if (_source is not null)
+            _source.EventiAvailable += PopulateLayout;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_source is not null)
+            _source.EventiAvailable -= PopulateLayout;
+    }
 
     private void PopulateLayout()
     {

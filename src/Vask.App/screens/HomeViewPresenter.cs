@@ -37,17 +37,26 @@ public sealed class HomeViewPresenter : Component, IScreenState
         set => onBackDelegate.Push(value);
     }
 
+    private RistorantiManager? _ristoranti;
+    private ParcheggiManager? _parcheggi;
+
     protected override void Awake()
     {
         OnBackDelegate = QuitApp;
-        RistorantiManager.RistorantiAvailable += EnableRistorantiButton;
-        ParcheggiManager.ParcheggiAvailable += EnableParcheggiButton;
+        _ristoranti = FindObjectOfType<RistorantiManager>();
+        _parcheggi = FindObjectOfType<ParcheggiManager>();
+        if (_ristoranti is not null)
+            _ristoranti.RistorantiAvailable += EnableRistorantiButton;
+        if (_parcheggi is not null)
+            _parcheggi.ParcheggiAvailable += EnableParcheggiButton;
     }
 
     protected override void OnDestroy()
     {
-        RistorantiManager.RistorantiAvailable -= EnableRistorantiButton;
-        ParcheggiManager.ParcheggiAvailable -= EnableParcheggiButton;
+        if (_ristoranti is not null)
+            _ristoranti.RistorantiAvailable -= EnableRistorantiButton;
+        if (_parcheggi is not null)
+            _parcheggi.ParcheggiAvailable -= EnableParcheggiButton;
     }
 
     protected override void Update()

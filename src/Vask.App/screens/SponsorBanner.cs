@@ -17,9 +17,20 @@ public sealed class SponsorBanner : Component
     /// <summary>The sponsors document, kept when it becomes available.</summary>
     public SponsorRootObject? sponsors;
 
-    protected override void Awake() => SponsorManager.SponsorAvailable += PopulateLayout;
+    private SponsorManager? _source;
 
-    protected override void OnDestroy() => SponsorManager.SponsorAvailable -= PopulateLayout;
+    protected override void Awake()
+    {
+        _source = FindObjectOfType<SponsorManager>();
+        if (_source is not null)
+            _source.SponsorAvailable += PopulateLayout;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_source is not null)
+            _source.SponsorAvailable -= PopulateLayout;
+    }
 
     /// <summary>The sponsor for a list index, cycling both ways (floor modulo); none while there are no sponsors.</summary>
     public Sponsor? PickSponsorAtIndex(int index)

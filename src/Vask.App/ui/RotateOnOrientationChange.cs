@@ -15,17 +15,21 @@ public sealed class RotateOnOrientationChange : Component
 
     private Action<ScreenOrientation>? _onChange;
 
+    private ScreenOrientationEvent? _detector;
+
     protected override void OnEnable()
     {
-        SetOrientationLerpTime(ScreenOrientationEvent.orientation, 0f);
+        _detector ??= FindObjectOfType<ScreenOrientationEvent>();
+        SetOrientationLerpTime(_detector?.orientation ?? ScreenOrientation.Unknown, 0f);
         _onChange ??= SetOrientation;
-        ScreenOrientationEvent.OnOrientationChange += _onChange;
+        if (_detector is not null)
+            _detector.OnOrientationChange += _onChange;
     }
 
     protected override void OnDisable()
     {
-        if (_onChange is not null)
-            ScreenOrientationEvent.OnOrientationChange -= _onChange;
+        if (_onChange is not null && _detector is not null)
+            _detector.OnOrientationChange -= _onChange;
     }
 
     private void SetOrientation(ScreenOrientation value) => SetOrientationLerpTime(value, lerpTime);

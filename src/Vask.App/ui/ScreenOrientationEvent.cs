@@ -10,10 +10,10 @@ public sealed class ScreenOrientationEvent : Component
     public bool _debugMode;
 
     /// <summary>Raised with the new orientation after each detected change (after <see cref="orientation"/> is stored).</summary>
-    public static event Action<ScreenOrientation>? OnOrientationChange;
+    public event Action<ScreenOrientation>? OnOrientationChange;
 
     /// <summary>The last detected orientation; <see cref="ScreenOrientation.Unknown"/> until a detector has run its first frame.</summary>
-    public static ScreenOrientation orientation { get; private set; }
+    public ScreenOrientation orientation { get; private set; }
 
     protected override void Start()
     {
@@ -48,5 +48,5 @@ public sealed class ScreenOrientationEvent : Component
         OnOrientationChanged(decided);
     }
 
-    private static void OnOrientationChanged(ScreenOrientation value) => OnOrientationChange?.Invoke(value);
+    private void OnOrientationChanged(ScreenOrientation value) => OnOrientationChange?.Invoke(value);
 }

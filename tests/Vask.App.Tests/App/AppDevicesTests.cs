@@ -18,12 +18,12 @@ public sealed class AppDevicesTests
         var enabled = new List<bool>();
         Action<float, float> onPosition = (lat, lon) => positions.Add((lat, lon));
         Action<bool> onEnabled = enabled.Add;
-        GPSManager.UserPosition += onPosition;
-        GPSManager.GPSEnabled += onEnabled;
+        var host = new HeadlessHost(services);
+        var gps = host.Scene.CreateObject("gps").AddComponent<GPSManager>();
+        gps.UserPosition += onPosition;
+        gps.GPSEnabled += onEnabled;
         try
         {
-            var host = new HeadlessHost(services);
-            host.Scene.CreateObject("gps").AddComponent<GPSManager>();
             host.Step(60 * 12);
             Assert.Equal([false, true], enabled);
             Assert.InRange(positions.Count, 9, 11);
@@ -33,8 +33,8 @@ public sealed class AppDevicesTests
         }
         finally
         {
-            GPSManager.UserPosition -= onPosition;
-            GPSManager.GPSEnabled -= onEnabled;
+            gps.UserPosition -= onPosition;
+            gps.GPSEnabled -= onEnabled;
         }
     }
 

@@ -15,11 +15,12 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
     private readonly ContentHost _host = new();
     private readonly List<(int Frame, string? FirstName, byte[]? CacheThen)> _announced = new();
     private LoopbackServer _server = null!;
-    private EspositoriManager? _manager;
+    private readonly EspositoriManager _manager;
 
     public ContentManagerTests()
     {
-        EspositoriManager.EspositoriAvailable += OnAvailable;
+        _manager = _host.Scene.CreateObject("Contenuti").AddComponent<EspositoriManager>();
+        _manager.EspositoriAvailable += OnAvailable;
     }
 
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync();
@@ -28,18 +29,17 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
 
     public void Dispose()
     {
-        EspositoriManager.EspositoriAvailable -= OnAvailable;
+        _manager.EspositoriAvailable -= OnAvailable;
         _host.Dispose();
     }
 
     private string CacheFile => _host.CacheFile("Espositori.json");
 
-    private void OnAvailable() => _announced.Add((_host.Frame, _manager?.EspositoriJson?.espositori.FirstOrDefault()?.espositore,
+    private void OnAvailable() => _announced.Add((_host.Frame, _manager.EspositoriJson?.espositori.FirstOrDefault()?.espositore,
         File.Exists(CacheFile) ? File.ReadAllBytes(CacheFile) : null));
 
     private EspositoriManager Start(bool offline = false, string? remote = null, string? builtIn = BuiltIn)
     {
-        _manager = _host.Scene.CreateObject("Contenuti").AddComponent<EspositoriManager>();
         _manager.offlineMode = offline;
         _manager.remoteAssetUrl = remote ?? _server.Url(RemotePath);
         _manager.offlineJsonAsset = builtIn;
@@ -63,7 +63,7 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         Start(offline: true);
 
         Assert.Equal([(1, "Built-in")], _announced.Select(a => (a.Frame, a.FirstName)));
-        Assert.Equal(roots + 1, _host.Scene.Roots.Count); // the manager's object only: no download job
+        Assert.Equal(roots, _host.Scene.Roots.Count); // the manager's object only: no download job
         _host.Host.Step(5);
         Assert.Empty(_server.Requests);
         Assert.Equal(Cached, File.ReadAllText(CacheFile));
@@ -221,17 +221,17 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         Action b = () => calls.Add("b");
         Action thrower = () => throw new InvalidOperationException("a broken screen");
         Action never = () => calls.Add("never");
-        EspositoriManager.EspositoriAvailable += a;
-        EspositoriManager.EspositoriAvailable += thrower;
-        EspositoriManager.EspositoriAvailable += b;
-        EspositoriManager.EspositoriAvailable += a;
-        EspositoriManager.EspositoriAvailable += b;
-        EspositoriManager.EspositoriAvailable -= b; // removes the one added last
-        EspositoriManager.EspositoriAvailable -= never; // not registered: ignored
+        _manager.EspositoriAvailable += a;
+        _manager.EspositoriAvailable += thrower;
+        _manager.EspositoriAvailable += b;
+        _manager.EspositoriAvailable += a;
+        _manager.EspositoriAvailable += b;
+        _manager.EspositoriAvailable -= b; // removes the one added last
+        _manager.EspositoriAvailable -= never; // not registered: ignored
         try
         {
             Start(offline: true);
-            EspositoriManager.EspositoriAvailable += never;
+            _manager.EspositoriAvailable += never;
             _host.Host.Step(3);
 
             Assert.Equal(["a", "b", "a"], calls);
@@ -239,11 +239,11 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         }
         finally
         {
-            EspositoriManager.EspositoriAvailable -= a;
-            EspositoriManager.EspositoriAvailable -= a;
-            EspositoriManager.EspositoriAvailable -= b;
-            EspositoriManager.EspositoriAvailable -= thrower;
-            EspositoriManager.EspositoriAvailable -= never;
+            _manager.EspositoriAvailable -= a;
+            _manager.EspositoriAvailable -= a;
+            _manager.EspositoriAvailable -= b;
+            _manager.EspositoriAvailable -= thrower;
+            _manager.EspositoriAvailable -= never;
         }
     }
 
@@ -262,7 +262,6 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
     [Fact]
     public void ABuiltInCopyReplacedBeforeTheFirstFrameIsTheOneRead()
     {
-        _manager = _host.Scene.CreateObject("Contenuti").AddComponent<EspositoriManager>();
         _manager.offlineMode = true;
         _manager.offlineJsonAsset = BuiltIn;
         _host.Host.Load();
@@ -275,7 +274,7 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
     [Fact]
     public void WithoutSubscribersTheDocumentIsStillReadable()
     {
-        EspositoriManager.EspositoriAvailable -= OnAvailable;
+        _manager.EspositoriAvailable -= OnAvailable;
         var manager = Start(offline: true);
         Assert.Equal("Built-in", manager.EspositoriJson!.espositori[0].espositore);
     }

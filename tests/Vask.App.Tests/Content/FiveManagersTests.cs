@@ -6,42 +6,39 @@ namespace Vask.App.Tests.Content;
 public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
 {
     private readonly ContentHost _host = new();
-    private readonly string _savedBase = AppSettings.ServerBase;
     private LoopbackServer _server = null!;
 
     public async Task InitializeAsync()
     {
         _server = await LoopbackServer.StartAsync();
-        AppSettings.ServerBase = _server.BaseUrl;
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
     public void Dispose()
     {
-        AppSettings.ServerBase = _savedBase;
         _host.Dispose();
     }
 
     private sealed record Case(string Path, string Cache, string Json, Func<SceneObject, string, Component> Add,
-        Action<Action> Subscribe, Action<Action> Unsubscribe, Func<Component, string?> FirstName);
+        Action<Component, Action> Subscribe, Action<Component, Action> Unsubscribe, Func<Component, string?> FirstName);
 
-    private static Case For(string manager) => manager switch
+    private Case For(string manager) => manager switch
     {
         "Espositori" => new("/Vask_App/Espositori/develop/Espositori.json", "Espositori.json", """{"espositori":[{"espositore":"E1"}]}""",
-            (o, j) => o.AddComponent<EspositoriManager>().With(j), a => EspositoriManager.EspositoriAvailable += a, a => EspositoriManager.EspositoriAvailable -= a,
+            (o, j) => o.AddComponent<EspositoriManager>().With(j, _server.BaseUrl), (m, a) => ((EspositoriManager)m).EspositoriAvailable += a, (m, a) => ((EspositoriManager)m).EspositoriAvailable -= a,
             c => ((EspositoriManager)c).EspositoriJson?.espositori[0].espositore),
         "Eventi" => new("/Vask_App/Eventi/develop/Eventi.json", "Eventi.json", """{"eventi":[{"evento":"E1","locandina":"p.png"}]}""",
-            (o, j) => o.AddComponent<EventiManager>().With(j), a => EventiManager.EventiAvailable += a, a => EventiManager.EventiAvailable -= a,
+            (o, j) => o.AddComponent<EventiManager>().With(j, _server.BaseUrl), (m, a) => ((EventiManager)m).EventiAvailable += a, (m, a) => ((EventiManager)m).EventiAvailable -= a,
             c => ((EventiManager)c).EventiJson?.eventi[0].evento),
         "Parcheggi" => new("/Vask_App/Parcheggi/develop/Parcheggi.json", "Parcheggi.json", """{"parcheggi":[{"parcheggio":"E1"}]}""",
-            (o, j) => o.AddComponent<ParcheggiManager>().With(j), a => ParcheggiManager.ParcheggiAvailable += a, a => ParcheggiManager.ParcheggiAvailable -= a,
+            (o, j) => o.AddComponent<ParcheggiManager>().With(j, _server.BaseUrl), (m, a) => ((ParcheggiManager)m).ParcheggiAvailable += a, (m, a) => ((ParcheggiManager)m).ParcheggiAvailable -= a,
             c => ((ParcheggiManager)c).ParcheggiJson?.parcheggi[0].parcheggio),
         "Ristoranti" => new("/Vask_App/Cibo/develop/Ristoranti.json", "Ristoranti.json", """{"ristoranti":[{"ristorante":"E1"}]}""",
-            (o, j) => o.AddComponent<RistorantiManager>().With(j), a => RistorantiManager.RistorantiAvailable += a, a => RistorantiManager.RistorantiAvailable -= a,
+            (o, j) => o.AddComponent<RistorantiManager>().With(j, _server.BaseUrl), (m, a) => ((RistorantiManager)m).RistorantiAvailable += a, (m, a) => ((RistorantiManager)m).RistorantiAvailable -= a,
             c => ((RistorantiManager)c).RistorantiJson?.ristoranti[0].ristorante),
         _ => new("/Vask_App/Sponsor/develop/Sponsor.json", "Sponsor.json", """{"sponsor":[{"sponsor":"E1"}]}""",
-            (o, j) => o.AddComponent<SponsorManager>().With(j), a => SponsorManager.SponsorAvailable += a, a => SponsorManager.SponsorAvailable -= a,
+            (o, j) => o.AddComponent<SponsorManager>().With(j, _server.BaseUrl), (m, a) => ((SponsorManager)m).SponsorAvailable += a, (m, a) => ((SponsorManager)m).SponsorAvailable -= a,
             c => ((SponsorManager)c).SponsorJson?.sponsor[0].sponsor),
     };
 
@@ -58,7 +55,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         var manager = c.Add(_host.Scene.CreateObject(name), "");
         var announced = 0;
         Action onAvailable = () => announced++;
-        c.Subscribe(onAvailable);
+        c.Subscribe(manager, onAvailable);
         try
         {
             _host.Host.Load();
@@ -72,7 +69,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         }
         finally
         {
-            c.Unsubscribe(onAvailable);
+            c.Unsubscribe(manager, onAvailable);
         }
     }
 
@@ -82,15 +79,15 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         var names = new[] { "Espositori", "Eventi", "Parcheggi", "Ristoranti", "Sponsor" };
         var managers = new List<(Case Case, Component Manager)>();
         var announced = new List<string>();
-        var handlers = new List<(Case Case, Action Handler)>();
+        var handlers = new List<(Case Case, Component Manager, Action Handler)>();
         foreach (var name in names)
         {
             var c = For(name);
             var manager = c.Add(_host.Scene.CreateObject(name), c.Json);
             managers.Add((c, manager));
             Action handler = () => announced.Add(name);
-            c.Subscribe(handler);
-            handlers.Add((c, handler));
+            c.Subscribe(manager, handler);
+            handlers.Add((c, manager, handler));
         }
         // Only the restaurants are online; the others fall back to a cache file or their built-in copy.
         _server.Serve(For("Ristoranti").Path, For("Ristoranti").Json);
@@ -105,8 +102,8 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         }
         finally
         {
-            foreach (var (c, handler) in handlers)
-                c.Unsubscribe(handler);
+            foreach (var (c, m, handler) in handlers)
+                c.Unsubscribe(m, handler);
         }
     }
 
@@ -118,7 +115,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         var manager = (SponsorManager)c.Add(_host.Scene.CreateObject("Sponsor"), c.Json);
         var announced = 0;
         Action onAvailable = () => announced++;
-        c.Subscribe(onAvailable);
+        c.Subscribe(manager, onAvailable);
         try
         {
             _host.Host.Load();
@@ -128,7 +125,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
         }
         finally
         {
-            c.Unsubscribe(onAvailable);
+            c.Unsubscribe(manager, onAvailable);
         }
     }
 
@@ -136,6 +133,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
     public void ThePdfAddressesFollowTheServerBase()
     {
         var pdf = _host.Scene.CreateObject("Pdf").AddComponent<PdfManager>();
+        pdf.UseServer(_server.BaseUrl);
         Assert.Equal(_server.BaseUrl + "/Vask_App/Pdf/zone.pdf", pdf.MapPdf);
         Assert.Equal(_server.BaseUrl + "/Vask_App/Pdf/programma.pdf", pdf.AgendaPdf);
 
@@ -147,7 +145,6 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
     [Fact]
     public void TheProductionAddressesAreHttpsWithoutATrailingSlash()
     {
-        AppSettings.ServerBase = AppSettings.ProductionServerBase;
         var manager = _host.Scene.CreateObject("R").AddComponent<RistorantiManager>();
         Assert.Equal("https://guida.festivalgiochivask.it/Vask_App/Cibo/develop/Ristoranti.json", manager.remoteAssetUrl);
         Assert.Equal("Ristoranti.json", manager.localAssetName);

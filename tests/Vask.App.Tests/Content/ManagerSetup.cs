@@ -17,4 +17,18 @@ internal static class ManagerSetup
         }
         return manager;
     }
+
+    /// <summary>Gives a manager its built-in copy and the content server it fetches from.</summary>
+    public static T With<T>(this T manager, string builtIn, string serverBase) where T : Component
+    {
+        switch (manager)
+        {
+            case EspositoriManager m: m.UseServer(serverBase); break;
+            case EventiManager m: m.UseServer(serverBase); break;
+            case ParcheggiManager m: m.UseServer(serverBase); break;
+            case RistorantiManager m: m.UseServer(serverBase); break;
+            case SponsorManager m: m.UseServer(serverBase); break;
+        }
+        return manager.With(builtIn);
+    }
 }

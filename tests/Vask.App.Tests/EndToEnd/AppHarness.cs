@@ -7,7 +7,7 @@ namespace Vask.App.Tests.EndToEnd;
 
 /// <summary>
 /// The whole app on the headless host: the real scene, real built-in resources, a data folder of its own in a
-/// temporary directory, and a log the test can read. Disposing unloads the scene so static events start clean.
+/// temporary directory, and a log the test can read. Disposing unloads the scene.
 /// </summary>
 internal sealed class AppHarness : IDisposable
 {
@@ -20,7 +20,6 @@ internal sealed class AppHarness : IDisposable
         _ownFolder = dataFolder is null ? new TempFolder() : null;
         DataPath = dataFolder ?? _ownFolder!.Path;
         Directory.CreateDirectory(DataPath);
-        AppSettings.ServerBase = serverBase ?? "http://127.0.0.1:9";
         var log = new Log { Console = null };
         log.LineWritten += (level, message) => { lock (Lines) Lines.Add((level, message)); };
         Services = new PlatformServices
@@ -35,7 +34,7 @@ internal sealed class AppHarness : IDisposable
         if (tutorialSeen)
             Services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         Host = new HeadlessHost(Services);
-        VaskScene.Build(Host.Scene, options ?? new VaskSceneOptions { Offline = true });
+        VaskScene.Build(Host.Scene, (options ?? new VaskSceneOptions { Offline = true }) with { ServerBase = serverBase ?? "http://127.0.0.1:9" });
         Host.Load();
     }
 
@@ -100,7 +99,6 @@ internal sealed class AppHarness : IDisposable
     {
         Host.Scene.Unload();
         Services.Http.Dispose();
-        AppSettings.ServerBase = AppSettings.ProductionServerBase;
         _ownFolder?.Dispose();
     }
 }

@@ -20,7 +20,6 @@ public sealed class FilterStripTests : IDisposable
     public FilterStripTests()
     {
         _listener = (name, _) => _announced.Add(name);
-        UIFiltersGroup.OnFilterUI += _listener;
         var root = _host.Scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         _manager = root.AddComponent<EspositoriManager>();
@@ -32,6 +31,7 @@ public sealed class FilterStripTests : IDisposable
         var content = view.CreateChild("Filters");
         content.Rect.Set(Vector2.Zero, new Vector2(3, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         _group = content.AddComponent<UIFiltersGroup>();
+        _group.OnFilterUI += _listener;
         var badge = root.CreateChild("Badge").AddComponent<Image>();
         string[] names = ["Uno", "Due", "Tre"];
         for (var i = 0; i < names.Length; i++)
@@ -103,7 +103,7 @@ public sealed class FilterStripTests : IDisposable
 
     public void Dispose()
     {
-        UIFiltersGroup.OnFilterUI -= _listener;
+        _group.OnFilterUI -= _listener;
         _host.Scene.Unload();
     }
 }

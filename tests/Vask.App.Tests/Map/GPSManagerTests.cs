@@ -11,21 +11,22 @@ public sealed class GPSManagerTests : IDisposable
     private readonly FakeLocationService _location = new();
     private readonly HeadlessHost _host;
     private readonly SceneObject _manager;
+    private readonly GPSManager _gps;
 
     public GPSManagerTests()
     {
         var services = new PlatformServices { Location = _location };
         _host = new HeadlessHost(services, deltaTime: 0.1f);
         _manager = _host.Scene.CreateObject("gps");
-        _manager.AddComponent<GPSManager>();
-        GPSManager.GPSEnabled += OnEnabled;
-        GPSManager.UserPosition += OnPosition;
+        _gps = _manager.AddComponent<GPSManager>();
+        _gps.GPSEnabled += OnEnabled;
+        _gps.UserPosition += OnPosition;
     }
 
     public void Dispose()
     {
-        GPSManager.GPSEnabled -= OnEnabled;
-        GPSManager.UserPosition -= OnPosition;
+        _gps.GPSEnabled -= OnEnabled;
+        _gps.UserPosition -= OnPosition;
     }
 
     private void OnEnabled(bool on) => _events.Add(on ? "on" : "off");

@@ -9,7 +9,6 @@ namespace Vask.App.Tests.Screens;
 public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
 {
     private readonly TempFolder _site = new();
-    private readonly string _serverBase = AppSettings.ServerBase;
     private ContentServerHost _server = null!;
     private ScreenScene _s = null!;
     private HomeScreenBuilder.Parts _home = null!;
@@ -20,11 +19,10 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
     {
         ContentGenerator.Generate(_site.Path, new GeneratorOptions { Exhibitors = 10, BaseUrl = "http://127.0.0.1:8080" });
         _server = await ContentServerHost.StartAsync(_site.Path);
-        AppSettings.ServerBase = _server.BaseUrl;
 
         _s = new ScreenScene();
         var services = _s.Content.Services;
-        ContentBuilder.Build(_s.Canvas, services, offline: false);
+        ContentBuilder.Build(_s.Canvas, services, offline: false, _server.BaseUrl);
         _home = HomeScreenBuilder.Build(_s.Canvas, services);
         HomePageBuilder.Build(_home.Page0, services, _home.Presenter);
         ListPageBuilder.Build(_home.Presenter.Owner, services);
@@ -40,7 +38,6 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
     public void Dispose()
     {
         _s.Dispose();
-        AppSettings.ServerBase = _serverBase;
         _site.Dispose();
     }
 

@@ -30,14 +30,14 @@ public sealed class OrientationTests : IDisposable
         _test.Services.Accelerometer = _sensor;
         _detector = _test.Scene.CreateObject("orientation").AddComponent<ScreenOrientationEvent>();
         _test.Host.Load();
-        // The first frame starts the detector, which sets the shared reading back to Portrait.
+        // The first frame starts the detector, which reads Portrait until its first reading.
         _test.Host.Step();
-        ScreenOrientationEvent.OnOrientationChange += _changes.Add;
+        _detector.OnOrientationChange += _changes.Add;
     }
 
     public void Dispose()
     {
-        ScreenOrientationEvent.OnOrientationChange -= _changes.Add;
+        _detector.OnOrientationChange -= _changes.Add;
         _test.Scene.Unload();
     }
 
@@ -84,7 +84,7 @@ public sealed class OrientationTests : IDisposable
     {
         NextReading(new Vector3(x, y, z));
 
-        Assert.Equal(expected, ScreenOrientationEvent.orientation);
+        Assert.Equal(expected, _detector.orientation);
         Assert.Equal(expected == ScreenOrientation.Portrait ? [] : [expected], _changes);
     }
 
@@ -100,7 +100,7 @@ public sealed class OrientationTests : IDisposable
         simulated.SetOrientation(tilt);
         _test.Host.Step(FramesPerSecond);
 
-        Assert.Equal(expected, ScreenOrientationEvent.orientation);
+        Assert.Equal(expected, _detector.orientation);
     }
 
     [Fact]
@@ -108,10 +108,10 @@ public sealed class OrientationTests : IDisposable
     {
         _sensor.Acceleration = LeftSideDown;
         _test.Host.Step(FramesPerSecond - 1);
-        Assert.Equal(ScreenOrientation.Portrait, ScreenOrientationEvent.orientation);
+        Assert.Equal(ScreenOrientation.Portrait, _detector.orientation);
 
         _test.Host.Step();
-        Assert.Equal(ScreenOrientation.LandscapeLeft, ScreenOrientationEvent.orientation);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, _detector.orientation);
 
         _test.Host.Step(3 * FramesPerSecond);
         NextReading(RightSideDown);
@@ -128,7 +128,7 @@ public sealed class OrientationTests : IDisposable
 
         _test.Host.Step(3 * FramesPerSecond);
 
-        Assert.Equal(ScreenOrientation.Portrait, ScreenOrientationEvent.orientation);
+        Assert.Equal(ScreenOrientation.Portrait, _detector.orientation);
         Assert.Empty(_changes);
         Assert.Empty(_test.Problems);
     }
