@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using Vask.Platform.Frames;
 using Vask.Platform.Media;
@@ -6,11 +5,16 @@ using Vask.Platform.Media;
 namespace Vask.Platform.Net;
 
 /// <summary>
-/// One HTTP GET on its host's client (<see cref="HttpService"/>). <see cref="Send"/> starts the transfer on a worker thread and returns
-/// the request, which a frame task yields to resume once it <see cref="IsDone"/>. The outcome (status, body,
-/// texture, error) is published as one immutable record through a volatile field, so the main thread that sees
-/// <see cref="IsDone"/> also sees every result. Failures never throw: they end the request with an
-/// <see cref="Error"/> text (transport failures, time-outs, statuses of 400 and above, limits, bytes that are no picture).
+/// One HTTP GET on its host's client (<see cref="HttpService"/>). <see cref="Send"/> queues the transfer behind the
+/// others to the same server (a few run at once, <see cref="HttpSettings.MaxConnectionsPerHost"/>) and returns the
+/// request, which a frame task yields to resume once it <see cref="IsDone"/>. The body grows as its bytes arrive,
+/// within <see cref="HttpSettings.MaxBodyBytes"/> and the bytes all transfers may hold together
+/// (<see cref="HttpSettings.MaxBytesInFlight"/>): the length a server announces only drives the progress.
+/// Redirections are followed here, each target held to the rule of the first address (<see cref="RedirectPolicy"/>).
+/// The outcome (status, body, texture, error) is published as one immutable record through a volatile field, so
+/// the main thread that sees <see cref="IsDone"/> also sees every result. Failures never throw: they end the
+/// request with an <see cref="Error"/> text (transport failures, time-outs, statuses of 400 and above, limits,
+/// refused redirections, bytes that are no picture).
 /// </summary>
 public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 {
@@ -19,13 +23,18 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    private readonly CancellationTokenSource _abort = new();
-    private volatile Outcome? _outcome;
-    private volatile float _progress;
-    private int _sent;
-    private Task _completion = Task.CompletedTask;
+    private const int Unsent = 0;
+    private const int Queued = 1;
+    private const int Running = 2;
+    private const int Dropped = 3;
 
     private readonly HttpService _http;
+    private readonly CancellationTokenSource _abort = new();
+    private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile Outcome? _outcome;
+    private volatile float _progress;
+    private int _state;
+    private Uri? _address;
 
     internal HttpGetRequest(HttpService http, string url, bool decodeTexture)
     {
@@ -38,7 +47,10 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 
     public bool DecodesTexture { get; }
 
-    public bool IsSent => Volatile.Read(ref _sent) != 0;
+    public bool IsSent => Volatile.Read(ref _state) != Unsent;
+
+    /// <summary>The transfer has left its server's queue; a request still waiting its turn has not.</summary>
+    public bool IsStarted => Volatile.Read(ref _state) is Running;
 
     public bool IsDone => _outcome is not null;
 
@@ -51,7 +63,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     /// <summary>The final HTTP status, or 0 when none was received.</summary>
     public int StatusCode => _outcome?.StatusCode ?? 0;
 
-    /// <summary>The body of a successful request.</summary>
+    /// <summary>The body of a successful request, byte for byte as it arrived.</summary>
     public byte[]? Bytes => _outcome?.Bytes;
 
     /// <summary>The body of a successful request as UTF-8 text (a leading byte-order mark is not part of it).</summary>
@@ -64,38 +76,60 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     public Texture? Texture => _outcome?.Texture;
 
     /// <summary>Completes when the request is done; for code off the frame loop.</summary>
-    public Task Completion => _completion;
+    public Task Completion => _done.Task;
 
-    /// <summary>Starts the transfer once; later calls do nothing. Returns the request to wait on.</summary>
+    /// <summary>Queues the transfer once; later calls do nothing. Returns the request to wait on.</summary>
     public HttpGetRequest Send()
     {
-        if (Interlocked.Exchange(ref _sent, 1) == 0)
-            _completion = Task.Run(RunAsync);
+        if (Interlocked.CompareExchange(ref _state, Queued, Unsent) != Unsent)
+            return this;
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || !RedirectPolicy.IsWebAddress(uri))
+        {
+            Volatile.Write(ref _state, Running);
+            Finish(Outcome.Failed(0, "Invalid address: " + Url));
+            return this;
+        }
+        _address = uri;
+        if (!_http.Lanes.Enqueue(uri, this))
+            Abort();
         return this;
     }
 
-    /// <summary>Stops a running transfer; the request ends with an error.</summary>
-    public void Abort() => _abort.Cancel();
-
-    private async Task RunAsync()
+    /// <summary>
+    /// Stops the request; it ends with an error. One still waiting for its turn ends at once and is never sent.
+    /// </summary>
+    public void Abort()
     {
+        _abort.Cancel();
+        if (Interlocked.CompareExchange(ref _state, Dropped, Queued) == Queued)
+            Finish(Outcome.Failed(0, "Request aborted"));
+    }
+
+    /// <summary>Runs the transfer when its turn has come; a request dropped while it waited is passed over.</summary>
+    internal async Task RunAsync()
+    {
+        if (Interlocked.CompareExchange(ref _state, Running, Queued) != Queued)
+            return;
         Outcome outcome;
         try
         {
-            outcome = await TransferAsync().ConfigureAwait(false);
+            outcome = await TransferAsync(_address!).ConfigureAwait(false);
         }
         catch (Exception e)
         {
             outcome = Outcome.Failed(0, "Request failed: " + e.Message);
         }
-        _outcome = outcome;
+        Finish(outcome);
     }
 
-    private async Task<Outcome> TransferAsync()
+    private void Finish(Outcome outcome)
     {
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return Outcome.Failed(0, "Invalid address: " + Url);
+        _outcome = outcome;
+        _done.TrySetResult();
+    }
 
+    private async Task<Outcome> TransferAsync(Uri uri)
+    {
         var settings = _http.Settings;
         var timeout = settings.RequestTimeout;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
@@ -103,30 +137,26 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         var status = 0;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
-            if (status >= 400)
-                return Outcome.Failed(status, StatusLine(response));
-            if (status is >= 300 and < 400 && response.Headers.Location is not null)
-                return Outcome.Failed(status, $"Redirection not followed (more than {settings.MaxRedirects}, or to an insecure address): {StatusLine(response)}");
-
-            var limit = settings.MaxBodyBytes;
-            var length = response.Content.Headers.ContentLength;
-            if (length > limit)
-                return Outcome.Failed(status, $"Response too large: {length} bytes (limit {limit} bytes)");
-
-            var body = await ReadBodyAsync(response.Content, length, limit, deadline.Token).ConfigureAwait(false);
-            if (body is null)
-                return Outcome.Failed(status, $"Response too large: more than {limit} bytes");
-
-            if (!DecodesTexture)
-                return new Outcome(status, null, body, DecodeText(body), null);
-            // The header decides success; the pixels are decoded when first needed, off the delivery and the frame.
-            var texture = TextureDecoder.TryDecodeDeferred(body, settings.MaxPixels, out var pictureError);
-            return texture is null
-                ? Outcome.Failed(status, pictureError ?? "Not a picture")
-                : new Outcome(status, null, body, null, texture);
+            var address = uri;
+            for (var hops = 0; ; hops++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                using var response = await _http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                if (status >= 400)
+                    return Outcome.Failed(status, StatusLine(response));
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    if (hops >= settings.MaxRedirects)
+                        return Outcome.Failed(status, $"Redirection not followed (more than {settings.MaxRedirects}): {StatusLine(response)}");
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    if (RedirectPolicy.Refusal(address, next) is { } refusal)
+                        return Outcome.Failed(status, $"Redirection not followed ({refusal}): {StatusLine(response)}");
+                    address = next;
+                    continue;
+                }
+                return await ReceiveAsync(response, status, settings, deadline.Token).ConfigureAwait(false);
+            }
         }
         catch (OperationCanceledException) when (_abort.IsCancellationRequested)
         {
@@ -151,63 +181,53 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         }
     }
 
+    private async Task<Outcome> ReceiveAsync(HttpResponseMessage response, int status, HttpSettings settings, CancellationToken token)
+    {
+        var limit = settings.MaxBodyBytes;
+        var length = response.Content.Headers.ContentLength;
+        if (length > limit)
+            return Outcome.Failed(status, $"Response too large: {length} bytes (limit {limit} bytes)");
+
+        var body = await ReadBodyAsync(response.Content, length, limit, token).ConfigureAwait(false);
+        if (body is null)
+            return Outcome.Failed(status, $"Response too large: more than {limit} bytes");
+
+        if (!DecodesTexture)
+            return new Outcome(status, null, body, DecodeText(body), null);
+        // The header decides success; the pixels are decoded when first needed, off the delivery and the frame.
+        var texture = TextureDecoder.TryDecodeDeferred(body, settings.MaxPixels, out var pictureError);
+        return texture is null
+            ? Outcome.Failed(status, pictureError ?? "Not a picture")
+            : new Outcome(status, null, body, null, texture);
+    }
+
+    /// <summary>The whole body, grown as it arrives; none when it goes over <paramref name="limit"/>.</summary>
     private async Task<byte[]?> ReadBodyAsync(HttpContent content, long? length, long limit, CancellationToken token)
     {
         var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
+            // The announced length is a claim: it scales the progress, nothing is allocated from it.
             var expected = length ?? 0;
-            if (expected > 0)
+            using var share = _http.Budget.Join();
+            using var body = new BodyBuffer(share);
+            while (true)
             {
-                // The announced length: read straight into the body, without a growing buffer and its copy. A
-                // picture's bytes stay with its texture for as long as it is shown: kept apart from the young
-                // objects, a banner's hundreds of posters arriving at once neither fill the youngest generation
-                // nor get copied out of it, in a collection that would stop the frame loop for as long.
-                var body = DecodesTexture ? GC.AllocateUninitializedArray<byte>((int)expected, pinned: true) : new byte[expected];
-                var filled = 0;
-                int got;
-                while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false)) > 0)
-                {
-                    filled += got;
-                    _progress = Math.Min((float)((double)filled / expected), BelowOne);
-                }
-                if (filled < body.Length)
-                    return body[..filled];
-                var probe = new byte[1];
-                if (await stream.ReadAsync(probe.AsMemory(), token).ConfigureAwait(false) == 0)
-                    return body;
-                // More than announced: read on as when no length is known, within the limit.
-                return await ReadRestAsync(stream, [.. body, probe[0]], limit, token).ConfigureAwait(false);
-            }
-            return await ReadRestAsync(stream, [], limit, token).ConfigureAwait(false);
-        }
-    }
-
-    /// <summary>The body after <paramref name="start"/>, of unknown length, through a growing buffer; none over the limit.</summary>
-    private static async Task<byte[]?> ReadRestAsync(Stream stream, byte[] start, long limit, CancellationToken token)
-    {
-        if (start.Length > limit)
-            return null;
-        using var memory = new MemoryStream();
-        memory.Write(start);
-        var buffer = ArrayPool<byte>.Shared.Rent(81920);
-        try
-        {
-            long total = start.Length;
-            int read;
-            while ((read = await stream.ReadAsync(buffer.AsMemory(), token).ConfigureAwait(false)) > 0)
-            {
-                total += read;
-                if (total > limit)
+                var space = await body.SpaceAsync(token).ConfigureAwait(false);
+                var got = await stream.ReadAsync(space, token).ConfigureAwait(false);
+                if (got == 0)
+                    break;
+                body.Advance(got);
+                if (body.Length > limit)
                     return null;
-                memory.Write(buffer, 0, read);
+                if (expected > 0)
+                    _progress = Math.Min((float)((double)body.Length / expected), BelowOne);
             }
+            // A picture's bytes stay with its texture for as long as it is shown: kept apart from the young
+            // objects, a banner's hundreds of posters arriving at once neither fill the youngest generation nor
+            // get copied out of it, in a collection that would stop the frame loop for as long.
+            return body.ToArray(pinned: DecodesTexture);
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
-        return memory.ToArray();
     }
 
     private static string DecodeText(byte[] body)

@@ -4,21 +4,34 @@ namespace Vask.Platform.Net;
 
 /// <summary>
 /// The HTTP client of one host, with its limits: every request of the host goes through it, so two hosts in one
-/// process keep their own settings and connections.
+/// process keep their own settings, connections, queues and byte budget.
 /// </summary>
 public sealed class HttpService : IDisposable
 {
     private readonly Lazy<HttpClient> _client;
+    private readonly Lazy<DownloadLanes> _lanes;
+    private readonly Lazy<ByteBudget> _budget;
 
     public HttpService(HttpSettings? settings = null)
     {
         Settings = settings ?? new HttpSettings();
         _client = new Lazy<HttpClient>(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
+        _lanes = new Lazy<DownloadLanes>(() => new DownloadLanes(Settings.MaxConnectionsPerHost), LazyThreadSafetyMode.ExecutionAndPublication);
+        _budget = new Lazy<ByteBudget>(() => new ByteBudget(Settings.MaxBytesInFlight), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public HttpSettings Settings { get; }
 
+    /// <summary>Body bytes the running transfers hold right now.</summary>
+    public long BytesInFlight => _budget.IsValueCreated ? _budget.Value.Used : 0;
+
     internal HttpClient Client => _client.Value;
+
+    /// <summary>The queues that let a few transfers run at once per server.</summary>
+    internal DownloadLanes Lanes => _lanes.Value;
+
+    /// <summary>The cap on body bytes all running transfers hold together.</summary>
+    internal ByteBudget Budget => _budget.Value;
 
     /// <summary>A request whose body is kept as bytes (and text).</summary>
     public HttpGetRequest Get(string url) => new(this, url, decodeTexture: false);
@@ -26,8 +39,11 @@ public sealed class HttpService : IDisposable
     /// <summary>A request whose body is decoded as a picture into <see cref="HttpGetRequest.Texture"/>.</summary>
     public HttpGetRequest GetTexture(string url) => new(this, url, decodeTexture: true);
 
+    /// <summary>Ends every transfer: running ones stop, waiting ones end aborted without being sent.</summary>
     public void Dispose()
     {
+        if (_lanes.IsValueCreated)
+            _lanes.Value.Close();
         if (_client.IsValueCreated)
             _client.Value.Dispose();
     }
@@ -37,8 +53,9 @@ public sealed class HttpService : IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = Settings.ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = Math.Max(1, Settings.MaxRedirects),
+            // Followed by the request itself, which holds every target to the rule of the first address.
+            AllowAutoRedirect = false,
+            MaxConnectionsPerServer = Math.Max(1, Settings.MaxConnectionsPerHost),
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             UseCookies = false,

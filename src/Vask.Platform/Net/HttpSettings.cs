@@ -3,8 +3,9 @@ using Vask.Platform.Media;
 namespace Vask.Platform.Net;
 
 /// <summary>
-/// Limits of one host's HTTP client. <see cref="ConnectTimeout"/> and <see cref="MaxRedirects"/> are read when
-/// the client is first used; the others are read by every request when it is sent.
+/// Limits of one host's HTTP client. <see cref="ConnectTimeout"/>, <see cref="MaxConnectionsPerHost"/> and
+/// <see cref="MaxBytesInFlight"/> are read when the client is first used; the others are read by every request
+/// when it is sent.
 /// </summary>
 public sealed class HttpSettings
 {
@@ -19,6 +20,15 @@ public sealed class HttpSettings
 
     /// <summary>Largest body accepted; a bigger one fails the request instead of filling memory.</summary>
     public long MaxBodyBytes { get; set; } = Storage.FileStore.DefaultReadLimit;
+
+    /// <summary>Transfers that run at once to one server (scheme, name and port); the others wait their turn, as in browsers.</summary>
+    public int MaxConnectionsPerHost { get; set; } = 6;
+
+    /// <summary>
+    /// Body bytes held by all running transfers together; a transfer that would go over waits for others to end
+    /// (the oldest running one always goes on, so the total stays below this plus one body).
+    /// </summary>
+    public long MaxBytesInFlight { get; set; } = 128L * 1024 * 1024;
 
     /// <summary>Largest picture (width × height) decoded by a texture request.</summary>
     public long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;
