@@ -13,8 +13,14 @@ public sealed class GetSpriteFromWeb : IGet<Sprite>
         _scene = scene;
     }
 
+    /// <summary>
+    /// Whether the picture is still wanted while its download waits for its turn (its page or cell is still
+    /// there); one that is not is dropped before it starts and reports false. None: always wanted.
+    /// </summary>
+    public Func<bool>? StillWanted { get; init; }
+
     public void SetLocation(string path, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback = null) =>
-        new SpriteWebRequest(_scene).Download(path, SetSprite, successCallback, progressCallback);
+        new SpriteWebRequest(_scene) { StillWanted = StillWanted }.Download(path, SetSprite, successCallback, progressCallback);
 
     /// <exception cref="ArgumentException">No picture yet, or it has been destroyed.</exception>
     public Sprite Get() =>

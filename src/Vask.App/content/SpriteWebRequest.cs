@@ -11,9 +11,14 @@ public sealed class SpriteWebRequest : IWebRequest<Sprite>
         _scene = scene;
     }
 
+    /// <summary>Whether the picture is still wanted while it waits for its turn (<see cref="DownloadJob{T}.StillWanted"/>).</summary>
+    public Func<bool>? StillWanted { get; init; }
+
     public void Download(string url, Action<Sprite>? resultCallback, Action<bool>? successAction, Action<HttpGetRequest>? progressCallback)
     {
         ArgumentNullException.ThrowIfNull(resultCallback);
-        _scene.CreateObject().AddComponent<SpriteDownloaderBehaviour>().Get(url, resultCallback, successAction, progressCallback);
+        var job = _scene.CreateObject().AddComponent<SpriteDownloaderBehaviour>();
+        job.StillWanted = StillWanted;
+        job.Get(url, resultCallback, successAction, progressCallback);
     }
 }

@@ -4,8 +4,9 @@
 /// </summary>
 /// <remarks>
 /// Between builds every element keeps what the last build gave it; a shown button has exactly one click action.
-/// A logo download is never cancelled: when it lands after the page was rebuilt for another record, the
-/// picture is kept in its own record but not shown, since the page now shows someone else.
+/// A logo download is not cancelled by a rebuild: when it lands after the page was rebuilt for another record,
+/// the picture is kept in its own record but not shown, since the page now shows someone else. Only a logo still
+/// waiting for its turn (downloads to one host run a few at a time) when the page itself goes is not fetched.
 /// </remarks>
 public sealed class DetailFragment : SlidingPage
 {
@@ -172,7 +173,7 @@ public sealed class DetailFragment : SlidingPage
 
     private void DownloadLogo(string url, object record, Action<Sprite> store)
     {
-        var getter = new GetSpriteFromWeb(Scene!);
+        var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
         getter.SetLocation(url, success =>
         {
             // A failed download takes nothing: the placeholder stays and the next build downloads again.

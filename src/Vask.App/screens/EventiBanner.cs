@@ -41,7 +41,8 @@ public sealed class EventiBanner : Component
         {
             if (string.IsNullOrEmpty(evento?.locandina))
                 continue;
-            var getter = new GetSpriteFromWeb(Scene!);
+            // A poster still waiting for its turn when the banner goes is not fetched.
+            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
             getter.SetLocation(evento.locandina, success => AddElement(success, evento, getter));
         }
     }

@@ -61,7 +61,7 @@ public sealed class SponsorBanner : Component
         {
             if (string.IsNullOrEmpty(sponsor?.logo))
                 continue;
-            var getter = new GetSpriteFromWeb(Scene!);
+            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
             getter.SetLocation(sponsor.logo, success => OnLogo(success, sponsor, getter, downloads));
         }
 
