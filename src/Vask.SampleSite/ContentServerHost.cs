@@ -13,7 +13,8 @@ namespace Vask.SampleSite;
 
 /// <summary>
 /// Serves a content folder's site tree (/Vask_App/...) with Kestrel on 127.0.0.1, read-only (GET and HEAD),
-/// optionally with <see cref="ServerFaults"/>. Nothing outside the site tree is reachable.
+/// optionally with <see cref="ServerFaults"/>. Nothing outside the site tree is reachable: a path is served
+/// only when its real location, its symbolic links resolved, lies inside the site folder, and only a regular file.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
@@ -24,6 +25,7 @@ public sealed class ContentServerHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly string _siteRoot;
+    private readonly string _realSiteRoot;
     private readonly string? _generatedBase;
     private readonly ConcurrentQueue<string> _requests = new();
     private int _stopped;
@@ -34,6 +36,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         Folder = folder;
         Faults = faults;
         _siteRoot = Path.GetFullPath(Path.Combine(folder, ContentPaths.Root));
+        _realSiteRoot = RealPath.Of(_siteRoot) ?? _siteRoot;
         var marker = Path.Combine(folder, ContentPaths.BaseUrlMarker);
         _generatedBase = File.Exists(marker) ? File.ReadAllText(marker).Trim().TrimEnd('/') : null;
     }
@@ -144,9 +147,9 @@ public sealed class ContentServerHost : IAsyncDisposable
             {
                 contentType = TypeOf(path);
             }
-            else if (Resolve(path) is { } file)
+            else if (Resolve(path) is { } file && Read(file) is { } read)
             {
-                body = await File.ReadAllBytesAsync(file, aborted).ConfigureAwait(false);
+                body = read;
                 contentType = TypeOf(file);
                 if (_generatedBase is not null && _generatedBase != BaseUrl && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                 {
@@ -231,12 +234,32 @@ public sealed class ContentServerHost : IAsyncDisposable
         }
 
         var full = Path.GetFullPath(Path.Combine([_siteRoot, .. segments]));
-        if (!full.StartsWith(_siteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        if (!full.StartsWith(_siteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             return null;
         }
 
-        return full;
+        // A link inside the tree may lead out of it (a link to "/" would serve the whole disk).
+        var real = RealPath.Of(full);
+        if (real is null || !real.StartsWith(_realSiteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        return real;
+    }
+
+    /// <summary>A regular file's bytes; none for a FIFO, a device, a folder or a file that cannot be read.</summary>
+    private static byte[]? Read(string file)
+    {
+        try
+        {
+            return Vask.Platform.Storage.SafeFile.ReadAllBytes(file, int.MaxValue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static string TypeOf(string path)
