@@ -113,12 +113,12 @@ public sealed class DiskCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Disk cache: the copy of {url} in {path} cannot be read: {e.Message}");
+            _log?.Warning($"Disk cache: the copy of {LogText.Value(url)} in {path} cannot be read: {e.Message}");
             return null;
         }
         if (damage is not null)
         {
-            _log?.Warning($"Disk cache: the copy of {url} in {path} is damaged ({damage}); deleted, it is fetched again");
+            _log?.Warning($"Disk cache: the copy of {LogText.Value(url)} in {path} is damaged ({damage}); deleted, it is fetched again");
             Remove(url);
             return null;
         }
@@ -171,7 +171,7 @@ public sealed class DiskCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log?.Error($"Disk cache: the copy of {url} was not written to {path}: {e.Message}");
+            _log?.Error($"Disk cache: the copy of {LogText.Value(url)} was not written to {path}: {e.Message}");
             return false;
         }
         lock (_gate)
@@ -308,7 +308,8 @@ public sealed class DiskCache
     /// </summary>
     private static CachedBody? ReadFile(string path, string url, bool withBody, out string? damage)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
+        // A FIFO, a device or a link planted in the folder is refused, never waited on or read through.
+        using var stream = SafeFile.OpenRead(path);
         Span<byte> start = stackalloc byte[12];
         if (stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start[..Magic.Length].SequenceEqual(Magic))
         {

@@ -192,4 +192,24 @@ public sealed class DiskCacheTests : IDisposable
             Assert.Equal(Body(3000 + i, (byte)i), later.Read($"http://host/{i}")!.Body);
         Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
     }
+
+    [LinuxTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public void A_copy_that_is_no_regular_file_is_passed_over_at_once_with_a_warning(string kind)
+    {
+        var cache = Cache();
+        cache.Put("http://host/a.png", Body(100, 1), default);
+        var path = cache.PathOf("http://host/a.png");
+        File.Delete(path);
+        if (kind == "a FIFO")
+            OddFile.Fifo(path);
+        else
+            File.CreateSymbolicLink(path, "/dev/zero");
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(cache.Read("http://host/a.png"));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+        Assert.Contains(_warnings, w => w.Contains("cannot be read", StringComparison.Ordinal));
+    }
 }
