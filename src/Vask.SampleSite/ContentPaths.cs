@@ -30,7 +30,8 @@ public static class ContentPaths
     [
         new("Espositori.json", Espositori, "espositori", "espositore",
             ["espositore", "area", "genere", "quando", "link", "descrizione", "mail", "logo", "lat", "lon"]),
-        new("Eventi.json", Eventi, "eventi", "evento", ["evento", "locandina", "lat", "lon", "url"]),
+        new("Eventi.json", Eventi, "eventi", "evento",
+            ["evento", "locandina", "lat", "lon", "url", "giorno", "inizio", "fine", "luogo", "descrizione"]),
         new("Parcheggi.json", Parcheggi, "parcheggi", "parcheggio", ["parcheggio", "url", "lat", "lon"]),
         new("Ristoranti.json", Ristoranti, "ristoranti", "ristorante",
             ["ristorante", "logo", "indirizzo", "sito", "telefono", "menu", "lat", "lon"]),

@@ -177,7 +177,12 @@ internal sealed class ContentPlan
                 .Set("locandina", locandina)
                 .Set("lat", Coordinate(ev.Area.Lat))
                 .Set("lon", Coordinate(ev.Area.Lon))
-                .Set("url", $"{FestivalProgramme.Website}/programma#{slug}"));
+                .Set("url", $"{FestivalProgramme.Website}/programma#{slug}")
+                .Set("giorno", FestivalProgramme.FirstDay.AddDays(ev.Day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))
+                .Set("inizio", ev.Time)
+                .Set("fine", ev.End)
+                .Set("luogo", ev.Area.Name)
+                .Set("descrizione", ev.Description));
         }
     }
 

@@ -189,6 +189,11 @@ public static partial class ContentLinter
 
         LintName(values, number, name, c);
         LintPosition(values, number, name, c);
+        if (c.Document.FileName == "Eventi.json")
+        {
+            LintSchedule(values, number, name, c);
+        }
+
         foreach (var (key, value) in values)
         {
             if (value.Length == 0)
@@ -288,6 +293,61 @@ public static partial class ContentLinter
                 c.Add(severity, number, name, string.Create(CultureInfo.InvariantCulture,
                     $"{key} \"{text}\" reads as {value}, outside the map ({min:0.000000} .. {max:0.000000}){comma}"));
             }
+        }
+    }
+
+    /// <summary>The optional day and times of an event: readable, the end after the start, on a festival day.</summary>
+    private static void LintSchedule(Dictionary<string, string> values, int number, string? name, Context c)
+    {
+        DateOnly? day = null;
+        if (values.TryGetValue("giorno", out var giorno) && giorno.Length > 0)
+        {
+            if (DateOnly.TryParseExact(giorno.Trim(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
+            {
+                day = read;
+                var last = FestivalProgramme.FirstDay.AddDays(FestivalProgramme.Days.Length - 1);
+                if (read < FestivalProgramme.FirstDay || read > last)
+                {
+                    c.Add(LintSeverity.Warning, number, name, string.Create(CultureInfo.InvariantCulture,
+                        $"giorno \"{giorno}\" is not a festival day ({FestivalProgramme.FirstDay:yyyy-MM-dd} .. {last:yyyy-MM-dd})"));
+                }
+            }
+            else
+            {
+                c.Add(LintSeverity.Error, number, name, $"giorno \"{Shorten(giorno)}\" is not a date like 2026-09-12: the app lists the event without a day");
+            }
+        }
+
+        var start = Time("inizio");
+        var end = Time("fine");
+        if ((start is not null || end is not null) && day is null && !values.ContainsKey("giorno"))
+        {
+            c.Add(LintSeverity.Warning, number, name, "a time without \"giorno\": the app ignores it");
+        }
+
+        if (end is not null && start is null && !values.ContainsKey("inizio"))
+        {
+            c.Add(LintSeverity.Warning, number, name, "\"fine\" without \"inizio\": the app ignores it");
+        }
+        else if (start is { } s && end is { } e && e <= s)
+        {
+            c.Add(LintSeverity.Error, number, name, $"fine {values["fine"]} is not after inizio {values["inizio"]}: the app ignores the end");
+        }
+
+        TimeOnly? Time(string key)
+        {
+            if (!values.TryGetValue(key, out var text) || text.Length == 0)
+            {
+                return null;
+            }
+
+            if (TimeOnly.TryParseExact(text.Trim(), ["HH:mm", "HH:mm:ss"], CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+            {
+                return time;
+            }
+
+            c.Add(LintSeverity.Error, number, name, $"{key} \"{Shorten(text)}\" is not a time like 15:30: the app ignores it");
+            return null;
         }
     }
 

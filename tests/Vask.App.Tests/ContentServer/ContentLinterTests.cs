@@ -34,6 +34,9 @@ public class ContentLinterTests
         ["logo that is not a picture"] = s => File.WriteAllText(s.File(LogoPath(s, 1)), "<html>not found</html>"),
         ["poster over ftp"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 1)["locandina"] = "ftp://example.it/p.png"),
         ["missing zone pdf"] = s => File.Delete(s.File(ContentPaths.ZonePdf)),
+        ["day not iso"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 2)["giorno"] = "12/09/2026"),
+        ["start not a time"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 2)["inizio"] = "alle tre"),
+        ["end before start"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 3)["fine"] = "09:00"),
     };
 
     [Theory]
@@ -59,6 +62,9 @@ public class ContentLinterTests
     [InlineData("logo that is not a picture", "Espositori.json", 1, "does not decode")]
     [InlineData("poster over ftp", "Eventi.json", 1, "scheme \"ftp:\"")]
     [InlineData("missing zone pdf", "zone.pdf", null, "missing")]
+    [InlineData("day not iso", "Eventi.json", 2, "giorno \"12/09/2026\" is not a date")]
+    [InlineData("start not a time", "Eventi.json", 2, "inizio \"alle tre\" is not a time")]
+    [InlineData("end before start", "Eventi.json", 3, "fine 09:00 is not after inizio 10:00")]
     public void A_seeded_fault_is_reported_as_an_error_naming_its_document_and_record(string fault, string document, int? record, string message)
     {
         using var site = Site();
@@ -114,6 +120,23 @@ public class ContentLinterTests
         Assert.Contains("the tag <p> is not understood", markup[0], StringComparison.Ordinal);
         Assert.Contains("</b> closes nothing", markup[1], StringComparison.Ordinal);
         Assert.Contains("<i> is never closed", markup[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_event_outside_the_festival_or_with_a_time_but_no_day_is_a_warning()
+    {
+        using var site = Site();
+        Edit(site, ContentPaths.Eventi, root =>
+        {
+            Record(root, "eventi", 1)["giorno"] = "2026-10-12";
+            Record(root, "eventi", 2).Remove("giorno");
+        });
+
+        var findings = ContentLinter.Lint(site.Path).Where(f => f.Document == "Eventi.json").ToList();
+
+        Assert.All(findings, f => Assert.Equal(LintSeverity.Warning, f.Severity));
+        Assert.Contains(findings, f => f.RecordNumber == 1 && f.Message.Contains("not a festival day (2026-09-11 .. 2026-09-13)", StringComparison.Ordinal));
+        Assert.Contains(findings, f => f.RecordNumber == 2 && f.Message.Contains("a time without \"giorno\"", StringComparison.Ordinal));
     }
 
     [Fact]
