@@ -33,6 +33,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile Outcome? _outcome;
     private volatile float _progress;
+    private HttpValidators _validators;
     private int _state;
     private Uri? _address;
 
@@ -74,6 +75,18 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     /// (<see cref="Media.Texture.PixelsReady"/>; reading them decodes them).
     /// </summary>
     public Texture? Texture => _outcome?.Texture;
+
+    /// <summary>
+    /// The validators of a copy kept from an earlier response, set before <see cref="Send"/>: the request then asks
+    /// for the body only if it changed, and an unchanged one ends as <see cref="NotModified"/>, without a body.
+    /// </summary>
+    public HttpValidators Conditional { get; set; }
+
+    /// <summary>The server answered 304 to a <see cref="Conditional"/> request: the kept copy is current.</summary>
+    public bool NotModified => _outcome is { StatusCode: 304, Error: null };
+
+    /// <summary>The validators the server sent with its answer (read once the request is done).</summary>
+    public HttpValidators Validators => _validators;
 
     /// <summary>Completes when the request is done; for code off the frame loop.</summary>
     public Task Completion => _done.Task;
@@ -131,6 +144,8 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private async Task<Outcome> TransferAsync(Uri uri)
     {
         var settings = _http.Settings;
+        if (settings.Offline)
+            return Outcome.Failed(0, "Offline: no request sent to " + Url);
         var timeout = settings.RequestTimeout;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
         deadline.CancelAfter(timeout);
@@ -141,8 +156,12 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
             for (var hops = 0; ; hops++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                HttpConditions.Apply(request, Conditional);
                 using var response = await _http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
+                _validators = HttpConditions.Of(response);
+                if (HttpConditions.IsNotModified(response, Conditional))
+                    return new Outcome(status, null, null, null, null);
                 if (status >= 400)
                     return Outcome.Failed(status, StatusLine(response));
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)

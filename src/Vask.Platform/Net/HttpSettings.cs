@@ -30,6 +30,9 @@ public sealed class HttpSettings
     /// </summary>
     public long MaxBytesInFlight { get; set; } = 128L * 1024 * 1024;
 
+    /// <summary>Nothing leaves the host: every request ends at once with an error, no connection is made.</summary>
+    public bool Offline { get; set; }
+
     /// <summary>Largest picture (width × height) decoded by a texture request.</summary>
     public long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;
 }

@@ -28,6 +28,11 @@ public sealed class RawHttpServer : IAsyncDisposable
 
     public int RequestCount;
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _heads = new(StringComparer.Ordinal);
+
+    /// <summary>The request line and headers of the last request for a path (set before its route runs).</summary>
+    public string? HeadOf(string path) => _heads.TryGetValue(path, out var head) ? head : null;
+
     public void Route(string path, Func<NetworkStream, Socket, Task> handler)
     {
         lock (_routes)
@@ -73,7 +78,9 @@ public sealed class RawHttpServer : IAsyncDisposable
         try
         {
             using var stream = new NetworkStream(socket, ownsSocket: true);
-            var path = await ReadRequestPath(stream);
+            var (path, head) = await ReadRequestHead(stream);
+            if (path is not null)
+                _heads[path] = head;
             Interlocked.Increment(ref RequestCount);
             Func<NetworkStream, Socket, Task>? handler;
             lock (_routes)
@@ -89,7 +96,7 @@ public sealed class RawHttpServer : IAsyncDisposable
         }
     }
 
-    private static async Task<string?> ReadRequestPath(NetworkStream stream)
+    private static async Task<(string? Path, string Head)> ReadRequestHead(NetworkStream stream)
     {
         var buffer = new byte[8192];
         var total = 0;
@@ -104,10 +111,10 @@ public sealed class RawHttpServer : IAsyncDisposable
             {
                 var firstLine = text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
                 var parts = firstLine.Split(' ');
-                return parts.Length > 1 ? parts[1] : null;
+                return (parts.Length > 1 ? parts[1] : null, text[..text.IndexOf("\r\n\r\n", StringComparison.Ordinal)]);
             }
         }
-        return null;
+        return (null, "");
     }
 
     private int _disposed;
