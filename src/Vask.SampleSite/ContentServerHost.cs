@@ -143,6 +143,7 @@ public sealed class ContentServerHost : IAsyncDisposable
 
             byte[]? body = Faults.BodyFor(path);
             var contentType = "application/octet-stream";
+            DateTime? modified = null;
             if (body is not null)
             {
                 contentType = TypeOf(path);
@@ -151,6 +152,7 @@ public sealed class ContentServerHost : IAsyncDisposable
             {
                 body = read;
                 contentType = TypeOf(file);
+                modified = File.GetLastWriteTimeUtc(file);
                 if (_generatedBase is not null && _generatedBase != BaseUrl && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                 {
                     // Links were made for another address: hand out ones that point here.
@@ -163,10 +165,22 @@ public sealed class ContentServerHost : IAsyncDisposable
                 return;
             }
 
+            // Validators as a static host gives them: the next request asks only whether the body changed.
+            var etag = EntityTag(body);
+            response.Headers.ETag = etag;
+            if (modified is { } time)
+                response.Headers.LastModified = time.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            response.Headers.CacheControl = "no-cache";
+            if (IsUnchanged(request, etag, modified))
+            {
+                response.StatusCode = StatusCodes.Status304NotModified;
+                Served(context, 0);
+                return;
+            }
+
             response.StatusCode = StatusCodes.Status200OK;
             response.ContentType = contentType;
             response.ContentLength = body.Length;
-            response.Headers.CacheControl = "no-cache";
             if (HttpMethods.IsHead(request.Method))
             {
                 Served(context, 0);
@@ -212,6 +226,34 @@ public sealed class ContentServerHost : IAsyncDisposable
 
         await output.WriteAsync(body, aborted).ConfigureAwait(false);
         Served(context, body.Length);
+    }
+
+    /// <summary>A strong tag made of the body's bytes (as served, links rewritten), so it changes with them.</summary>
+    private static string EntityTag(byte[] body) =>
+        "\"" + System.IO.Hashing.XxHash3.HashToUInt64(body).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>
+    /// If-None-Match decides when it is sent (any of its tags, or "*"); otherwise If-Modified-Since, to the second.
+    /// </summary>
+    private static bool IsUnchanged(HttpRequest request, string etag, DateTime? modified)
+    {
+        var match = request.Headers.IfNoneMatch.ToString();
+        if (match.Length > 0)
+        {
+            foreach (var tag in match.Split(','))
+            {
+                var candidate = tag.Trim();
+                if (candidate.StartsWith("W/", StringComparison.Ordinal))
+                    candidate = candidate[2..];
+                if (candidate == "*" || candidate == etag)
+                    return true;
+            }
+            return false;
+        }
+        if (modified is not { } time || !DateTime.TryParse(request.Headers.IfModifiedSince.ToString(), System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var since))
+            return false;
+        return new DateTime(time.Ticks - time.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc) <= since;
     }
 
     /// <summary>The file a request path names inside the site tree, or null (404) for anything else.</summary>

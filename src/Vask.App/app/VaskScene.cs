@@ -12,6 +12,9 @@ public static class VaskScene
         ArgumentNullException.ThrowIfNull(options);
         var services = scene.Services;
         services.InputModule ??= new EventSystem();
+        // Offline means no request at all: pictures then come from the disk cache only.
+        if (options.Offline)
+            services.Http.Settings.Offline = true;
 
         var canvasRoot = scene.CreateObject("Canvas");
         canvasRoot.AddComponent<Canvas>();

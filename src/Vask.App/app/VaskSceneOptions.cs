@@ -1,7 +1,7 @@
 /// <summary>What changes between runs of the same scene: the content server and offline content.</summary>
 public sealed record VaskSceneOptions
 {
-    /// <summary>Every content manager reads only its built-in copy.</summary>
+    /// <summary>Every content manager reads only its built-in copy; pictures come from the disk cache only; no request is sent.</summary>
     public bool Offline { get; init; }
 
     /// <summary>Base address of the content server, without a trailing slash.</summary>

@@ -1,11 +1,14 @@
 using System.Text.Json;
+using Vask.Platform.Net;
 
 /// <summary>
 /// The start-up cascade shared by the five content managers. On its first frame a manager obtains its document
 /// once: from the content server; when that fails (no answer, an error status, or a body that is not a readable
-/// document), from its cache file; when that fails too (missing or unreadable), from its built-in copy. A
-/// downloaded document is written unchanged to the cache file before it is announced, once, through the
-/// manager's static event. No retry, no refresh during the run.
+/// document), from its cache file; when that fails too (missing or unreadable), from its built-in copy. When the
+/// server gave validators for the cached copy, the download asks only whether it changed, and an unchanged
+/// document is read from the cache file and announced as a download would be. A downloaded document is written
+/// unchanged to the cache file before it is announced, once, through the manager's static event. No retry, no
+/// refresh during the run.
 /// </summary>
 public abstract class ContentManager<TRoot> : Component where TRoot : class
 {
@@ -34,6 +37,12 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     private int _readAheadTaken;
 
     private readonly string _remotePath;
+
+    private static readonly System.Text.UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // The request of the download under way, and the validators it was sent with.
+    private HttpGetRequest? _request;
+    private DocumentValidators? _stored;
 
     protected ContentManager(string remotePath, string cacheName)
     {
@@ -74,15 +83,31 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             OnlineMode();
     }
 
-    private void OnlineMode()
+    private void OnlineMode() => Download(conditional: true);
+
+    /// <summary>
+    /// Asks the server for the document; with validators stored beside the cache file, only if it changed since.
+    /// </summary>
+    private void Download(bool conditional)
     {
         var getter = new GetJsonFromWeb(Scene!);
         jsonGetter = getter;
-        getter.SetLocation(remoteAssetUrl, OnOnline, null);
+        _stored = conditional ? DocumentValidators.Read(CachePath) : null;
+        getter.SetLocation(remoteAssetUrl, OnOnline, request =>
+        {
+            _request = request;
+            if (_stored is { } stored)
+                request.Conditional = stored.Validators;
+        });
     }
 
     private void OnOnline(bool success)
     {
+        if (_request is { NotModified: true })
+        {
+            Unchanged();
+            return;
+        }
         if (!success)
         {
             Log.Info($"{localAssetName}: not downloaded from {remoteAssetUrl}; reading the cached copy");
@@ -122,7 +147,46 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         }
 
         Keep(document, remoteAssetUrl);
-        SaveToCache(json);
+        SaveToCache(json, _request?.Validators ?? default);
+        Init();
+    }
+
+    /// <summary>
+    /// The server says the document is as cached: the cache file is the download, read and parsed off the frame. A
+    /// cache file that is not the one the validators were stored with, or no longer readable, is fetched again whole.
+    /// </summary>
+    private void Unchanged()
+    {
+        var path = CachePath;
+        var stored = _stored;
+        StartCoroutine(TakeUnchanged(BackgroundWork<TRoot?>.Run(() => ReadUnchanged(path, stored))));
+    }
+
+    private static TRoot? ReadUnchanged(string path, DocumentValidators? stored)
+    {
+        try
+        {
+            var cached = FileStore.ReadAllBytes(path);
+            return stored is not null && stored.BelongsTo(cached) ? ContentJson.Read<TRoot>(FileStore.DecodeText(cached)) : null;
+        }
+        catch (Exception)
+        {
+            // Gone, unreadable or no document: fetched whole, which says what is wrong if anything still is.
+            return null;
+        }
+    }
+
+    private IEnumerator TakeUnchanged(BackgroundWork<TRoot?> work)
+    {
+        yield return work;
+        if (work.Result is not { } document)
+        {
+            Log.Warning($"{localAssetName}: unchanged on {remoteAssetUrl}, but the cache file {CachePath} is not the copy its validators were stored with; downloading it whole");
+            Download(conditional: false);
+            yield break;
+        }
+        Log.Info($"{localAssetName}: unchanged on {remoteAssetUrl}; the cached copy is current");
+        Keep(document, CachePath);
         Init();
     }
 
@@ -250,9 +314,10 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
     /// <summary>
     /// Replaces the cache file with the downloaded text, unchanged, as UTF-8 without a byte-order mark, through a
-    /// temporary file and a rename. A failure is logged; the document is announced all the same.
+    /// temporary file and a rename, then the validators beside it (<see cref="DocumentValidators"/>). A failure is
+    /// logged; the document is announced all the same.
     /// </summary>
-    protected void SaveToCache(string json)
+    protected void SaveToCache(string json, HttpValidators validators = default)
     {
         var path = CachePath;
         try
@@ -260,7 +325,9 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            FileStore.WriteAllText(path, json);
+            var bytes = Utf8NoBom.GetBytes(json);
+            FileStore.WriteAllBytes(path, bytes);
+            DocumentValidators.Write(path, validators, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

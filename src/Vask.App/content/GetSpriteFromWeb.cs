@@ -1,6 +1,9 @@
 using Vask.Platform.Net;
 
-/// <summary>A picture over HTTP GET (logos, posters); reports in a later frame.</summary>
+/// <summary>
+/// A picture over HTTP GET (logos, posters); reports in a later frame. A picture kept from an earlier run is
+/// reported first; should the server then have another one, it takes its place and <see cref="Changed"/> says so.
+/// </summary>
 public sealed class GetSpriteFromWeb : IGet<Sprite>
 {
     private readonly Scene _scene;
@@ -19,6 +22,9 @@ public sealed class GetSpriteFromWeb : IGet<Sprite>
     /// </summary>
     public Func<bool>? StillWanted { get; init; }
 
+    /// <summary>Called with the new picture when one arrives after the kept copy was reported.</summary>
+    public Action<Sprite>? Changed { get; init; }
+
     public void SetLocation(string path, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback = null) =>
         new SpriteWebRequest(_scene) { StillWanted = StillWanted }.Download(path, SetSprite, successCallback, progressCallback);
 
@@ -26,5 +32,11 @@ public sealed class GetSpriteFromWeb : IGet<Sprite>
     public Sprite Get() =>
         sprite is null || sprite.IsDestroyed ? throw new ArgumentException("Sprite was not yet downloaded, you need to wait! ") : sprite;
 
-    private void SetSprite(Sprite value) => sprite = value;
+    private void SetSprite(Sprite value)
+    {
+        var replaced = sprite is not null;
+        sprite = value;
+        if (replaced)
+            Changed?.Invoke(value);
+    }
 }

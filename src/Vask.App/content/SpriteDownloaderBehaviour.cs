@@ -5,20 +5,114 @@ using Vask.Platform.Net;
 /// soon as it is known to be a whole picture of its size; its pixels are decoded off the main thread when first
 /// drawn. Its scene object is destroyed when the download ends.
 /// </summary>
+/// <remarks>
+/// With the platform's disk cache, a kept copy is read (on a worker) and handed on first, before any network,
+/// and the request only asks whether it changed; a changed picture is kept and handed on to the result callback
+/// a second time, which replaces the first. Offline, the kept copy is all there is: nothing is requested.
+/// </remarks>
 public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 {
+    private CachedPicture? _cached;
+
     public override void Get(string url, Action<Sprite>? resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
         ArgumentNullException.ThrowIfNull(resultCallback);
-        base.Get(url, resultCallback, successCallback, progressCallback);
+        if (Platform.DiskCache is null)
+        {
+            base.Get(url, resultCallback, successCallback, progressCallback);
+            return;
+        }
+        StartCoroutine(FromCacheFirst(url, resultCallback, successCallback, progressCallback));
     }
 
-    protected override HttpGetRequest CreateRequest(string url) => Platform.Http.GetTexture(url);
+    protected override HttpGetRequest CreateRequest(string url)
+    {
+        var request = Platform.Http.GetTexture(url);
+        if (_cached is { } cached)
+            request.Conditional = cached.Validators;
+        return request;
+    }
 
-    protected override Sprite? Result(HttpGetRequest request, string url) =>
-        request.Texture is { } texture
-            ? new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f) { Name = url }
-            : null;
+    protected override Sprite? Result(HttpGetRequest request, string url)
+    {
+        if (request.NotModified && _cached is { } cached)
+        {
+            Platform.DiskCache?.Touch(url);
+            return cached.Sprite;
+        }
+        if (request.Texture is not { } texture || request.Bytes is not { } body)
+            return null;
+        // Served again whole but the same bytes (a server without validators): the copy shown stays.
+        if (_cached is { } same && same.Body.AsSpan().SequenceEqual(body))
+        {
+            Platform.DiskCache?.Touch(url);
+            return same.Sprite;
+        }
+        if (Platform.DiskCache is { } cache)
+        {
+            var validators = request.Validators;
+            _ = Task.Run(() => cache.Put(url, body, validators));
+        }
+        return Picture(texture, url);
+    }
 
-    protected override string FailureMessage(HttpGetRequest request, string url) => request.Error + " downloading from " + LogText.Value(url);
+    protected override string FailureMessage(HttpGetRequest request, string url) =>
+        _cached is null
+            ? request.Error + " downloading from " + LogText.Value(url)
+            : request.Error + " revalidating " + LogText.Value(url) + "; the kept copy stays";
+
+    private IEnumerator FromCacheFirst(string url, Action<Sprite> resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
+    {
+        var cache = Platform.DiskCache!;
+        var maxPixels = Platform.Http.Settings.MaxPixels;
+        var read = Task.Run(() => CachedPicture.Read(cache, url, maxPixels, Log));
+        yield return new WaitUntil(() => read.IsCompleted);
+        _cached = read.IsCompletedSuccessfully ? read.Result : null;
+
+        if (Platform.Http.Settings.Offline)
+        {
+            // Offline: the kept copy or the placeholder, and no request.
+            var kept = _cached;
+            Scene?.Destroy(Owner);
+            if (kept is not null)
+                resultCallback(kept.Sprite);
+            successCallback?.Invoke(kept is not null);
+            yield break;
+        }
+        if (_cached is not { } shown)
+        {
+            base.Get(url, resultCallback, successCallback, progressCallback);
+            yield break;
+        }
+        resultCallback(shown.Sprite);
+        successCallback?.Invoke(true);
+        // What the revalidation brings replaces the shown copy only when it is another picture.
+        base.Get(url, sprite =>
+        {
+            if (!ReferenceEquals(sprite, shown.Sprite))
+                resultCallback(sprite);
+        }, null, progressCallback);
+    }
+
+    private static Sprite Picture(Texture texture, string url) =>
+        new(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f) { Name = url };
+
+    /// <summary>A copy from the disk cache with the picture made of it.</summary>
+    private sealed record CachedPicture(Sprite Sprite, byte[] Body, HttpValidators Validators)
+    {
+        public static CachedPicture? Read(DiskCache cache, string url, long maxPixels, Log log)
+        {
+            if (cache.Read(url) is not { } copy)
+                return null;
+            var texture = TextureDecoder.TryDecodeDeferred(copy.Body, maxPixels, out var error);
+            if (texture is null)
+            {
+                // Whole as written, yet no picture: of no use, and fetched again.
+                log.Warning($"Disk cache: the copy of {LogText.Value(url)} is no picture ({error}); deleted, it is fetched again");
+                cache.Remove(url);
+                return null;
+            }
+            return new CachedPicture(Picture(texture, url), copy.Body, copy.Validators);
+        }
+    }
 }

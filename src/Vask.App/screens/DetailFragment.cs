@@ -173,16 +173,20 @@ public sealed class DetailFragment : SlidingPage
 
     private void DownloadLogo(string url, object record, Action<Sprite> store)
     {
-        var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
+        var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed, Changed = sprite => Take(sprite, record, store) };
         getter.SetLocation(url, success =>
         {
             // A failed download takes nothing: the placeholder stays and the next build downloads again.
             if (!success)
                 return;
-            var sprite = getter.Get();
-            store(sprite);
-            if (ReferenceEquals(shownRecord, record) && logo is not null)
-                logo.Sprite = sprite;
+            Take(getter.Get(), record, store);
         });
+    }
+
+    private void Take(Sprite sprite, object record, Action<Sprite> store)
+    {
+        store(sprite);
+        if (ReferenceEquals(shownRecord, record) && logo is not null && !IsDestroyed)
+            logo.Sprite = sprite;
     }
 }

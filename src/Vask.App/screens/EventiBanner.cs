@@ -42,19 +42,21 @@ public sealed class EventiBanner : Component
             if (string.IsNullOrEmpty(evento?.locandina))
                 continue;
             // A poster still waiting for its turn when the banner goes is not fetched.
-            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
-            getter.SetLocation(evento.locandina, success => AddElement(success, evento, getter));
+            Image? shown = null;
+            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed, Changed = sprite => shown?.Sprite = sprite };
+            getter.SetLocation(evento.locandina, success => shown = AddElement(success, evento, getter));
         }
     }
 
-    private void AddElement(bool success, Evento evento, GetSpriteFromWeb getter)
+    /// <summary>The element for a poster; returns the image that shows it, none when there is none.</summary>
+    private Image? AddElement(bool success, Evento evento, GetSpriteFromWeb getter)
     {
         if (IsDestroyed || Scene is not { } scene)
-            return;
+            return null;
         if (eventoTemplate is null || targetLayout is null)
         {
             Log.Warning($"{Owner.Name}: no element template or layout for the posters");
-            return;
+            return null;
         }
         var element = scene.Instantiate(eventoTemplate, targetLayout.Owner);
         element.Name = evento.evento ?? "";
@@ -63,14 +65,15 @@ public sealed class EventiBanner : Component
         element.SetActive(true);
         // A failed poster leaves the element with the template's own picture and nothing to open.
         if (!success)
-            return;
+            return null;
         var image = element.GetComponentInChildren<Image>(includeInactive: true);
         if (image is not null)
             image.Sprite = getter.Get();
         var button = element.GetComponentInChildren<Button>(includeInactive: true);
         if (button is null || image is null)
-            return;
+            return image;
         button.onClick.AddListener(() => Open(image));
+        return image;
     }
 
     private void Open(Image image)

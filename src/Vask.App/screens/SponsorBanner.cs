@@ -61,7 +61,8 @@ public sealed class SponsorBanner : Component
         {
             if (string.IsNullOrEmpty(sponsor?.logo))
                 continue;
-            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed };
+            // A changed logo is taken by the cells the list fills from then on.
+            var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed, Changed = sprite => sponsor.sprite = sprite };
             getter.SetLocation(sponsor.logo, success => OnLogo(success, sponsor, getter, downloads));
         }
 

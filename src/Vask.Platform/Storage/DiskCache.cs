@@ -31,6 +31,7 @@ public sealed class DiskCache
     private readonly Log? _log;
     private Dictionary<string, Entry>? _entries;
     private long _size;
+    private int _writeFailureLogged;
 
     public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, Log? log = null)
     {
@@ -150,7 +151,7 @@ public sealed class DiskCache
     /// <summary>
     /// Keeps a body for an address, replacing its earlier copy atomically, then trims the cache to its bound
     /// (least recently used first). A body larger than the bound is not kept. False when it was not written (the
-    /// reason is logged once per call).
+    /// first such failure of the cache is logged, as a warning).
     /// </summary>
     public bool Put(string url, ReadOnlySpan<byte> body, HttpValidators validators)
     {
@@ -171,7 +172,9 @@ public sealed class DiskCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log?.Error($"Disk cache: the copy of {LogText.Value(url)} was not written to {path}: {e.Message}");
+            // Once a run: a folder that takes no copies would otherwise say so for every picture.
+            if (Interlocked.Exchange(ref _writeFailureLogged, 1) == 0)
+                _log?.Warning($"Disk cache: the copy of {LogText.Value(url)} was not written to {path} ({e.Message}); copies that cannot be kept are fetched again on the next start");
             return false;
         }
         lock (_gate)

@@ -28,6 +28,7 @@ internal sealed class AppHarness : IDisposable
             Random = new RandomSource(seed),
             DataFolder = new DataFolder(DataPath),
             Preferences = new Preferences(Path.Combine(DataPath, AppServices.PreferencesFileName), log),
+            DiskCache = new DiskCache(Path.Combine(DataPath, AppServices.DiskCacheFolderName), log: log),
             Resources = new BuiltInResources(typeof(VaskScene).Assembly),
             UrlOpener = Opener,
         };
