@@ -22,15 +22,14 @@ public sealed class OddFileTests
     [MemberData(nameof(OddCaches))]
     public async Task An_odd_cache_file_is_passed_over_for_the_built_in_copy(string kind, string reason)
     {
-        var watch = Stopwatch.StartNew();
         await using var run = await OnlineApp.StartAsync(serverDown: true, prepareDataFolder: folder =>
         {
             foreach (var doc in Doc.All)
                 Plant(kind, Path.Combine(folder, doc.CacheName));
         });
 
+        // Settling has a limit of its own: a read that never ends fails it.
         Assert.True(run.Settle(), "the app did not settle");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), $"took {watch.Elapsed}");
         foreach (var doc in Doc.All)
         {
             var line = run.AssertLogged(LogLevel.Warning, doc.CacheName, "is not read", reason);
