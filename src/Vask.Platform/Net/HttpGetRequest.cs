@@ -70,10 +70,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     /// <summary>The body of a successful request as UTF-8 text (a leading byte-order mark is not part of it).</summary>
     public string? Text => _outcome?.Text;
 
-    /// <summary>
-    /// The picture of a successful texture request: its size is known, its pixels are decoded when first needed
-    /// (<see cref="Media.Texture.PixelsReady"/>; reading them decodes them).
-    /// </summary>
+    /// <summary>The picture of a successful texture request, decoded whole on the worker.</summary>
     public Texture? Texture => _outcome?.Texture;
 
     /// <summary>
@@ -213,8 +210,8 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
 
         if (!DecodesTexture)
             return new Outcome(status, null, body, DecodeText(body), null);
-        // The header decides success; the pixels are decoded when first needed, off the delivery and the frame.
-        var texture = TextureDecoder.TryDecodeDeferred(body, settings.MaxPixels, out var pictureError);
+        // Decoded here on the worker, whole: a picture is reported fetched only when every pixel came out.
+        var texture = TextureDecoder.TryDecode(body, settings.MaxPixels, out var pictureError);
         return texture is null
             ? Outcome.Failed(status, pictureError ?? "Not a picture")
             : new Outcome(status, null, body, null, texture);

@@ -161,8 +161,8 @@ public sealed class WebGetterTests : IAsyncLifetime, IDisposable
         Assert.Equal(new RectF(0, 0, 30, 20), sprite.Rect);
         Assert.Equal(Vector2.Zero, sprite.Pivot);
         Assert.Equal(1f, sprite.PixelsPerUnit);
-        // Reported from its header: the pixels are decoded when something needs them, and right then.
-        Assert.False(sprite.Texture.PixelsReady);
+        // Reported once decoded whole, on the download's worker.
+        Assert.True(sprite.Texture.PixelsReady);
         var pixels = sprite.Texture.Pixels;
         Assert.Equal(30 * 20 * 4, pixels.Length);
         for (var i = 0; i < pixels.Length; i += 4)

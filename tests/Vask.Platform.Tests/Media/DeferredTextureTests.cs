@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Vask.Platform.Media;
 using Vask.Platform.Tests.Net;
@@ -119,80 +118,5 @@ public sealed class DeferredTextureTests
 
         Assert.Equal(new byte[3 * 2 * 4], texture.Pixels);
         Assert.Contains(kind == "throws" ? "damaged stream" : "do not match", texture.PixelError, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("whole", true)]
-    // Cut right after the pixel chunks: only decoding tells whether that was all, so these are decoded now.
-    [InlineData("half its end marker", false)]
-    [InlineData("cut right after its pixels", false)]
-    public void ADeferredPictureHasItsSizeAtOnceAndTheSamePixelsAsOneDecodedNow(string kind, bool deferredDecode)
-    {
-        var png = Pictures.SmallPng();
-        var data = kind switch
-        {
-            "whole" => png,
-            "half its end marker" => png[..^6],
-            _ => png[..^12],
-        };
-
-        var deferred = TextureDecoder.TryDecodeDeferred(data, 1000, out var error);
-
-        Assert.Null(error);
-        Assert.NotNull(deferred);
-        Assert.Equal((3, 2), (deferred.Width, deferred.Height));
-        Assert.Equal(deferredDecode, !deferred.PixelsReady);
-        Assert.Equal(TextureDecoder.TryDecode(png, 1000, out _)!.Pixels, deferred.Pixels);
-        Assert.Null(deferred.PixelError);
-    }
-
-    public static TheoryData<string, string> Refused() => new()
-    {
-        { "text", "Not a picture" },
-        { "empty", "Picture is empty" },
-        { "over the limit", "too large" },
-        { "cut in its pixels", "could not be decoded" },
-        { "cut before its pixels", "Not a picture" },
-        { "a damaged pixel chunk", "could not be decoded" },
-        { "lies about its size", "could not be decoded" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Refused))]
-    public void WhatIsNoWholePictureIsRefusedBeforeAnyPixelAsWhenDecodedNow(string kind, string reason)
-    {
-        var data = Bad(kind);
-
-        var deferred = TextureDecoder.TryDecodeDeferred(data, 100_000, out var error);
-
-        Assert.Null(deferred);
-        Assert.Contains(reason, error, StringComparison.Ordinal);
-        Assert.Null(TextureDecoder.TryDecode(data, 100_000, out var now));
-        Assert.Contains(reason, now, StringComparison.Ordinal);
-    }
-
-    private static byte[] Bad(string kind)
-    {
-        var png = Pictures.SmallPng();
-        var idat = png.AsSpan().IndexOf("IDAT"u8);
-        var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
-        switch (kind)
-        {
-            case "text":
-                return "<html>not found</html>"u8.ToArray();
-            case "empty":
-                return [];
-            case "over the limit":
-                return Pictures.PngClaiming(400, 400);
-            case "cut in its pixels":
-                return png[..(idat + 4 + length / 2)];
-            case "cut before its pixels":
-                return png[..(idat - 2)];
-            case "a damaged pixel chunk":
-                png[idat + 4 + length / 2] ^= 0x5A;
-                return png;
-            default:
-                return Pictures.PngClaiming(300, 300);
-        }
     }
 }

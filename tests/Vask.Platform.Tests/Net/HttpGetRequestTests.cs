@@ -182,7 +182,7 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         Assert.Null(request.Error);
         var texture = request.Texture!;
         Assert.Equal((3, 2), (texture.Width, texture.Height));
-        Assert.False(texture.PixelsReady); // the header was enough to report; pixels come when needed
+        Assert.True(texture.PixelsReady); // decoded whole on the worker before it was reported
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, texture.Pixels[..4]);
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, texture.Pixels[8..12]);
         Assert.Equal(new byte[] { 255, 255, 255, 255 }, texture.Pixels[12..16]);
