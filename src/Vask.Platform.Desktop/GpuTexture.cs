@@ -11,4 +11,23 @@ internal sealed class GpuTexture
 
     /// <summary>The upload failed for this version (too large for the GPU); not retried until the pixels change.</summary>
     public bool Failed;
+
+    /// <summary>A large picture's chain being made off the frame loop, for <see cref="ChainVersion"/>.</summary>
+    public Task<MipChain>? Preparing;
+
+    /// <summary>The chain made off the frame loop, waiting for its upload or being uploaded over frames.</summary>
+    public MipChain? Chain;
+
+    /// <summary>The texture version that <see cref="Preparing"/> or <see cref="Chain"/> is for.</summary>
+    public int ChainVersion;
+
+    /// <summary>The GL texture the chain is being written into (drawn only once whole), or 0.</summary>
+    public uint Filling;
+
+    /// <summary>Where the upload over frames is: the level, its next row and the chain's offset there.</summary>
+    public int FillLevel;
+
+    public int FillRow;
+
+    public long FillOffset;
 }

@@ -17,13 +17,27 @@ namespace Vask.Platform.Desktop;
 /// white-on-transparent icons do not get dark fringes when filtered. Edges get a one-pixel feather instead of
 /// multisampling. Textures are uploaded on first use once their pixels are ready (until then they are left out and
 /// their decoding is asked for in the background), refreshed when their version changes and released when
-/// destroyed. Nothing here allocates per frame.
+/// destroyed. A large picture's premultiplied mipmap chain is made off the frame loop and written to the GPU a
+/// slice a frame, so no frame waits for it; one wider or taller than the GPU takes is scaled down to fit.
+/// Nothing here allocates per frame.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int MaxSegments = 16;
     private const int RingCapacity = 4 * (MaxSegments + 1);
     private const int ShadowRings = 6;
+
+    // Pictures up to this many pixels are prepared and uploaded in the frame that first draws them.
+    private const long InlinePixels = 1 << 20;
+
+    // Bytes of large pictures written to the GPU per frame.
+    private const long SliceBytes = 8L << 20;
+
+    // Large pictures whose chains are made at once: a burst of them must neither take every core nor fill memory.
+    private const int MaxPreparing = 2;
+
+    // When the GL does not say: what every desktop GPU of the last decade takes.
+    private const int FallbackMaxTextureSide = 8192;
 
     private static int _generations;
 
@@ -40,10 +54,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector2[] _ringA = new Vector2[RingCapacity];
     private readonly Vector2[] _ringB = new Vector2[RingCapacity];
     private readonly uint _whiteTexture;
-    // Where a picture's premultiplied mipmap chain is made before its upload: native memory, since a chain of a few
-    // hundred kilobytes on the large-object heap can set off a full, blocking collection inside the frame.
-    private byte* _scratch;
-    private nuint _scratchLength;
+    private readonly GlTextures? _gl;
+    // Large pictures whose chain is being made or uploaded.
+    private readonly List<Texture> _inFlight = new();
+    private long _uploadBudget;
+    private int _preparing;
     private int _clipDepth;
     private long _frame;
     private bool _disposed;
@@ -55,7 +70,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _atlases.BuiltIn = FontAtlas.FromBuiltIn(Raylib.GetFontDefault());
+        _gl = GlTextures.Open();
+        var side = _gl?.MaxTextureSize() ?? 0;
+        MaxTextureSide = side > 0 ? side : FallbackMaxTextureSide;
     }
+
+    /// <summary>The widest or tallest texture the GPU takes; larger pictures are scaled down to it.</summary>
+    public int MaxTextureSide { get; internal set; }
 
     public DesktopFonts Fonts => _fonts;
 
@@ -78,7 +99,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clipDepth = 0;
         Rlgl.DisableScissorTest();
+        _uploadBudget = SliceBytes;
         ReleaseDestroyedTextures();
+        CollectPrepared();
     }
 
     public void EndFrame()
@@ -521,7 +544,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Pixels not decoded yet: asked for in the background, and nothing this frame rather than a frame that waits.
             if (!texture.RequestPixels())
                 return false;
-            Upload(texture, handle);
+            // A large picture still on its way: its earlier copy, if any, meanwhile.
+            if (!Upload(texture, handle) && handle.Texture.Id == 0)
+                return false;
         }
         if (handle.Failed)
             return false;
@@ -530,98 +555,180 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Uploads premultiplied pixels with their whole mipmap chain, made here by halving: a GL's own mipmap
-    /// generation compiles a pipeline on first use, which on a software GL costs a tenth of a second or more in
-    /// the first frame.
+    /// Brings the GPU copy to the texture's version; false while a large picture is still being prepared or
+    /// written. The chain is made here by halving: a GL's own mipmap generation compiles a pipeline on first use,
+    /// which on a software GL costs a tenth of a second or more in the first frame.
     /// </summary>
-    private void Upload(Texture texture, GpuTexture handle)
+    private bool Upload(Texture texture, GpuTexture handle)
     {
         var w = texture.Width;
         var h = texture.Height;
+        if ((long)w * h <= InlinePixels)
+        {
+            using var chain = MipChain.Make(texture.Pixels, w, h, MaxTextureSide);
+            Install(texture, handle, chain);
+            return true;
+        }
+        if (handle.ChainVersion != texture.Version)
+            DropChain(handle);
+        if (handle.Chain is { } made)
+            return Fill(texture, handle, made);
+        if (handle.Preparing is not null || _preparing >= MaxPreparing)
+            return false;
+        // Off the frame loop: premultiplying, scaling and halving 40 million pixels takes well over a second.
         var pixels = texture.Pixels;
-        var levels = 1;
-        long total = (long)w * h * 4;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        var side = MaxTextureSide;
+        handle.ChainVersion = texture.Version;
+        handle.Preparing = Task.Run(() => MipChain.Make(pixels, w, h, side));
+        _preparing++;
+        if (!_inFlight.Contains(texture))
+            _inFlight.Add(texture);
+        return false;
+    }
+
+    /// <summary>Takes the chains made since the last frame, which frees their place for the next large picture.</summary>
+    private void CollectPrepared()
+    {
+        for (var i = 0; i < _inFlight.Count; i++)
         {
-            lw = Math.Max(1, lw / 2);
-            lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * 4;
+            var handle = (GpuTexture)_inFlight[i].GpuHandle!;
+            if (handle.Preparing is not { IsCompleted: true } preparing)
+                continue;
+            handle.Preparing = null;
+            _preparing--;
+            if (preparing.IsCompletedSuccessfully)
+            {
+                handle.Chain = preparing.Result;
+                continue;
+            }
+            var texture = _inFlight[i];
+            handle.Failed = true;
+            texture.GpuVersion = handle.ChainVersion;
+            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) could not be prepared: {preparing.Exception?.InnerException?.Message}");
         }
-        if (_scratchLength < (nuint)total)
+    }
+
+    /// <summary>Writes as much of the chain as this frame's budget allows; true once the whole copy is in and shown.</summary>
+    private bool Fill(Texture texture, GpuTexture handle, MipChain chain)
+    {
+        if (_gl is null || chain.Length <= _uploadBudget)
         {
-            _scratch = (byte*)NativeMemory.Realloc(_scratch, (nuint)total);
-            _scratchLength = (nuint)total;
+            _uploadBudget -= chain.Length;
+            Install(texture, handle, chain);
+            DropChain(handle);
+            return true;
         }
-        var chain = new Span<byte>(_scratch, checked((int)total));
-        for (var i = 0; i < pixels.Length; i += 4)
+        if (_uploadBudget <= 0)
+            return false;
+        if (handle.Filling == 0)
         {
-            var a = pixels[i + 3];
-            chain[i] = (byte)((pixels[i] * a + 127) / 255);
-            chain[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-            chain[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-            chain[i + 3] = a;
+            handle.Filling = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+            if (handle.Filling == 0)
+            {
+                Refuse(texture, handle, chain.Width, chain.Height);
+                DropChain(handle);
+                return false;
+            }
+            (handle.FillLevel, handle.FillRow, handle.FillOffset) = (0, 0, 0);
         }
-        Halve(chain, w, h, levels);
-        if (texture.PixelError is { } error)
-            _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) has no pixels: {error}");
-        texture.GpuVersion = texture.Version;
-        var tex = handle.Texture;
-        if (tex.Id != 0)
+        while (_uploadBudget > 0 && handle.FillLevel < chain.Levels)
         {
-            Raylib.UnloadTexture(tex);
-            _uploaded.Remove(texture);
+            var lw = Math.Max(1, chain.Width >> handle.FillLevel);
+            var lh = Math.Max(1, chain.Height >> handle.FillLevel);
+            var rows = (int)Math.Clamp(_uploadBudget / (lw * 4L), 1, lh - handle.FillRow);
+            _gl.WriteRows(handle.Filling, handle.FillLevel, handle.FillRow, lw, rows, chain.Data + handle.FillOffset);
+            handle.FillOffset += (long)rows * lw * 4;
+            _uploadBudget -= (long)rows * lw * 4;
+            handle.FillRow += rows;
+            if (handle.FillRow == lh)
+                (handle.FillLevel, handle.FillRow) = (handle.FillLevel + 1, 0);
         }
-        var image = new Image { Data = _scratch, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        tex = Raylib.LoadTextureFromImage(image);
+        if (handle.FillLevel < chain.Levels)
+            return false;
+        var tex = new Texture2D
+        {
+            Id = handle.Filling,
+            Width = chain.Width,
+            Height = chain.Height,
+            Mipmaps = chain.Levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        handle.Filling = 0;
+        Show(texture, handle, chain, tex);
+        DropChain(handle);
+        return true;
+    }
+
+    /// <summary>Uploads the whole chain in this frame.</summary>
+    private void Install(Texture texture, GpuTexture handle, MipChain chain)
+    {
+        var image = new Image { Data = chain.Data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
         if (tex.Id == 0)
         {
-            handle.Failed = true;
-            handle.Texture = default;
-            _log.Warning($"renderer: texture {texture.Name} ({w} x {h}) could not be uploaded");
+            Refuse(texture, handle, chain.Width, chain.Height);
             return;
         }
+        Show(texture, handle, chain, tex);
+    }
+
+    /// <summary>Makes a fully written GL texture the texture's GPU copy, in place of the one before.</summary>
+    private void Show(Texture texture, GpuTexture handle, MipChain chain, Texture2D tex)
+    {
+        if (texture.PixelError is { } error)
+            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) has no pixels: {error}");
+        if (chain.ScaledDown)
+            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({chain.SourceWidth} x {chain.SourceHeight}) is larger than the GPU takes ({MaxTextureSide} pixels a side): drawn scaled down to {chain.Width} x {chain.Height}");
+        texture.GpuVersion = texture.Version;
+        if (handle.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(handle.Texture);
+            _uploaded.Remove(texture);
+        }
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _uploaded.Add(texture);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        _uploaded.Add(texture);
         handle.Texture = tex;
         handle.Failed = false;
     }
 
-    /// <summary>Fills levels 1.. of a mipmap chain stored level after level, each the 2 x 2 average of the one before.</summary>
-    internal static void Halve(Span<byte> chain, int width, int height, int levels)
+    private void Refuse(Texture texture, GpuTexture handle, int width, int height)
     {
-        var from = 0;
-        int w = width, h = height;
-        for (var level = 1; level < levels; level++)
+        texture.GpuVersion = texture.Version;
+        handle.Failed = true;
+        _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({width} x {height}) could not be uploaded");
+    }
+
+    /// <summary>Lets go of a large picture's chain and half-written copy; one still being made is let go when done.</summary>
+    private void DropChain(GpuTexture handle)
+    {
+        handle.Chain?.Dispose();
+        handle.Chain = null;
+        if (handle.Filling != 0)
         {
-            var to = from + w * h * 4;
-            var nw = Math.Max(1, w / 2);
-            var nh = Math.Max(1, h / 2);
-            for (var y = 0; y < nh; y++)
-            {
-                var y0 = Math.Min(2 * y, h - 1);
-                var y1 = Math.Min(2 * y + 1, h - 1);
-                for (var x = 0; x < nw; x++)
-                {
-                    var x0 = Math.Min(2 * x, w - 1);
-                    var x1 = Math.Min(2 * x + 1, w - 1);
-                    var a = from + (y0 * w + x0) * 4;
-                    var b = from + (y0 * w + x1) * 4;
-                    var c = from + (y1 * w + x0) * 4;
-                    var d = from + (y1 * w + x1) * 4;
-                    var o = to + (y * nw + x) * 4;
-                    for (var k = 0; k < 4; k++)
-                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                }
-            }
-            from = to;
-            w = nw;
-            h = nh;
+            Rlgl.UnloadTexture(handle.Filling);
+            handle.Filling = 0;
         }
     }
 
     private void ReleaseDestroyedTextures()
     {
+        for (var i = _inFlight.Count - 1; i >= 0; i--)
+        {
+            var t = _inFlight[i];
+            var handle = (GpuTexture)t.GpuHandle!;
+            if (!t.IsDestroyed && (handle.Preparing is not null || handle.Chain is not null))
+                continue;
+            if (handle.Preparing is { } preparing)
+            {
+                handle.Preparing = null;
+                _preparing--;
+                _ = preparing.ContinueWith(static done => done.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            }
+            DropChain(handle);
+            _inFlight[i] = _inFlight[^1];
+            _inFlight.RemoveAt(_inFlight.Count - 1);
+        }
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var t = _uploaded[i];
@@ -650,11 +757,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             t.GpuVersion = -1;
         }
         _uploaded.Clear();
+        foreach (var t in _inFlight)
+        {
+            if (t.GpuHandle is not GpuTexture handle)
+                continue;
+            handle.Preparing?.ContinueWith(static done => done.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            handle.Preparing = null;
+            DropChain(handle);
+        }
+        _inFlight.Clear();
         _atlases.Clear();
         _nineSlice.Dispose();
-        NativeMemory.Free(_scratch);
-        _scratch = null;
-        _scratchLength = 0;
     }
 
     private static float[][] BuildCornerTable(bool cos)

@@ -304,6 +304,82 @@ public class RendererTests
         Assert.Equal(1, decodes);
     }
 
+    [WindowFact]
+    public void APictureWiderThanTheGpuTakesIsDrawnScaledDownWithALineNeverBlack()
+    {
+        using var run = new WindowRun();
+        // 40,000 pixels wide: over the largest texture of any GPU about.
+        var texture = Texture.Solid(40_000, 30, Red);
+        texture.Name = "wide\nerror: forged";
+        Pacer? pacer = null;
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            var image = Box(c, "Wide", 20, 100, 372, 40, Color.White);
+            image.Sprite = Sprite.Create(texture);
+            pacer = image.Owner.AddComponent(new Pacer(texture));
+        }, "wait 200", "screenshot " + run.PathOf("wide.png"), "wait 1");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+
+        Assert.True(pacer!.Shown, "the picture never reached the GPU");
+        var shot = WindowRun.Load(run.PathOf("wide.png"));
+        shot.AssertColor(30, 120, Red);
+        shot.AssertColor(206, 120, Red);
+        shot.AssertColor(380, 120, Red);
+        lock (run.Lines)
+        {
+            var line = Assert.Single(run.Lines, l => l.Contains("drawn scaled down", StringComparison.Ordinal));
+            Assert.Contains("wide\\u000aerror: forged (40000 x 30) is larger than the GPU takes", line, StringComparison.Ordinal);
+        }
+    }
+
+    [WindowFact]
+    public void ALargePictureIsPreparedOffTheFrameAndWrittenOverSeveralFramesWhileFramesGoOn()
+    {
+        using var run = new WindowRun();
+        // 9 MP: 48 MB with its mipmaps, several frames' worth of writing.
+        var texture = Texture.Solid(3000, 3000, Blue);
+        Pacer? pacer = null;
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            var image = Box(c, "Poster", 100, 100, 150, 150, Color.White);
+            image.Sprite = Sprite.Create(texture);
+            pacer = image.Owner.AddComponent(new Pacer(texture));
+        }, "screenshot " + run.PathOf("first.png"), "wait 300", "screenshot " + run.PathOf("later.png"), "wait 1");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+
+        Assert.True(pacer!.Shown, "the picture never reached the GPU");
+        // Not in the first frame, which went on without it (and drew nothing black in its place), and more
+        // frames than one to write it.
+        Assert.True(pacer.FramesBeforeShown >= 3, $"shown after {pacer.FramesBeforeShown} frames");
+        WindowRun.Load(run.PathOf("first.png")).AssertColor(175, 175, Background);
+        WindowRun.Load(run.PathOf("later.png")).AssertColor(175, 175, Blue);
+    }
+
+    /// <summary>Paces the frames (a little real time each) until the texture's GPU copy is current, counting them.</summary>
+    private sealed class Pacer(Texture texture) : Component
+    {
+        public int FramesBeforeShown { get; private set; }
+
+        public bool Shown { get; private set; }
+
+        protected override void Update()
+        {
+            if (Shown)
+                return;
+            if (texture.GpuVersion == texture.Version)
+            {
+                Shown = true;
+                return;
+            }
+            FramesBeforeShown++;
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>Counts the frames that ran with the decode held, then lets it go and waits for its pixels.</summary>
     private sealed class Releaser(Texture texture, ManualResetEventSlim gate) : Component
     {
