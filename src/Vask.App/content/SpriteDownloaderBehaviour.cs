@@ -1,9 +1,8 @@
 using Vask.Platform.Net;
 
 /// <summary>
-/// Downloads a picture and hands it on as an image of the whole texture (pivot lower-left, 1 pixel per unit) as
-/// soon as it is known to be a whole picture of its size; its pixels are decoded off the main thread when first
-/// drawn. Its scene object is destroyed when the download ends.
+/// Downloads a picture and hands it on as an image of the whole texture (pivot lower-left, 1 pixel per unit) once
+/// it is decoded whole, on the download's worker. Its scene object is destroyed when the download ends.
 /// </summary>
 /// <remarks>
 /// With the platform's disk cache, a kept copy is read (on a worker) and handed on first, before any network,
@@ -104,7 +103,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         {
             if (cache.Read(url) is not { } copy)
                 return null;
-            var texture = TextureDecoder.TryDecodeDeferred(copy.Body, maxPixels, out var error);
+            var texture = TextureDecoder.TryDecode(copy.Body, maxPixels, out var error);
             if (texture is null)
             {
                 // Whole as written, yet no picture: of no use, and fetched again.
