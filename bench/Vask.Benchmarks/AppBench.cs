@@ -46,11 +46,11 @@ public sealed class AppBench : IDisposable
         return bench;
     }
 
-    /// <summary>The app on its home page with the content of <see cref="AppSettings.ServerBase"/>, as --demo runs it.</summary>
-    public static AppBench StartOnline(string dataFolder) =>
-        Build(new BuiltInResources(typeof(EspositoriManager).Assembly), dataFolder, offline: false);
+    /// <summary>The app on its home page with the content of <paramref name="serverBase"/>, as --demo runs it.</summary>
+    public static AppBench StartOnline(string dataFolder, string serverBase) =>
+        Build(new BuiltInResources(typeof(EspositoriManager).Assembly), dataFolder, offline: false, serverBase);
 
-    private static AppBench Build(BuiltInResources resources, string dataFolder, bool offline)
+    private static AppBench Build(BuiltInResources resources, string dataFolder, bool offline, string serverBase = AppSettings.ProductionServerBase)
     {
         var services = new PlatformServices
         {
@@ -60,7 +60,7 @@ public sealed class AppBench : IDisposable
         };
         services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         var bench = new AppBench(new HeadlessHost(services));
-        VaskScene.Build(bench.Host.Scene, new VaskSceneOptions { Offline = offline });
+        VaskScene.Build(bench.Host.Scene, new VaskSceneOptions { Offline = offline, ServerBase = serverBase });
         bench.Host.Load();
         bench.Host.Step(3);
         bench.Viewer = bench.Host.Scene.FindObjectOfType<MapViewer>() ?? throw new InvalidOperationException("the app has no map viewer");

@@ -134,32 +134,23 @@ public static class DownloadRow
     /// <summary>The assembled app on its home page with the server's content, once every sponsor logo is in and the banner scrolls.</summary>
     internal static AppBench Banner(string baseUrl, string dataFolder)
     {
-        var previous = AppSettings.ServerBase;
-        AppSettings.ServerBase = baseUrl;
-        try
+        var app = AppBench.StartOnline(dataFolder, baseUrl);
+        var sponsors = app.Host.Scene.FindObjectOfType<SponsorManager>()!;
+        var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+        var next = Stopwatch.GetTimestamp();
+        while (sponsors.SponsorJson is not { } doc || Array.Exists(doc.sponsor, s => s?.sprite is null && !string.IsNullOrEmpty(s?.logo)))
         {
-            var app = AppBench.StartOnline(dataFolder);
-            var sponsors = app.Host.Scene.FindObjectOfType<SponsorManager>()!;
-            var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
-            var next = Stopwatch.GetTimestamp();
-            while (sponsors.SponsorJson is not { } doc || Array.Exists(doc.sponsor, s => s?.sprite is null && !string.IsNullOrEmpty(s?.logo)))
-            {
-                if (Stopwatch.GetTimestamp() > limit)
-                    throw new TimeoutException("the sponsor logos did not arrive within 60 s");
-                Frame(app);
-                next = Pace(next);
-            }
-            for (var i = 0; i < 60; i++)
-            {
-                Frame(app);
-                next = Pace(next);
-            }
-            return app;
+            if (Stopwatch.GetTimestamp() > limit)
+                throw new TimeoutException("the sponsor logos did not arrive within 60 s");
+            Frame(app);
+            next = Pace(next);
         }
-        finally
+        for (var i = 0; i < 60; i++)
         {
-            AppSettings.ServerBase = previous;
+            Frame(app);
+            next = Pace(next);
         }
+        return app;
     }
 
     /// <summary>The longest frame of the banner alone, in milliseconds.</summary>
