@@ -46,9 +46,23 @@ public class ContentServerCommandTests
         Assert.Equal(2, Run("serve", site.Path, "--latency", "-3"));
     }
 
+    [Fact]
+    public void Publish_writes_the_site_with_its_compressed_forms_and_refuses_what_it_cannot_do()
+    {
+        using var content = new TempFolder();
+        using var site = new TempFolder();
+        ContentGenerator.Generate(content.Path, new GeneratorOptions { Exhibitors = 3, Seed = 1, WriteImages = false });
+
+        Assert.Equal(0, Run("publish", content.Path, "--out", site.Path, "--base-url", "https://guida.example"));
+        Assert.True(File.Exists(site.File(ContentPaths.Espositori + ".gz")));
+        Assert.Contains("https://guida.example/", File.ReadAllText(site.File(ContentPaths.Eventi)), StringComparison.Ordinal);
+        Assert.Equal(2, Run("publish", content.Path, "--out", site.Path, "--base-url", "guida.example"));
+        Assert.Equal(1, Run("publish", content.File("nowhere"), "--out", site.Path));
+    }
+
     private static int Run(params string[] args)
     {
-        var root = new RootCommand { GenerateCommand.Create(), LintCommand.Create(), ServeCommand.Create(), BuiltinCommand.Create() };
+        var root = new RootCommand { GenerateCommand.Create(), LintCommand.Create(), ServeCommand.Create(), BuiltinCommand.Create(), PublishCommand.Create() };
         return root.Parse(args).Invoke();
     }
 }
