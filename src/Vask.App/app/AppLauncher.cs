@@ -52,7 +52,10 @@ public static class AppLauncher
                 ScriptPath = options.Script,
             };
             var sceneOptions = new VaskSceneOptions { Offline = options.Offline, ServerBase = serverBase };
-            return DesktopHost.Run(desktop, services, scene => VaskScene.Build(scene, sceneOptions));
+            var exitCode = DesktopHost.Run(desktop, services, scene => VaskScene.Build(scene, sceneOptions));
+            // The pictures that arrived just before the window closed are kept for the next start.
+            services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));
+            return exitCode;
         }
         finally
         {

@@ -47,11 +47,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
             Platform.DiskCache?.Touch(url);
             return same.Sprite;
         }
-        if (Platform.DiskCache is { } cache)
-        {
-            var validators = request.Validators;
-            _ = Task.Run(() => cache.Put(url, body, validators));
-        }
+        Platform.DiskCache?.PutInBackground(url, body, request.Validators);
         return Picture(texture, url);
     }
 

@@ -32,6 +32,8 @@ public sealed class DiskCache
     private Dictionary<string, Entry>? _entries;
     private long _size;
     private int _writeFailureLogged;
+    private int _pendingWrites;
+    private readonly object _writes = new();
 
     public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, Log? log = null)
     {
@@ -187,6 +189,49 @@ public sealed class DiskCache
             Trim(keep: key);
         }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Put"/> on a worker, for callers on the frame; <see cref="WaitForWrites"/> waits for the copies
+    /// still being written (before the process ends, so a picture that just arrived is kept).
+    /// </summary>
+    public void PutInBackground(string url, byte[] body, HttpValidators validators)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(body);
+        lock (_writes)
+            _pendingWrites++;
+        Task.Run(() =>
+        {
+            try
+            {
+                Put(url, body, validators);
+            }
+            finally
+            {
+                lock (_writes)
+                {
+                    _pendingWrites--;
+                    Monitor.PulseAll(_writes);
+                }
+            }
+        });
+    }
+
+    /// <summary>Waits until no background write is left, at most <paramref name="timeout"/>; false when some still are.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_writes)
+        {
+            while (_pendingWrites > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_writes, left))
+                    return _pendingWrites == 0;
+            }
+            return true;
+        }
     }
 
     /// <summary>Counts a use of the copy of an address (a revalidation that found it unchanged).</summary>

@@ -98,6 +98,8 @@ internal sealed class AppHarness : IDisposable
 
     public void Dispose()
     {
+        // As the app does when it ends: the pictures that just arrived are kept.
+        Services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(10));
         Host.Scene.Unload();
         Services.Http.Dispose();
         _ownFolder?.Dispose();

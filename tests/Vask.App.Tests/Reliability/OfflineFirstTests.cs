@@ -173,6 +173,27 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public void Validators_that_belong_to_another_version_of_the_cache_file_are_not_trusted()
+    {
+        using (var cold = Start())
+            Settle(cold);
+        TakeServed();
+        // As a kill between the cache file's write and its validators' would leave it.
+        var cache = Path.Combine(_data.Path, "Parcheggi.json");
+        File.WriteAllText(cache, File.ReadAllText(cache).Replace("\"parcheggi\"", "\"parcheggi\"  ", StringComparison.Ordinal));
+
+        using var warm = Start();
+        Settle(warm);
+
+        Assert.Equal(1, Warnings(warm, "Parcheggi.json: unchanged on "));
+        var lines = TakeServed();
+        Assert.Contains("GET /" + ContentPaths.Parcheggi + " 304 0", lines);
+        Assert.Contains("GET /" + ContentPaths.Parcheggi + " 200 ", lines.Select(l => l[..l.LastIndexOf(' ')] + " "));
+        Assert.DoesNotContain("\"parcheggi\"  ", File.ReadAllText(cache), StringComparison.Ordinal);
+        Assert.NotNull(DocumentValidators.Read(cache));
+    }
+
+    [Fact]
     public async Task Offline_sends_no_request_and_shows_kept_pictures_with_placeholders_for_the_rest()
     {
         await using var counting = await Content.LoopbackServer.StartAsync();

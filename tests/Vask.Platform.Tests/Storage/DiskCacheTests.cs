@@ -27,6 +27,21 @@ public sealed class DiskCacheTests : IDisposable
     private static byte[] Body(int length, byte seed) => Enumerable.Range(0, length).Select(i => (byte)(i * 31 + seed)).ToArray();
 
     [Fact]
+    public void Copies_written_in_the_background_are_all_there_once_waited_for()
+    {
+        var cache = Cache();
+        for (var i = 0; i < 20; i++)
+            cache.PutInBackground($"http://host/{i}.png", Body(20_000, (byte)i), new HttpValidators($"\"{i}\"", null));
+
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        var later = Cache();
+        Assert.Equal(20, later.Count);
+        Assert.Equal(Body(20_000, 7), later.Read("http://host/7.png")!.Body);
+        Assert.True(later.WaitForWrites(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void A_copy_comes_back_whole_with_its_validators_in_a_later_run()
     {
         var body = Body(5000, 1);
