@@ -7,6 +7,9 @@ public static class DetailPageBuilder
 {
     private const float LogoCardHeight = 168;
 
+    /// <summary>The caption of the buttons that open the map on a place.</summary>
+    public const string ShowOnMapCaption = "Mostra sulla mappa";
+
     /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
     {
@@ -17,6 +20,12 @@ public static class DetailPageBuilder
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
             new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);
         var content = column.Owner;
+
+        // The exhibitor's stand, right under the title.
+        var area = UiFactory.Text(content, "Area", "", Theme.BodySize, Theme.TextSecondary, FontStyle.Bold, TextAlign.TopLeft, wrap: true);
+        area.Ellipsis = false;
+        area.Owner.SetActive(false);
+        fragment.area = area;
 
         // The logo frame is the card: the exhibitor form hides it when there is no logo.
         var card = UiFactory.Card(content, "LogoFrame");
@@ -47,6 +56,9 @@ public static class DetailPageBuilder
         linkColumn.ControlChildWidth = true;
         linkColumn.FitContent = true;
         // At most three pills are shown at once: an exhibitor's two, or a restaurant's two and two.
+        var onMap = PillRow(links, "Row0");
+        fragment.mapButton = LinkPill(onMap, services, "MapButton", ShowOnMapCaption, "map");
+        fragment.mapButton.Owner.SetActive(false);
         var first = PillRow(links, "Row1");
         var second = PillRow(links, "Row2");
         fragment.sitoButton = LinkPill(first, services, "SitoButton", "Sito", "web");
@@ -69,7 +81,7 @@ public static class DetailPageBuilder
         return row;
     }
 
-    private static Button LinkPill(SceneObject row, PlatformServices services, string name, string caption, string icon)
+    internal static Button LinkPill(SceneObject row, PlatformServices services, string name, string caption, string icon)
     {
         var pill = UiFactory.Pill(row, name, caption, SpriteLoader.Icon(services, icon), Theme.Link, Theme.TextOnInk);
         var width = services.FontMetrics.MeasureWidth(caption, Theme.BodySize, FontStyle.Bold) + Theme.Space4 * 2 + 22 + Theme.Space2;

@@ -13,6 +13,13 @@ public static class ImagePageBuilder
         image.Rect.Stretch(Theme.Space2, Theme.Space2, Theme.Space2, Theme.Space2);
         fragment.image = image;
         Accessible.Mark(image.Owner, ElementKind.Image, "Locandina");
+        // An event's place on the map, over the bottom of the picture.
+        var onMap = UiFactory.Pill(frame.Root, "MapButton", DetailPageBuilder.ShowOnMapCaption, SpriteLoader.Icon(services, "map"), Theme.Link, Theme.TextOnInk);
+        var width = services.FontMetrics.MeasureWidth(DetailPageBuilder.ShowOnMapCaption, Theme.BodySize, FontStyle.Bold) + Theme.Space4 * 2 + 22 + Theme.Space2;
+        onMap.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space6),
+            new Vector2(MathF.Ceiling(width), Theme.PillHeight));
+        onMap.Owner.SetActive(false);
+        fragment.mapButton = onMap;
         // The back button stays above the picture.
         frame.BackButton.Owner.SetAsLastSibling();
         return frame.Root;

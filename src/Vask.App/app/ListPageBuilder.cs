@@ -53,7 +53,14 @@ public static class ListPageBuilder
         row.AddComponent(new BadgeTint { badge = badge, icon = icon });
 
         var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
-        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space2);
+        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space2 + Theme.TouchTarget);
+
+        // Its own target beside the chevron: a tap there opens the map on the place, the rest of the row its page.
+        var onMap = UiFactory.IconButton(row, LayoutFragment.MapButtonName, SpriteLoader.Icon(services, "map"), Theme.Link, Color.Clear,
+            accessibleName: DetailPageBuilder.ShowOnMapCaption);
+        onMap.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-(Theme.Space4 + 20 + Theme.Space1), 0),
+            new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        onMap.Owner.SetActive(false);
 
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(20, 20));

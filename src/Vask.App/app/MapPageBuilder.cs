@@ -7,10 +7,26 @@ public static class MapPageBuilder
     public const float StripHeight = 64;
     public const float ListHeight = 290;
 
+    // A row with a second line: the name rises, the line sits under it.
+    private const float RowNameRise = 9;
+    private const float RowDetailDrop = 11;
+
     /// <summary>Logical size of the map content at zoom 1 (the picture is twice as fine, for zooming in).</summary>
     public static readonly Vector2 MapSize = new(977, 1024);
 
-    public sealed record Parts(MapViewer Viewer, PinchableScrollView Map, UIFiltersGroup Filters, PagedScrollView Strip, SceneObject List);
+    public sealed record Parts(MapViewer Viewer, PinchableScrollView Map, UIFiltersGroup Filters, PagedScrollView Strip, SceneObject List,
+        MapNavigator Navigator);
+
+    /// <summary>The layers of places other than exhibitors, as their strip pages follow the categories: caption, kind, glyph, colour.</summary>
+    public static readonly (string Caption, PlaceKind Kind, string Glyph, Color Color)[] PlaceLayers =
+    [
+        ("Ristoranti", PlaceKind.Ristorante, "restaurant", Color.Hex("#C25400")),
+        ("Parcheggi", PlaceKind.Parcheggio, "parking", Color.Hex("#1667C7")),
+        ("Eventi", PlaceKind.Evento, "calendar", Color.Hex("#0E7C86")),
+    ];
+
+    /// <summary>What the list under the map is called while it shows exhibitors.</summary>
+    public const string ExhibitorsTitle = "Espositori";
 
     public static Parts Build(SceneObject page, PlatformServices services, EspositoriManager manager)
     {
@@ -23,8 +39,9 @@ public static class MapPageBuilder
         templates.SetActive(false);
 
         var (map, mapContent) = BuildMap(page);
-        var list = BuildList(page);
-        var (strip, filters) = BuildStrip(page, services);
+        var (list, rows) = BuildList(page);
+        var icons = PlaceIcons(services);
+        var (strip, filters) = BuildStrip(page, services, icons);
 
         var viewer = page.AddComponent<MapViewer>();
         viewer.mapRect = mapContent.Rect;
@@ -33,10 +50,26 @@ public static class MapPageBuilder
         viewer.espositoreMapTemplate = MarkerTemplate(templates, services);
         viewer.espositoriLayoutTemplate = RowTemplate(templates, services);
         viewer.gpsPalyerTemplate = VisitorTemplate(templates);
+
+        var layers = new PlaceLayer[PlaceLayers.Length];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            layers[i] = page.AddComponent(new PlaceLayer
+            {
+                kind = PlaceLayers[i].Kind,
+                caption = PlaceLayers[i].Caption,
+                icon = icons[i],
+                mapRect = mapContent.Rect,
+                markerTemplate = viewer.espositoreMapTemplate,
+                rowTemplate = viewer.espositoriLayoutTemplate,
+                stackLayoutTransform = rows.Rect,
+            });
+        }
+        var navigator = page.AddComponent(new MapNavigator { viewer = viewer, filters = filters, layers = layers });
         // The first category's markers and rows are made in the first frame: their cloning is readied now,
         // while the scene is built beside the window opening.
         Scene.PrepareClones(templates);
-        return new Parts(viewer, map, filters, strip, list);
+        return new Parts(viewer, map, filters, strip, list, navigator);
     }
 
     private static (PinchableScrollView, SceneObject) BuildMap(SceneObject page)
@@ -88,12 +121,16 @@ public static class MapPageBuilder
         return (scroll, content);
     }
 
-    private static SceneObject BuildList(SceneObject page)
+    private static (SceneObject Sheet, SceneObject Rows) BuildList(SceneObject page)
     {
         var sheet = UiFactory.Card(page, "ExhibitorList", Theme.CardRadius);
         sheet.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, ListHeight));
-        var title = UiFactory.Text(sheet.Owner, "Title", "Espositori", Theme.SectionSize, Theme.Ink, FontStyle.Bold);
+        var title = UiFactory.Text(sheet.Owner, "Title", ExhibitorsTitle, Theme.SectionSize, Theme.Ink, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, 16, 28, Theme.Space4, Theme.Space4);
+        var captions = new string[PlaceLayers.Length];
+        for (var i = 0; i < captions.Length; i++)
+            captions[i] = PlaceLayers[i].Caption;
+        sheet.Owner.AddComponent(new ListTitle { label = title, exhibitors = ExhibitorsTitle, layers = captions });
 
         var scrollObject = sheet.Owner.CreateChild("Rows");
         scrollObject.Rect.Stretch(top: 52);
@@ -112,10 +149,19 @@ public static class MapPageBuilder
         scroll.Content = rows.Rect;
         scroll.Horizontal = false;
         scroll.Vertical = true;
-        return sheet.Owner;
+        return (sheet.Owner, rows);
     }
 
-    private static (PagedScrollView, UIFiltersGroup) BuildStrip(SceneObject page, PlatformServices services)
+    /// <summary>The layers' round icons, in <see cref="PlaceLayers"/> order.</summary>
+    private static Sprite[] PlaceIcons(PlatformServices services)
+    {
+        var icons = new Sprite[PlaceLayers.Length];
+        for (var i = 0; i < icons.Length; i++)
+            icons[i] = DiscIcon.Make(SpriteLoader.Icon(services, PlaceLayers[i].Glyph), PlaceLayers[i].Color);
+        return icons;
+    }
+
+    private static (PagedScrollView, UIFiltersGroup) BuildStrip(SceneObject page, PlatformServices services, Sprite[] placeIcons)
     {
         var bar = UiFactory.Box(page, "FilterStrip", Theme.Ink);
         UiFactory.TopBand(bar.Rect, 0, StripHeight);
@@ -129,22 +175,25 @@ public static class MapPageBuilder
         Accessible.Mark(badge.Owner, ElementKind.Image, "Categoria mostrata");
 
         var viewport = bar.Owner.CreateChild("Pages");
-        viewport.Rect.Stretch(left: 64 + Theme.Space2, right: 48);
+        viewport.Rect.Stretch(left: 56 + Theme.TouchTarget + Theme.Space1, right: Theme.TouchTarget + Theme.Space1);
         var content = viewport.CreateChild("Filters");
-        var count = Theme.Categories.Length;
+        var count = Theme.Categories.Length + PlaceLayers.Length;
         content.Rect.Set(Vector2.Zero, new Vector2(count, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var filters = content.AddComponent<UIFiltersGroup>();
 
         for (var i = 0; i < count; i++)
         {
-            var name = Theme.Categories[i];
+            var category = i < Theme.Categories.Length;
+            var name = category ? Theme.Categories[i] : PlaceLayers[i - Theme.Categories.Length].Caption;
             var filterPage = content.CreateChild("Filter " + name);
             filterPage.Rect.Set(new Vector2((float)i / count, 0), new Vector2((float)(i + 1) / count, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             var hit = filterPage.AddComponent<Image>();
             hit.Color = Color.Clear;
             var filter = filterPage.AddComponent<UIFilter>();
             filter.accessible = Accessible.Mark(filterPage, ElementKind.Button, name);
-            filter.filterIcon = SpriteLoader.Load(services, "icons/" + Theme.Slug(name) + ".png", Theme.CategoryColors[i]);
+            filter.filterIcon = category
+                ? SpriteLoader.Load(services, "icons/" + Theme.Slug(name) + ".png", Theme.CategoryColors[i])
+                : placeIcons[i - Theme.Categories.Length];
             filter.selectionIcon = badge;
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
             caption.Rect.Stretch(left: Theme.Space2);
@@ -160,11 +209,22 @@ public static class MapPageBuilder
         strip.onPageChanged.AddListener(filters.FilerBy);
         filters.pagedScroller = strip;
 
+        var previous = UiFactory.IconButton(bar.Owner, "Previous", SpriteLoader.Icon(services, "arrow-left"), Color.White, new Color(1, 1, 1, 0.12f),
+            accessibleName: "Categoria precedente");
+        previous.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(44, 44));
+        previous.onClick.AddListener(() => strip.ChangePage(StripStep(strip.CurrentPage, -1, strip.PageCount)));
         var next = UiFactory.IconButton(bar.Owner, "Next", SpriteLoader.Icon(services, "arrow-right"), Color.White, new Color(1, 1, 1, 0.12f),
             accessibleName: "Categoria successiva");
         next.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space1, 0), new Vector2(44, 44));
-        next.onClick.AddListener(() => strip.ChangePage((strip.CurrentPage + 1) % Math.Max(1, strip.PageCount)));
+        next.onClick.AddListener(() => strip.ChangePage(StripStep(strip.CurrentPage, 1, strip.PageCount)));
         return (strip, filters);
+    }
+
+    /// <summary>The page one step before or after <paramref name="page"/>, going round at either end.</summary>
+    internal static int StripStep(int page, int step, int count)
+    {
+        var n = Math.Max(1, count);
+        return ((page + step) % n + n) % n;
     }
 
     /// <summary>A pin of the category's colour; the name shows in a balloon while the marker is selected.</summary>
@@ -198,7 +258,9 @@ public static class MapPageBuilder
         var selection = marker.AddComponent<MarkerSelectionHandler>();
         selection.ballon = balloon.Owner;
         selection.marker = marker;
-        button.onSelect.AddListener(selection.Select);
+        // Only a one-finger tap selects: a pan or a pinch that starts on the pin moves the map like anywhere else.
+        marker.AddComponent<MapPin>();
+        button.onClick.AddListener(selection.Select);
         button.onDeselect.AddListener(selection.Deselect);
 
         var scale = marker.AddComponent<MarkerScaleHandler>();
@@ -253,6 +315,11 @@ public static class MapPageBuilder
         icon.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(36, 36));
         var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
         name.Rect.Stretch(left: Theme.Space4 + 36 + Theme.Space3, right: 40);
+        // The stand, or that there is no position, under the name.
+        var detail = UiFactory.Text(row, "Detail", "", Theme.CaptionSize, Theme.TextSecondary);
+        detail.Rect.Stretch(left: Theme.Space4 + 36 + Theme.Space3, right: 40);
+        detail.Rect.AnchoredPosition = new Vector2(detail.Rect.AnchoredPosition.X, -RowDetailDrop);
+        detail.Owner.SetActive(false);
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(16, 16));
         // Under the name, from where the name starts, as in the restaurant and parking lists.
@@ -264,6 +331,8 @@ public static class MapPageBuilder
         ui.image = icon;
         ui.text = name;
         ui.button = button;
+        ui.detail = detail;
+        ui.detailShift = RowNameRise;
         return row;
     }
 

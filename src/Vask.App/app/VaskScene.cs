@@ -25,7 +25,8 @@ public static class VaskScene
         var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
         BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
-        MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
+        var map = MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
+        map.Navigator.homeScroller = home.Scroller;
 
         // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
         var presenterObject = home.Presenter.Owner;

@@ -1,6 +1,6 @@
 /// <summary>
-/// One marker or list entry: its category icon, the name and the tap target. The properties only write; the
-/// click actions are added, never replaced.
+/// One marker or list entry: its category icon, the name, an optional second line and the tap target. The
+/// properties only write; the click actions are added, never replaced.
 /// </summary>
 public sealed class EspositoreUI : Component
 {
@@ -9,6 +9,12 @@ public sealed class EspositoreUI : Component
     public Label? text;
 
     public Button? button;
+
+    /// <summary>The second line under the name (the stand, or "posizione non indicata"); hidden while empty.</summary>
+    public Label? detail;
+
+    /// <summary>How far the name moves up while the second line shows.</summary>
+    public float detailShift;
 
     public string Name
     {
@@ -25,6 +31,20 @@ public sealed class EspositoreUI : Component
         {
             if (image is not null)
                 image.Sprite = value;
+        }
+    }
+
+    public string? Detail
+    {
+        set
+        {
+            if (detail is null)
+                return;
+            var shown = !string.IsNullOrEmpty(value);
+            detail.Owner.SetActive(shown);
+            detail.Text = value ?? "";
+            if (text is not null)
+                text.Rect.AnchoredPosition = new Vector2(text.Rect.AnchoredPosition.X, shown ? detailShift : 0);
         }
     }
 

@@ -162,6 +162,14 @@ public sealed class MapViewer : Component
 
     public void ZoomOnPOI(Vector2 screenPoint) => scrollMap?.ZoomToPoint(screenPoint);
 
+    /// <summary>The exhibitor's marker once its category has been shown with the current document; none otherwise.</summary>
+    public SceneObject? MarkerOf(Espositore espositore)
+    {
+        var records = EspositoriJson?.espositori;
+        var index = records is null || !ReferenceEquals(records, _shownFor) ? -1 : Array.IndexOf(records, espositore);
+        return index >= 0 && espositoriInMap.TryGetValue(index, out var marker) ? marker : null;
+    }
+
     /// <summary>
     /// Remembers what was just shown, unless something else was switched meanwhile: showing them moves the scene's
     /// version by one at most, so a larger step means a handler switched more than the batch did.

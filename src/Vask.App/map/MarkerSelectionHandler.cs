@@ -25,4 +25,11 @@ public sealed class MarkerSelectionHandler : Component
     }
 
     public void Deselect() => HideBalloon();
+
+    /// <summary>Makes the marker the selected one and shows its balloon, without zooming (the caller placed the map).</summary>
+    public void ShowSelected()
+    {
+        GetComponent<Selectable>()?.Select();
+        ShowBalloon();
+    }
 }

@@ -99,6 +99,50 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
         currentZoom = _oneTouchZoom;
     }
 
+    /// <summary>
+    /// Puts the content at <paramref name="zoom"/> (not clamped, like <see cref="ZoomToPoint"/>) with its local
+    /// point <paramref name="local"/> in the middle of the view. Near the content's edges the elastic edges then
+    /// pull the content back inside the view.
+    /// </summary>
+    public void FocusOn(Vector2 local, float zoom)
+    {
+        if (Content is not { } content)
+            return;
+        StopMovement();
+        AnchorZoomAt(local);
+        // At the zoom at once, the view's edges then hold the content where they will stay.
+        content.LocalScale = new Vector3(zoom, zoom, content.LocalScale.Z);
+        // The pivot is now on the point: moving the pivot onto the view's middle brings the point there.
+        if (content.Parent is { } parent)
+        {
+            var middle = (Viewport ?? parent).WorldRect.Center;
+            var pivotOnScreen = content.LocalToScreen(Vector2.Zero);
+            content.AnchoredPosition += parent.ScreenPointToLocal(middle) - parent.ScreenPointToLocal(pivotOnScreen);
+        }
+        _isPinching = false;
+        blockPan = false;
+        _zoomLerpSpeed = 5;
+        currentZoom = zoom;
+    }
+
+    /// <summary>The view as it is now, to be put back with <see cref="Restore"/>.</summary>
+    public MapView Remember() =>
+        Content is { } content ? new MapView(content.Pivot, content.AnchoredPosition, content.LocalScale, currentZoom) : default;
+
+    /// <summary>Puts the content back exactly as <see cref="Remember"/> found it, at once.</summary>
+    public void Restore(MapView view)
+    {
+        if (Content is not { } content || view.Scale == Vector3.Zero)
+            return;
+        StopMovement();
+        content.Pivot = view.Pivot;
+        content.AnchoredPosition = view.Position;
+        content.LocalScale = view.Scale;
+        currentZoom = view.Zoom;
+        _isPinching = false;
+        blockPan = false;
+    }
+
     protected override void SetContentAnchoredPosition(Vector2 position)
     {
         if (_isPinching || blockPan)

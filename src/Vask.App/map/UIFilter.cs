@@ -11,6 +11,9 @@ public sealed class UIFilter : Component, IPointerClickHandler
 
     private Label? _caption;
 
+    /// <summary>The category this page announces.</summary>
+    public string CaptionText => Caption?.Text ?? "";
+
     private Label? Caption => _caption ??= GetComponentInChildren<Label>(includeInactive: true);
 
     public bool FilterPage(int pageIndex, ref string filterName, ref Sprite? icon)

@@ -42,6 +42,20 @@ public sealed class UIFiltersGroup : Component
         }
     }
 
+    /// <summary>The page whose caption is <paramref name="caption"/> exactly; -1 when no page has it.</summary>
+    public int PageOf(string? caption)
+    {
+        if (caption is null)
+            return -1;
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<UIFilter>() is { } filter && string.Equals(filter.CaptionText, caption, StringComparison.Ordinal))
+                return children[i].SiblingIndex;
+        }
+        return -1;
+    }
+
     public void FilerFromClick(int filerIndex, string filerName)
     {
         FilerBy(filerIndex);

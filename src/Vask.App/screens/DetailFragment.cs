@@ -29,6 +29,12 @@ public sealed class DetailFragment : SlidingPage
     public Button? callButton;
     public Button? menuButton;
 
+    /// <summary>"Mostra sulla mappa", shown for a record with a place on the map.</summary>
+    public Button? mapButton;
+
+    /// <summary>Exhibitor: the stand, under the title; hidden for a restaurant and while empty.</summary>
+    public Label? area;
+
     // The record the page was last built for: a late logo only goes on the page while it still shows its record.
     private object? shownRecord;
 
@@ -70,6 +76,8 @@ public sealed class DetailFragment : SlidingPage
 
         SetLink(sitoButton, espositore.link, espositore.link ?? "");
         SetLink(contattaciButton, espositore.mail, "mailto:" + espositore.mail);
+        SetArea(espositore.area);
+        BindMap(PlaceKind.Espositore, espositore);
 
         OpenAtTop();
     }
@@ -104,6 +112,8 @@ public sealed class DetailFragment : SlidingPage
         SetLink(sitoButton, ristorante.sito, ristorante.sito ?? "");
         SetLink(callButton, ristorante.telefono, "tel://" + ristorante.telefono);
         SetLink(menuButton, ristorante.menu, ristorante.menu ?? "");
+        SetArea(null);
+        BindMap(PlaceKind.Ristorante, ristorante);
 
         OpenAtTop();
     }
@@ -132,6 +142,25 @@ public sealed class DetailFragment : SlidingPage
                 link.Append(c);
         }
         return link.ToString();
+    }
+
+    private void SetArea(string? stand)
+    {
+        if (area is null)
+            return;
+        var shown = !string.IsNullOrEmpty(stand);
+        area.Owner.SetActive(shown);
+        area.Text = stand ?? "";
+    }
+
+    private void BindMap(PlaceKind kind, object record)
+    {
+        if (mapButton is null)
+            return;
+        if (FindObjectOfType<MapNavigator>() is { } navigator)
+            navigator.BindButton(mapButton, kind, record);
+        else
+            mapButton.Owner.SetActive(false);
     }
 
     private void SetLink(Button? button, string? field, string link)

@@ -16,6 +16,12 @@ public sealed class EventiBanner : Component
 
     private EventiManager? _source;
 
+    // The image showing each event's poster, by its event: a poster replaced later shows there too.
+    private readonly Dictionary<Evento, Image> _posters = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The event's poster once it has arrived; none before, or when it failed.</summary>
+    public Sprite? PosterOf(Evento evento) => _posters.GetValueOrDefault(evento)?.Sprite;
+
     protected override void Awake()
     {
         _source = FindObjectOfType<EventiManager>();
@@ -68,15 +74,18 @@ public sealed class EventiBanner : Component
             return null;
         var image = element.GetComponentInChildren<Image>(includeInactive: true);
         if (image is not null)
+        {
             image.Sprite = getter.Get();
+            _posters[evento] = image;
+        }
         var button = element.GetComponentInChildren<Button>(includeInactive: true);
         if (button is null || image is null)
             return image;
-        button.onClick.AddListener(() => Open(image));
+        button.onClick.AddListener(() => Open(image, evento));
         return image;
     }
 
-    private void Open(Image image)
+    private void Open(Image image, Evento evento)
     {
         // The picture the element shows at the moment of the tap.
         var page = imageFragment ??= FindObjectOfType<ImageFragment>();
@@ -86,6 +95,6 @@ public sealed class EventiBanner : Component
             return;
         }
         if (image.Sprite is { } sprite)
-            page.Construct(sprite);
+            page.Construct(sprite, evento);
     }
 }

@@ -3,10 +3,26 @@ public sealed class ImageFragment : SlidingPage
 {
     public Image? image;
 
-    public void Construct(Sprite sprite)
+    /// <summary>"Mostra sulla mappa", shown for an event with a place on the map.</summary>
+    public Button? mapButton;
+
+    /// <summary>The event whose poster the page shows, when it was opened for one.</summary>
+    public Evento? ShownEvent { get; private set; }
+
+    public void Construct(Sprite sprite) => Construct(sprite, null);
+
+    public void Construct(Sprite sprite, Evento? evento)
     {
         if (image is not null)
             image.Sprite = sprite;
+        ShownEvent = evento;
+        if (mapButton is not null)
+        {
+            if (FindObjectOfType<MapNavigator>() is { } navigator)
+                navigator.BindButton(mapButton, PlaceKind.Evento, evento);
+            else
+                mapButton.Owner.SetActive(false);
+        }
         Open();
     }
 }

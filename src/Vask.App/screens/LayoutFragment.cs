@@ -25,6 +25,9 @@ public sealed class LayoutFragment : SlidingPage
     /// <summary>The page's title, when it has one: "Ristoranti" or "Parcheggi" after the list it shows.</summary>
     public Label? title;
 
+    /// <summary>The name of the entry's child that carries its "Mostra sulla mappa" button.</summary>
+    public const string MapButtonName = "ShowOnMap";
+
     protected override void Start()
     {
         ristorantiInLayout ??= new Dictionary<int, SceneObject>();
@@ -61,7 +64,10 @@ public sealed class LayoutFragment : SlidingPage
             if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
             else if (CreateEntry(table, index, NameOf(ristorante.ristorante), ristoranteSprite) is { } ui)
+            {
                 ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
+                BindMap(ui, PlaceKind.Ristorante, ristorante);
+            }
         }
     }
 
@@ -77,8 +83,22 @@ public sealed class LayoutFragment : SlidingPage
             if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
             else if (CreateEntry(table, index, NameOf(parcheggio.parcheggio), parcheggioSprite) is { } ui)
+            {
                 ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
+                BindMap(ui, PlaceKind.Parcheggio, parcheggio);
+            }
         }
+    }
+
+    /// <summary>The entry's own "Mostra sulla mappa" button, when the template has one, shows the record on the map.</summary>
+    private void BindMap(EspositoreUI ui, PlaceKind kind, object record)
+    {
+        if (ui.Owner.Find(MapButtonName)?.GetComponent<Button>() is not { } button)
+            return;
+        if (FindObjectOfType<MapNavigator>() is { } navigator)
+            navigator.BindButton(button, kind, record);
+        else
+            button.Owner.SetActive(false);
     }
 
     private EspositoreUI? CreateEntry(Dictionary<int, SceneObject> table, int index, string name, Sprite? icon)

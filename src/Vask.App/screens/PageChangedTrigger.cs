@@ -23,16 +23,29 @@ public sealed class PageChangedTrigger : Component
     // The back entry each mapping pushed last, by its index in the list.
     private Dictionary<int, Action> pushed = new();
 
+    // A page whose next arrival brings its own way back (see SkipNextArrival); -1 for none.
+    private int quietPage = -1;
+
+    /// <summary>
+    /// The next arrival at <paramref name="page"/> runs its enter actions but pushes no back entry: whoever sends
+    /// the view there has pushed the way back already ("Mostra sulla mappa" returns to the page it came from).
+    /// </summary>
+    public void SkipNextArrival(int page) => quietPage = page;
+
     /// <summary>Bound to the paged scroll view's page change.</summary>
     public void Evaluate(int pageIndex)
     {
         backedFrom = -1;
+        var quiet = quietPage == pageIndex;
+        quietPage = -1;
         for (var i = 0; i < eventsMapping.Count; i++)
         {
             var mapping = eventsMapping[i];
             if (mapping.page != pageIndex)
                 continue;
             mapping.enterEvent?.Invoke();
+            if (quiet)
+                continue;
             var presenter = GetComponentInParent<HomeViewPresenter>();
             if (presenter is null)
             {

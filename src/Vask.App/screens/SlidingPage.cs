@@ -14,6 +14,20 @@ public abstract class SlidingPage : Component
         Slide()?.ComeBack();
     }
 
+    /// <summary>Whether the page was last asked to slide in (it is open or on its way).</summary>
+    public bool IsOpen => GetComponent<MoveToAnimation>()?.gone == true;
+
+    /// <summary>Slides an open page out for a while, leaving its entry on the back stack for <see cref="SlideBack"/>.</summary>
+    public void SlideAway() => HideFragment();
+
+    /// <summary>Slides a page put away by <see cref="SlideAway"/> in again; its back entry is still there.</summary>
+    public void SlideBack()
+    {
+        Slide()?.Go();
+        backButtonRotate?.Go();
+        Presenter()?.DisableScroller();
+    }
+
     protected void Open()
     {
         Slide()?.Go();

@@ -17,7 +17,7 @@ namespace Vask.Platform.Ui.Events;
 /// offers every <see cref="IInitializePotentialDragHandler"/> up the chain a potential drag (a touch stops a
 /// fling). Once the finger has moved <see cref="DragThreshold"/> logical pixels the drag goes to the nearest drag
 /// handler that wants its direction (<see cref="IDragAxisFilter"/>); a claimed drag releases the press and
-/// cancels the click. The lift sends pointer up, then the click (when the finger lifts over the object it pressed
+/// cancels the click, and so does a second finger landing while one is down (a pinch is no tap). The lift sends pointer up, then the click (when the finger lifts over the object it pressed
 /// and no drag was claimed), then end drag. The selected object's <see cref="ITextInputHandler"/>s then read the
 /// frame's typed text and keys, before submit keys go to it.
 /// </remarks>
@@ -223,6 +223,18 @@ public sealed class EventSystem : IInputModule
         data.pointerDrag = null;
         data.Reset();
 
+        // A tap is one finger: a second finger down makes the press a gesture, so neither finger clicks.
+        var others = false;
+        foreach (var other in _pointers)
+        {
+            if (other != p && other.down)
+            {
+                other.data.eligibleForClick = false;
+                others = true;
+            }
+        }
+        data.eligibleForClick = !others;
+
         var hit = Raycast(scene, position);
         data.pointerCurrentRaycast = hit;
         p.overUi = hit is not null && !StartsOnWorldSurface(hit);
@@ -397,13 +409,13 @@ public sealed class EventSystem : IInputModule
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
+            // The surface's own mark comes first: a control that carries one (a pin) is part of the surface.
             for (var i = 0; i < o.components.Count; i++)
-            {
-                if (o.components[i] is Selectable { IsActiveAndEnabled: true })
-                    return false;
                 if (o.components[i] is IWorldSurface and Component { IsActiveAndEnabled: true })
                     return true;
-            }
+            for (var i = 0; i < o.components.Count; i++)
+                if (o.components[i] is Selectable { IsActiveAndEnabled: true })
+                    return false;
         }
         return false;
     }

@@ -1,0 +1,218 @@
+/// <summary>
+/// One layer of places that are not exhibitors (the restaurants, the car parks or the events): while the strip
+/// announces its caption, it shows a marker for every record with readable coordinates and a row for every
+/// record in the map's list; any other announcement hides them. Markers and rows are made the first time the
+/// layer is shown, one per record of the document, and afterwards only hidden and shown.
+/// </summary>
+public sealed class PlaceLayer : Component
+{
+    /// <summary>What a row says under the name of a place that has no readable position.</summary>
+    public const string NotLocated = "posizione non indicata";
+
+    public PlaceKind kind = PlaceKind.Ristorante;
+
+    /// <summary>The strip page's caption that shows this layer ("Ristoranti", "Parcheggi", "Eventi").</summary>
+    public string caption = "";
+
+    /// <summary>The icon of its markers and rows.</summary>
+    public Sprite? icon;
+
+    public UiRect? mapRect;
+    public Vector2 minLatLon = AppSettings.MinLatLon;
+    public Vector2 maxLatLon = AppSettings.MaxLatLon;
+    public SceneObject? markerTemplate;
+    public SceneObject? rowTemplate;
+    public UiRect? stackLayoutTransform;
+
+    /// <summary>Markers by the record's position in its document.</summary>
+    public readonly Dictionary<int, SceneObject> markers = new();
+
+    /// <summary>Rows by the record's position in its document.</summary>
+    public readonly Dictionary<int, SceneObject> rows = new();
+
+    // The document array the markers and rows were made for; another one gets its own.
+    private object?[]? _madeFor;
+    private bool _shown;
+    private Action<string, Sprite?>? _onFilter;
+    private Action? _onAvailable;
+    private UIFiltersGroup? _filters;
+    private RistorantiManager? _ristoranti;
+    private ParcheggiManager? _parcheggi;
+    private EventiManager? _eventi;
+
+    /// <summary>Whether the strip shows this layer now.</summary>
+    public bool IsShown => _shown;
+
+    protected override void Awake()
+    {
+        _onFilter = OnFilter;
+        _onAvailable = OnAvailable;
+        _filters = FindObjectOfType<UIFiltersGroup>();
+        if (_filters is not null)
+            _filters.OnFilterUI += _onFilter;
+        Available(_onAvailable, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_filters is not null)
+            _filters.OnFilterUI -= _onFilter;
+        Available(_onAvailable, false);
+    }
+
+    /// <summary>The record's marker once the layer has been shown with the document it belongs to; none otherwise.</summary>
+    public SceneObject? MarkerOf(object record)
+    {
+        var index = _madeFor is null ? -1 : Array.IndexOf(_madeFor, record);
+        return index >= 0 && markers.TryGetValue(index, out var marker) ? marker : null;
+    }
+
+    /// <summary>The records of the layer's document as it is now, or none before it arrives.</summary>
+    public object?[]? Records() => kind switch
+    {
+        PlaceKind.Ristorante => FindObjectOfType<RistorantiManager>()?.RistorantiJson?.ristoranti,
+        PlaceKind.Parcheggio => FindObjectOfType<ParcheggiManager>()?.ParcheggiJson?.parcheggi,
+        PlaceKind.Evento => FindObjectOfType<EventiManager>()?.EventiJson?.eventi,
+        _ => null,
+    };
+
+    private void OnFilter(string genere, Sprite? filterIcon)
+    {
+        if (string.Equals(genere, caption, StringComparison.Ordinal))
+            Show();
+        else
+            Hide();
+    }
+
+    // A document that arrives while the layer is on screen fills it at once.
+    private void OnAvailable()
+    {
+        if (_shown)
+            Show();
+    }
+
+    private void Show()
+    {
+        _shown = true;
+        var records = Records();
+        if (records is null)
+            return;
+        if (!ReferenceEquals(records, _madeFor))
+            Remake(records);
+        foreach (var marker in markers.Values)
+            marker.SetActive(true);
+        foreach (var row in rows.Values)
+            row.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        if (!_shown)
+            return;
+        _shown = false;
+        foreach (var marker in markers.Values)
+            marker.SetActive(false);
+        foreach (var row in rows.Values)
+            row.SetActive(false);
+    }
+
+    private void Remake(object?[] records)
+    {
+        foreach (var marker in markers.Values)
+            Scene?.Destroy(marker);
+        foreach (var row in rows.Values)
+            Scene?.Destroy(row);
+        markers.Clear();
+        rows.Clear();
+        _madeFor = records;
+        if (Scene is not { } scene)
+            return;
+        for (var index = 0; index < records.Length; index++)
+        {
+            if (records[index] is not { } record)
+                continue;
+            var name = MapPlace.NameOf(record);
+            var located = MapPlace.TryGetCoordinates(record, out var lat, out var lon);
+            if (located && markerTemplate is not null && mapRect is not null)
+            {
+                var marker = Make(scene, markerTemplate, mapRect.Owner, name, record, null);
+                marker.Rect.AnchoredPosition = MapMath.Project(lat, lon, minLatLon, maxLatLon, mapRect.SizeDelta);
+                markers.Add(index, marker);
+            }
+            if (rowTemplate is not null && stackLayoutTransform is not null)
+                rows.Add(index, Make(scene, rowTemplate, stackLayoutTransform.Owner, name, record, located ? Detail(record) : NotLocated));
+        }
+    }
+
+    private SceneObject Make(Scene scene, SceneObject template, SceneObject parent, string name, object record, string? detail)
+    {
+        var obj = scene.Instantiate(template, parent);
+        obj.Name = name;
+        obj.SetActive(true);
+        if (obj.GetComponent<Accessible>() is { } accessible)
+            accessible.name = name;
+        if (obj.GetComponent<EspositoreUI>() is { } ui)
+        {
+            ui.Name = name;
+            ui.Icon = icon;
+            ui.Detail = detail;
+            ui.OnClick = () => Open(record);
+        }
+        return obj;
+    }
+
+    private static string? Detail(object record) => record switch
+    {
+        Ristorante r => r.indirizzo,
+        _ => null,
+    };
+
+    /// <summary>What a tap on the place opens: the restaurant's page, the car park's link, the event's poster (or its link).</summary>
+    private void Open(object record)
+    {
+        switch (record)
+        {
+            case Ristorante ristorante:
+                FindObjectOfType<DetailFragment>()?.Construct(ristorante);
+                break;
+            case Parcheggio parcheggio:
+                AppLinks.Open(Platform, parcheggio.url ?? "");
+                break;
+            case Evento evento:
+                if (FindObjectOfType<EventiBanner>()?.PosterOf(evento) is { } poster && FindObjectOfType<ImageFragment>() is { } page)
+                    page.Construct(poster, evento);
+                else if (!string.IsNullOrEmpty(evento.url))
+                    AppLinks.Open(Platform, evento.url);
+                break;
+        }
+    }
+
+    /// <summary>Subscribes to (or leaves) the availability of the layer's document, on the manager found when created.</summary>
+    private void Available(Action? handler, bool subscribe)
+    {
+        switch (kind)
+        {
+            case PlaceKind.Ristorante:
+                if (subscribe)
+                    _ristoranti = FindObjectOfType<RistorantiManager>();
+                if (_ristoranti is null)
+                    break;
+                if (subscribe) _ristoranti.RistorantiAvailable += handler; else _ristoranti.RistorantiAvailable -= handler;
+                break;
+            case PlaceKind.Parcheggio:
+                if (subscribe)
+                    _parcheggi = FindObjectOfType<ParcheggiManager>();
+                if (_parcheggi is null)
+                    break;
+                if (subscribe) _parcheggi.ParcheggiAvailable += handler; else _parcheggi.ParcheggiAvailable -= handler;
+                break;
+            case PlaceKind.Evento:
+                if (subscribe)
+                    _eventi = FindObjectOfType<EventiManager>();
+                if (_eventi is null)
+                    break;
+                if (subscribe) _eventi.EventiAvailable += handler; else _eventi.EventiAvailable -= handler;
+                break;
+        }
+    }
+}
