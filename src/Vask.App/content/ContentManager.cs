@@ -6,9 +6,9 @@ using Vask.Platform.Net;
 /// once: from the content server; when that fails (no answer, an error status, or a body that is not a readable
 /// document), from its cache file; when that fails too (missing or unreadable), from its built-in copy. When the
 /// server gave validators for the cached copy, the download asks only whether it changed, and an unchanged
-/// document is read from the cache file and announced as a download would be. A downloaded document is written
-/// unchanged to the cache file before it is announced, once, through the manager's static event. No retry, no
-/// refresh during the run.
+/// document is read from the cache file and announced as a download would be. A downloaded document is read and
+/// its bytes written unchanged to the cache file off the frame, before it is announced at a frame, once, through
+/// the manager's static event. No retry, no refresh during the run.
 /// </summary>
 public abstract class ContentManager<TRoot> : Component where TRoot : class
 {
@@ -37,8 +37,6 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     private int _readAheadTaken;
 
     private readonly string _remotePath;
-
-    private static readonly System.Text.UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     // The request of the download under way, and the validators it was sent with.
     private HttpGetRequest? _request;
@@ -128,18 +126,42 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
             CachedMode();
             return;
         }
+        // A large document takes long to read and to write: both off the frame, the outcome handed on at a frame.
+        var body = _request?.Bytes ?? System.Text.Encoding.UTF8.GetBytes(json);
+        var validators = _request?.Validators ?? default;
+        var path = CachePath;
+        StartCoroutine(TakeDownload(BackgroundWork<DownloadRead>.Run(() => ReadDownload(json, body, validators, path))));
+    }
+
+    private static DownloadRead ReadDownload(string json, byte[] body, HttpValidators validators, string path)
+    {
         TRoot? document;
         try
         {
             document = ContentJson.Read<TRoot>(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or OutOfMemoryException or InsufficientExecutionStackException)
+        {
+            return new DownloadRead(null, e, null);
+        }
+        return document is null ? new DownloadRead(null, null, null) : new DownloadRead(document, null, SaveToCache(path, body, validators));
+    }
+
+    private IEnumerator TakeDownload(BackgroundWork<DownloadRead> work)
+    {
+        yield return work;
+        OnDownloadRead(work.Result);
+    }
+
+    private void OnDownloadRead(DownloadRead download)
+    {
+        if (download.Failure is { } e)
         {
             Log.Error($"{localAssetName}: the download from {remoteAssetUrl} is no readable document ({e.Message}); reading the cached copy");
             CachedMode();
             return;
         }
-        if (document is null)
+        if (download.Document is not { } document)
         {
             Log.Error($"{localAssetName}: the download from {remoteAssetUrl} holds no document; reading the cached copy");
             CachedMode();
@@ -147,7 +169,8 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         }
 
         Keep(document, remoteAssetUrl);
-        SaveToCache(json, _request?.Validators ?? default);
+        if (download.CacheFailure is { } failure)
+            Log.Error($"{localAssetName}: the cache file {CachePath} was not written: {failure.Message}");
         Init();
     }
 
@@ -313,30 +336,32 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     }
 
     /// <summary>
-    /// Replaces the cache file with the downloaded text, unchanged, as UTF-8 without a byte-order mark, through a
-    /// temporary file and a rename, then the validators beside it (<see cref="DocumentValidators"/>). A failure is
-    /// logged; the document is announced all the same.
+    /// Replaces the cache file with the downloaded bytes, unchanged whatever their encoding, through a temporary
+    /// file and a rename, then the validators beside it (<see cref="DocumentValidators"/>). Returns why it failed,
+    /// or none; the document is announced all the same.
     /// </summary>
-    protected void SaveToCache(string json, HttpValidators validators = default)
+    private static Exception? SaveToCache(string path, byte[] body, HttpValidators validators)
     {
-        var path = CachePath;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var bytes = Utf8NoBom.GetBytes(json);
-            FileStore.WriteAllBytes(path, bytes);
-            DocumentValidators.Write(path, validators, bytes);
+            FileStore.WriteAllBytes(path, body);
+            DocumentValidators.Write(path, validators, body);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"{localAssetName}: the cache file {path} was not written: {e.Message}");
+            return e;
         }
     }
 
     /// <summary>Announces the document: each subscriber once, in the order of subscription.</summary>
     private void Init() => RaiseAvailable();
+
+    /// <summary>What reading a download gave: the document and why its cache file was not written, or why it is no document.</summary>
+    private sealed record DownloadRead(TRoot? Document, Exception? Failure, Exception? CacheFailure);
 
     /// <summary>What reading the cache file gave: whether the file was read, the document, or why not.</summary>
     private sealed record CacheRead(bool Read, TRoot? Document, Exception? Failure);

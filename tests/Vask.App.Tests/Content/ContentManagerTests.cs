@@ -12,6 +12,8 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
     // Served as it stands: spacing, unknown keys and non-ASCII text must reach the cache file unchanged.
     private const string Online = "{ \"versione\": 2,\n  \"espositori\": [ {\"espositore\":\"Online\", \"descrizione\":\"<i>Città</i> di Vask €\"},\r\n {\"espositore\":\"Secondo\"} ] }\n";
 
+    private const string Accented = "{\"espositori\":[{\"espositore\":\"Città più\"}]}";
+
     private readonly ContentHost _host = new();
     private readonly List<(int Frame, string? FirstName, byte[]? CacheThen)> _announced = new();
     private LoopbackServer _server = null!;
@@ -95,16 +97,23 @@ public sealed class ContentManagerTests : IAsyncLifetime, IDisposable
         Assert.Empty(_host.Errors);
     }
 
-    [Fact]
-    public void ADocumentServedWithAByteOrderMarkIsReadAndCachedAsDecodedText()
+    public static TheoryData<string, byte[], string> Encodings() => new()
     {
-        _server.Serve(RemotePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Online)]);
+        { "UTF-8 with a byte-order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Accented)], "Città più" },
+        { "Latin-1", Encoding.Latin1.GetBytes(Accented), "Citt\uFFFD pi\uFFFD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void ADocumentIsCachedByteForByteWhateverItsEncodingAndDecodedOnlyForReading(string encoding, byte[] body, string name)
+    {
+        _server.Serve(RemotePath, body);
 
         Start();
 
-        Assert.True(WaitForAnnouncement());
-        Assert.Equal("Online", Assert.Single(_announced).FirstName);
-        Assert.Equal(Encoding.UTF8.GetBytes(Online), File.ReadAllBytes(CacheFile));
+        Assert.True(WaitForAnnouncement(), encoding);
+        Assert.Equal(name, Assert.Single(_announced).FirstName);
+        Assert.Equal(body, File.ReadAllBytes(CacheFile));
     }
 
     [Theory]

@@ -39,6 +39,8 @@ public class DocumentFaultTests
         ["a lone surrogate escaped in a name"] = (doc, _) => "{\"" + RootKey(doc) + "\":[{\"" + NameKey(doc) + "\":\"A\\ud800B\"}]}",
         ["bytes that are not UTF-8"] = (doc, text) => text.Replace("a", "\uFFFD", StringComparison.Ordinal),
         ["a byte-order mark"] = (_, text) => "\uFEFF" + text,
+        ["Latin-1 with accented names"] = (doc, text) => AccentedName(doc, text),
+        ["a byte-order mark and accented names"] = (doc, text) => "\uFEFF" + AccentedName(doc, text),
         ["the root key twice"] = (doc, text) => "{\"" + RootKey(doc) + "\":[]," + text.TrimStart()[1..],
         ["JSON NaN and Infinity literals"] = (doc, _) => "{\"" + RootKey(doc) + "\":[{\"" + NameKey(doc) + "\":\"x\",\"lat\":NaN,\"lon\":Infinity}]}",
         ["comments and trailing commas"] = (doc, _) => "{/* bozza */\"" + RootKey(doc) + "\":[{\"" + NameKey(doc) + "\":\"x\",},]}",
@@ -70,6 +72,9 @@ public class DocumentFaultTests
         data.Add("a lone surrogate escaped in a name", "Espositori", Outcome.Refused);
         data.Add("bytes that are not UTF-8", "Espositori", Outcome.Accepted);
         data.Add("a byte-order mark", "Parcheggi", Outcome.Accepted);
+        data.Add("Latin-1 with accented names", "Espositori", Outcome.Accepted);
+        data.Add("Latin-1 with accented names", "Eventi", Outcome.Accepted);
+        data.Add("a byte-order mark and accented names", "Ristoranti", Outcome.Accepted);
         data.Add("the root key twice", "Sponsor", Outcome.Accepted);
         data.Add("JSON NaN and Infinity literals", "Espositori", Outcome.Refused);
         data.Add("comments and trailing commas", "Eventi", Outcome.Refused);
@@ -86,6 +91,8 @@ public class DocumentFaultTests
         var body = Encoding.UTF8.GetBytes(Bodies[kind](doc, served));
         if (kind == "bytes that are not UTF-8")
             body = Encoding.UTF8.GetBytes(served).Select(b => b == (byte)'a' ? (byte)0xC3 : b).ToArray();
+        if (kind.StartsWith("Latin-1", StringComparison.Ordinal))
+            body = Encoding.Latin1.GetBytes(Bodies[kind](doc, served));
         run.Faults.Body(doc.SitePath, body);
 
         Assert.True(run.Settle(), "the app did not settle");
@@ -115,6 +122,10 @@ public class DocumentFaultTests
 
     private static string Records(Doc doc, int count) =>
         string.Join(",", Enumerable.Range(1, count).Select(i => "{\"" + NameKey(doc) + "\":\"Voce " + i + "\"}"));
+
+    /// <summary>Records whose names are Italian with accents: other bytes in Latin-1 than in UTF-8.</summary>
+    private static string AccentedName(Doc doc, string _) =>
+        "{\"" + RootKey(doc) + "\":[{\"" + NameKey(doc) + "\":\"Caffè della Città\"},{\"" + NameKey(doc) + "\":\"Più già\"}]}";
 
     private static string Deep(int levels) => new string('[', levels) + new string(']', levels);
 

@@ -144,12 +144,9 @@ internal sealed class OnlineApp : IAsyncDisposable
     public void AssertOldCache(Doc doc) =>
         Assert.True(File.ReadAllBytes(CachePath(doc)).AsSpan().SequenceEqual(Site.OldCache(doc)), $"{doc.CacheName} is not the old cache file");
 
-    /// <summary>The document's cache file is exactly the bytes served (a BOM-less UTF-8 text, as the app writes it).</summary>
-    public void AssertNewCache(Doc doc, byte[] served)
-    {
-        var text = new System.Text.UTF8Encoding(false).GetBytes(System.Text.Encoding.UTF8.GetString(StripBom(served)));
-        Assert.True(File.ReadAllBytes(CachePath(doc)).AsSpan().SequenceEqual(text), $"{doc.CacheName} is not the downloaded text");
-    }
+    /// <summary>The document's cache file is exactly the bytes served, whatever their encoding.</summary>
+    public void AssertNewCache(Doc doc, byte[] served) =>
+        Assert.True(File.ReadAllBytes(CachePath(doc)).AsSpan().SequenceEqual(served), $"{doc.CacheName} is not the downloaded bytes");
 
     /// <summary>The preferences file parses and is the earlier run's, or holds its keys and values still.</summary>
     public void AssertPreferencesWhole()
@@ -169,9 +166,6 @@ internal sealed class OnlineApp : IAsyncDisposable
         using var http = new HttpClient();
         return await http.GetByteArrayAsync(Server!.BaseUrl + sitePath);
     }
-
-    private static byte[] StripBom(byte[] bytes) =>
-        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes[3..] : bytes;
 
     public async ValueTask DisposeAsync()
     {
