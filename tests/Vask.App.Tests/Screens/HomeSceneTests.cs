@@ -56,7 +56,10 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
         var sponsors = _s.Scene.FindObjectOfType<SponsorManager>()!;
         var banner = Find("Eventi/Locandine");
         var strip = Find("Sponsor").GetComponent<RecyclingListView>()!;
-        Assert.True(_s.StepUntil(() => eventi.EventiJson is not null && sponsors.SponsorJson is not null));
+        var ristoranti = _s.Scene.FindObjectOfType<RistorantiManager>()!;
+        var parcheggi = _s.Scene.FindObjectOfType<ParcheggiManager>()!;
+        Assert.True(_s.StepUntil(() => eventi.EventiJson is not null && sponsors.SponsorJson is not null
+            && ristoranti.RistorantiJson is not null && parcheggi.ParcheggiJson is not null));
         var posters = eventi.EventiJson!.eventi.Count(e => !string.IsNullOrEmpty(e.locandina));
         Assert.True(_s.StepUntil(() => banner.ChildCount == posters && strip.AutoScroll, 20), "posters or logos missing");
 
