@@ -2,7 +2,7 @@ using Vask.Platform.Desktop;
 
 /// <summary>
 /// The phone parts of the desktop app: the location source named by <c>--gps</c> over the festival map's box,
-/// the simulated accelerometer (keys 1 to 3 tilt it) and the desktop link opener.
+/// the simulated accelerometer (keys 1 to 3 tilt it), the desktop link opener and its notifications.
 /// </summary>
 public static class AppDevices
 {
@@ -23,5 +23,6 @@ public static class AppDevices
         services.Accelerometer = new SimulatedAccelerometer();
         services.UrlOpener = new DesktopUrlOpener(services.Log);
         services.Clipboard = new DesktopClipboard();
+        services.Notifier = new DesktopNotifier(new SessionBus(services.Log), services.Log);
     }
 }

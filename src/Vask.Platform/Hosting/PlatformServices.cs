@@ -43,6 +43,8 @@ public sealed class PlatformServices
 
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    public INotifier Notifier { get; set; } = new RecordingNotifier();
+
     public ILocationService? Location { get; set; }
 
     public IAccelerometer? Accelerometer { get; set; }

@@ -1,0 +1,68 @@
+using Tmds.DBus.Protocol;
+using Vask.Platform.Devices;
+
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// The desktop's session bus, connected when first asked for and then shared; none when the desktop has no
+/// bus or it cannot be reached (said once in the log, and the app goes on without the bus's services).
+/// </summary>
+public sealed class SessionBus : IDisposable
+{
+    private readonly string? _address;
+    private readonly Log _log;
+    private readonly object _gate = new();
+    private Task<DBusConnection?>? _connecting;
+
+    /// <param name="address">The bus's address; the desktop's session bus when null.</param>
+    public SessionBus(Log log, string? address = null)
+    {
+        _log = log;
+        _address = address ?? DBusAddress.Session;
+    }
+
+    /// <summary>The connection, or null once it has failed.</summary>
+    public Task<DBusConnection?> ConnectAsync()
+    {
+        lock (_gate)
+        {
+            return _connecting ??= Connect();
+        }
+    }
+
+    public void Dispose()
+    {
+        Task<DBusConnection?>? connecting;
+        lock (_gate)
+        {
+            connecting = _connecting;
+        }
+
+        if (connecting is { IsCompletedSuccessfully: true, Result: { } connection })
+        {
+            connection.Dispose();
+        }
+    }
+
+    private async Task<DBusConnection?> Connect()
+    {
+        if (string.IsNullOrEmpty(_address))
+        {
+            _log.Info("No session bus: desktop notifications and settings are not used");
+            return null;
+        }
+
+        var connection = new DBusConnection(_address);
+        try
+        {
+            await connection.ConnectAsync().ConfigureAwait(false);
+            return connection;
+        }
+        catch (Exception e) when (e is DBusConnectFailedException or DBusConnectionException or IOException or ArgumentException)
+        {
+            connection.Dispose();
+            _log.Warning($"The session bus cannot be reached ({LogText.Value(e.Message)}): desktop notifications and settings are not used");
+            return null;
+        }
+    }
+}
