@@ -6,6 +6,8 @@ public static class AppCommandLine
 {
     public const int BadOptionExitCode = 2;
 
+    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+
     public static int Run(string[] args, Func<AppOptions, int> start, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(start);
@@ -25,10 +27,11 @@ public static class AppCommandLine
         var script = new Option<string?>("--script") { Description = "Scripted input, one step a line" };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as PNG" };
+        var now = new Option<string?>("--now") { Description = "Start the programme's clock at this festival time, as 2026-09-12T15:10" };
 
         var root = new RootCommand("Vask Guide: la guida del Festival dei Giochi di Vask")
         {
-            demo, server, offline, dataDir, gps, size, script, frames, screenshot,
+            demo, server, offline, dataDir, gps, size, script, frames, screenshot, now,
         };
         var exitCode = 0;
         root.SetAction(result =>
@@ -56,6 +59,20 @@ public static class AppCommandLine
                 return;
             }
 
+            var nowText = result.GetValue(now);
+            DateTime? clock = null;
+            if (nowText is not null)
+            {
+                if (!DateTime.TryParseExact(nowText, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
+                {
+                    Error().WriteLine($"error: --now needs the festival's local time as 2026-09-12T15:10, not '{nowText}'");
+                    exitCode = BadOptionExitCode;
+                    return;
+                }
+
+                clock = read;
+            }
+
             exitCode = start(new AppOptions
             {
                 Demo = result.GetValue(demo),
@@ -68,6 +85,7 @@ public static class AppCommandLine
                 Script = result.GetValue(script),
                 Frames = frameCount,
                 Screenshot = result.GetValue(screenshot),
+                Now = clock,
             });
         });
 

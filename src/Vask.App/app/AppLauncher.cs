@@ -51,7 +51,7 @@ public static class AppLauncher
                 ScreenshotPath = options.Screenshot,
                 ScriptPath = options.Script,
             };
-            var sceneOptions = new VaskSceneOptions { Offline = options.Offline, ServerBase = serverBase };
+            var sceneOptions = new VaskSceneOptions { Offline = options.Offline, ServerBase = serverBase, Now = options.Now };
             var exitCode = DesktopHost.Run(desktop, services, scene => VaskScene.Build(scene, sceneOptions));
             // The pictures that arrived just before the window closed are kept for the next start.
             services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));

@@ -11,4 +11,7 @@ public sealed record AppOptions
     public string? Script { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>The festival's local time the programme's clock starts at; the real clock when null.</summary>
+    public DateTime? Now { get; init; }
 }

@@ -23,6 +23,8 @@ public static class VaskScene
         background.raycastTarget = false;
 
         var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
+        content.AddComponent<ProgrammeSource>().setAt = options.Now;
+        content.AddComponent<ReminderService>();
         BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
         var map = MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);

@@ -1,4 +1,4 @@
-/// <summary>What changes between runs of the same scene: the content server and offline content.</summary>
+/// <summary>What changes between runs of the same scene: the content server, offline content and the clock.</summary>
 public sealed record VaskSceneOptions
 {
     /// <summary>Every content manager reads only its built-in copy; pictures come from the disk cache only; no request is sent.</summary>
@@ -6,4 +6,7 @@ public sealed record VaskSceneOptions
 
     /// <summary>Base address of the content server, without a trailing slash.</summary>
     public string ServerBase { get; init; } = AppSettings.ProductionServerBase;
+
+    /// <summary>The festival's local time the programme's clock starts at; the real clock when null.</summary>
+    public DateTime? Now { get; init; }
 }

@@ -21,4 +21,22 @@ internal static class ContentEvents
             }
         }
     }
+
+    /// <summary>As <see cref="Raise(Action?, Log)"/>, with the value each subscriber is told.</summary>
+    public static void Raise<T>(Action<T>? handlers, T value, Log log)
+    {
+        if (handlers is null)
+            return;
+        foreach (var callback in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)callback)(value);
+            }
+            catch (Exception e)
+            {
+                log.Error($"{callback.Method.DeclaringType?.Name}.{callback.Method.Name}: {e}");
+            }
+        }
+    }
 }

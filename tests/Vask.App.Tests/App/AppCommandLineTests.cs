@@ -8,7 +8,8 @@ public class AppCommandLineTests
         AppOptions? seen = null;
         var code = AppCommandLine.Run(
             ["--demo", "--offline", "--data-dir", "/tmp/x", "--gps", "fixed:44.8,10.3", "--size", "500x900",
-             "--script", "s.txt", "--frames", "30", "--screenshot", "a.png", "--server", "http://127.0.0.1:5000"],
+             "--script", "s.txt", "--frames", "30", "--screenshot", "a.png", "--server", "http://127.0.0.1:5000",
+             "--now", "2026-09-12T15:10"],
             o => { seen = o; return 0; });
 
         Assert.Equal(0, code);
@@ -25,6 +26,7 @@ public class AppCommandLineTests
                 Frames = 30,
                 Screenshot = "a.png",
                 Server = "http://127.0.0.1:5000",
+                Now = new DateTime(2026, 9, 12, 15, 10, 0),
             },
             seen);
     }
@@ -43,6 +45,9 @@ public class AppCommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--server", "file:///etc")]
+    [InlineData("--now", "12/09/2026 15:10")]
+    [InlineData("--now", "2026-09-12")]
+    [InlineData("--now", "2026-09-12T25:10")]
     [InlineData("--no-such-option", "1")]
     public void A_bad_option_is_one_line_and_a_non_zero_exit(string option, string value)
     {
