@@ -32,6 +32,9 @@ public sealed class MapViewer : Component
     // one record array and to the maps as they were; a new document or a marker made or dropped starts it over.
     private readonly Dictionary<string, SceneObject[]> _shownByGenere = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _shownScratch = new();
+
+    // Records made without a marker (no readable position), by their position in the document.
+    private readonly HashSet<int> _unplaced = new();
     private Espositore[]? _shownFor;
     private int _mapCountFor = -1;
     private int _layoutCountFor = -1;
@@ -210,6 +213,7 @@ public sealed class MapViewer : Component
             Scene?.Destroy(entry);
         espositoriInMap.Clear();
         espositoriInLayout.Clear();
+        _unplaced.Clear();
         _all = [];
         _allMapCount = 0;
         _leftShown = null;
@@ -218,15 +222,19 @@ public sealed class MapViewer : Component
     /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>
     private bool DisplayEspositoreOnMap(int index, Espositore espositore, Sprite? filterIcon)
     {
-        if (!espositoriInMap.TryGetValue(index, out var marker))
+        var hasMarker = espositoriInMap.TryGetValue(index, out var marker);
+        if (!hasMarker && !_unplaced.Contains(index))
         {
             InstantiateOnMap(index, espositore, filterIcon);
             InstantiateOnLayout(index, espositore, filterIcon);
             return true;
         }
 
-        marker.SetActive(true);
-        _shownScratch.Add(marker);
+        if (marker is not null)
+        {
+            marker.SetActive(true);
+            _shownScratch.Add(marker);
+        }
         if (espositoriInLayout.TryGetValue(index, out var entry))
         {
             entry.SetActive(true);
@@ -240,6 +248,12 @@ public sealed class MapViewer : Component
         if (espositoreMapTemplate is null || mapRect is null || Scene is null)
             return;
         var name = espositore.espositore ?? "";
+        // Without a position the exhibitor gets no marker: a guessed spot would send visitors to the wrong place.
+        if (!Located(espositore, name, out var position))
+        {
+            _unplaced.Add(index);
+            return;
+        }
         var marker = Scene.Instantiate(espositoreMapTemplate, mapRect.Owner);
         marker.Name = name;
         marker.SetActive(true);
@@ -257,30 +271,26 @@ public sealed class MapViewer : Component
                 : () => DisplayEspositoreDetailPage(espositore);
         }
 
-        marker.Rect.AnchoredPosition = PlaceOnMap(espositore, name);
+        marker.Rect.AnchoredPosition = position;
     }
 
-    private Vector2 PlaceOnMap(Espositore espositore, string name)
+    /// <summary>The record's place on the map; false, with the warning that says why, when it has none that can be read.</summary>
+    private bool Located(Espositore espositore, string name, out Vector2 position)
     {
-        var size = mapRect!.SizeDelta;
+        position = Vector2.Zero;
         if (string.IsNullOrEmpty(espositore.lat) || string.IsNullOrEmpty(espositore.lon))
-            return RandomPoint(size, "No latlon information for " + LogText.Value(name));
-
-        // A coordinate that is not a number is placed like a missing one; the rest of the category still shows.
-        if (!InvariantFloat.TryParse(espositore.lat, out var lat) || !InvariantFloat.TryParse(espositore.lon, out var lon))
-            return RandomPoint(size, $"No latlon information for {LogText.Value(name)}: cannot read lat '{LogText.Value(espositore.lat)}' lon '{LogText.Value(espositore.lon)}'");
-
-        return MapMath.Project(lat, lon, minLatLon, maxLatLon, size);
-    }
-
-    /// <summary>A point drawn uniformly over the map (x first, then y), with the warning that says why.</summary>
-    private Vector2 RandomPoint(Vector2 size, string warning)
-    {
-        var random = Platform.Random;
-        var fx = random.Value;
-        var fy = random.Value;
-        Platform.Log.Warning(warning);
-        return new Vector2(fx * size.X, fy * size.Y);
+        {
+            Platform.Log.Warning("No latlon information for " + LogText.Value(name));
+            return false;
+        }
+        // A coordinate that is not a number is left off the map like a missing one; the rest of the category still shows.
+        if (!MapPlace.TryGetCoordinates(espositore, out var lat, out var lon))
+        {
+            Platform.Log.Warning($"No latlon information for {LogText.Value(name)}: cannot read lat '{LogText.Value(espositore.lat)}' lon '{LogText.Value(espositore.lon)}'");
+            return false;
+        }
+        position = MapMath.Project(lat, lon, minLatLon, maxLatLon, mapRect!.SizeDelta);
+        return true;
     }
 
     private void InstantiateOnLayout(int index, Espositore espositore, Sprite? filterIcon)
@@ -298,6 +308,8 @@ public sealed class MapViewer : Component
         {
             ui.Name = name;
             ui.Icon = filterIcon;
+            // The stand under the name, or that the map cannot show where the exhibitor is.
+            ui.Detail = _unplaced.Contains(index) ? PlaceLayer.NotLocated : espositore.area;
             ui.OnClick = () => DisplayEspositoreDetailPage(espositore);
         }
     }

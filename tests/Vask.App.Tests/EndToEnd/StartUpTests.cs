@@ -24,7 +24,10 @@ public class StartUpTests
         var first = Theme.Categories[0];
         var expected = viewer.EspositoriJson!.espositori!.Where(e => e.genere == first).Select(e => e.espositore!).Distinct().ToList();
         Assert.NotEmpty(expected);
-        Assert.Equal(expected.Count, viewer.espositoriInMap.Count);
+        // Those without a position are listed but not on the map.
+        var located = viewer.EspositoriJson!.espositori!.Count(e => e.genere == first && MapPlace.TryGetCoordinates(e, out _, out _));
+        Assert.True(located < expected.Count, "the sample content has exhibitors without a position");
+        Assert.Equal(located, viewer.espositoriInMap.Count);
         Assert.All(viewer.espositoriInMap.Values, m => Assert.True(m.ActiveSelf));
         Assert.Equal(expected, viewer.stackLayoutTransform!.Owner.Children.Select(c => c.Name).ToList());
     }

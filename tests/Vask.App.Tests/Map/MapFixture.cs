@@ -80,6 +80,9 @@ internal sealed class MapFixture : IDisposable
     /// <summary>The one marker of that name (the names of a fixture are told apart).</summary>
     public SceneObject MarkerNamed(string name) => Viewer.espositoriInMap.Values.Single(m => m.Name == name);
 
+    /// <summary>The second line of the row of that name; none while it is hidden.</summary>
+    public string? DetailOf(string name) => RowNamed(name).GetComponent<EspositoreUI>()!.detail is { Owner.ActiveSelf: true } d ? d.Text : null;
+
     public SceneObject RowNamed(string name) => Viewer.espositoriInLayout.Values.Single(m => m.Name == name);
 
     public IEnumerable<string> ShownMarkers =>
@@ -93,11 +96,16 @@ internal sealed class MapFixture : IDisposable
         target.GetComponent<Button>()!.onClick.Invoke();
     }
 
-    public static string Document(params (string Name, string Genere, string? Lat, string? Lon)[] records)
+    public static string Document(params (string Name, string Genere, string? Lat, string? Lon)[] records) =>
+        Document(records.Select(r => (r.Name, r.Genere, r.Lat, r.Lon, (string?)null)).ToArray());
+
+    public static string Document(params (string Name, string Genere, string? Lat, string? Lon, string? Area)[] records)
     {
         var items = records.Select(r =>
         {
             var fields = new List<string> { $"\"espositore\":\"{r.Name}\"", $"\"genere\":\"{r.Genere}\"" };
+            if (r.Area is not null)
+                fields.Add($"\"area\":\"{r.Area}\"");
             if (r.Lat is not null)
                 fields.Add($"\"lat\":\"{r.Lat}\"");
             if (r.Lon is not null)
@@ -113,6 +121,7 @@ internal sealed class MapFixture : IDisposable
         var ui = template.AddComponent<EspositoreUI>();
         ui.image = template.CreateChild("Icon").AddComponent<Image>();
         ui.text = template.CreateChild("Name").AddComponent<Label>();
+        ui.detail = template.CreateChild("Detail").AddComponent<Label>();
         ui.button = template.AddComponent<Button>();
         return template;
     }

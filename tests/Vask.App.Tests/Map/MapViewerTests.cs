@@ -27,27 +27,46 @@ public sealed class MapViewerTests
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
 
         Assert.Equal(children, map.Map.ChildCount);
-        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Delta"], map.ShownMarkers);
         Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownRows);
         Assert.All(first, p => Assert.Equal(p.Value, map.PositionOf(p.Key)));
     }
 
     [Fact]
-    public void Switching_away_and_back_restores_markers_where_they_were_random_ones_included()
+    public void Switching_away_and_back_restores_markers_where_they_were_and_leaves_one_without_position_off_the_map()
     {
         using var map = new MapFixture(Mixed);
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
-        var random = map.PositionOf("Beta");
+        var delta = map.PositionOf("Delta");
 
         map.Viewer.DisplayByGenere("Carte", map.Icon);
         Assert.Equal(["Gamma"], map.ShownMarkers);
         Assert.Equal(["Gamma"], map.ShownRows);
 
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
-        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
-        Assert.Equal(random, map.PositionOf("Beta"));
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+        Assert.Equal(["Alfa", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownRows);
+        Assert.Equal(delta, map.PositionOf("Delta"));
         Assert.Equal(new Vector2(500, 250), map.PositionOf("Alfa"));
-        Assert.Contains(map.Lines, l => l.Level == LogLevel.Warning && l.Message == "No latlon information for Beta");
+        Assert.Equal("posizione non indicata", map.DetailOf("Beta"));
+        Assert.Single(map.Lines, l => l.Level == LogLevel.Warning && l.Message == "No latlon information for Beta");
+    }
+
+    [Fact]
+    public void Rows_show_the_stand_under_the_name_and_nothing_when_there_is_none()
+    {
+        using var map = new MapFixture(MapFixture.Document(
+            ("Alfa", "Giochi", "44.5", "10.5", "Padiglione Centrale, stand 3/14"),
+            ("Beta", "Giochi", "44.5", "10.5", null),
+            ("Gamma", "Giochi", "", "10.5", "Padiglione Nord, stand 2")));
+        map.Viewer.DisplayByGenere("Giochi", map.Icon);
+
+        Assert.Equal("Padiglione Centrale, stand 3/14", map.DetailOf("Alfa"));
+        Assert.Null(map.DetailOf("Beta"));
+        // A stand is no place on the map: without coordinates the row says so.
+        Assert.Equal("posizione non indicata", map.DetailOf("Gamma"));
+        Assert.Equal(["Alfa", "Beta"], map.ShownMarkers);
     }
 
     [Fact]
@@ -82,7 +101,7 @@ public sealed class MapViewerTests
         // Made, then remembered, then shown from what was remembered.
         foreach (var genere in new[] { "Giochi", "Carte", "Giochi", "Carte", "Giochi" })
             map.Viewer.DisplayByGenere(genere, map.Icon);
-        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Delta"], map.ShownMarkers);
 
         var gamma = map.MarkerNamed("Gamma");
         var gammaRow = map.RowNamed("Gamma");
@@ -101,7 +120,7 @@ public sealed class MapViewerTests
         }
 
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
-        Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Delta"], map.ShownMarkers);
         Assert.Equal(["Alfa", "Beta", "Delta"], map.ShownRows);
     }
 
@@ -166,16 +185,15 @@ public sealed class MapViewerTests
     }
 
     [Fact]
-    public void An_unreadable_coordinate_is_placed_at_random_with_a_warning_and_the_rest_still_shows()
+    public void An_unreadable_coordinate_gets_no_marker_with_a_warning_and_the_rest_still_shows()
     {
         using var map = new MapFixture(MapFixture.Document(
             ("Alfa", "Giochi", "quarantaquattro", "10.5"), ("Beta", "Giochi", "44.5", "10.5")));
         map.Viewer.DisplayByGenere("Giochi", map.Icon);
 
-        Assert.Equal(["Alfa", "Beta"], map.ShownMarkers);
-        var p = map.PositionOf("Alfa");
-        Assert.InRange(p.X, 0, 1000);
-        Assert.InRange(p.Y, 0, 500);
+        Assert.Equal(["Beta"], map.ShownMarkers);
+        Assert.Equal(["Alfa", "Beta"], map.ShownRows);
+        Assert.Equal("posizione non indicata", map.DetailOf("Alfa"));
         Assert.Contains(map.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Alfa", StringComparison.Ordinal)
             && l.Message.Contains("quarantaquattro", StringComparison.Ordinal));
     }

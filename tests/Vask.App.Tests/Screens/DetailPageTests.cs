@@ -35,6 +35,23 @@ public class DetailPageTests
 
     private string[] ShownButtons => Buttons.Where(Shown).Select(b => b.Owner.Name).ToArray();
 
+    [Fact]
+    public void TheStandShowsUnderTheTitleForAnExhibitorAndNeverForARestaurant()
+    {
+        var exhibitor = FullExhibitor();
+        exhibitor.area = "Padiglione Centrale, stand 3/14";
+        Page.Construct(exhibitor);
+        Assert.True(Shown(Page.area));
+        Assert.Equal("Padiglione Centrale, stand 3/14", Page.area!.Text);
+
+        Page.Construct(FullRestaurant());
+        Assert.False(Shown(Page.area));
+
+        exhibitor.area = "";
+        Page.Construct(exhibitor);
+        Assert.False(Shown(Page.area));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
