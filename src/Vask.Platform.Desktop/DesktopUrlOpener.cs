@@ -32,7 +32,25 @@ public sealed class DesktopUrlOpener : IUrlOpener
             _log.Warning($"link not opened: {reason}: {LogText.Quoted(url)}");
             return false;
         }
+        return Start(url);
+    }
 
+    /// <summary>
+    /// Opens a file the app wrote: only an absolute path to a regular file, handed over as a file: address, so
+    /// the opener never reads it as an option.
+    /// </summary>
+    public bool OpenFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
+        {
+            _log.Warning($"file not opened: not an existing file: {LogText.Quoted(path)}");
+            return false;
+        }
+        return Start(new Uri(path).AbsoluteUri);
+    }
+
+    private bool Start(string url)
+    {
         var start = new ProcessStartInfo(Program)
         {
             UseShellExecute = false,

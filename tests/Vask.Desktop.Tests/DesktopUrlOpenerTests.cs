@@ -56,6 +56,29 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         return File.ReadAllLines(record);
     }
 
+    [Fact]
+    public void A_file_of_ours_goes_to_the_opener_as_one_file_address_and_nothing_else_does()
+    {
+        var record = Path.Combine(_dir, "record");
+        var opener = new DesktopUrlOpener(_log, FakeOpener(record));
+        var document = Path.Combine(_dir, "-zone e programma.pdf");
+        File.WriteAllBytes(document, [0x25, 0x50, 0x44, 0x46]);
+
+        Assert.False(opener.OpenFile("relative/zone.pdf"));
+        Assert.False(opener.OpenFile(Path.Combine(_dir, "missing.pdf")));
+        Assert.Equal(2, _warnings.Count);
+        var opened = false;
+        for (var attempt = 0; attempt < 20 && !opened; attempt++)
+        {
+            opened = opener.OpenFile(document);
+            if (!opened)
+                Thread.Sleep(50);
+        }
+        Assert.True(opened);
+
+        Assert.Equal(["1", new Uri(document).AbsoluteUri], WaitForRecord(record));
+    }
+
     [Theory]
     [InlineData("https://example.org/a b\"c'd;$(touch x)`id`&|*")]
     [InlineData("tel://+39 0521 123456")]

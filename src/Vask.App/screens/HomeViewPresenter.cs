@@ -102,18 +102,18 @@ public sealed class HomeViewPresenter : Component, IScreenState
             page.Construct(parcheggi);
     }
 
-    /// <summary>Opens the zone map document the PDF addresses hold now.</summary>
+    /// <summary>Opens the zone map document the PDF addresses hold now (its kept copy when there is one).</summary>
     public void OpenMapPdf()
     {
         if (FindPdfManager() is { } pdf)
-            AppLinks.Open(Platform, pdf.MapPdf);
+            pdf.Open(pdf.MapPdf);
     }
 
-    /// <summary>Opens the programme document the PDF addresses hold now.</summary>
+    /// <summary>Opens the programme document the PDF addresses hold now (its kept copy when there is one).</summary>
     public void OpenAgendaPdf()
     {
         if (FindPdfManager() is { } pdf)
-            AppLinks.Open(Platform, pdf.AgendaPdf);
+            pdf.Open(pdf.AgendaPdf);
     }
 
     /// <summary>Opens the map search for the festival town.</summary>

@@ -4,4 +4,10 @@ namespace Vask.Platform.Devices;
 public interface IUrlOpener
 {
     bool OpenUrl(string url);
+
+    /// <summary>
+    /// Hands a file the app wrote itself (a document kept for reading offline) to the system's viewer; returns
+    /// whether it was handed over. An opener without viewers hands nothing.
+    /// </summary>
+    bool OpenFile(string path) => false;
 }

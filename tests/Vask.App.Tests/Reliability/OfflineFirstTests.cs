@@ -43,7 +43,8 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
     {
         Assert.True(app.StepUntilReal(() => Doc.All.All(d => d.Read(app.Scene) is not null)
             && app.Scene.FindObjectOfType<JsonDownloaderBehaviour>() is null
-            && app.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null, 30), "the app did not settle");
+            && app.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null
+            && app.Scene.FindObjectOfType<PdfManager>() is not { IsBusy: true }, 30), "the app did not settle");
         app.Host.Step(5);
     }
 
@@ -191,6 +192,61 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.Contains("GET /" + ContentPaths.Parcheggi + " 200 ", lines.Select(l => l[..l.LastIndexOf(' ')] + " "));
         Assert.DoesNotContain("\"parcheggi\"  ", File.ReadAllText(cache), StringComparison.Ordinal);
         Assert.NotNull(DocumentValidators.Read(cache));
+    }
+
+    [Fact]
+    public async Task A_document_opened_once_online_opens_again_offline_from_the_data_folder()
+    {
+        var served = await File.ReadAllBytesAsync(Path.Combine(_site.Path, ContentPaths.ZonePdf));
+        var viewed = Path.Combine(_data.Path, PdfManager.OpenedFolderName, "zone.pdf");
+        using (var online = Start())
+        {
+            Settle(online);
+            var pdf = online.Scene.FindObjectOfType<PdfManager>()!;
+            pdf.Open(pdf.MapPdf);
+            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 10));
+            Assert.Equal([viewed], online.Opener.OpenedFiles);
+            Assert.Empty(online.Opener.Opened);
+        }
+        Assert.Equal(served, await File.ReadAllBytesAsync(viewed));
+        File.Delete(viewed);
+        TakeServed();
+
+        using var offline = Start(offline: true);
+        offline.Host.Step(3);
+        var kept = offline.Scene.FindObjectOfType<PdfManager>()!;
+        kept.Open(kept.MapPdf);
+        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 10));
+
+        Assert.Equal([viewed], offline.Opener.OpenedFiles);
+        Assert.Equal(served, await File.ReadAllBytesAsync(viewed));
+        Assert.Empty(TakeServed());
+    }
+
+    [Fact]
+    public void A_document_that_cannot_be_downloaded_goes_to_the_browser_online_and_nowhere_offline()
+    {
+        var missing = _server.BaseUrl + "/Vask_App/Pdf/nessuno.pdf";
+        using (var online = Start())
+        {
+            Settle(online);
+            var pdf = online.Scene.FindObjectOfType<PdfManager>()!;
+            pdf.remoteAssetUrls = [pdf.MapPdf, missing];
+            pdf.Open(pdf.AgendaPdf);
+            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 10));
+            Assert.Equal([missing], online.Opener.Opened);
+            Assert.Empty(online.Opener.OpenedFiles);
+        }
+
+        using var offline = Start(offline: true);
+        offline.Host.Step(3);
+        var kept = offline.Scene.FindObjectOfType<PdfManager>()!;
+        kept.remoteAssetUrls = [kept.MapPdf, missing];
+        kept.Open(kept.AgendaPdf);
+        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 10));
+        Assert.Equal(1, Warnings(offline, "nessuno.pdf: not kept"));
+        Assert.Empty(offline.Opener.Opened);
+        Assert.Empty(offline.Opener.OpenedFiles);
     }
 
     [Fact]
