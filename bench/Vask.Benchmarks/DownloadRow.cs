@@ -14,11 +14,11 @@ namespace Vask.Benchmarks;
 /// 200 posters from the loopback content server while the assembled app's sponsor banner scrolls on its home page
 /// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest
 /// frame with the downloads against the longest frame of the same banner without them, and the time until the last
-/// poster is in (its request done: body read, picture header checked) against plain <see cref="HttpClient"/>
-/// fetching the same files all at once, as the app starts them. Its pixels are decoded when first drawn. For
-/// reference: the time until the last poster is handed on at a frame beside the plain client's results taken at
-/// the next frame (handing on at frames adds up to one frame, 16.7 ms, to anything), and the time until every
-/// poster's pixels are decoded too.
+/// poster is in (its request done: body read, picture decoded whole on the worker) against plain
+/// <see cref="HttpClient"/> fetching the same files all at once, as the app starts them, each decoded by the same
+/// decoder as it arrives. For reference: the plain client without decoding, and the time until the last poster is
+/// handed on at a frame beside the plain client's results taken at the next frame (handing on at frames adds up to
+/// one frame, 16.7 ms, to anything).
 /// </summary>
 public static class DownloadRow
 {
@@ -82,8 +82,7 @@ public static class DownloadRow
         using var host = Banner(baseUrl, dataFolder);
 
         // One untimed round each: connections opened, code paths compiled.
-        Downloads(host, urls, decode: false);
-        Downloads(host, urls, decode: true);
+        Downloads(host, urls);
         PlainClient(client, urls);
         PlainClientAtFrames(host, client, urls);
 
@@ -93,16 +92,13 @@ public static class DownloadRow
         var handed = new double[Rounds];
         var floor = new double[Rounds];
         var decoding = new double[Rounds];
-        var oursDecoded = new double[Rounds];
-        var busyDecoding = new double[Rounds];
         var paced = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
             quiet[r] = Quiet(host);
-            (busy[r], ours[r], handed[r]) = Downloads(host, urls, decode: false);
+            (busy[r], ours[r], handed[r]) = Downloads(host, urls);
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
-            (busyDecoding[r], _, oursDecoded[r]) = Downloads(host, urls, decode: true);
             paced[r] = PlainClientAtFrames(host, client, urls);
         }
         var q = SideBySide.Median(quiet);
@@ -111,23 +107,17 @@ public static class DownloadRow
         var h = SideBySide.Median(handed);
         var f = SideBySide.Median(floor);
         var d = SideBySide.Median(decoding);
-        var od = SideBySide.Median(oursDecoded);
-        var bd = SideBySide.Median(busyDecoding);
         var p = SideBySide.Median(paced);
         return
         [
             new BenchRow($"download {Posters} posters while the banner scrolls: longest frame", BenchRow.Ms(b), BenchRow.Ms(q) + " (no downloads)",
                 BenchRow.Times(b / q), "<= 2x", BenchRow.Pass(b / q <= FrameTarget)),
-            new BenchRow($"download {Posters} posters: all in, vs plain HttpClient", BenchRow.Ms(o), BenchRow.Ms(f),
-                BenchRow.Times(o / f), "<= 1.3x", BenchRow.Pass(o / f <= TotalTarget)),
-            new BenchRow($"download {Posters} posters: all in, vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
-                BenchRow.Times(o / d), "(reference)", "info"),
+            new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
+                BenchRow.Times(o / d), "<= 1.3x", BenchRow.Pass(o / d <= TotalTarget)),
+            new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient without decoding", BenchRow.Ms(o), BenchRow.Ms(f),
+                BenchRow.Times(o / f), "(reference)", "info"),
             new BenchRow($"download {Posters} posters: handed on at a frame, vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(h), BenchRow.Ms(p),
                 BenchRow.Times(h / p), "(reference)", "info"),
-            new BenchRow($"download {Posters} posters, every one's pixels decoded: longest frame", BenchRow.Ms(bd), BenchRow.Ms(q) + " (no downloads)",
-                BenchRow.Times(bd / q), "(reference)", "info"),
-            new BenchRow($"download {Posters} posters, every one's pixels decoded at a frame, vs plain HttpClient + the same decoder", BenchRow.Ms(od), BenchRow.Ms(d),
-                BenchRow.Times(od / d), "(reference)", "info"),
         ];
     }
 
@@ -169,16 +159,14 @@ public static class DownloadRow
 
     /// <summary>
     /// All downloads started in one frame, as the app's banners do; the longest frame, the time until the last
-    /// request is in (body read, picture header checked: what the next frame hands on) and the time until the last
-    /// one is handed on at a frame. With <paramref name="decode"/>, each poster's pixels are asked for as it comes
-    /// in (as a renderer that draws it does), and the hand-on time runs until the last poster's pixels are ready.
+    /// request is in (body read, picture decoded whole: what the next frame hands on) and the time until the last
+    /// one is handed on at a frame.
     /// </summary>
-    private static (double Longest, double Total, double HandedOn) Downloads(AppBench host, string[] urls, bool decode)
+    private static (double Longest, double Total, double HandedOn) Downloads(AppBench host, string[] urls)
     {
         GC.Collect();
         var done = 0;
         var failed = 0;
-        var textures = new List<Texture>(urls.Length);
         var requests = new List<HttpGetRequest>(urls.Length);
         var lastIn = 0L;
         void Arrived(Task _)
@@ -202,10 +190,6 @@ public static class DownloadRow
                     failed++;
                     return;
                 }
-                var texture = getter.Get().Texture;
-                textures.Add(texture);
-                if (decode)
-                    texture.RequestPixels();
             }, requests.Add);
         }
         var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -214,12 +198,12 @@ public static class DownloadRow
             request.Completion.ContinueWith(Arrived, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         var next = Pace(begin);
         var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
-        while (done < urls.Length || (decode && !AllReady(textures)))
+        while (done < urls.Length)
         {
             if (Stopwatch.GetTimestamp() > limit)
                 throw new TimeoutException($"{urls.Length - done} posters still downloading after 60 s");
             longest = Math.Max(longest, Frame(host));
-            if (done < urls.Length || (decode && !AllReady(textures)))
+            if (done < urls.Length)
                 next = Pace(next);
         }
         var handedOn = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
@@ -227,16 +211,6 @@ public static class DownloadRow
             throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
         var total = Stopwatch.GetElapsedTime(begin, Interlocked.Read(ref lastIn)).TotalMilliseconds;
         return (longest, total, handedOn);
-    }
-
-    private static bool AllReady(List<Texture> textures)
-    {
-        foreach (var t in textures)
-        {
-            if (!t.PixelsReady)
-                return false;
-        }
-        return true;
     }
 
     /// <summary>
