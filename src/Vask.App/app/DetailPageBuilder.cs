@@ -1,11 +1,15 @@
 /// <summary>
-/// The detail page of an exhibitor or a restaurant: the ink top bar with the back button and the name, then a
-/// scrolling column with the logo in a white card, the availability line or the address, the description and
-/// the link pills.
+/// The detail page of an exhibitor, a restaurant or an event: the ink top bar with the back button and the name,
+/// then a scrolling column with the logo or poster in a white card, the availability line, the address or the
+/// place, the description and the link pills.
 /// </summary>
 public static class DetailPageBuilder
 {
     private const float LogoCardHeight = 168;
+    private const float PosterCardHeight = 320;
+
+    /// <summary>The caption of the button that puts an event in the visitor's calendar.</summary>
+    public const string AddToCalendarCaption = "Aggiungi al calendario";
 
     /// <summary>The caption of the buttons that open the map on a place.</summary>
     public const string ShowOnMapCaption = "Mostra sulla mappa";
@@ -66,6 +70,10 @@ public static class DetailPageBuilder
         fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
         fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
         fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "restaurant");
+        fragment.calendarButton = LinkPill(second, services, "CalendarButton", AddToCalendarCaption, "calendar");
+        fragment.calendarButton.Owner.SetActive(false);
+        fragment.logoHeight = LogoCardHeight;
+        fragment.posterHeight = PosterCardHeight;
         PageFrame.KeepDetailAboveList(canvasRoot);
         return frame.Root;
     }

@@ -89,10 +89,25 @@ public static class HomePageBuilder
         face.Owner.AddComponent<RandomCallback>().callback!.AddListener(tilt.Toggle);
     }
 
+    /// <summary>The link from the events banner's title to the programme page.</summary>
+    public const string AllEventsCaption = "Tutti gli eventi";
+
+    private const float AllEventsWidth = 150;
+
     private static void EventsBanner(SceneObject page, PlatformServices services)
     {
         var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4);
+        UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4 + AllEventsWidth);
+        // The whole programme, from the banner's title row.
+        var all = UiFactory.Box(page, "TuttiGliEventi", Color.Clear);
+        all.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-Theme.Space2, -(Theme.HeaderHeight + Theme.Space3 + 14 - Theme.TouchTarget / 2)), new Vector2(AllEventsWidth, Theme.TouchTarget));
+        var allButton = all.Owner.AddComponent<Button>();
+        allButton.TargetGraphic = all;
+        Accessible.Mark(all.Owner, ElementKind.Button, AllEventsCaption);
+        var allText = UiFactory.Text(all.Owner, "Caption", AllEventsCaption, Theme.BodySize, Theme.AccentText, FontStyle.Bold, TextAlign.Right);
+        allText.Rect.Stretch(left: 0, right: Theme.Space2);
+        allButton.onClick.AddListener(() => page.Scene?.FindObjectOfType<ProgrammeFragment>()?.Show());
 
         var view = page.CreateChild("Eventi");
         UiFactory.TopBand(view.Rect, BannerTop, BannerHeight);

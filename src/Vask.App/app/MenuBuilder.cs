@@ -66,7 +66,12 @@ public static class MenuBuilder
         var stack = links.AddComponent<StackLayout>();
         stack.ControlChildWidth = true;
         stack.FitContent = true;
-        Link(links, services, "Programma", "calendar", () => { presenter.OpenAgendaPdf(); Close(); });
+        // The programme inside the app; the home page's "Programma" card keeps opening the PDF.
+        Link(links, services, ProgrammePageBuilder.PageTitle, "calendar", () =>
+        {
+            Close();
+            root.Scene?.FindObjectOfType<ProgrammeFragment>()?.Show();
+        });
         Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
         var rule = UiFactory.Box(links, "Rule", new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.12f));
         rule.raycastTarget = false;

@@ -4,6 +4,9 @@ public static class Theme
     public static readonly Color Ink = Color.Hex("#2B2D6E");
     public static readonly Color Accent = Color.Hex("#FF7A1A");
     public static readonly Color Link = Color.Hex("#1F8FFF");
+
+    /// <summary>The accent as text on paper (links in text), dark enough to read.</summary>
+    public static readonly Color AccentText = Color.Hex("#B84E00");
     public static readonly Color Paper = Color.Hex("#FFF8F0");
     public static readonly Color Card = Color.White;
     public static readonly Color CardShadow = new(0, 0, 0, 0.12f);

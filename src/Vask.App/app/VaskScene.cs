@@ -34,6 +34,8 @@ public static class VaskScene
         var presenterObject = home.Presenter.Owner;
         HomePageBuilder.Build(home.Page0, services, home.Presenter);
         PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
+        // Built before the detail page, which its rows open above it.
+        ProgrammePageBuilder.Build(presenterObject, services);
         DetailPageBuilder.Build(presenterObject, services);
         ListPageBuilder.Build(presenterObject, services);
         ImagePageBuilder.Build(presenterObject, services);

@@ -73,6 +73,20 @@ public sealed class Programme
         return byStart != 0 ? byStart : a.Position.CompareTo(b.Position);
     }
 
+    /// <summary>The programme's entry of a record of its document, or none.</summary>
+    public ProgrammeEntry? EntryOf(Evento record)
+    {
+        foreach (var entry in Entries)
+        {
+            if (ReferenceEquals(entry.Record, record))
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
     public bool IsFestivalDay(DateOnly date) => DayOf(date) is not null;
 
     public ProgrammeDay? DayOf(DateOnly date)

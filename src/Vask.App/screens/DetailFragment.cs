@@ -32,6 +32,14 @@ public sealed class DetailFragment : SlidingPage
     /// <summary>"Mostra sulla mappa", shown for a record with a place on the map.</summary>
     public Button? mapButton;
 
+    /// <summary>"Aggiungi al calendario", shown for an event with a day.</summary>
+    public Button? calendarButton;
+
+    /// <summary>The logo frame's height for a logo; a poster takes <see cref="posterHeight"/>.</summary>
+    public float logoHeight = 168;
+
+    public float posterHeight = 320;
+
     /// <summary>Exhibitor: the stand, under the title; hidden for a restaurant and while empty.</summary>
     public Label? area;
 
@@ -65,6 +73,8 @@ public sealed class DetailFragment : SlidingPage
         }
 
         ShowLogo(espositore.logo, espositore.logoSprite, espositore, sprite => espositore.logoSprite = sprite);
+        SetFrameHeight(logoHeight);
+        calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
         contattaciButton?.onClick.RemoveAllListeners();
@@ -100,6 +110,8 @@ public sealed class DetailFragment : SlidingPage
         description?.Owner.SetActive(false);
 
         ShowLogo(ristorante.logo, ristorante.logoSprite, ristorante, sprite => ristorante.logoSprite = sprite);
+        SetFrameHeight(logoHeight);
+        calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
         navigateButton?.onClick.RemoveAllListeners();
@@ -116,6 +128,81 @@ public sealed class DetailFragment : SlidingPage
         BindMap(PlaceKind.Ristorante, ristorante);
 
         OpenAtTop();
+    }
+
+    /// <summary>An event's page: its poster, day and time, place, description, link and calendar entry.</summary>
+    public void Construct(Evento evento)
+    {
+        ArgumentNullException.ThrowIfNull(evento);
+        shownRecord = evento;
+        var entry = FindObjectOfType<ProgrammeSource>()?.Programme.EntryOf(evento);
+        if (title is not null)
+            title.Text = evento.evento ?? "";
+
+        SetArea(entry is null ? null : ProgrammeText.When(entry));
+        if (quando is not null)
+        {
+            var shown = !string.IsNullOrWhiteSpace(evento.luogo);
+            quando.Owner.SetActive(shown);
+            if (shown)
+                quando.Text = evento.luogo!;
+        }
+
+        if (description is not null)
+        {
+            var shown = !string.IsNullOrWhiteSpace(evento.descrizione);
+            description.Owner.SetActive(shown);
+            if (shown)
+                description.Text = evento.descrizione!;
+        }
+
+        ShowLogo(evento.locandina, evento.locandinaSprite, evento, sprite => evento.locandinaSprite = sprite);
+        SetFrameHeight(posterHeight);
+
+        sitoButton?.onClick.RemoveAllListeners();
+        calendarButton?.onClick.RemoveAllListeners();
+        contattaciButton?.Owner.SetActive(false);
+        navigateButton?.Owner.SetActive(false);
+        callButton?.Owner.SetActive(false);
+        menuButton?.Owner.SetActive(false);
+        SetLink(sitoButton, evento.url, evento.url ?? "");
+        if (calendarButton is not null)
+        {
+            var shown = entry is not null && CalendarFile.CanWrite(entry);
+            calendarButton.Owner.SetActive(shown);
+            if (shown)
+                calendarButton.onClick.AddListener(() => AddToCalendar(entry!));
+        }
+
+        BindMap(PlaceKind.Evento, evento);
+        OpenAtTop();
+    }
+
+    /// <summary>Writes the event's calendar file into the data folder and hands it to the desktop's calendar.</summary>
+    public string? AddToCalendar(ProgrammeEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var path = Path.GetFullPath(Platform.DataFolder.Combine(Path.Combine("calendario", CalendarFile.FileName(entry))));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            FileStore.WriteAllText(path, CalendarFile.Write(entry, DateTime.UtcNow));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The calendar entry of {LogText.Quoted(entry.Title)} was not written to {path}: {e.Message}");
+            return null;
+        }
+
+        Log.Info($"Calendar entry of {LogText.Quoted(entry.Title)} written to {path}");
+        Platform.UrlOpener.OpenFile(path);
+        return path;
+    }
+
+    private void SetFrameHeight(float height)
+    {
+        if (logo?.Owner.Parent is { } frame)
+            frame.Rect.SizeDelta = new Vector2(frame.Rect.SizeDelta.X, height);
     }
 
     /// <summary>

@@ -1,0 +1,64 @@
+/// <summary>
+/// One event in the programme's list: its time, title and place; an event that is over is dimmed. A tap opens
+/// the event's page.
+/// </summary>
+public sealed class ProgrammeRow : Component
+{
+    private static readonly Color PastText = new(Theme.TextSecondary.R, Theme.TextSecondary.G, Theme.TextSecondary.B, 0.75f);
+
+    public Label? start;
+    public Label? end;
+    public Label? title;
+    public Label? place;
+    public Button? button;
+
+    public ProgrammeEntry? Entry { get; private set; }
+
+    /// <summary>Called with the row's event when it is tapped.</summary>
+    public Action<ProgrammeEntry>? onOpen;
+
+    protected override void Awake() => button?.onClick.AddListener(OpenEntry);
+
+    public void Show(ProgrammeEntry entry, bool past)
+    {
+        Entry = entry;
+        Owner.Name = entry.Title;
+        if (start is not null)
+        {
+            start.Text = entry.Start is { } s ? ProgrammeText.Time(s) : "";
+            start.Color = past ? PastText : Theme.Ink;
+        }
+
+        if (end is not null)
+        {
+            end.Text = entry.End is { } e ? ProgrammeText.Time(e) : "";
+            end.Color = past ? PastText : Theme.TextSecondary;
+        }
+
+        if (title is not null)
+        {
+            title.Text = entry.Title;
+            title.Color = past ? PastText : Theme.Text;
+        }
+
+        if (place is not null)
+        {
+            place.Text = entry.Place ?? "";
+            place.Color = past ? PastText : Theme.TextSecondary;
+        }
+
+        if (Owner.GetComponent<Accessible>() is { } accessible)
+        {
+            var hours = ProgrammeText.Hours(entry);
+            accessible.name = hours.Length > 0 ? $"{hours} {entry.Title}" : entry.Title;
+        }
+    }
+
+    private void OpenEntry()
+    {
+        if (Entry is { } entry)
+        {
+            onOpen?.Invoke(entry);
+        }
+    }
+}
