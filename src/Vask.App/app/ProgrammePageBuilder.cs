@@ -7,7 +7,7 @@ public static class ProgrammePageBuilder
     public const string PageTitle = "Programma";
 
     private const float TabStripHeight = 60;
-    private const float TabHeight = 40;
+    private const float TabHeight = Theme.TouchTarget;
     private const float TabWidth = 84;
     private const float RowHeight = 64;
     private const float TimeWidth = 56;
