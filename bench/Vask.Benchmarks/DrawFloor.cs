@@ -36,8 +36,8 @@ public static unsafe class DrawFloor
             int[] order = [0, 1, 3, 2];
             Color[] tints = [Color.White, Color.White, Color.White, new Color(0, 0, 0, 31)];
             var pixels = layout.Texts.Count > 0 ? layout.Texts[0].Pixels : 15f;
-            var fontPath = FontLocator.FcMatch("DejaVu Sans:bold:slant=roman");
-            var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, (int)MathF.Round(pixels), null, 0);
+            var bold = FontLocator.Locate().Bold;
+            var font = bold is null ? Raylib.GetFontDefault() : Raylib.LoadFontFromMemory(".ttf", bold.Bytes, (int)MathF.Round(pixels), null!, 0);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
             var w = Raylib.GetRenderWidth();

@@ -27,17 +27,25 @@ public sealed class DesktopFonts
     /// <summary>Loads the system's sans font; null (with a warning) when there is no usable regular face.</summary>
     public static DesktopFonts? TryLoadSystem(Log log) => TryLoad(FontLocator.Locate(log), log);
 
+    /// <summary>Loads the fonts of the given files (a file that cannot be read is passed over with a warning).</summary>
     public static DesktopFonts? TryLoad(FontFiles files, Log log)
     {
-        var regular = LoadFace(files.Regular, 0, log);
+        ArgumentNullException.ThrowIfNull(files);
+        return TryLoad(new SystemFonts(Read(files.Regular, log), Read(files.Bold, log), Read(files.Italic, log), Read(files.BoldItalic, log)), log);
+    }
+
+    public static DesktopFonts? TryLoad(SystemFonts fonts, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        var regular = LoadFace(fonts.Regular, 0, log);
         if (regular is null)
         {
-            log.Warning("fonts: no TrueType sans font found (is fontconfig with DejaVu Sans installed?); using raylib's built-in font");
+            log.Warning("fonts: no TrueType sans font found (is a sans font such as DejaVu Sans installed?); using raylib's built-in font");
             return null;
         }
-        var bold = LoadFace(files.Bold, 1, log) ?? regular;
-        var italic = LoadFace(files.Italic, 2, log) ?? regular;
-        var boldItalic = LoadFace(files.BoldItalic, 3, log) ?? bold;
+        var bold = LoadFace(fonts.Bold, 1, log) ?? regular;
+        var italic = LoadFace(fonts.Italic, 2, log) ?? regular;
+        var boldItalic = LoadFace(fonts.BoldItalic, 3, log) ?? bold;
         return new DesktopFonts(regular, bold, italic, boldItalic, builtIn: false);
     }
 
@@ -48,26 +56,31 @@ public sealed class DesktopFonts
         return new DesktopFonts(glyphs, glyphs, glyphs, glyphs, builtIn: true);
     }
 
-    private static FaceGlyphs? LoadFace(string? path, int key, Log log)
+    private static FontData? Read(string? path, Log log)
     {
         if (path is null)
             return null;
-        byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            return new FontData(path, File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"fonts: cannot read {path}: {e.Message}");
             return null;
         }
-        var info = TrueTypeInfo.TryLoad(data, out var error);
+    }
+
+    private static FaceGlyphs? LoadFace(FontData? font, int key, Log log)
+    {
+        if (font is null)
+            return null;
+        var info = TrueTypeInfo.TryLoad(font.Bytes, out var error);
         if (info is null)
         {
-            log.Warning($"fonts: {path} is not usable: {error}");
+            log.Warning($"fonts: {font.Name} is not usable: {error}");
             return null;
         }
-        return new FaceGlyphs(info, data, key);
+        return new FaceGlyphs(info, font.Bytes, key);
     }
 }

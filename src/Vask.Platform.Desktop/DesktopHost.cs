@@ -162,7 +162,7 @@ internal sealed class DesktopSession : IDisposable
         _prefetch = new TextAtlasPrefetch(renderer);
     }
 
-    /// <summary>Opens the window; the fonts (files and CPU work: fontconfig's answers, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
+    /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
     public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script, Task<DesktopFonts?> loading)
     {
         var log = services.Log;

@@ -1,94 +1,86 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
+using SkiaSharp;
 using Vask.Platform.Devices;
 
 namespace Vask.Platform.Desktop;
 
 /// <summary>
-/// Finds a TrueType sans font of the system: fontconfig's fc-match on Linux (DejaVu Sans there), the usual
-/// font folders on Windows and macOS. Nothing is bundled.
+/// Finds the system's sans font through Skia's font manager: the fonts under the system's font folders on Linux,
+/// the system's own font service on Windows and macOS. Nothing is bundled.
 /// </summary>
 public static class FontLocator
 {
-    private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(5);
+    // The first of these the system has wins: DejaVu Sans is what the layouts were made with, the others are
+    // the usual sans fonts of each desktop.
+    private static readonly string[] SansFamilies = ["DejaVu Sans", "Segoe UI", "Arial", "Helvetica", "Liberation Sans", "Noto Sans"];
 
-    /// <summary>Locates regular, bold, italic and bold italic; styles not found are null.</summary>
-    public static FontFiles Locate(Log? log = null)
+    private static readonly SKFontStyle[] Styles = [SKFontStyle.Normal, SKFontStyle.Bold, SKFontStyle.Italic, SKFontStyle.BoldItalic];
+
+    /// <summary>Locates regular, bold, italic and bold italic of one sans family; styles not found are null.</summary>
+    public static SystemFonts Locate(Log? log = null)
     {
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+        var manager = SKFontManager.Default;
+        var family = SansFamily(manager);
+        if (family is null)
         {
-            var dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            return new FontFiles(
-                First(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf")),
-                First(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf")),
-                First(Path.Combine(dir, "segoeuii.ttf"), Path.Combine(dir, "ariali.ttf")),
-                First(Path.Combine(dir, "segoeuiz.ttf"), Path.Combine(dir, "arialbi.ttf")));
+            log?.Warning("fonts: the system has no sans font family");
+            return new SystemFonts(null, null, null, null);
         }
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX))
-        {
-            const string sup = "/System/Library/Fonts/Supplemental/";
-            return new FontFiles(
-                First(sup + "Arial.ttf", "/Library/Fonts/Arial.ttf"),
-                First(sup + "Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"),
-                First(sup + "Arial Italic.ttf", "/Library/Fonts/Arial Italic.ttf"),
-                First(sup + "Arial Bold Italic.ttf", "/Library/Fonts/Arial Bold Italic.ttf"));
-        }
-        // Four fc-match processes one after the other are a noticeable part of start-up; side by side they are one.
-        string[] patterns =
-        [
-            "DejaVu Sans:weight=regular:slant=roman",
-            "DejaVu Sans:bold:slant=roman",
-            "DejaVu Sans:weight=regular:italic",
-            "DejaVu Sans:bold:italic",
-        ];
-        var files = new string?[patterns.Length];
-        Parallel.For(0, patterns.Length, i => files[i] = FcMatch(patterns[i], log));
-        return new FontFiles(files[0], files[1], files[2], files[3]);
+
+        var found = new FontData?[Styles.Length];
+        for (var i = 0; i < Styles.Length; i++)
+            found[i] = Read(manager, family, Styles[i], log);
+        return new SystemFonts(found[0], found[1], found[2], found[3]);
     }
 
-    /// <summary>The file fontconfig picks for a pattern, when it is a TrueType file that exists.</summary>
-    public static string? FcMatch(string pattern, Log? log = null)
+    private static string? SansFamily(SKFontManager manager)
     {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-                return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(FcMatchTimeout))
-            {
-                process.Kill();
-                log?.Warning($"fonts: fc-match did not answer for \"{pattern}\"");
-                return null;
-            }
-            var file = output.Result.Trim();
-            return IsTrueTypeFile(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            log?.Warning($"fonts: fc-match not available ({e.Message})");
-            return null;
-        }
-    }
-
-    private static string? First(params string[] candidates)
-    {
-        foreach (var c in candidates)
-            if (File.Exists(c))
-                return c;
+        foreach (var family in SansFamilies)
+            if (Has(manager, family))
+                return family;
+        // Any other sans the system has, before giving up on the system's fonts.
+        foreach (var family in manager.FontFamilies)
+            if (family.Contains("Sans", StringComparison.OrdinalIgnoreCase) && !family.Contains("Mono", StringComparison.OrdinalIgnoreCase)
+                && Has(manager, family))
+                return family;
         return null;
     }
 
-    private static bool IsTrueTypeFile(string file) =>
-        file.Length > 0 && File.Exists(file) &&
-        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+    private static bool Has(SKFontManager manager, string family)
+    {
+        using var typeface = manager.MatchFamily(family, SKFontStyle.Normal);
+        return typeface is not null && typeface.GlyphCount > 0 && typeface.FamilyName.Equals(family, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// The family's face nearest to a style, when it is one of its own: a family without a bold is given no
+    /// bold here, so the drawing falls back to its nearer style as with a missing file.
+    /// </summary>
+    private static FontData? Read(SKFontManager manager, string family, SKFontStyle style, Log? log)
+    {
+        using var typeface = manager.MatchFamily(family, style);
+        if (typeface is null || IsBold(typeface.FontWeight) != IsBold(style.Weight) || IsItalic(typeface.FontSlant) != IsItalic(style.Slant))
+            return null;
+        var name = $"{family} {Describe(style)}";
+        using var stream = typeface.OpenStream(out var collectionIndex);
+        if (stream is null || collectionIndex != 0)
+        {
+            // A face inside a font collection: the glyph reader takes single font files only.
+            log?.Info($"fonts: {name} is not a single font file; passed over");
+            return null;
+        }
+        using var data = SKData.Create(stream);
+        return data is null ? null : new FontData(name, data.ToArray());
+    }
+
+    private static bool IsBold(int weight) => weight >= (int)SKFontStyleWeight.SemiBold;
+
+    private static bool IsItalic(SKFontStyleSlant slant) => slant != SKFontStyleSlant.Upright;
+
+    private static string Describe(SKFontStyle style) => (IsBold(style.Weight), IsItalic(style.Slant)) switch
+    {
+        (false, false) => "Regular",
+        (true, false) => "Bold",
+        (false, true) => "Italic",
+        _ => "Bold Italic",
+    };
 }

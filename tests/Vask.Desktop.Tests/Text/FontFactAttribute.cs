@@ -8,6 +8,6 @@ public sealed class FontFactAttribute : FactAttribute
     public FontFactAttribute()
     {
         if (FontLocator.Locate().Regular is null)
-            Skip = "no TrueType sans font on this machine (install fontconfig and fonts-dejavu-core)";
+            Skip = "no TrueType sans font on this machine (install fonts-dejavu-core)";
     }
 }

@@ -54,8 +54,7 @@ public class FontMetricsTests
     [FontFact]
     public void ATruncatedFontIsRefusedNotACrash()
     {
-        var path = FontLocator.Locate().Regular!;
-        var data = File.ReadAllBytes(path);
+        var data = FontLocator.Locate().Regular!.Bytes;
         Assert.NotNull(TrueTypeInfo.TryLoad(data, out _));
         Assert.Null(TrueTypeInfo.TryLoad(data[..2000], out var error));
         Assert.False(string.IsNullOrEmpty(error));
