@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 /// <summary>Parses the app's options; a bad option is one line on standard error and a non-zero exit.</summary>
@@ -6,16 +7,21 @@ public static class AppCommandLine
 {
     public const int BadOptionExitCode = 2;
 
+    private const int DefaultWidth = 412;
+    private const int DefaultHeight = 892;
+
     private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
 
     public static int Run(string[] args, Func<AppOptions, int> start, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(start);
-        // Standard error is opened only to write to it: setting up the console costs a start-up some
-        // milliseconds, before the window can begin to open.
-        TextWriter Error() => error ?? Console.Error;
         var demo = new Option<bool>("--demo") { Description = "Serve the sample content from 127.0.0.1 and use it" };
         var server = new Option<string?>("--server") { Description = "Base address of the content server" };
+        server.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } url && !IsHttpUrl(url))
+                result.AddError($"--server needs an http or https address, not '{url}'");
+        });
         var offline = new Option<bool>("--offline") { Description = "Read only the built-in content" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for cache files, preferences and log" };
         var gps = new Option<string>("--gps")
@@ -23,108 +29,86 @@ public static class AppCommandLine
             Description = "Location source: sim, off, fixed:LAT,LON, gpx:FILE, gpsd[:HOST[:PORT]]",
             DefaultValueFactory = _ => "sim",
         };
-        var size = new Option<string?>("--size") { Description = "Window size in logical pixels, WxH" };
+        var size = new Option<Size>("--size")
+        {
+            Description = "Window size in logical pixels, WxH",
+            DefaultValueFactory = _ => new Size(DefaultWidth, DefaultHeight),
+            CustomParser = ParseSize,
+        };
         var script = new Option<string?>("--script") { Description = "Scripted input, one step a line" };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
+        frames.Validators.Add(result =>
+        {
+            // A token that is no number at all is the parser's own error; this one is about its sign.
+            if (result.Tokens is [var token] && int.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count <= 0)
+                result.AddError("--frames needs a positive number of frames");
+        });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as PNG" };
-        var now = new Option<string?>("--now") { Description = "Start the programme's clock at this festival time, as 2026-09-12T15:10" };
+        var now = new Option<DateTime?>("--now")
+        {
+            Description = "Start the programme's clock at this festival time, as 2026-09-12T15:10",
+            CustomParser = ParseNow,
+        };
 
         var root = new RootCommand("Vask Guide: la guida del Festival dei Giochi di Vask")
         {
             demo, server, offline, dataDir, gps, size, script, frames, screenshot, now,
         };
-        var exitCode = 0;
         root.SetAction(result =>
         {
-            if (!TryParseSize(result.GetValue(size), out var width, out var height, out var sizeError))
-            {
-                Error().WriteLine($"error: {sizeError}");
-                exitCode = BadOptionExitCode;
-                return;
-            }
-
-            var serverUrl = result.GetValue(server);
-            if (serverUrl is not null && !IsHttpUrl(serverUrl))
-            {
-                Error().WriteLine($"error: --server needs an http or https address, not '{serverUrl}'");
-                exitCode = BadOptionExitCode;
-                return;
-            }
-
-            var frameCount = result.GetValue(frames);
-            if (frameCount is <= 0)
-            {
-                Error().WriteLine("error: --frames needs a positive number of frames");
-                exitCode = BadOptionExitCode;
-                return;
-            }
-
-            var nowText = result.GetValue(now);
-            DateTime? clock = null;
-            if (nowText is not null)
-            {
-                if (!DateTime.TryParseExact(nowText, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
-                {
-                    Error().WriteLine($"error: --now needs the festival's local time as 2026-09-12T15:10, not '{nowText}'");
-                    exitCode = BadOptionExitCode;
-                    return;
-                }
-
-                clock = read;
-            }
-
-            exitCode = start(new AppOptions
+            var window = result.GetValue(size);
+            return start(new AppOptions
             {
                 Demo = result.GetValue(demo),
-                Server = serverUrl,
+                Server = result.GetValue(server),
                 Offline = result.GetValue(offline),
                 DataDir = result.GetValue(dataDir),
                 Gps = result.GetValue(gps) ?? "sim",
-                Width = width,
-                Height = height,
+                Width = window.Width,
+                Height = window.Height,
                 Script = result.GetValue(script),
-                Frames = frameCount,
+                Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),
-                Now = clock,
+                Now = result.GetValue(now),
             });
         });
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            Error().WriteLine($"error: {parsed.Errors[0].Message}");
+            // Standard error is opened only to write to it: setting up the console costs a start-up some
+            // milliseconds, before the window can begin to open.
+            (error ?? Console.Error).WriteLine($"error: {parsed.Errors[0].Message}");
             return BadOptionExitCode;
         }
 
-        var invoked = parsed.Invoke();
-        return invoked != 0 ? invoked : exitCode;
+        return parsed.Invoke();
     }
 
-    internal static bool TryParseSize(string? text, out int width, out int height, out string message)
+    private static Size ParseSize(ArgumentResult result)
     {
-        width = 412;
-        height = 892;
-        message = "";
-        if (text is null)
-        {
-            return true;
-        }
-
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= 200 and <= 4000 && height is >= 200 and <= 4000)
-        {
-            return true;
-        }
+            return new Size(width, height);
+        result.AddError($"--size needs WIDTHxHEIGHT between 200 and 4000, not '{text}'");
+        return new Size(DefaultWidth, DefaultHeight);
+    }
 
-        width = 412;
-        height = 892;
-        message = $"--size needs WIDTHxHEIGHT between 200 and 4000, not '{text}'";
-        return false;
+    private static DateTime? ParseNow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (DateTime.TryParseExact(text, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
+            return read;
+        result.AddError($"--now needs the festival's local time as 2026-09-12T15:10, not '{text}'");
+        return null;
     }
 
     private static bool IsHttpUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private readonly record struct Size(int Width, int Height);
 }

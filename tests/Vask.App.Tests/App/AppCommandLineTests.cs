@@ -40,25 +40,37 @@ public class AppCommandLineTests
     }
 
     [Theory]
-    [InlineData("--size", "12x")]
-    [InlineData("--size", "100000x20")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--server", "file:///etc")]
-    [InlineData("--now", "12/09/2026 15:10")]
-    [InlineData("--now", "2026-09-12")]
-    [InlineData("--now", "2026-09-12T25:10")]
-    [InlineData("--no-such-option", "1")]
-    public void A_bad_option_is_one_line_and_a_non_zero_exit(string option, string value)
+    [InlineData("--size", "12x", "error: --size needs WIDTHxHEIGHT between 200 and 4000, not '12x'")]
+    [InlineData("--size", "100000x20", "error: --size needs WIDTHxHEIGHT between 200 and 4000, not '100000x20'")]
+    [InlineData("--size", "-300x400", "error: --size needs WIDTHxHEIGHT between 200 and 4000, not '-300x400'")]
+    [InlineData("--frames", "0", "error: --frames needs a positive number of frames")]
+    [InlineData("--frames", "-4", "error: --frames needs a positive number of frames")]
+    [InlineData("--frames", "many", "error: Cannot parse argument 'many' for option '--frames'")]
+    [InlineData("--server", "file:///etc", "error: --server needs an http or https address, not 'file:///etc'")]
+    [InlineData("--server", "guida", "error: --server needs an http or https address, not 'guida'")]
+    [InlineData("--now", "12/09/2026 15:10", "error: --now needs the festival's local time as 2026-09-12T15:10, not '12/09/2026 15:10'")]
+    [InlineData("--now", "2026-09-12", "error: --now needs the festival's local time as 2026-09-12T15:10, not '2026-09-12'")]
+    [InlineData("--now", "2026-09-12T25:10", "error: --now needs the festival's local time as 2026-09-12T15:10, not '2026-09-12T25:10'")]
+    [InlineData("--no-such-option", "1", "error: Unrecognized command or argument '--no-such-option'.")]
+    public void A_bad_option_is_one_line_and_exit_code_2(string option, string value, string line)
     {
         var error = new StringWriter();
         var started = false;
         var code = AppCommandLine.Run([option, value], _ => { started = true; return 0; }, error);
 
-        Assert.NotEqual(0, code);
+        Assert.Equal(AppCommandLine.BadOptionExitCode, code);
         Assert.False(started);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.StartsWith("error: ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith(line, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("200x200", 200, 200)]
+    [InlineData("4000X4000", 4000, 4000)]
+    public void Sizes_at_the_limits_are_taken(string text, int width, int height)
+    {
+        AppOptions? seen = null;
+        Assert.Equal(0, AppCommandLine.Run(["--size", text], o => { seen = o; return 0; }));
+        Assert.Equal((width, height), (seen!.Width, seen.Height));
     }
 }
