@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO.Pipelines;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
@@ -97,12 +99,24 @@ public sealed class GpsdProvider : ILocationProvider
     /// <summary>Reads one gpsd report line; true with a position for a TPV with a 2D or 3D fix.</summary>
     public static bool TryReadTpv(ReadOnlySpan<byte> line, out bool isTpv, out double latitude, out double longitude)
     {
+        var reader = new Utf8JsonReader(line);
+        return TryReadTpv(ref reader, out isTpv, out latitude, out longitude);
+    }
+
+    /// <summary>The same for a line that may lie across the pieces it arrived in.</summary>
+    private static bool TryReadTpv(ReadOnlySequence<byte> line, out bool isTpv, out double latitude, out double longitude)
+    {
+        var reader = new Utf8JsonReader(line);
+        return TryReadTpv(ref reader, out isTpv, out latitude, out longitude);
+    }
+
+    private static bool TryReadTpv(ref Utf8JsonReader reader, out bool isTpv, out double latitude, out double longitude)
+    {
         isTpv = false;
         latitude = 0;
         longitude = 0;
         try
         {
-            var reader = new Utf8JsonReader(line);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return false;
             string? type = null;
@@ -230,40 +244,40 @@ public sealed class GpsdProvider : ILocationProvider
             Reports.Enqueue(new Report(ReportKind.Info, 0, 0, $"{owner.Description}: connected"));
             await stream.WriteAsync(WatchCommand, token).ConfigureAwait(false);
 
-            var buffer = new byte[4096];
-            var line = new byte[MaxLineBytes];
-            var length = 0;
-            var readAny = false;
-            while (true)
+            var reader = PipeReader.Create(stream, new StreamPipeReaderOptions(bufferSize: 4096, leaveOpen: true));
+            try
             {
-                var count = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
-                if (count == 0)
-                    return readAny;
-                readAny = true;
-                for (var i = 0; i < count; i++)
+                var readAny = false;
+                while (true)
                 {
-                    var b = buffer[i];
-                    if (b == (byte)'\n')
+                    var result = await reader.ReadAsync(token).ConfigureAwait(false);
+                    var buffer = result.Buffer;
+                    readAny |= !buffer.IsEmpty;
+                    while (buffer.PositionOf((byte)'\n') is { } end)
                     {
-                        HandleLine(line.AsSpan(0, length));
-                        length = 0;
+                        HandleLine(buffer.Slice(0, end));
+                        buffer = buffer.Slice(buffer.GetPosition(1, end));
                     }
-                    else if (length == line.Length)
-                    {
+                    if (buffer.Length > MaxLineBytes)
                         throw new InvalidDataException($"a report longer than {MaxLineBytes} bytes; not a gpsd");
-                    }
-                    else
-                    {
-                        line[length++] = b;
-                    }
+                    // What is left is the start of a line: keep it, and wait for more than is there.
+                    reader.AdvanceTo(buffer.Start, buffer.End);
+                    if (result.IsCompleted)
+                        return readAny;
                 }
+            }
+            finally
+            {
+                await reader.CompleteAsync().ConfigureAwait(false);
             }
         }
 
-        private void HandleLine(ReadOnlySpan<byte> line)
+        private void HandleLine(ReadOnlySequence<byte> line)
         {
-            if (line.Length > 0 && line[^1] == (byte)'\r')
-                line = line[..^1];
+            if (line.Length > MaxLineBytes)
+                throw new InvalidDataException($"a report longer than {MaxLineBytes} bytes; not a gpsd");
+            if (!line.IsEmpty && line.Slice(line.Length - 1).FirstSpan[0] == (byte)'\r')
+                line = line.Slice(0, line.Length - 1);
             if (TryReadTpv(line, out var isTpv, out var latitude, out var longitude))
                 Reports.Enqueue(new Report(ReportKind.Fix, latitude, longitude, null));
             else if (isTpv)

@@ -149,6 +149,55 @@ public sealed class GpsdProviderTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task LinesArrivingByteByByteWithCarriageReturnsAreRead()
+    {
+        var service = Service(out _);
+        var accepting = AcceptAsync(_daemon);
+        FramesUntil(service, () => accepting.IsCompleted, "the connection");
+        var (client, writer, _) = await accepting;
+        using (client)
+        {
+            foreach (var b in "{\"class\":\"TPV\",\"mode\":1}\r\n{\"class\":\"TPV\",\"mode\":3,\"lat\":44.8021,\"lon\":10.3027}\r\n")
+            {
+                await writer.WriteAsync(b);
+                await writer.FlushAsync();
+            }
+            FramesUntil(service, () => service.Status == LocationServiceStatus.Running, "the fix");
+            Assert.Equal(44.8021f, service.LastData.Latitude);
+        }
+        service.Stop();
+    }
+
+    [Fact]
+    public async Task AReportLongerThanTheLimitEndsTheConnectionWithAWarning()
+    {
+        var service = Service(out _);
+        var accepting = AcceptAsync(_daemon);
+        FramesUntil(service, () => accepting.IsCompleted, "the connection");
+        var (client, writer, _) = await accepting;
+        var second = AcceptAsync(_daemon);
+        using (client)
+        {
+            // No newline ever comes: the provider must stop reading rather than keep the bytes.
+            var piece = new string('x', 4000);
+            try
+            {
+                for (var sent = 0; sent <= GpsdProvider.MaxLineBytes && !second.IsCompleted; sent += piece.Length)
+                    await writer.WriteAsync(piece);
+            }
+            catch (IOException)
+            {
+                // The provider hung up while the rest was on its way.
+            }
+            FramesUntil(service, () => second.IsCompleted, "the reconnection");
+        }
+        (await second).Client.Dispose();
+        lock (_lines)
+            Assert.Contains(_lines, l => l.Contains($"a report longer than {GpsdProvider.MaxLineBytes} bytes; not a gpsd", StringComparison.Ordinal));
+        service.Stop();
+    }
+
     [Theory]
     [InlineData("{\"class\":\"TPV\",\"mode\":3,\"lat\":44.5,\"lon\":10.25}", true, true)]
     [InlineData("{\"class\":\"TPV\",\"mode\":1}", false, true)]
