@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vask.Platform.Desktop;
 using Vask.SampleSite;
 
@@ -19,28 +20,18 @@ public static class AppLauncher
             return AppCommandLine.BadOptionExitCode;
         }
 
-        ContentServerHost? demo = null;
-        var serverBase = AppSettings.ProductionServerBase;
+        // The demo's site is checked (made only when missing or out of date) and served on a worker while the
+        // window opens; the scene's build, itself on a worker, waits for its address.
+        var demo = options.Demo ? Task.Run(() => StartDemoServer(services)) : null;
+        string? demoFailure = null;
         try
         {
-            if (options.Demo)
+            var sceneOptions = new VaskSceneOptions
             {
-                try
-                {
-                    demo = StartDemoServer(services);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-                {
-                    Console.Error.WriteLine($"error: the demo content server could not start: {e.Message}");
-                    return 1;
-                }
-
-                serverBase = demo.BaseUrl;
-            }
-            else if (options.Server is not null)
-            {
-                serverBase = options.Server.TrimEnd('/');
-            }
+                Offline = options.Offline,
+                Now = options.Now,
+                ServerBase = !options.Demo && options.Server is not null ? options.Server.TrimEnd('/') : AppSettings.ProductionServerBase,
+            };
 
             var desktop = new DesktopOptions
             {
@@ -51,27 +42,98 @@ public static class AppLauncher
                 ScreenshotPath = options.Screenshot,
                 ScriptPath = options.Script,
             };
-            var sceneOptions = new VaskSceneOptions { Offline = options.Offline, ServerBase = serverBase, Now = options.Now };
-            var exitCode = DesktopHost.Run(desktop, services, scene => VaskScene.Build(scene, sceneOptions));
+            var code = DesktopHost.Run(desktop, services, scene =>
+            {
+                if (demo is not null)
+                {
+                    demoFailure = DemoFailure(demo);
+                    if (demoFailure is not null)
+                    {
+                        services.Application.Quit();
+                        return;
+                    }
+                    sceneOptions = sceneOptions with { ServerBase = demo.Result.BaseUrl };
+                }
+                VaskScene.Build(scene, sceneOptions);
+            });
             // The pictures that arrived just before the window closed are kept for the next start.
             services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));
-            return exitCode;
+            if (demo is not null && (demoFailure ??= DemoFailure(demo)) is not null)
+            {
+                Console.Error.WriteLine($"error: the demo content server could not start: {demoFailure}");
+                return 1;
+            }
+            return code;
         }
         finally
         {
-            if (demo is not null)
-                demo.StopAsync().GetAwaiter().GetResult();
+            if (demo is { IsCompletedSuccessfully: true })
+                demo.Result.StopAsync().GetAwaiter().GetResult();
         }
     }
 
-    /// <summary>Writes the sample content into the data folder and serves it from 127.0.0.1 on a free port.</summary>
-    private static ContentServerHost StartDemoServer(PlatformServices services)
+    /// <summary>Waits for the demo server; null once it serves, else why it could not start.</summary>
+    private static string? DemoFailure(Task<ContentServerHost> demo)
+    {
+        try
+        {
+            demo.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Serves the sample site, kept in the data folder (made there first when missing or out of date), from
+    /// 127.0.0.1: on the port of the last run when it is free, so the links in the cached documents still lead
+    /// somewhere, else on any free one.
+    /// </summary>
+    private static async Task<ContentServerHost> StartDemoServer(PlatformServices services)
     {
         var folder = services.DataFolder.Combine("demo-site");
-        Directory.CreateDirectory(folder);
-        var host = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
-        ContentGenerator.Generate(folder, new GeneratorOptions { BaseUrl = host.BaseUrl });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (KeptSite.Ensure(folder, new GeneratorOptions()))
+            services.Log.Info($"Demo content made in {folder} ({clock.ElapsedMilliseconds} ms)");
+        var portFile = services.DataFolder.Combine("demo-site.port");
+        ContentServerHost? host = null;
+        if (ReadPort(portFile) is { } last)
+        {
+            try
+            {
+                host = await ContentServerHost.StartAsync(folder, port: last).ConfigureAwait(false);
+            }
+            catch (IOException)
+            {
+                // Taken by now: any free port will do.
+            }
+        }
+        host ??= await ContentServerHost.StartAsync(folder).ConfigureAwait(false);
+        try
+        {
+            await File.WriteAllTextAsync(portFile, new Uri(host.BaseUrl).Port.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Log.Warning($"The demo's port could not be kept in {portFile}: {e.Message}");
+        }
         services.Log.Info($"Demo content served at {host.BaseUrl}");
         return host;
+    }
+
+    private static int? ReadPort(string file)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(file).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 1024 and <= 65535
+                ? port
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }
