@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vask.Platform.Devices;
@@ -144,6 +145,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly Action _draw;
     private readonly TextAtlasPrefetch _prefetch;
     private readonly int _monitorRate;
+    private readonly Frames.FrameStatistics? _stats;
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
     private long _frame;
@@ -160,6 +162,7 @@ internal sealed class DesktopSession : IDisposable
         _monitorRate = monitorRate;
         _draw = Draw;
         _prefetch = new TextAtlasPrefetch(renderer);
+        _stats = options.Stats ? new Frames.FrameStatistics() : null;
     }
 
     /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
@@ -242,6 +245,8 @@ internal sealed class DesktopSession : IDisposable
             var unattended = _options.IsUnattended;
             if (frames == 0 && _script is null)
                 return DesktopHost.ExitOk;
+            var loopStart = Stopwatch.GetTimestamp();
+            var frameEnd = loopStart;
             while (!Raylib.WindowShouldClose() && !_services.Application.QuitRequested)
             {
                 UpdateScreen();
@@ -256,11 +261,19 @@ internal sealed class DesktopSession : IDisposable
                 // Once, when the first frame is on screen: start-up is measured up to this line.
                 if (_frame == 0)
                     _log.Info("first frame");
+                if (_stats is not null)
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    _stats.Add(Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds);
+                    frameEnd = now;
+                }
                 _overlay.Tick(_services.Clock.UnscaledDeltaTime);
                 _frame++;
                 if (last)
                     break;
             }
+            if (_stats is not null)
+                _log.Info(_stats.Summary(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetElapsedTime(loopStart)));
             return DesktopHost.ExitOk;
         }
         finally

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
 
     public bool ShowFps { get; set; }
 
+    /// <summary>Ends the run with one info line of frame statistics (see <see cref="Frames.FrameStatistics"/>) and the process's CPU time.</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Font files to draw with instead of the system's sans (null: find them); no usable regular face falls back to raylib's font.</summary>
     public FontFiles? Fonts { get; set; }
 

@@ -49,10 +49,11 @@ public static class AppCommandLine
             Description = "Start the programme's clock at this festival time, as 2026-09-12T15:10",
             CustomParser = ParseNow,
         };
+        var stats = new Option<bool>("--stats") { Description = "On quit, log the frame times and the CPU time" };
 
         var root = new RootCommand("Vask Guide: la guida del Festival dei Giochi di Vask")
         {
-            demo, server, offline, dataDir, gps, size, script, frames, screenshot, now,
+            demo, server, offline, dataDir, gps, size, script, frames, screenshot, now, stats,
         };
         root.SetAction(result =>
         {
@@ -70,6 +71,7 @@ public static class AppCommandLine
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),
                 Now = result.GetValue(now),
+                Stats = result.GetValue(stats),
             });
         });
 

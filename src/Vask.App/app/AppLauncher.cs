@@ -41,6 +41,7 @@ public static class AppLauncher
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 ScriptPath = options.Script,
+                Stats = options.Stats,
             };
             var code = DesktopHost.Run(desktop, services, scene =>
             {

@@ -14,4 +14,7 @@ public sealed record AppOptions
 
     /// <summary>The festival's local time the programme's clock starts at; the real clock when null.</summary>
     public DateTime? Now { get; init; }
+
+    /// <summary>Ends the run with one info line of frame statistics and the process's CPU time.</summary>
+    public bool Stats { get; init; }
 }

@@ -9,7 +9,7 @@ public class AppCommandLineTests
         var code = AppCommandLine.Run(
             ["--demo", "--offline", "--data-dir", "/tmp/x", "--gps", "fixed:44.8,10.3", "--size", "500x900",
              "--script", "s.txt", "--frames", "30", "--screenshot", "a.png", "--server", "http://127.0.0.1:5000",
-             "--now", "2026-09-12T15:10"],
+             "--now", "2026-09-12T15:10", "--stats"],
             o => { seen = o; return 0; });
 
         Assert.Equal(0, code);
@@ -27,6 +27,7 @@ public class AppCommandLineTests
                 Screenshot = "a.png",
                 Server = "http://127.0.0.1:5000",
                 Now = new DateTime(2026, 9, 12, 15, 10, 0),
+                Stats = true,
             },
             seen);
     }

@@ -82,6 +82,20 @@ public class HostTests
         Assert.Equal(4, quitter.Frames);
     }
 
+    [WindowFact]
+    public void StatisticsEndTheRunInOneLineWhenAsked()
+    {
+        using var run = new WindowRun();
+        var quitter = new Quitter();
+        Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 100_000, Stats = true }, scene => Canvas(scene).AddComponent(quitter)));
+        Assert.Matches(@"^Info: stats: 4 frames, median \d+\.\d\d ms, 90th percentile \d+\.\d\d ms, 99th percentile \d+\.\d\d ms, \d+\.\d % over 16\.7 ms, CPU time \d+\.\d\d s in \d+\.\d\d s$",
+            Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal)));
+
+        run.Lines.Clear();
+        Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3 }, scene => Canvas(scene)));
+        Assert.DoesNotContain(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void BadScriptsAreRefusedBeforeAnyWindowOpens()
     {

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Vask.Platform.Frames;
+
+/// <summary>
+/// The frame times of a run, for the one line a run with statistics ends with: count, median, 90th and 99th
+/// percentile, and the share of frames over 16.7 ms (a frame missed at 60 Hz, as phone platforms count janky
+/// frames). Kept as counts in 0.05 ms steps up to one second, so any length of run takes the same memory and a
+/// frame adds nothing to the heap.
+/// </summary>
+public sealed class FrameStatistics
+{
+    public const double JankMilliseconds = 1000.0 / 60;
+
+    private const double StepMilliseconds = 0.05;
+    private const int Steps = 20_000;
+
+    private readonly long[] _counts = new long[Steps + 1];
+    private long _janky;
+    private double _longest;
+
+    public long Count { get; private set; }
+
+    public void Add(double milliseconds)
+    {
+        if (!double.IsFinite(milliseconds) || milliseconds < 0)
+            return;
+        _counts[(int)Math.Min(Steps, milliseconds / StepMilliseconds)]++;
+        Count++;
+        if (milliseconds > JankMilliseconds)
+            _janky++;
+        _longest = Math.Max(_longest, milliseconds);
+    }
+
+    /// <summary>The share of frames over <see cref="JankMilliseconds"/>, 0 to 1.</summary>
+    public double JankShare => Count == 0 ? 0 : _janky / (double)Count;
+
+    /// <summary>The frame time that <paramref name="fraction"/> of the frames take at most (nearest rank), to 0.05 ms.</summary>
+    public double Percentile(double fraction)
+    {
+        if (Count == 0)
+            return 0;
+        var rank = Math.Max(1, (long)Math.Ceiling(Math.Clamp(fraction, 0, 1) * Count));
+        long seen = 0;
+        for (var i = 0; i < Steps; i++)
+        {
+            seen += _counts[i];
+            if (seen >= rank)
+                return Math.Min(_longest, (i + 0.5) * StepMilliseconds);
+        }
+        return _longest;
+    }
+
+    /// <summary>"600 frames, median 16.67 ms, 90th percentile ..., 2.5 % over 16.7 ms, CPU time 1.20 s in 10.00 s".</summary>
+    public string Summary(TimeSpan cpu, TimeSpan wall) => string.Create(CultureInfo.InvariantCulture,
+        $"stats: {Count} frames, median {Percentile(0.5):0.00} ms, 90th percentile {Percentile(0.9):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, {JankShare * 100:0.0} % over {JankMilliseconds:0.0} ms, CPU time {cpu.TotalSeconds:0.00} s in {wall.TotalSeconds:0.00} s");
+}
