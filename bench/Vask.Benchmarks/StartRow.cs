@@ -4,8 +4,10 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// Start-up: from process start to the line "info: first frame" (written once the first frame is on screen),
-/// the app as it ships (<see cref="ChildProcess.ShippedAppExe"/>) on its built-in copies (<c>--offline</c>, a
-/// fresh data folder) against the bare raylib program of <see cref="StartFloor"/>; medians of alternating runs.
+/// the app as it ships (<see cref="ChildProcess.ShippedAppExe"/>) against the bare raylib program of
+/// <see cref="StartFloor"/>, medians of alternating runs: on its built-in copies (<c>--offline</c>), and with
+/// <c>--demo</c> started a second time (its sample site already made in the data folder, as every start after
+/// the first finds it).
 /// </summary>
 public static class StartRow
 {
@@ -13,37 +15,46 @@ public static class StartRow
     public const string FirstFrameLine = "info: first frame";
     private const int Rounds = 5;
 
-    public static BenchRow Run()
+    public static BenchRow[] Run()
     {
-        const string name = "start-up to the first frame of the home page";
+        const string offlineName = "start-up to the first frame of the home page";
+        const string demoName = "start-up to the first frame of the home page, --demo (second start)";
         if (!ChildProcess.HasDisplay)
-            return BenchRow.Failed(name, "<= 1.5x", "no display (bench/run starts Xvfb)");
+            return [BenchRow.Failed(offlineName, "<= 1.5x", "no display (bench/run starts Xvfb)")];
         var app = ChildProcess.ShippedAppExe;
-        var data = Directory.CreateTempSubdirectory("vask-bench-start-");
+        var offlineData = Directory.CreateTempSubdirectory("vask-bench-start-");
+        var demoData = Directory.CreateTempSubdirectory("vask-bench-start-demo-");
         try
         {
-            var ours = new double[Rounds];
+            var offline = new double[Rounds];
+            var demo = new double[Rounds];
             var floor = new double[Rounds];
-            // One untimed run of each warms the disk cache, as a second start of the app does.
+            // One untimed run of each warms the disk cache, as a second start of the app does; the demo's first
+            // start makes its sample site.
             TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "start-floor"));
-            TimeToFirstFrame(AppStart(app, data.FullName));
+            TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
+            TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
             for (var r = 0; r < Rounds; r++)
             {
                 floor[r] = TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "start-floor"));
-                ours[r] = TimeToFirstFrame(AppStart(app, data.FullName));
+                offline[r] = TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
+                demo[r] = TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
             }
-            var o = SideBySide.Median(ours);
             var f = SideBySide.Median(floor);
-            return new BenchRow(name, BenchRow.Ms(o), BenchRow.Ms(f), BenchRow.Times(o / f), "<= 1.5x", BenchRow.Pass(o / f <= Target));
+            return [Row(offlineName, SideBySide.Median(offline), f), Row(demoName, SideBySide.Median(demo), f)];
         }
         finally
         {
-            data.Delete(recursive: true);
+            offlineData.Delete(recursive: true);
+            demoData.Delete(recursive: true);
         }
     }
 
-    private static ProcessStartInfo AppStart(string app, string dataDir) =>
-        ChildProcess.StartInfo(app, "--offline", "--data-dir", dataDir, "--frames", "3");
+    private static BenchRow Row(string name, double ours, double floor) =>
+        new(name, BenchRow.Ms(ours), BenchRow.Ms(floor), BenchRow.Times(ours / floor), "<= 1.5x", BenchRow.Pass(ours / floor <= Target));
+
+    private static ProcessStartInfo AppStart(string app, string dataDir, string content) =>
+        ChildProcess.StartInfo(app, content, "--data-dir", dataDir, "--frames", "3");
 
     /// <summary>Milliseconds from the start of the process to its first-frame line; the process is then left to end.</summary>
     public static double TimeToFirstFrame(ProcessStartInfo start)

@@ -11,7 +11,7 @@ public static class TableRun
         AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
         AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
-        Add(rows, only, "start", "start-up to the first frame of the home page", "<= 1.5x", StartRow.Run);
+        AddMany(rows, only, "start", "start-up to the first frame of the home page, --offline and --demo", "<= 1.5x", StartRow.Run);
         Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
         AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         Console.WriteLine();
