@@ -140,7 +140,7 @@ public sealed class Programme
         }
         else if (start is { } s && end is { } e && e <= s)
         {
-            log?.Warning($"Event {Name(record)}: \"fine\" {record.fine} is not after \"inizio\" {record.inizio}; the end is ignored");
+            log?.Warning($"Event {Name(record)}: \"fine\" {LogText.Value(record.fine)} is not after \"inizio\" {LogText.Value(record.inizio)}; the end is ignored");
             end = null;
         }
 
@@ -164,7 +164,7 @@ public sealed class Programme
             return day;
         }
 
-        log?.Warning($"Event {Name(record)}: \"giorno\" \"{record.giorno}\" is not a date like 2026-09-12; the event is listed without a day");
+        log?.Warning($"Event {Name(record)}: \"giorno\" \"{LogText.Value(record.giorno)}\" is not a date like 2026-09-12; the event is listed without a day");
         return null;
     }
 
@@ -180,11 +180,11 @@ public sealed class Programme
             return time;
         }
 
-        log?.Warning($"Event {Name(record)}: \"{key}\" \"{text}\" is not a time like 15:30; it is ignored");
+        log?.Warning($"Event {Name(record)}: \"{key}\" \"{LogText.Value(text)}\" is not a time like 15:30; it is ignored");
         return null;
     }
 
-    private static string Name(Evento record) => string.IsNullOrEmpty(record.evento) ? "(no name)" : record.evento;
+    private static string Name(Evento record) => string.IsNullOrEmpty(record.evento) ? "(no name)" : LogText.Value(record.evento);
 
     private static int CompareMissingLast<T>(T? a, T? b) where T : struct, IComparable<T> =>
         a is { } x ? (b is { } y ? x.CompareTo(y) : -1) : (b is null ? 0 : 1);
