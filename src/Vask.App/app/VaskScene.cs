@@ -40,6 +40,7 @@ public static class VaskScene
         ListPageBuilder.Build(presenterObject, services);
         ImagePageBuilder.Build(presenterObject, services);
         MenuBuilder.Build(presenterObject, services, home.Presenter);
+        ReminderBannerBuilder.Build(canvasRoot, services);
         TutorialBuilder.Build(canvasRoot, services, home.Scroller);
     }
 
