@@ -13,6 +13,8 @@ public static class TableRun
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
         AddMany(rows, only, "start", "start-up to the first frame of the home page, --offline and --demo", "<= 1.5x", StartRow.Run);
         Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
+        AddMany(rows, only, "document", "a 60 MB document arrives: longest frame", "<= 2x", DocumentRow.Run);
+        AddMany(rows, only, "soak", "50 starts against a server announcing 600 pictures of 64 MiB", "0 crashes", SoakRow.Run);
         AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         Console.WriteLine();
         Console.Write(BenchTable.Format(rows));

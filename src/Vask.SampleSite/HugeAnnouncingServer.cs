@@ -3,14 +3,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vask.App.Tests.Reliability;
+namespace Vask.SampleSite;
 
 /// <summary>
-/// A hostile picture server on 127.0.0.1: every path answers 200 with a <c>Content-Length</c> just under 64 MiB
-/// and then sends the body a byte at a time, a pause after each, for as long as the client stays. Counts the
-/// connections it holds open and the most it held at once.
+/// A hostile picture server on 127.0.0.1 for tests and trials: every path answers 200 with a <c>Content-Length</c>
+/// just under 64 MiB and then sends the body a byte at a time, a pause after each, for as long as the client stays.
+/// Counts the connections it holds open and the most it held at once.
 /// </summary>
-internal sealed class HugeAnnouncingServer : IAsyncDisposable
+public sealed class HugeAnnouncingServer : IAsyncDisposable
 {
     public const long Announced = 64L * 1024 * 1024 - 1;
 
