@@ -114,6 +114,26 @@ public sealed class DownloadLimitTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Bodies_larger_than_the_byte_cap_together_all_arrive_whole_one_after_another()
+    {
+        var body = new byte[300 * 1024];
+        new Random(7).NextBytes(body);
+        _server.Respond("/big.bin", 200, "OK", body);
+        // Far below one body: only the oldest transfer may grow at a time, and each still ends.
+        using var capped = new HttpService(new HttpSettings { MaxBytesInFlight = 64 * 1024 });
+
+        var requests = Enumerable.Range(0, 8).Select(_ => capped.Get(_server.Url("/big.bin")).Send()).ToList();
+        await Task.WhenAll(requests.Select(r => r.Completion)).WaitAsync(Limit);
+
+        Assert.All(requests, r =>
+        {
+            Assert.Null(r.Error);
+            Assert.Equal(body, r.Bytes);
+        });
+        Assert.Equal(0, capped.BytesInFlight);
+    }
+
+    [Fact]
     public async Task Another_host_does_not_wait_for_a_busy_one()
     {
         await using var other = new RawHttpServer();
