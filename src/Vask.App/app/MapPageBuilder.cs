@@ -65,6 +65,8 @@ public static class MapPageBuilder
                 stackLayoutTransform = rows.Rect,
             });
         }
+        // Last of the strip's listeners: it groups the pins the others have just shown.
+        page.AddComponent(new MarkerClusters { map = map, content = mapContent.Rect, clusterTemplate = ClusterTemplate(templates) });
         var navigator = page.AddComponent(new MapNavigator { viewer = viewer, filters = filters, layers = layers });
         // The first category's markers and rows are made in the first frame: their cloning is readied now,
         // while the scene is built beside the window opening.
@@ -268,6 +270,32 @@ public static class MapPageBuilder
         scale.scaleMax = new Vector3(3f, 3f, 1f);
         scale.scaleDecay = MarkerScaleCurve(0.3f, 3f, 0.75f);
         return marker;
+    }
+
+    /// <summary>A round ink badge with the count of the pins it stands for, where their heads would be.</summary>
+    private static SceneObject ClusterTemplate(SceneObject templates)
+    {
+        var badge = templates.CreateChild("Cluster");
+        badge.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(48, 48));
+        var ring = UiFactory.Box(badge, "Ring", Color.White, 24);
+        ring.Rect.Stretch();
+        ring.raycastTarget = true;
+        var disc = UiFactory.Box(badge, "Disc", Theme.Ink, 20);
+        UiFactory.Centre(disc.Rect, 40, 40);
+        disc.raycastTarget = false;
+        var count = UiFactory.Text(disc.Owner, "Count", "", 18, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
+        count.Rect.Stretch();
+        count.Ellipsis = false;
+        var button = badge.AddComponent<Button>();
+        button.TargetGraphic = ring;
+        badge.AddComponent<MapPin>();
+        Accessible.Mark(badge, ElementKind.Marker);
+        // The same size on screen at every zoom: a finger's width to tap.
+        var scale = badge.AddComponent<MarkerScaleHandler>();
+        scale.scaleMin = new Vector3(0.3f, 0.3f, 1f);
+        scale.scaleMax = new Vector3(3.4f, 3.4f, 1f);
+        scale.scaleDecay = MarkerScaleCurve(0.3f, 3.4f, 1f);
+        return badge;
     }
 
     /// <summary>

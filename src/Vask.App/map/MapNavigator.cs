@@ -98,6 +98,8 @@ public sealed class MapNavigator : Component
         {
             map.FocusOn(marker.Rect.AnchoredPosition - content.Pivot * content.Size, focusZoom);
             marker.GetComponent<MarkerSelectionHandler>()?.ShowSelected();
+            // The selected pin stands alone, out of any group it was in.
+            FindObjectOfType<MarkerClusters>()?.Rebuild();
         }
     }
 

@@ -39,14 +39,20 @@ public sealed class MarkerScaleHandler : Component
 
     public void HandleMarkerScale(float scale)
     {
-        var t = MapMath.InverseLerp(scaleMin.X, scaleMax.X, scale);
-        var u = Math.Clamp(scaleDecay.Evaluate(t), 0f, 1f);
-        var target = scaleMin + (scaleMax - scaleMin) * u;
+        var target = ScaleAt(scale);
         // The zoom is published every frame; a marker already at its scale is left untouched, so its cached
         // transform stays valid.
         var rect = Rect;
         if (rect.LocalScale != target)
             rect.LocalScale = target;
+    }
+
+    /// <summary>The marker's own scale while the map's content is at <paramref name="zoom"/>.</summary>
+    public Vector3 ScaleAt(float zoom)
+    {
+        var t = MapMath.InverseLerp(scaleMin.X, scaleMax.X, zoom);
+        var u = Math.Clamp(scaleDecay.Evaluate(t), 0f, 1f);
+        return scaleMin + (scaleMax - scaleMin) * u;
     }
 
     private MapBgZoom? FindZoom()

@@ -125,6 +125,18 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
         currentZoom = zoom;
     }
 
+    /// <summary>Glides to <paramref name="zoom"/> around the content's local point <paramref name="local"/>, which stays where it is on screen.</summary>
+    public void ZoomAround(Vector2 local, float zoom)
+    {
+        if (Content is null)
+            return;
+        _startPinchCenterPosition = local;
+        AnchorZoomAt(local);
+        blockPan = true;
+        _zoomLerpSpeed = 5;
+        currentZoom = zoom;
+    }
+
     /// <summary>The view as it is now, to be put back with <see cref="Restore"/>.</summary>
     public MapView Remember() =>
         Content is { } content ? new MapView(content.Pivot, content.AnchoredPosition, content.LocalScale, currentZoom) : default;

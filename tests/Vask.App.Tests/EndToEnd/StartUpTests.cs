@@ -28,7 +28,8 @@ public class StartUpTests
         var located = viewer.EspositoriJson!.espositori!.Count(e => e.genere == first && MapPlace.TryGetCoordinates(e, out _, out _));
         Assert.True(located < expected.Count, "the sample content has exhibitors without a position");
         Assert.Equal(located, viewer.espositoriInMap.Count);
-        Assert.All(viewer.espositoriInMap.Values, m => Assert.True(m.ActiveSelf));
+        var clusters = app.Scene.FindObjectOfType<MarkerClusters>()!;
+        Assert.All(viewer.espositoriInMap.Values, m => Assert.True(m.ActiveSelf || clusters.IsGrouped(m)));
         Assert.Equal(expected, viewer.stackLayoutTransform!.Owner.Children.Select(c => c.Name).ToList());
     }
 }

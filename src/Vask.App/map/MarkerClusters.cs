@@ -1,0 +1,346 @@
+/// <summary>
+/// Pins whose heads would overlap at the current zoom are drawn as one round badge with their count; a tap on it
+/// zooms in around it until it splits. The groups are worked out again when the zoom moves to another step or
+/// the strip shows another layer, never on the frames between. The selected pin always stands alone, and at
+/// the greatest zoom nothing is grouped.
+/// </summary>
+/// <remarks>
+/// The pins of a group are switched off while it shows (and on again when it splits); the badges are made once
+/// and reused. Groups form greedily in the pins' order: each ungrouped pin takes the ungrouped ones whose heads
+/// it overlaps.
+/// </remarks>
+public sealed class MarkerClusters : Component
+{
+    /// <summary>Zoom steps: the groups are worked out again when the zoom crosses into another one.</summary>
+    public const float StepRatio = 1.15f;
+
+    public PinchableScrollView? map;
+
+    /// <summary>The map content the pins stand on (their parent).</summary>
+    public UiRect? content;
+
+    /// <summary>One badge: a <see cref="Label"/> for the count and a <see cref="Button"/> below it.</summary>
+    public SceneObject? clusterTemplate;
+
+    /// <summary>The width of a pin's head in its own units; heads closer than this overlap.</summary>
+    public float headSize = 40;
+
+    /// <summary>A badge's width in its own units.</summary>
+    public float badgeSize = 48;
+
+    // The pins this component switched off because they are in a group.
+    private readonly List<SceneObject> _grouped = new();
+    private readonly List<SceneObject> _pins = new();
+    private readonly List<Vector2> _at = new();
+    private readonly List<int> _groupOf = new();
+    private readonly List<int> _members = new();
+    private readonly Dictionary<(int, int), List<int>> _grid = new();
+    private readonly List<List<int>> _cellPool = new();
+    private readonly List<SceneObject> _badges = new();
+    private readonly List<Group> _groups = new();
+    private int _step = int.MinValue;
+    private bool _dirty = true;
+    private UIFiltersGroup? _filters;
+    private Action<string, Sprite?>? _onFilter;
+
+    /// <summary>How many times the groups have been worked out (they are not, frame after frame).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>The badges on the map now, with the pins each stands for.</summary>
+    public IReadOnlyList<Group> Groups => _groups;
+
+    protected override void Awake()
+    {
+        _onFilter = OnFilter;
+        _filters = FindObjectOfType<UIFiltersGroup>();
+        if (_filters is not null)
+            _filters.OnFilterUI += _onFilter;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_filters is not null)
+            _filters.OnFilterUI -= _onFilter;
+    }
+
+    protected override void Update()
+    {
+        if (content is null)
+            return;
+        var step = StepOf(content.LocalScale.X);
+        if (step == _step && !_dirty)
+            return;
+        Rebuild();
+    }
+
+    /// <summary>Works the groups out again at once (a pin selected or shown by someone else).</summary>
+    public void Rebuild()
+    {
+        if (content is null || Scene is null)
+            return;
+        _dirty = false;
+        var zoom = content.LocalScale.X;
+        _step = StepOf(zoom);
+        Rebuilds++;
+        CollectPins();
+        Assign(OverlapAt(zoom), zoom);
+        Show();
+    }
+
+    /// <summary>Zooms in around a group until it splits (or to the greatest zoom).</summary>
+    public void ZoomIntoGroup(int index)
+    {
+        if (map is null || content is null || index < 0 || index >= _groups.Count)
+            return;
+        var centre = _groups[index].Centre;
+        _members.Clear();
+        for (var i = 0; i < _groupOf.Count; i++)
+            if (_groupOf[i] == index)
+                _members.Add(i);
+        // The groups as they would form at each step further in, until these pins no longer make one badge.
+        var zoom = Math.Max(content.LocalScale.X, map.currentZoom);
+        while (zoom < map._maxZoom)
+        {
+            zoom = Math.Min(map._maxZoom, zoom * StepRatio);
+            Assign(OverlapAt(zoom), zoom);
+            if (!StillOneGroup())
+                break;
+        }
+        Assign(OverlapAt(content.LocalScale.X), content.LocalScale.X);
+        map.ZoomAround(centre - content.Pivot * content.Size, zoom);
+    }
+
+    private bool StillOneGroup()
+    {
+        var first = _groupOf[_members[0]];
+        if (first < 0)
+            return false;
+        foreach (var i in _members)
+            if (_groupOf[i] != first)
+                return false;
+        return true;
+    }
+
+    private void OnFilter(string genere, Sprite? icon)
+    {
+        // The pins of the last layer were all hidden with it; the new layer's are all shown.
+        _grouped.Clear();
+        Rebuild();
+    }
+
+    private static int StepOf(float zoom) => zoom > 0 ? (int)MathF.Floor(MathF.Log(zoom) / MathF.Log(StepRatio)) : int.MinValue;
+
+    /// <summary>How close two pins' tips may come, in the content's units, before their heads overlap at that zoom.</summary>
+    private float OverlapAt(float zoom)
+    {
+        var scale = 1f;
+        foreach (var pin in _pins)
+        {
+            if (pin.GetComponent<MarkerScaleHandler>() is { } handler)
+            {
+                scale = handler.ScaleAt(zoom).X;
+                break;
+            }
+        }
+        return headSize * scale;
+    }
+
+    /// <summary>A badge's width in the content's units at that zoom.</summary>
+    private float BadgeWidthAt(float zoom) =>
+        badgeSize * (clusterTemplate?.GetComponent<MarkerScaleHandler>() is { } handler ? handler.ScaleAt(zoom).X : 1f);
+
+    private void CollectPins()
+    {
+        _pins.Clear();
+        _at.Clear();
+        foreach (var child in content!.Owner.Children)
+        {
+            if (child.GetComponent<MapPin>() is null || IsBadge(child))
+                continue;
+            if (!child.ActiveSelf && !_grouped.Contains(child))
+                continue;
+            _pins.Add(child);
+            _at.Add(child.Rect.AnchoredPosition);
+        }
+    }
+
+    private static bool IsBadge(SceneObject obj) => obj.GetComponent<ClusterBadge>() is not null;
+
+    private void Assign(float overlap, float zoom)
+    {
+        _groups.Clear();
+        _groupOf.Clear();
+        for (var i = 0; i < _pins.Count; i++)
+            _groupOf.Add(-1);
+        if ((map is not null && zoom >= map._maxZoom * 0.999f) || overlap <= 0 || _pins.Count < 2)
+            return;
+
+        foreach (var cell in _grid.Values)
+        {
+            cell.Clear();
+            _cellPool.Add(cell);
+        }
+        _grid.Clear();
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            if (Selected(_pins[i]))
+                continue;
+            var key = Cell(_at[i], overlap);
+            if (!_grid.TryGetValue(key, out var cell))
+            {
+                cell = _cellPool.Count > 0 ? _cellPool[^1] : new List<int>();
+                if (_cellPool.Count > 0)
+                    _cellPool.RemoveAt(_cellPool.Count - 1);
+                _grid[key] = cell;
+            }
+            cell.Add(i);
+        }
+
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            if (_groupOf[i] >= 0 || Selected(_pins[i]))
+                continue;
+            var (cx, cy) = Cell(_at[i], overlap);
+            var count = 0;
+            var sum = Vector2.Zero;
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    if (!_grid.TryGetValue((cx + dx, cy + dy), out var cell))
+                        continue;
+                    foreach (var j in cell)
+                    {
+                        if (j == i || _groupOf[j] >= 0)
+                            continue;
+                        var d = Vector2.Distance(_at[i], _at[j]);
+                        if (d >= overlap)
+                            continue;
+                        _groupOf[j] = _groups.Count;
+                        sum += _at[j];
+                        count++;
+                    }
+                }
+            }
+            if (count == 0)
+                continue;
+            _groupOf[i] = _groups.Count;
+            _groups.Add(new Group((sum + _at[i]) / (count + 1), count + 1));
+        }
+        // A badge may be wider than a pin's head: badges and pins it would cover join it.
+        var badgeOverlap = Math.Max(overlap, BadgeWidthAt(zoom));
+        MergeOverlappingBadges(badgeOverlap);
+        if (AbsorbCoveredPins(badgeOverlap))
+            MergeOverlappingBadges(badgeOverlap);
+    }
+
+    private bool AbsorbCoveredPins(float overlap)
+    {
+        var any = false;
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            if (_groupOf[i] >= 0 || Selected(_pins[i]))
+                continue;
+            for (var g = 0; g < _groups.Count; g++)
+            {
+                var group = _groups[g];
+                var d = Vector2.Distance(group.Centre, _at[i]);
+                if (d >= overlap)
+                    continue;
+                _groupOf[i] = g;
+                _groups[g] = new Group((group.Centre * group.Count + _at[i]) / (group.Count + 1), group.Count + 1);
+                any = true;
+                break;
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Badges that would overlap each other become one, until none do (groups are few; pairs are compared).</summary>
+    private void MergeOverlappingBadges(float overlap)
+    {
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var a = 0; a < _groups.Count && !merged; a++)
+            {
+                for (var b = a + 1; b < _groups.Count; b++)
+                {
+                    var ga = _groups[a];
+                    var gb = _groups[b];
+                    var d = Vector2.Distance(ga.Centre, gb.Centre);
+                    if (d >= overlap)
+                        continue;
+                    var count = ga.Count + gb.Count;
+                    _groups[a] = new Group((ga.Centre * ga.Count + gb.Centre * gb.Count) / count, count);
+                    _groups.RemoveAt(b);
+                    for (var i = 0; i < _groupOf.Count; i++)
+                    {
+                        if (_groupOf[i] == b)
+                            _groupOf[i] = a;
+                        else if (_groupOf[i] > b)
+                            _groupOf[i]--;
+                    }
+                    merged = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static (int, int) Cell(Vector2 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size));
+
+    private static bool Selected(SceneObject pin) => pin.GetComponent<MarkerSelectionHandler>()?.ballon is { ActiveSelf: true };
+
+    private void Show()
+    {
+        _grouped.Clear();
+        for (var i = 0; i < _pins.Count; i++)
+        {
+            var inGroup = _groupOf[i] >= 0;
+            if (inGroup)
+                _grouped.Add(_pins[i]);
+            if (_pins[i].ActiveSelf == inGroup)
+                _pins[i].SetActive(!inGroup);
+        }
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            var badge = Badge(g);
+            if (badge is null)
+                break;
+            badge.Rect.AnchoredPosition = _groups[g].Centre;
+            var count = _groups[g].Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (badge.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+                label.Text = count;
+            if (badge.GetComponent<Accessible>() is { } accessible)
+                accessible.name = count + " luoghi vicini";
+            if (!badge.ActiveSelf)
+                badge.SetActive(true);
+            badge.SetAsLastSibling();
+        }
+        for (var g = _groups.Count; g < _badges.Count; g++)
+            if (_badges[g].ActiveSelf)
+                _badges[g].SetActive(false);
+    }
+
+    private SceneObject? Badge(int index)
+    {
+        if (index < _badges.Count)
+            return _badges[index];
+        if (clusterTemplate is null || content is null || Scene is null)
+            return null;
+        var badge = Scene.Instantiate(clusterTemplate, content.Owner);
+        badge.Name = "Cluster " + index;
+        badge.AddComponent(new ClusterBadge { index = index });
+        badge.GetComponent<Button>()?.onClick.AddListener(() => ZoomIntoGroup(index));
+        _badges.Add(badge);
+        return badge;
+    }
+
+    /// <summary>Whether the pin is hidden in a group now.</summary>
+    public bool IsGrouped(SceneObject pin) => _grouped.Contains(pin);
+
+    /// <summary>One badge: where it stands (the pins' tips on average) and how many pins it stands for.</summary>
+    public readonly record struct Group(Vector2 Centre, int Count);
+}

@@ -1,0 +1,77 @@
+using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Scene;
+using Xunit;
+
+namespace Vask.App.Tests.Map;
+
+/// <summary>Pins that pile up over the central pavilion, on the real scene and the built-in content.</summary>
+public sealed class MarkerClusterTests : IDisposable
+{
+    private readonly AppHarness _app = new();
+    private readonly MarkerClusters _clusters;
+    private readonly MapViewer _viewer;
+
+    public MarkerClusterTests()
+    {
+        _app.Host.Step(10);
+        _app.TapOn(_app.Find("Home/PageSwitch"));
+        _clusters = _app.Scene.FindObjectOfType<MarkerClusters>()!;
+        _viewer = _app.Scene.FindObjectOfType<MapViewer>()!;
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    private int ShownPins => _viewer.espositoriInMap.Values.Count(m => m.ActiveSelf);
+
+    private IEnumerable<SceneObject> Badges => _viewer.mapRect!.Owner.Children.Where(c => c.ActiveSelf && c.GetComponent<ClusterBadge>() is not null);
+
+    [Fact]
+    public void Zoomed_out_the_pavilion_s_pins_show_as_counted_badges_and_every_pin_is_counted_once()
+    {
+        Assert.NotEmpty(_clusters.Groups);
+        Assert.Equal(_clusters.Groups.Count, Badges.Count());
+        Assert.All(_clusters.Groups, g => Assert.True(g.Count >= 2));
+        Assert.Equal(_viewer.espositoriInMap.Count, ShownPins + _clusters.Groups.Sum(g => g.Count));
+        var label = Badges.First().GetComponentInChildren<Vask.Platform.Ui.Label>()!;
+        Assert.Equal(_clusters.Groups[0].Count.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+    }
+
+    [Fact]
+    public void The_groups_are_worked_out_when_the_zoom_or_the_layer_changes_not_every_frame()
+    {
+        var rebuilds = _clusters.Rebuilds;
+        _app.Host.Step(120);
+        Assert.Equal(rebuilds, _clusters.Rebuilds);
+
+        _app.TapOn(_app.Find("Home/Viewport/Pages/Page1/FilterStrip/Next"));
+        Assert.True(_clusters.Rebuilds > rebuilds);
+    }
+
+    [Fact]
+    public void A_tap_on_a_badge_zooms_in_around_it_until_it_splits()
+    {
+        var map = _viewer.scrollMap!;
+        var zoom = map.currentZoom;
+        var separate = _clusters.Groups.Count + ShownPins;
+        var badge = Badges.First();
+
+        _app.TapOn(badge, 90);
+
+        Assert.True(map.currentZoom > zoom, $"zoom {zoom} -> {map.currentZoom}");
+        // The group has come apart: more badges and pins stand separately than before.
+        Assert.True(_clusters.Groups.Count + ShownPins > separate, $"{separate} separate before, {_clusters.Groups.Count + ShownPins} after");
+        Assert.Null(_app.Scene.FindObjectOfType<DetailFragment>()!.ShownRecord);
+    }
+
+    [Fact]
+    public void At_the_greatest_zoom_nothing_is_grouped()
+    {
+        var map = _viewer.scrollMap!;
+        map.currentZoom = map._maxZoom;
+        _app.Host.Step(200);
+
+        Assert.Empty(_clusters.Groups);
+        Assert.Empty(Badges);
+        Assert.Equal(_viewer.espositoriInMap.Count, ShownPins);
+    }
+}
