@@ -129,6 +129,14 @@ public sealed class ContentServerHost : IAsyncDisposable
                 return;
             }
 
+            if (Faults.RedirectTargetFor(path) is { } location)
+            {
+                response.StatusCode = StatusCodes.Status302Found;
+                response.Headers.Location = location;
+                Served(context, 0);
+                return;
+            }
+
             if (Faults.StatusFor(path) is { } status)
             {
                 await TextAsync(context, status, $"Status {status} on purpose.").ConfigureAwait(false);

@@ -13,6 +13,7 @@ public sealed class ServerFaults
     private readonly ConcurrentDictionary<string, bool> _resets = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, (int Bytes, TimeSpan Pause)> _trickles = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _redirects = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _redirectTargets = new(StringComparer.Ordinal);
     private readonly Lock _randomLock = new();
     private Random _random = new(1);
 
@@ -71,6 +72,13 @@ public sealed class ServerFaults
         return this;
     }
 
+    /// <summary>Redirect the path (302) to this location, as it stands: any scheme, absolute or relative.</summary>
+    public ServerFaults RedirectTo(string path, string location)
+    {
+        _redirectTargets[path] = location;
+        return this;
+    }
+
     /// <summary>Removes every fault; the server serves the folder as it stands.</summary>
     public void Clear()
     {
@@ -79,6 +87,7 @@ public sealed class ServerFaults
         _resets.Clear();
         _trickles.Clear();
         _redirects.Clear();
+        _redirectTargets.Clear();
         Latency = TimeSpan.Zero;
         FailRate = 0;
     }
@@ -92,6 +101,8 @@ public sealed class ServerFaults
     internal (int Bytes, TimeSpan Pause)? TrickleFor(string path) => Find(_trickles, path, out var trickle) ? trickle : null;
 
     internal bool RedirectsForever(string path) => Find(_redirects, path, out _);
+
+    internal string? RedirectTargetFor(string path) => Find(_redirectTargets, path, out var location) ? location : null;
 
     internal bool DrawFailure()
     {

@@ -146,6 +146,50 @@ public class NetworkFaultTests
         run.AssertKeepsRunning();
     }
 
+    [Theory]
+    [InlineData("ftp", "ftp")]
+    [InlineData("gopher", "gopher")]
+    [InlineData("file", "file")]
+    [InlineData("javascript", "javascript")]
+    public async Task A_redirect_to_another_scheme_is_not_followed_and_nothing_is_sent_there(string target, string scheme)
+    {
+        // A listener where an ftp: or gopher: redirect would lead: a plain GET reaching it would be counted.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var location = target switch
+        {
+            "ftp" => $"ftp://127.0.0.1:{port}/Eventi.json",
+            "gopher" => $"gopher://127.0.0.1:{port}/1/Eventi.json",
+            "file" => "file:///etc/passwd",
+            _ => "javascript:alert(1)",
+        };
+        var doc = Doc.Eventi;
+        await using var run = await OnlineApp.StartAsync(f => f.RedirectTo(doc.SitePath, location));
+
+        Assert.True(run.Settle(), "the app did not settle");
+
+        run.AssertLogged(LogLevel.Error, "Redirection not followed", $"to a {scheme}: address");
+        run.AssertLogged(LogLevel.Info, doc.CacheName, "not downloaded");
+        run.AssertOldCache(doc);
+        Assert.False(listener.Pending(), "a request reached the redirect's target");
+        listener.Stop();
+        run.AssertKeepsRunning();
+    }
+
+    [Fact]
+    public async Task A_redirect_within_the_server_is_followed_and_its_target_cached()
+    {
+        var doc = Doc.Eventi;
+        var moved = Encoding.UTF8.GetBytes("{\"eventi\":[{\"evento\":\"Spostato\"}]}");
+        await using var run = await OnlineApp.StartAsync(f => f.RedirectTo(doc.SitePath, "/altrove/Eventi.json").Body("/altrove/Eventi.json", moved));
+
+        Assert.True(run.Settle(), "the app did not settle");
+
+        run.AssertNewCache(doc, moved);
+        run.AssertKeepsRunning();
+    }
+
     [Fact]
     public async Task A_50_MB_document_is_read_and_cached_whole()
     {
