@@ -8,7 +8,7 @@ public sealed class BadgeTint : Component
     public Image? icon;
     public Sprite?[] sprites = [];
     public Color[] colors = [];
-    public Color otherColor = Theme.Accent;
+    public Color otherColor = Theme.AccentStrong;
 
     private Sprite? _tinted;
     private bool _done;

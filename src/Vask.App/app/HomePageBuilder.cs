@@ -160,7 +160,7 @@ public static class HomePageBuilder
         var badge = UiFactory.Box(stand, "Badge", Theme.Paper, 32);
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Theme.Space6), new Vector2(64, 64));
-        var icon = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.Accent);
+        var icon = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.AccentText);
         UiFactory.Centre(icon.Rect, 32, 32);
         var title = UiFactory.Text(stand, "Title", "", 17, Theme.Ink, FontStyle.Bold, TextAlign.Top, wrap: true);
         title.Rect.Stretch(top: Theme.Space6 + 64 + Theme.Space4, bottom: 40);
@@ -179,7 +179,7 @@ public static class HomePageBuilder
         grid.Rect.SizeDelta = new Vector2(0, CardHeight);
         grid.AddComponent(new CardGrid { cellHeight = CardHeight });
         CommandCard(grid, services, "Mappa delle zone", "map", Theme.Ink, presenter.OpenMapPdf);
-        CommandCard(grid, services, "Programma", "calendar", Theme.Accent, presenter.OpenAgendaPdf);
+        CommandCard(grid, services, "Programma", "calendar", Theme.AccentStrong, presenter.OpenAgendaPdf);
         presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", ListPageBuilder.RestaurantColor, presenter.ShowRistoranti);
         presenter.parcheggiButton = CommandCard(grid, services, "Parcheggi", "parking", ListPageBuilder.ParkingColor, presenter.ShowParcheggi);
         // Hidden until their documents have arrived.

@@ -77,7 +77,7 @@ public static class InfoViewBuilder
         text.Ellipsis = false;
         text.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: 172, bottom: Theme.PillHeight + 2 * Theme.Space4);
 
-        var close = UiFactory.Pill(card.Owner, "Close", "Chiudi", SpriteLoader.Icon(services, "close"), Theme.Accent, Color.White);
+        var close = UiFactory.Pill(card.Owner, "Close", "Chiudi", SpriteLoader.Icon(services, "close"), Theme.AccentStrong, Color.White);
         close.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space4), new Vector2(160, Theme.PillHeight));
         close.onClick.AddListener(() =>
         {

@@ -44,7 +44,7 @@ public static class ListPageBuilder
         button.TargetGraphic = background;
         Accessible.Mark(row, ElementKind.ListRow);
 
-        var badge = UiFactory.Box(row, "Badge", Theme.Accent, BadgeSize / 2);
+        var badge = UiFactory.Box(row, "Badge", Theme.AccentStrong, BadgeSize / 2);
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0),
             new Vector2(BadgeSize, BadgeSize));

@@ -36,9 +36,9 @@ public static class PageSwitchBuilder
         back.Color = Theme.Accent;
         back.CornerRadius = Size / 2;
 
-        var toMap = UiFactory.Picture(button, "MapIcon", SpriteLoader.Icon(services, "map"), Color.White);
+        var toMap = UiFactory.Picture(button, "MapIcon", SpriteLoader.Icon(services, "map"), Theme.Ink);
         UiFactory.Centre(toMap.Rect, 30, 30);
-        var toHome = UiFactory.Picture(button, "HomeIcon", SpriteLoader.Icon(services, "home"), Color.White);
+        var toHome = UiFactory.Picture(button, "HomeIcon", SpriteLoader.Icon(services, "home"), Theme.Ink);
         UiFactory.Centre(toHome.Rect, 30, 30);
 
         // The icons stay upright when the phone is turned.

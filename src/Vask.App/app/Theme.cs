@@ -2,8 +2,14 @@
 public static class Theme
 {
     public static readonly Color Ink = Color.Hex("#2B2D6E");
+    /// <summary>The festival orange as a fill, with ink icons on it (4.7:1).</summary>
     public static readonly Color Accent = Color.Hex("#FF7A1A");
-    public static readonly Color Link = Color.Hex("#1F8FFF");
+
+    /// <summary>The deep orange behind white text and icons (4.6:1).</summary>
+    public static readonly Color AccentStrong = Color.Hex("#C25400");
+
+    /// <summary>The blue of the link pills, behind white text (5.5:1).</summary>
+    public static readonly Color Link = Color.Hex("#1667C7");
 
     /// <summary>The accent as text on paper (links in text), dark enough to read.</summary>
     public static readonly Color AccentText = Color.Hex("#B84E00");
@@ -11,7 +17,10 @@ public static class Theme
     public static readonly Color Card = Color.White;
     public static readonly Color CardShadow = new(0, 0, 0, 0.12f);
     public static readonly Color Text = Color.Hex("#1E1E2A");
-    public static readonly Color TextSecondary = Color.Hex("#5A5A6E");
+    public static readonly Color TextSecondary = Color.Hex("#55556A");
+
+    /// <summary>Text of what is over (a past event): quieter than the secondary text, still readable (4.8:1 on white).</summary>
+    public static readonly Color TextPast = Color.Hex("#707084");
     public static readonly Color TextOnInk = Color.White;
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
 
@@ -23,8 +32,8 @@ public static class Theme
 
     public static readonly Color[] CategoryColors =
     [
-        Color.Hex("#E4572E"), Color.Hex("#3F88C5"), Color.Hex("#F2A541"), Color.Hex("#7B2D8E"),
-        Color.Hex("#2E933C"), Color.Hex("#D81E5B"), Color.Hex("#6C757D"),
+        Color.Hex("#C7401B"), Color.Hex("#2F6FA8"), Color.Hex("#A66A00"), Color.Hex("#7B2D8E"),
+        Color.Hex("#237A2F"), Color.Hex("#C21850"), Color.Hex("#5E666E"),
     ];
 
     public const float TitleSize = 26;

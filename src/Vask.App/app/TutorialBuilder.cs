@@ -80,7 +80,7 @@ public static class TutorialBuilder
         var arrowTop = below ? subject.Top + subject.Height + ArrowGap : subject.Top - ArrowGap - ArrowSize;
         var bubbleTop = below ? arrowTop + ArrowSize + ArrowGap : arrowTop - ArrowGap - BubbleHeight;
 
-        var arrow = UiFactory.Picture(step, "Arrow", SpriteLoader.Icon(services, "arrow-right"), Theme.Accent);
+        var arrow = UiFactory.Picture(step, "Arrow", SpriteLoader.Icon(services, "arrow-right"), Theme.AccentText);
         // Over the middle of a subject that spans the screen, whatever the screen's width; else over the subject's middle.
         var anchorX = subject.Width > 0 ? 0f : 0.5f;
         var arrowX = subject.Width > 0 ? subject.Left + subject.Width / 2 : 0;
@@ -102,7 +102,7 @@ public static class TutorialBuilder
         var words = UiFactory.Text(bubble.Owner, "Text", text, Theme.BodySize, Theme.Text, wrap: true);
         words.Ellipsis = false;
         words.Rect.Stretch(Theme.Space4, 36, Theme.Space4, Theme.Space3);
-        var hint = UiFactory.Text(bubble.Owner, "Hint", "Tocca per continuare", Theme.CaptionSize, Theme.Accent, FontStyle.Bold, TextAlign.Right);
+        var hint = UiFactory.Text(bubble.Owner, "Hint", "Tocca per continuare", Theme.CaptionSize, Theme.AccentText, FontStyle.Bold, TextAlign.Right);
         UiFactory.BottomBand(hint.Rect, Theme.Space3, 18, Theme.Space4, Theme.Space4);
         return step;
     }

@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class ProgrammeRow : Component
 {
-    private static readonly Color PastText = new(Theme.TextSecondary.R, Theme.TextSecondary.G, Theme.TextSecondary.B, 0.75f);
+    private static readonly Color PastText = Theme.TextPast;
 
     public Label? start;
     public Label? end;

@@ -21,8 +21,8 @@ public static class AssetPalette
 
     public static readonly SKColor[] CategoryColors =
     [
-        SKColor.Parse("#E4572E"), SKColor.Parse("#3F88C5"), SKColor.Parse("#F2A541"), SKColor.Parse("#7B2D8E"),
-        SKColor.Parse("#2E933C"), SKColor.Parse("#D81E5B"), SKColor.Parse("#6C757D"),
+        SKColor.Parse("#C7401B"), SKColor.Parse("#2F6FA8"), SKColor.Parse("#A66A00"), SKColor.Parse("#7B2D8E"),
+        SKColor.Parse("#237A2F"), SKColor.Parse("#C21850"), SKColor.Parse("#5E666E"),
     ];
 
     // Town map inks: warm paper ground, terracotta-tinted buildings, pale stone streets.
