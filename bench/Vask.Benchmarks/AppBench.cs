@@ -47,16 +47,20 @@ public sealed class AppBench : IDisposable
     }
 
     /// <summary>The app on its home page with the content of <paramref name="serverBase"/>, as --demo runs it.</summary>
-    public static AppBench StartOnline(string dataFolder, string serverBase) =>
-        Build(new BuiltInResources(typeof(EspositoriManager).Assembly), dataFolder, offline: false, serverBase);
+    /// <param name="diskCache">Keeps pictures and PDFs in the data folder's disk cache, as the app does.</param>
+    public static AppBench StartOnline(string dataFolder, string serverBase, bool diskCache = false) =>
+        Build(new BuiltInResources(typeof(EspositoriManager).Assembly), dataFolder, offline: false, serverBase, diskCache);
 
-    private static AppBench Build(BuiltInResources resources, string dataFolder, bool offline, string serverBase = AppSettings.ProductionServerBase)
+    private static AppBench Build(BuiltInResources resources, string dataFolder, bool offline, string serverBase = AppSettings.ProductionServerBase,
+        bool diskCache = false)
     {
+        var log = new Log { Console = null };
         var services = new PlatformServices
         {
-            Log = new Log { Console = null },
+            Log = log,
             Resources = resources,
             DataFolder = new DataFolder(dataFolder),
+            DiskCache = diskCache ? new DiskCache(Path.Combine(dataFolder, AppServices.DiskCacheFolderName), log: log) : null,
         };
         services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         var bench = new AppBench(new HeadlessHost(services));
@@ -102,6 +106,7 @@ public sealed class AppBench : IDisposable
     /// <summary>Unloads the scene, so that its components leave the static events the next app's managers raise.</summary>
     public void Dispose()
     {
+        Host.Services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(10));
         Host.Scene.Unload();
     }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
-using System.Security.Cryptography;
 using System.Text;
 using Vask.Platform.Devices;
 using Vask.Platform.Net;
@@ -25,6 +24,7 @@ public sealed class DiskCache
 
     private const string Extension = ".cache";
     private const int MaxHeaderBytes = 64 * 1024;
+    private static readonly TimeSpan RecordedUseStep = TimeSpan.FromMinutes(1);
     private static ReadOnlySpan<byte> Magic => "VASKDC01"u8;
 
     private readonly Lock _gate = new();
@@ -184,7 +184,8 @@ public sealed class DiskCache
             var entries = EnsureIndex();
             if (entries.Remove(key, out var old))
                 _size -= old.Size;
-            entries[key] = new Entry(size, DateTime.UtcNow);
+            var written = DateTime.UtcNow;
+            entries[key] = new Entry(size, written, written);
             _size += size;
             Trim(keep: key);
         }
@@ -245,7 +246,11 @@ public sealed class DiskCache
             var entries = EnsureIndex();
             if (!entries.TryGetValue(key, out var entry))
                 return;
-            entries[key] = entry with { LastUse = now };
+            // The next run's order needs the use to the minute: the file's time is written only that often.
+            var record = now - entry.Recorded >= RecordedUseStep;
+            entries[key] = entry with { LastUse = now, Recorded = record ? now : entry.Recorded };
+            if (!record)
+                return;
         }
         try
         {
@@ -314,7 +319,7 @@ public sealed class DiskCache
                 var key = Path.GetFileNameWithoutExtension(file.Name);
                 if (key.Length != 32)
                     continue;
-                entries[key] = new Entry(file.Length, file.LastWriteTimeUtc);
+                entries[key] = new Entry(file.Length, file.LastWriteTimeUtc, file.LastWriteTimeUtc);
                 size += file.Length;
             }
         }
@@ -328,8 +333,14 @@ public sealed class DiskCache
         return entries;
     }
 
-    private static string Key(string url) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)).AsSpan(0, 16));
+    // A file name, not a secret: a collision would only make two addresses share a file, and a copy is taken only
+    // for the address its header names.
+    private static string Key(string url)
+    {
+        Span<byte> hash = stackalloc byte[16];
+        XxHash128.Hash(Encoding.UTF8.GetBytes(url), hash);
+        return Convert.ToHexStringLower(hash);
+    }
 
     // Magic, header length, then the header: address, ETag, Last-Modified, body length, body checksum.
     private static byte[] Header(string url, HttpValidators validators, ReadOnlySpan<byte> body)
@@ -358,20 +369,27 @@ public sealed class DiskCache
     {
         // A FIFO, a device or a link planted in the folder is refused, never waited on or read through.
         using var stream = SafeFile.OpenRead(path);
-        Span<byte> start = stackalloc byte[12];
-        if (stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start[..Magic.Length].SequenceEqual(Magic))
+        var fileLength = stream.Length;
+        // The start of the file in one read: the header is small, and often the whole picture comes with it.
+        Span<byte> first = stackalloc byte[Math.Min(4096, (int)Math.Min(fileLength, int.MaxValue))];
+        var got = stream.ReadAtLeast(first, first.Length, throwOnEndOfStream: false);
+        first = first[..got];
+        if (first.Length < 12 || !first[..Magic.Length].SequenceEqual(Magic))
         {
             damage = "not a cache file";
             return null;
         }
-        var headerLength = BinaryPrimitives.ReadInt32LittleEndian(start[Magic.Length..]);
-        if (headerLength <= 0 || headerLength > MaxHeaderBytes || headerLength > stream.Length - start.Length)
+        var headerLength = BinaryPrimitives.ReadInt32LittleEndian(first[Magic.Length..]);
+        if (headerLength <= 0 || headerLength > MaxHeaderBytes || headerLength > fileLength - 12)
         {
             damage = "bad header";
             return null;
         }
         var headerBytes = new byte[headerLength];
-        stream.ReadExactly(headerBytes);
+        var inFirst = Math.Min(headerLength, first.Length - 12);
+        first.Slice(12, inFirst).CopyTo(headerBytes);
+        if (inFirst < headerLength)
+            stream.ReadExactly(headerBytes.AsSpan(inFirst));
         string storedUrl, etag, lastModified;
         long length;
         ulong checksum;
@@ -389,9 +407,10 @@ public sealed class DiskCache
             damage = "bad header";
             return null;
         }
-        if (length < 0 || length != stream.Length - stream.Position || length > Array.MaxLength)
+        var bodyStart = 12L + headerLength;
+        if (length < 0 || length != fileLength - bodyStart || length > Array.MaxLength)
         {
-            damage = $"the body is {stream.Length - stream.Position} bytes, {length} were written";
+            damage = $"the body is {fileLength - bodyStart} bytes, {length} were written";
             return null;
         }
         damage = null;
@@ -400,9 +419,15 @@ public sealed class DiskCache
         var validators = new HttpValidators(etag.Length == 0 ? null : etag, lastModified.Length == 0 ? null : lastModified);
         if (!withBody)
             return new CachedBody([], validators);
-        // A picture's bytes stay with its texture for as long as it is shown: kept apart from the young objects.
-        var body = GC.AllocateUninitializedArray<byte>((int)length, pinned: true);
-        stream.ReadExactly(body);
+        // Pictures are decoded whole from these bytes and the bytes then dropped: a plain young array, cheapest.
+        var body = GC.AllocateUninitializedArray<byte>((int)length);
+        var bodyInFirst = (int)Math.Max(0, Math.Min(length, first.Length - bodyStart));
+        first.Slice((int)Math.Min(bodyStart, first.Length), bodyInFirst).CopyTo(body);
+        if (bodyInFirst < body.Length && stream.ReadAtLeast(body.AsSpan(bodyInFirst), body.Length - bodyInFirst, throwOnEndOfStream: false) < body.Length - bodyInFirst)
+        {
+            damage = "the file was cut short while it was read";
+            return null;
+        }
         if (XxHash3.HashToUInt64(body) != checksum)
         {
             damage = "its checksum does not match";
@@ -422,5 +447,6 @@ public sealed class DiskCache
         }
     }
 
-    private readonly record struct Entry(long Size, DateTime LastUse);
+    // LastUse orders this run's uses; Recorded is the use the file's time holds for the next run.
+    private readonly record struct Entry(long Size, DateTime LastUse, DateTime Recorded);
 }

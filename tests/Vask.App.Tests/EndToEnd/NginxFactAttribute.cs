@@ -1,3 +1,5 @@
+using Vask.SampleSite;
+
 namespace Vask.App.Tests.EndToEnd;
 
 /// <summary>A test against a real nginx: skipped, saying why, when nginx or its brotli module is not installed.</summary>

@@ -29,7 +29,8 @@ public sealed class NginxSiteTests : IDisposable
     {
         Assert.True(app.StepUntilReal(() => Doc.All.All(d => d.Read(app.Scene) is not null)
             && app.Scene.FindObjectOfType<JsonDownloaderBehaviour>() is null
-            && app.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null, 30), "the app did not settle");
+            && app.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null
+            && app.Scene.FindObjectOfType<PdfManager>() is not { IsBusy: true }, 30), "the app did not settle");
         app.Host.Step(5);
     }
 
@@ -47,7 +48,6 @@ public sealed class NginxSiteTests : IDisposable
         var baseUrl = $"http://127.0.0.1:{port}";
         ContentGenerator.Generate(Content, new GeneratorOptions { Exhibitors = 12, Seed = 5, BaseUrl = "http://127.0.0.1:1" });
         SitePublisher.Publish(Content, Site, baseUrl);
-        Directory.CreateDirectory(_work.File("nginx"));
         using var nginx = NginxSite.Start(Site, port, _work.File("nginx"));
 
         string poster;
@@ -98,7 +98,6 @@ public sealed class NginxSiteTests : IDisposable
         var port = NginxSite.FreePort();
         ContentGenerator.Generate(Content, new GeneratorOptions { Exhibitors = 4, Seed = 2, BaseUrl = $"http://127.0.0.1:{port}" });
         SitePublisher.Publish(Content, Site);
-        Directory.CreateDirectory(_work.File("nginx"));
         using var nginx = NginxSite.Start(Site, port, _work.File("nginx"));
         using var http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None });
         var documentUrl = $"http://127.0.0.1:{port}/{ContentPaths.Espositori}";

@@ -3,13 +3,14 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Vask.App.Tests.EndToEnd;
+namespace Vask.SampleSite;
 
 /// <summary>
-/// nginx serving a published site on 127.0.0.1 with the project's own docs/nginx.conf (only its address, root and
-/// log places changed), one process, stopped by its id when disposed. Its access log says what each request cost.
+/// nginx serving a published site on 127.0.0.1 with a configuration of <c>docs/nginx.conf</c>'s making (only its
+/// address, root and log places changed), one process, stopped by its id when disposed; for the tests and the
+/// benchmarks. Its access log says what each request cost.
 /// </summary>
-internal sealed class NginxSite : IDisposable
+public sealed class NginxSite : IDisposable
 {
     public const string Program = "/usr/sbin/nginx";
     public const string BrotliModule = "/usr/lib/nginx/modules/ngx_http_brotli_static_module.so";
@@ -46,14 +47,19 @@ internal sealed class NginxSite : IDisposable
         return port;
     }
 
-    public static NginxSite Start(string siteFolder, int port, string workFolder)
+    /// <summary>Starts nginx on the sample configuration found in the repository above the running program.</summary>
+    public static NginxSite Start(string siteFolder, int port, string workFolder) =>
+        Start(File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "nginx.conf")), siteFolder, port, workFolder);
+
+    public static NginxSite Start(string sampleConf, string siteFolder, int port, string workFolder)
     {
-        var conf = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "nginx.conf"));
+        Directory.CreateDirectory(workFolder);
+        var conf = sampleConf;
         conf = Replace(conf, "listen 80;", $"listen 127.0.0.1:{port};");
         conf = Replace(conf, "root /srv/vask/site;", $"root {siteFolder};");
         var accessLog = Path.Combine(workFolder, "access.log");
         conf = Replace(conf, "http {", "http {\n"
-            + "    log_format counted '$status $body_bytes_sent $request_uri';\n"
+            + "    log_format counted '$status $body_bytes_sent $bytes_sent $request_uri';\n"
             + $"    access_log {accessLog} counted;\n"
             + string.Concat(new[] { "client_body", "proxy", "fastcgi", "uwsgi", "scgi" }.Select(t => $"    {t}_temp_path {Path.Combine(workFolder, t)};\n")));
         var confPath = Path.Combine(workFolder, "nginx.conf");
@@ -87,14 +93,15 @@ internal sealed class NginxSite : IDisposable
         return site;
     }
 
-    /// <summary>The requests logged since the last call: status, body bytes sent, path.</summary>
-    public List<(int Status, long Bytes, string Path)> TakeRequests()
+    /// <summary>The requests logged since the last call: status, body bytes sent, all bytes sent (headers too), path.</summary>
+    public List<(int Status, long Bytes, long Sent, string Path)> TakeRequests()
     {
         var lines = File.Exists(_accessLog) ? File.ReadAllLines(_accessLog) : [];
         var taken = lines.Skip(_linesTaken).Select(line =>
         {
-            var parts = line.Split(' ', 3);
-            return (int.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2]);
+            var parts = line.Split(' ', 4);
+            return (int.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture),
+                long.Parse(parts[2], CultureInfo.InvariantCulture), parts[3]);
         }).ToList();
         _linesTaken = lines.Length;
         return taken;
@@ -138,11 +145,10 @@ internal sealed class NginxSite : IDisposable
         }
     }
 
-    private static string Replace(string text, string from, string to)
-    {
-        Assert.Contains(from, text, StringComparison.Ordinal);
-        return text.Replace(from, to, StringComparison.Ordinal);
-    }
+    private static string Replace(string text, string from, string to) =>
+        text.Contains(from, StringComparison.Ordinal)
+            ? text.Replace(from, to, StringComparison.Ordinal)
+            : throw new InvalidOperationException($"The nginx configuration has no \"{from}\" to change.");
 
     private static string RepositoryRoot()
     {
