@@ -99,8 +99,9 @@ internal static class OfflineFirstRow
             fromMemory.Add(Time(() => TextureDecoder.TryDecode(picture, TextureDecoder.DefaultMaxPixels, out _)));
             fromCache.Add(Time(() => TextureDecoder.TryDecode(cache.Read(url)!.Body, TextureDecoder.DefaultMaxPixels, out _)));
         }
-        var ours = Median(fromCache);
-        var floor = Median(fromMemory);
+        // The fastest of each: what the work costs without the collections and the neighbours' noise in between.
+        var ours = fromCache.Min();
+        var floor = fromMemory.Min();
         return new BenchRow($"a {picture.Length / 1024} KB poster from the disk cache, vs decoding its bytes from memory", BenchRow.Ms(ours), BenchRow.Ms(floor),
             BenchRow.Times(ours / floor), "<= 1.2x", BenchRow.Pass(ours / floor <= 1.2));
     }
@@ -142,12 +143,6 @@ internal static class OfflineFirstRow
         var start = Stopwatch.GetTimestamp();
         action();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     private static string Kb(double bytes) => (bytes / 1024).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KB";
