@@ -128,7 +128,7 @@ public static class AppLauncher
     {
         try
         {
-            return int.TryParse(File.ReadAllText(file).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 1024 and <= 65535
+            return int.TryParse(FileStore.ReadAllText(file, 64).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 1024 and <= 65535
                 ? port
                 : null;
         }

@@ -13,6 +13,11 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
 {
     public const string Extension = ".validators";
 
+    // Two validators, a length and a checksum: far less than this.
+    private const long MaxBytes = 64 * 1024;
+
+    private static readonly string[] LineBreaks = ["\r\n", "\n", "\r"];
+
     public static string PathOf(string cachePath) => cachePath + Extension;
 
     /// <summary>Whether these validators were stored with exactly this cache file.</summary>
@@ -24,7 +29,8 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(PathOf(cachePath));
+            // Through the safe read: a FIFO or a link planted in the data folder is passed over, never waited on.
+            lines = FileStore.ReadAllText(PathOf(cachePath), MaxBytes).Split(LineBreaks, StringSplitOptions.None);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

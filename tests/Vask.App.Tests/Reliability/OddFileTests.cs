@@ -39,6 +39,26 @@ public sealed class OddFileTests
         run.AssertKeepsRunning();
     }
 
+    [LinuxTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public async Task Odd_validators_beside_the_cache_files_are_passed_over_and_the_documents_fetched_whole(string kind)
+    {
+        var watch = Stopwatch.StartNew();
+        await using var run = await OnlineApp.StartAsync(prepareDataFolder: folder =>
+        {
+            foreach (var doc in Doc.All)
+                Plant(kind, Path.Combine(folder, doc.CacheName + DocumentValidators.Extension));
+        });
+
+        Assert.True(run.Settle(), "the app did not settle");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), $"took {watch.Elapsed}");
+        foreach (var doc in Doc.All)
+            Assert.Contains(doc.SitePath, run.Server!.Requests);
+        Assert.DoesNotContain(run.Lines, l => l.Message.Contains("unchanged on", StringComparison.Ordinal));
+        run.AssertKeepsRunning();
+    }
+
     [Fact]
     public async Task A_cache_file_over_the_size_limit_is_passed_over_after_reading_no_more_than_the_limit()
     {
