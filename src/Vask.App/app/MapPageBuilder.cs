@@ -65,6 +65,7 @@ public static class MapPageBuilder
                 stackLayoutTransform = rows.Rect,
             });
         }
+        BuildVisitorControls(page, services, viewer);
         // Last of the strip's listeners: it groups the pins the others have just shown.
         page.AddComponent(new MarkerClusters { map = map, content = mapContent.Rect, clusterTemplate = ClusterTemplate(templates) });
         var navigator = page.AddComponent(new MapNavigator { viewer = viewer, filters = filters, layers = layers });
@@ -152,6 +153,26 @@ public static class MapPageBuilder
         scroll.Horizontal = false;
         scroll.Vertical = true;
         return (sheet.Owner, rows);
+    }
+
+    /// <summary>"Centra su di me" at the map's lower left, and the card that says the visitor is outside the festival.</summary>
+    private static void BuildVisitorControls(SceneObject page, PlatformServices services, MapViewer viewer)
+    {
+        var notice = UiFactory.Card(page, "OutsideNotice", 12);
+        UiFactory.TopBand(notice.Rect, StripHeight + Theme.Space3, 64, Theme.Space4, Theme.Space4);
+        var title = UiFactory.Text(notice.Owner, "Title", VisitorLocator.OutsideText, Theme.BodySize, Theme.Text, FontStyle.Bold);
+        UiFactory.TopBand(title.Rect, 10, 22, Theme.Space4, Theme.Space4);
+        var distance = UiFactory.Text(notice.Owner, "Distance", "", Theme.CaptionSize + 1, Theme.TextSecondary);
+        UiFactory.TopBand(distance.Rect, 34, 20, Theme.Space4, Theme.Space4);
+        Accessible.Mark(notice.Owner, ElementKind.Label, VisitorLocator.OutsideText);
+        notice.Owner.SetActive(false);
+
+        var centre = UiFactory.IconButton(page, "CentreOnMe", SpriteLoader.Icon(services, "navigate"), Theme.Link, Color.White, 48,
+            accessibleName: "Centra su di me");
+        centre.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Theme.Space4, ListHeight - Theme.CardRadius + Theme.Space4),
+            new Vector2(48, 48));
+        centre.Owner.SetActive(false);
+        page.AddComponent(new VisitorLocator { viewer = viewer, centreButton = centre, outsideNotice = notice.Owner, distanceLabel = distance });
     }
 
     /// <summary>The layers' round icons, in <see cref="PlaceLayers"/> order.</summary>

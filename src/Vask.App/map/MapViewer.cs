@@ -52,6 +52,7 @@ public sealed class MapViewer : Component
     private Action<float, float>? _onPosition;
     private Action<bool>? _onGps;
     private UIFiltersGroup? _filters;
+    private bool _gpsOn;
     private GPSManager? _gps;
 
     public UiRect StackLayout
@@ -138,11 +139,29 @@ public sealed class MapViewer : Component
     {
         if (player is null || mapRect is null)
             return;
+        // A visitor beyond the festival's map is not drawn on its edge as if at a gate: the dot goes away.
+        IsVisitorOutside = !MapMath.Inside(lat, lon, minLatLon, maxLatLon);
+        if (IsVisitorOutside)
+        {
+            player.SetActive(false);
+            return;
+        }
         player.Rect.AnchoredPosition = MapMath.Project(lat, lon, minLatLon, maxLatLon, mapRect.SizeDelta);
+        if (!player.ActiveSelf && _gpsOn)
+            player.SetActive(true);
     }
+
+    /// <summary>Whether the last position lay outside the festival's map (its dot is then hidden).</summary>
+    public bool IsVisitorOutside { get; private set; }
 
     public void SpawnPlayer(bool playerPresent)
     {
+        _gpsOn = playerPresent;
+        if (playerPresent && IsVisitorOutside)
+        {
+            player?.SetActive(false);
+            return;
+        }
         if (playerPresent)
         {
             if (player is null)

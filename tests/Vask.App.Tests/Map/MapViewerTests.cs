@@ -229,7 +229,7 @@ public sealed class MapViewerTests
     }
 
     [Fact]
-    public void The_visitor_appears_on_the_first_fix_signal_and_follows_positions_clamped_to_the_map()
+    public void The_visitor_appears_on_the_first_fix_signal_follows_positions_and_is_not_drawn_outside_the_map()
     {
         using var map = new MapFixture(Mixed);
         map.Viewer.SpawnPlayer(false);
@@ -237,10 +237,22 @@ public sealed class MapViewerTests
         Assert.Null(map.Viewer.player);
 
         map.Viewer.SpawnPlayer(true);
-        map.Viewer.UpdateUserPosition(44.5f, 12f);
+        map.Viewer.UpdateUserPosition(44.5f, 11f);
         Assert.Equal(new Vector2(1000, 250), map.Viewer.player!.Rect.AnchoredPosition);
 
+        // Beyond the edge: no dot on the border as if the visitor stood there.
+        map.Viewer.UpdateUserPosition(44.5f, 12f);
+        Assert.False(map.Viewer.player.ActiveSelf);
+        Assert.True(map.Viewer.IsVisitorOutside);
+        map.Viewer.SpawnPlayer(true);
+        Assert.False(map.Viewer.player.ActiveSelf);
+        map.Viewer.UpdateUserPosition(44.25f, 10.5f);
+        Assert.True(map.Viewer.player.ActiveSelf);
+        Assert.Equal(new Vector2(500, 125), map.Viewer.player.Rect.AnchoredPosition);
+
         map.Viewer.SpawnPlayer(false);
+        Assert.False(map.Viewer.player.ActiveSelf);
+        map.Viewer.UpdateUserPosition(44.25f, 10.5f);
         Assert.False(map.Viewer.player.ActiveSelf);
         map.Viewer.SpawnPlayer(true);
         Assert.True(map.Viewer.player.ActiveSelf);
