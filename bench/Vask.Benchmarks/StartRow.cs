@@ -91,7 +91,8 @@ public static class StartRow
         process.WaitForExit();
         var ok = seen.IsSet;
         if (!ok)
-            throw new InvalidOperationException($"no '{FirstFrameLine}' line from {Path.GetFileName(start.FileName)}: {string.Join(" | ", tail)}");
+            throw new InvalidOperationException(
+                $"no '{FirstFrameLine}' line from {Path.GetFileName(start.FileName)} {string.Join(' ', start.ArgumentList)} (exit {process.ExitCode} after {Stopwatch.GetElapsedTime(begin).TotalSeconds:0.0} s): {string.Join(" | ", tail)}");
         return Stopwatch.GetElapsedTime(begin, at).TotalMilliseconds;
     }
 }
