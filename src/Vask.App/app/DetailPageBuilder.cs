@@ -38,6 +38,9 @@ public static class DetailPageBuilder
         var logo = UiFactory.Picture(card.Owner, "Logo", placeholder, Color.White);
         logo.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
         fragment.logo = logo;
+        fragment.logoButton = card.Owner.AddComponent<Button>();
+        fragment.logoButton.TargetGraphic = card;
+        Accessible.Mark(card.Owner, ElementKind.Button, "Apri la locandina");
         fragment.placeholder = placeholder;
 
         var quando = UiFactory.Text(content, "Quando", "", Theme.CaptionSize + 2, Theme.TextSecondary, FontStyle.Italic, TextAlign.TopLeft, wrap: true);

@@ -157,16 +157,20 @@ public static class HomePageBuilder
     {
         var stand = card.CreateChild("Segnaposto");
         stand.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
-        var badge = UiFactory.Box(stand, "Badge", Theme.Paper, 32);
+        var badge = UiFactory.Box(stand, "Badge", Theme.Paper, 26);
         badge.raycastTarget = false;
-        badge.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Theme.Space6), new Vector2(64, 64));
+        badge.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Theme.Space4), new Vector2(52, 52));
         var icon = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.AccentText);
-        UiFactory.Centre(icon.Rect, 32, 32);
+        UiFactory.Centre(icon.Rect, 28, 28);
+        // Three lines of title, then the day and time and the place.
         var title = UiFactory.Text(stand, "Title", "", 17, Theme.Ink, FontStyle.Bold, TextAlign.Top, wrap: true);
-        title.Rect.Stretch(top: Theme.Space6 + 64 + Theme.Space4, bottom: 40);
+        title.Rect.Stretch(top: Theme.Space4 + 52 + Theme.Space3, bottom: 60);
+        var when = UiFactory.Text(stand, "When", "", Theme.CaptionSize + 1, Theme.AccentText, FontStyle.Bold, TextAlign.Bottom);
+        UiFactory.BottomBand(when.Rect, 38, 20);
+        when.Owner.SetActive(false);
         var note = UiFactory.Text(stand, "Note", "Locandina non disponibile", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Bottom, wrap: true);
         UiFactory.BottomBand(note.Rect, 0, 36);
-        stand.AddComponent(new PosterPlaceholder { poster = poster, title = title });
+        stand.AddComponent(new PosterPlaceholder { poster = poster, title = title, when = when, note = note });
     }
 
     private static void Commands(SceneObject page, PlatformServices services, HomeViewPresenter presenter)

@@ -332,6 +332,8 @@ public sealed class MarkerClusters : Component
             return null;
         var badge = Scene.Instantiate(clusterTemplate, content.Owner);
         badge.Name = "Cluster " + index;
+        // At the zoom's size from its first frame, not only once the zoom next announces itself.
+        badge.GetComponent<MarkerScaleHandler>()?.HandleMarkerScale(content.LocalScale.X);
         badge.AddComponent(new ClusterBadge { index = index });
         badge.GetComponent<Button>()?.onClick.AddListener(() => ZoomIntoGroup(index));
         _badges.Add(badge);

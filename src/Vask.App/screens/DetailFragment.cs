@@ -32,6 +32,9 @@ public sealed class DetailFragment : SlidingPage
     /// <summary>"Mostra sulla mappa", shown for a record with a place on the map.</summary>
     public Button? mapButton;
 
+    /// <summary>The logo frame as a button: an event's poster opens whole on the image page.</summary>
+    public Button? logoButton;
+
     /// <summary>"Aggiungi al calendario", shown for an event with a day.</summary>
     public Button? calendarButton;
 
@@ -74,6 +77,7 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(espositore.logo, espositore.logoSprite, espositore, sprite => espositore.logoSprite = sprite);
         SetFrameHeight(logoHeight);
+        LogoAsButton(false);
         calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
@@ -111,6 +115,7 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(ristorante.logo, ristorante.logoSprite, ristorante, sprite => ristorante.logoSprite = sprite);
         SetFrameHeight(logoHeight);
+        LogoAsButton(false);
         calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
@@ -135,7 +140,9 @@ public sealed class DetailFragment : SlidingPage
     {
         ArgumentNullException.ThrowIfNull(evento);
         shownRecord = evento;
-        var entry = FindObjectOfType<ProgrammeSource>()?.Programme.EntryOf(evento);
+        // The shared programme's entry; an event from elsewhere is read on its own.
+        var entry = FindObjectOfType<ProgrammeSource>()?.Programme.EntryOf(evento)
+            ?? Programme.Read(new EventiRootObject { eventi = [evento] }).Entries[0];
         if (title is not null)
             title.Text = evento.evento ?? "";
 
@@ -158,6 +165,8 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(evento.locandina, evento.locandinaSprite, evento, sprite => evento.locandinaSprite = sprite);
         SetFrameHeight(posterHeight);
+        LogoAsButton(true);
+        logoButton?.onClick.AddListener(() => OpenPoster(evento));
 
         sitoButton?.onClick.RemoveAllListeners();
         calendarButton?.onClick.RemoveAllListeners();
@@ -197,6 +206,25 @@ public sealed class DetailFragment : SlidingPage
         Log.Info($"Calendar entry of {LogText.Quoted(entry.Title)} written to {path}");
         Platform.UrlOpener.OpenFile(path);
         return path;
+    }
+
+    // An event's poster opens whole; a logo is only a picture.
+    private void LogoAsButton(bool opens)
+    {
+        if (logoButton is null)
+            return;
+        logoButton.onClick.RemoveAllListeners();
+        if (logoButton.Owner.GetComponent<Accessible>() is { } accessible)
+        {
+            accessible.kind = opens ? ElementKind.Button : ElementKind.Image;
+            accessible.name = opens ? "Apri la locandina" : "Logo";
+        }
+    }
+
+    private void OpenPoster(Evento evento)
+    {
+        if (logo?.Sprite is { } sprite && !ReferenceEquals(sprite, placeholder) && FindObjectOfType<ImageFragment>() is { } page)
+            page.Construct(sprite, evento);
     }
 
     private void SetFrameHeight(float height)

@@ -114,19 +114,22 @@ public sealed class ScreenLayoutTests
         Assert.True(waiting.ActiveSelf);
         Assert.True(waitingLogos.ActiveSelf);
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(server.Folder, "Vask_App/Eventi/develop/Eventi.json")));
-        var withPoster = document.RootElement.GetProperty("eventi").EnumerateArray()
-            .Count(e => e.TryGetProperty("locandina", out var l) && !string.IsNullOrEmpty(l.GetString()));
-        Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == withPoster), "the posters did not all come");
+        var withoutPoster = document.RootElement.GetProperty("eventi").EnumerateArray()
+            .Where(e => !e.TryGetProperty("locandina", out var l) || string.IsNullOrEmpty(l.GetString()))
+            .Select(e => e.GetProperty("evento").GetString()).ToHashSet();
+        var events = document.RootElement.GetProperty("eventi").GetArrayLength();
+        Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == events), "the cards did not all come");
         app.Host.Step(3);
         Assert.False(waiting.ActiveSelf);
 
+        // Every event has a card; the one whose poster failed and those without one are text cards.
         foreach (var card in posters.Children.Where(c => c.ActiveSelf))
         {
             var standIn = card.Find("Segnaposto")!;
-            var failed = card.Name == "Gran Torneo dei Dadi";
-            Assert.Equal(failed, standIn.ActiveSelf);
-            Assert.Equal(failed, card.GetComponent<Image>()!.Sprite is null);
-            if (failed)
+            var text = card.Name == "Gran Torneo dei Dadi" || withoutPoster.Contains(card.Name);
+            Assert.Equal(text, standIn.ActiveSelf);
+            Assert.Equal(text, card.GetComponent<Image>()!.Sprite is null);
+            if (text)
                 Assert.Equal(card.Name, standIn.Find("Title")!.GetComponent<Label>()!.Text);
         }
 

@@ -14,16 +14,24 @@ public sealed class DemoJourneyTests : IDisposable
         new(new VaskSceneOptions { Offline = false }, serverBase: _server.BaseUrl);
 
     [Fact]
-    public void A_poster_opens_the_image_page_a_drag_on_it_leaves_home_still_and_back_closes_it()
+    public void A_poster_opens_its_event_whose_poster_opens_the_image_page_a_drag_on_it_leaves_home_still_and_back_closes_them()
     {
         using var app = Start();
         var posters = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
-        Assert.True(app.StepUntilReal(() => posters.Children.Any(p => p.ActiveSelf)), "no poster arrived");
+        var events = app.Scene.FindObjectOfType<EventiManager>()!;
+        Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && posters.Children.Count(p => p.ActiveSelf) == doc.eventi.Length), "not every card came");
+        app.Host.Step(5);
         var home = app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!;
         var image = app.Scene.FindObjectOfType<ImageFragment>()!;
+        var detail = app.Scene.FindObjectOfType<DetailFragment>()!;
 
-        app.TapOn(posters.Children.First(p => p.ActiveSelf));
-        Assert.NotNull(image.image!.Sprite);
+        var card = posters.Children.First(p => p.ActiveSelf && p.GetComponent<Image>()!.Sprite is not null && p.Rect.WorldRect.Center.X < 400);
+        app.TapOn(card);
+        Assert.True(detail.IsOpen);
+        Assert.Equal(card.Name, detail.title!.Text);
+        Assert.Same(card.GetComponent<Image>()!.Sprite, detail.logo!.Sprite);
+        app.TapOn(detail.logo.Owner.Parent!);
+        Assert.Same(detail.logo.Sprite, image.image!.Sprite);
         Assert.Equal(0, image.Rect.AnchoredPosition.X, 1);
 
         app.Host.Drag(200, 700, 200, 150, 20);
@@ -32,6 +40,9 @@ public sealed class DemoJourneyTests : IDisposable
 
         app.PressBack();
         Assert.True(image.Rect.AnchoredPosition.X > 300);
+        Assert.True(detail.IsOpen);
+        app.PressBack();
+        Assert.False(detail.IsOpen);
         Assert.False(app.Services.Application.QuitRequested);
         app.PressBack();
         Assert.True(app.Services.Application.QuitRequested);

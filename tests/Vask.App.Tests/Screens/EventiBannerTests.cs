@@ -13,6 +13,7 @@ public sealed class EventiBannerTests : IAsyncLifetime, IDisposable
     private EventiBanner _banner = null!;
     private Carousel _dots = null!;
     private ImageFragment _imagePage = null!;
+    private DetailFragment _detail = null!;
     private SceneObject _cards = null!;
 
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync();
@@ -25,7 +26,14 @@ public sealed class EventiBannerTests : IAsyncLifetime, IDisposable
     private void Build(params (string Name, string? Poster)[] eventi)
     {
         var records = eventi.Select(e => new { evento = e.Name, locandina = e.Poster is { Length: > 0 } p ? _server.Url(p) : e.Poster });
-        _s.Manager<EventiManager>(System.Text.Json.JsonSerializer.Serialize(new { eventi = records }));
+        BuildFrom(System.Text.Json.JsonSerializer.Serialize(new { eventi = records }));
+    }
+
+    private void BuildEvents(params object[] records) => BuildFrom(System.Text.Json.JsonSerializer.Serialize(new { eventi = records }));
+
+    private void BuildFrom(string document)
+    {
+        _s.Manager<EventiManager>(document);
         var presenter = _s.Home();
         var page0 = _s.Pager!.Content!.Owner.GetChild(0);
 
@@ -48,6 +56,7 @@ public sealed class EventiBannerTests : IAsyncLifetime, IDisposable
 
         _imagePage = ImagePageBuilder.Build(presenter.Owner, _s.Content.Services).GetComponent<ImageFragment>()!;
         _banner.imageFragment = _imagePage;
+        _detail = DetailPageBuilder.Build(presenter.Owner, _s.Content.Services).GetComponent<DetailFragment>()!;
         _s.Start();
     }
 
@@ -56,71 +65,76 @@ public sealed class EventiBannerTests : IAsyncLifetime, IDisposable
     private static Sprite? Poster(SceneObject element) => element.GetComponent<Image>()!.Sprite;
 
     [Fact]
-    public void FiveEventsWithTwoPostersMissingGiveThreeElementsAndFiveDots()
+    public void EveryEventHasACardThoseWithoutAPosterAsTextAndOneDotEach()
     {
         foreach (var name in new[] { "a", "c", "e" })
             _server.Serve($"/{name}.png", TestPictures.Png(18, 25));
         Build(("A", "/a.png"), ("B", ""), ("C", "/c.png"), ("D", null), ("E", "/e.png"));
 
-        Assert.True(_s.StepUntil(() => _cards.ChildCount == 3));
+        Assert.True(_s.StepUntil(() => _cards.ChildCount == 5));
         _s.Host.Step(5);
 
-        Assert.Equal(["A", "C", "E"], Elements.Order());
-        Assert.All(_cards.Children, c => Assert.NotNull(Poster(c)));
+        Assert.Equal(["A", "B", "C", "D", "E"], Elements);
+        Assert.Equal(["A", "C", "E"], _cards.Children.Where(c => Poster(c) is not null).Select(c => c.Name));
         Assert.Equal(5, _dots.Owner.ChildCount);
         Assert.Equal(3, _server.Requests.Count);
         Assert.Empty(_s.Problems);
     }
 
     [Fact]
-    public void PostersAppearInTheOrderTheirDownloadsFinish()
+    public void CardsStandInTheProgrammesOrderWhateverOrderThePostersArriveIn()
     {
-        foreach (var name in new[] { "a", "b", "c" })
+        var names = new[] { "a", "b", "c", "d", "e" };
+        foreach (var name in names)
             _server.Serve($"/{name}.png", TestPictures.Png(18, 25));
-        var release = new[] { "a", "b", "c" }.Select(n => _server.Hold($"/{n}.png")).ToArray();
-        Build(("A", "/a.png"), ("B", "/b.png"), ("C", "/c.png"));
+        var release = names.ToDictionary(n => n, n => _server.Hold($"/{n}.png"));
+        // In the document: Sunday, Friday night, no day, Friday morning, Saturday.
+        BuildEvents(
+            new { evento = "A", locandina = _server.Url("/a.png"), giorno = "2026-09-13", inizio = "10:00" },
+            new { evento = "B", locandina = _server.Url("/b.png"), giorno = "2026-09-11", inizio = "21:00" },
+            new { evento = "C", locandina = _server.Url("/c.png"), giorno = (string?)null, inizio = (string?)null },
+            new { evento = "D", locandina = _server.Url("/d.png"), giorno = "2026-09-11", inizio = "09:30" },
+            new { evento = "E", locandina = _server.Url("/e.png"), giorno = "2026-09-12", inizio = "15:00" });
 
-        for (var i = 2; i >= 0; i--)
+        var arrived = 0;
+        foreach (var name in new[] { "c", "a", "e", "b", "d" })
         {
-            release[i]();
-            var expected = 3 - i;
-            Assert.True(_s.StepUntil(() => _cards.ChildCount == expected), $"poster {i} did not arrive");
+            release[name]();
+            arrived++;
+            Assert.True(_s.StepUntil(() => _cards.ChildCount == arrived), $"poster {name} did not arrive");
+            var expected = new[] { "D", "B", "E", "A", "C" }.Where(n => Elements.Contains(n)).ToArray();
+            Assert.Equal(expected, Elements);
         }
-
-        Assert.Equal(["C", "B", "A"], Elements);
+        Assert.Equal(["D", "B", "E", "A", "C"], Elements);
     }
 
     [Fact]
-    public void ATapOpensTheImagePageWithExactlyThatPosterAndAFailedOneOpensNothing()
+    public void ATapOpensTheEventsPageAndAFailedPosterIsATextCardThatOpensItToo()
     {
         _server.Serve("/a.png", TestPictures.Png(18, 25));
-        _server.Serve("/b.png", TestPictures.Png(30, 20));
         _server.Serve("/broken.png", "not a picture");
-        var holdB = _server.Hold("/b.png");
-        var holdBroken = _server.Hold("/broken.png");
-        Build(("A", "/a.png"), ("Rotto", "/broken.png"), ("B", "/b.png"));
-        Assert.True(_s.StepUntil(() => _cards.ChildCount == 1));
-        holdB();
+        BuildEvents(
+            new { evento = "A", locandina = _server.Url("/a.png"), giorno = "2026-09-12", inizio = "15:00", luogo = "Padiglione Centrale" },
+            new { evento = "Rotto", locandina = _server.Url("/broken.png"), giorno = "2026-09-12", inizio = "16:00", luogo = "Sala delle Armi" });
+        var detail = _detail;
         Assert.True(_s.StepUntil(() => _cards.ChildCount == 2));
-        holdBroken();
-        Assert.True(_s.StepUntil(() => _cards.ChildCount == 3));
         _s.Host.Step(3);
-        Assert.Equal(["A", "B", "Rotto"], Elements);
-        Assert.Null(Poster(_cards.GetChild(2)));
+        Assert.Equal(["A", "Rotto"], Elements);
+        var failed = _cards.GetChild(1);
+        Assert.Null(Poster(failed));
+        Assert.Contains(_s.Content.Errors, e => e.Contains("broken.png", StringComparison.Ordinal));
 
-        // Second card: x 192..372 on screen, y 100..355.
-        _s.Tap(280, 200);
-        _s.Host.Step(20);
-        Assert.Same(Poster(_cards.GetChild(1)), _imagePage.image!.Sprite);
-        Assert.Equal(0f, _imagePage.Rect.AnchoredPosition.X);
+        // First card: x 0..180 on screen, y 100..355.
+        _s.Tap(90, 200);
+        _s.Host.Step(30);
+        Assert.True(detail.IsOpen);
+        Assert.Equal(("A", "sabato 12 settembre · 15:00"), (detail.title!.Text, detail.area!.Text));
+        Assert.Same(Poster(_cards.GetChild(0)), detail.logo!.Sprite);
 
         _s.Back();
-        _s.Host.Step(20);
-        Assert.NotEqual(0f, _imagePage.Rect.AnchoredPosition.X);
-
-        // The failed poster: the template's own picture and no click action.
-        var failed = _cards.GetChild(2);
-        Assert.Equal(0, failed.GetComponent<Button>()!.onClick.Count);
-        Assert.Contains(_s.Content.Errors, e => e.Contains("broken.png", StringComparison.Ordinal));
+        _s.Host.Step(30);
+        failed.GetComponent<Button>()!.onClick.Invoke();
+        _s.Host.Step(30);
+        Assert.Equal(("Rotto", "Sala delle Armi"), (detail.title!.Text, detail.quando!.Text));
     }
 }

@@ -60,13 +60,14 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
         var parcheggi = _s.Scene.FindObjectOfType<ParcheggiManager>()!;
         Assert.True(_s.StepUntil(() => eventi.EventiJson is not null && sponsors.SponsorJson is not null
             && ristoranti.RistorantiJson is not null && parcheggi.ParcheggiJson is not null));
-        var posters = eventi.EventiJson!.eventi.Count(e => !string.IsNullOrEmpty(e.locandina));
-        Assert.True(_s.StepUntil(() => banner.ChildCount == posters && strip.AutoScroll, 20), "posters or logos missing");
+        var cards = eventi.EventiJson!.eventi.Length;
+        Assert.True(_s.StepUntil(() => banner.ChildCount == cards && strip.AutoScroll, 20), "posters or logos missing");
 
         Assert.True(Find("Comandi/Schede/Ristoranti").ActiveSelf);
         Assert.True(Find("Comandi/Schede/Parcheggi").ActiveSelf);
         Assert.Equal(eventi.EventiJson.eventi.Length, Find("Pallini").ChildCount);
-        Assert.All(banner.Children, c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
+        var withPoster = eventi.EventiJson.eventi.Where(e => !string.IsNullOrEmpty(e.locandina)).Select(e => e.evento).ToHashSet();
+        Assert.All(banner.Children.Where(c => withPoster.Contains(c.Name)), c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
 
         // With every card shown the column still ends above the sponsor strip.
         _s.Host.Step();
