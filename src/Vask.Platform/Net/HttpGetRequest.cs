@@ -100,7 +100,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
             return this;
         }
         _address = uri;
-        if (!_http.Lanes.Enqueue(uri, this))
+        if (_http.Closing.IsCancellationRequested || !_http.Lanes.Enqueue(uri, this))
             Abort();
         return this;
     }
@@ -144,7 +144,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         if (settings.Offline)
             return Outcome.Failed(0, "Offline: no request sent to " + Url);
         var timeout = settings.RequestTimeout;
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, _http.Closing);
         deadline.CancelAfter(timeout);
         var status = 0;
         try
@@ -174,7 +174,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
                 return await ReceiveAsync(response, status, settings, deadline.Token).ConfigureAwait(false);
             }
         }
-        catch (OperationCanceledException) when (_abort.IsCancellationRequested)
+        catch (OperationCanceledException) when (_abort.IsCancellationRequested || _http.Closing.IsCancellationRequested)
         {
             return Outcome.Failed(status, "Request aborted");
         }

@@ -11,6 +11,7 @@ public sealed class HttpService : IDisposable
     private readonly Lazy<HttpClient> _client;
     private readonly Lazy<DownloadLanes> _lanes;
     private readonly Lazy<ByteBudget> _budget;
+    private readonly CancellationTokenSource _closing = new();
 
     public HttpService(HttpSettings? settings = null)
     {
@@ -27,6 +28,9 @@ public sealed class HttpService : IDisposable
 
     internal HttpClient Client => _client.Value;
 
+    /// <summary>Cancelled when the service is disposed: every running transfer ends aborted.</summary>
+    internal CancellationToken Closing => _closing.Token;
+
     /// <summary>The queues that let a few transfers run at once per server.</summary>
     internal DownloadLanes Lanes => _lanes.Value;
 
@@ -42,6 +46,8 @@ public sealed class HttpService : IDisposable
     /// <summary>Ends every transfer: running ones stop, waiting ones end aborted without being sent.</summary>
     public void Dispose()
     {
+        // Before the client goes: the transfers end as aborted, not on a client that is gone.
+        _closing.Cancel();
         if (_lanes.IsValueCreated)
             _lanes.Value.Close();
         if (_client.IsValueCreated)

@@ -134,6 +134,21 @@ public sealed class DownloadLimitTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Disposing_the_service_ends_running_and_waiting_requests_as_aborted()
+    {
+        var http = new HttpService();
+        var requests = Enumerable.Range(0, http.Settings.MaxConnectionsPerHost + 4).Select(_ => http.Get(_server.Url("/huge.png")).Send()).ToList();
+        WaitFor(() => requests.Count(r => r.IsStarted) == http.Settings.MaxConnectionsPerHost && requests.All(r => !r.IsStarted || r.Progress > 0));
+
+        http.Dispose();
+        var late = http.Get(_server.Url("/huge.png")).Send();
+
+        await Task.WhenAll(requests.Append(late).Select(r => r.Completion)).WaitAsync(Limit);
+        Assert.All(requests.Append(late), r => Assert.Equal("Request aborted", r.Error));
+        WaitFor(() => Volatile.Read(ref _open) == 0);
+    }
+
+    [Fact]
     public async Task Another_host_does_not_wait_for_a_busy_one()
     {
         await using var other = new RawHttpServer();
