@@ -1,15 +1,17 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 
 namespace Vask.Platform.Net;
 
 /// <summary>
-/// One queue per server (scheme, name and port) with a few workers each: at most <see cref="PerHost"/> transfers
-/// to a server run at once, the others wait in the order they were sent. Workers are made with their server's
-/// queue and wait on it without holding a thread.
+/// One lane per server (scheme, name and port) with a few workers each: at most <see cref="PerHost"/> transfers
+/// to a server run at once, the others wait in the order they were sent, except that pictures let every other
+/// request go first (a document or a PDF the visitor asked for does not wait behind a banner's hundreds of
+/// posters). Workers are made with their lane and wait on its channel of turns without holding a thread.
 /// </summary>
 internal sealed class DownloadLanes(int perHost)
 {
-    private readonly Dictionary<string, Channel<HttpGetRequest>> _lanes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lane> _lanes = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private volatile bool _closed;
 
@@ -19,21 +21,22 @@ internal sealed class DownloadLanes(int perHost)
     public bool Enqueue(Uri address, HttpGetRequest request)
     {
         var key = address.Scheme + "://" + address.Authority;
-        Channel<HttpGetRequest>? lane;
+        Lane? lane;
         lock (_gate)
         {
             if (_closed)
                 return false;
             if (!_lanes.TryGetValue(key, out lane))
             {
-                lane = Channel.CreateUnbounded<HttpGetRequest>(new UnboundedChannelOptions { SingleReader = false, SingleWriter = false });
+                lane = new Lane();
                 _lanes.Add(key, lane);
                 for (var i = 0; i < PerHost; i++)
-                    _ = Task.Run(() => WorkAsync(lane.Reader));
+                    _ = Task.Run(() => WorkAsync(lane));
             }
         }
+        (request.DecodesTexture ? lane.Pictures : lane.Others).Enqueue(request);
         // Unbounded: writing never waits, and fails only once the lane is closed.
-        return lane.Writer.TryWrite(request);
+        return lane.Turns.Writer.TryWrite(0);
     }
 
     /// <summary>Takes no more requests; those still waiting end aborted instead of being sent.</summary>
@@ -43,18 +46,32 @@ internal sealed class DownloadLanes(int perHost)
         {
             _closed = true;
             foreach (var lane in _lanes.Values)
-                lane.Writer.TryComplete();
+                lane.Turns.Writer.TryComplete();
         }
     }
 
-    private async Task WorkAsync(ChannelReader<HttpGetRequest> queue)
+    private async Task WorkAsync(Lane lane)
     {
-        await foreach (var request in queue.ReadAllAsync().ConfigureAwait(false))
+        // One turn is written after each request is queued, so every turn read finds a request waiting.
+        await foreach (var _ in lane.Turns.Reader.ReadAllAsync().ConfigureAwait(false))
         {
+            if (!lane.Others.TryDequeue(out var request) && !lane.Pictures.TryDequeue(out request))
+                continue;
             if (_closed)
                 request.Abort();
             else
                 await request.RunAsync().ConfigureAwait(false);
         }
+        while (lane.Others.TryDequeue(out var left) || lane.Pictures.TryDequeue(out left))
+            left.Abort();
+    }
+
+    private sealed class Lane
+    {
+        public Channel<byte> Turns { get; } = Channel.CreateUnbounded<byte>(new UnboundedChannelOptions { SingleReader = false, SingleWriter = false });
+
+        public ConcurrentQueue<HttpGetRequest> Others { get; } = new();
+
+        public ConcurrentQueue<HttpGetRequest> Pictures { get; } = new();
     }
 }

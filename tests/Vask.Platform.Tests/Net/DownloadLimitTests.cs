@@ -149,6 +149,26 @@ public sealed class DownloadLimitTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_document_waiting_behind_pictures_goes_before_them()
+    {
+        _server.Respond("/doc.json", 200, "OK", "{}");
+        var running = Enumerable.Range(0, _http.Settings.MaxConnectionsPerHost).Select(_ => _http.GetTexture(_server.Url("/huge.png")).Send()).ToList();
+        WaitFor(() => running.All(r => r.IsStarted));
+        var pictures = Enumerable.Range(0, 10).Select(_ => _http.GetTexture(_server.Url("/huge.png")).Send()).ToList();
+        var document = _http.Get(_server.Url("/doc.json")).Send();
+
+        running[0].Abort();
+
+        await document.Completion.WaitAsync(Limit);
+        Assert.Equal("{}", document.Text);
+        // Only the slot the document freed may have gone on to the first picture since.
+        Assert.InRange(pictures.Count(p => p.IsStarted), 0, 1);
+        foreach (var r in running.Concat(pictures))
+            r.Abort();
+        await Task.WhenAll(running.Concat(pictures).Select(r => r.Completion)).WaitAsync(Limit);
+    }
+
+    [Fact]
     public async Task Another_host_does_not_wait_for_a_busy_one()
     {
         await using var other = new RawHttpServer();
