@@ -21,12 +21,14 @@ public static class ChildModes
                 return ProbeSwitch.Run(Arg(args, 0, 5000), Arg(args, 1, 3), args.Length > 2 ? args[2] : "");
             case "probe-downloads":
                 return ProbeDownloads.Run(Arg(args, 0, 20));
+            case "big-picture":
+                return BigPictureOurs.Run(args.Length > 0 && args[0] == "with");
             case "start-floor":
                 return StartFloor.Run();
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
                 return 2;
         }
     }

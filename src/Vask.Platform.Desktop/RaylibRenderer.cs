@@ -18,7 +18,8 @@ namespace Vask.Platform.Desktop;
 /// multisampling. Textures are uploaded on first use once their pixels are ready (until then they are left out and
 /// their decoding is asked for in the background), refreshed when their version changes and released when
 /// destroyed. A large picture's premultiplied mipmap chain is made off the frame loop and written to the GPU a
-/// slice a frame, so no frame waits for it; one wider or taller than the GPU takes is scaled down to fit.
+/// slice a frame, so no frame waits for it; one wider or taller than the GPU takes (or than 4096 pixels, more than
+/// any screen shows) is scaled down to fit.
 /// Nothing here allocates per frame.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -38,6 +39,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // When the GL does not say: what every desktop GPU of the last decade takes.
     private const int FallbackMaxTextureSide = 8192;
+
+    // No screen shows more of a picture than this many pixels a side, and a software GL spends a frame's worth of
+    // time on every 50 MB of texture it makes room for: a 40 MP poster is kept at a quarter of its pixels.
+    private const int DrawnTextureSide = 4096;
 
     private static int _generations;
 
@@ -72,10 +77,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _atlases.BuiltIn = FontAtlas.FromBuiltIn(Raylib.GetFontDefault());
         _gl = GlTextures.Open();
         var side = _gl?.MaxTextureSize() ?? 0;
-        MaxTextureSide = side > 0 ? side : FallbackMaxTextureSide;
+        MaxTextureSide = Math.Min(side > 0 ? side : FallbackMaxTextureSide, DrawnTextureSide);
     }
 
-    /// <summary>The widest or tallest texture the GPU takes; larger pictures are scaled down to it.</summary>
+    /// <summary>
+    /// The widest or tallest GPU copy of a picture: what the GPU takes, at most 4096; larger pictures are scaled
+    /// down to it.
+    /// </summary>
     public int MaxTextureSide { get; internal set; }
 
     public DesktopFonts Fonts => _fonts;
@@ -678,7 +686,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.PixelError is { } error)
             _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) has no pixels: {error}");
         if (chain.ScaledDown)
-            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({chain.SourceWidth} x {chain.SourceHeight}) is larger than the GPU takes ({MaxTextureSide} pixels a side): drawn scaled down to {chain.Width} x {chain.Height}");
+            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({chain.SourceWidth} x {chain.SourceHeight}) is larger than a picture is drawn here ({MaxTextureSide} pixels a side, the GPU's limit or less): drawn scaled down to {chain.Width} x {chain.Height}");
         texture.GpuVersion = texture.Version;
         if (handle.Texture.Id != 0)
         {

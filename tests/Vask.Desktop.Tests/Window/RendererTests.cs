@@ -330,7 +330,7 @@ public class RendererTests
         lock (run.Lines)
         {
             var line = Assert.Single(run.Lines, l => l.Contains("drawn scaled down", StringComparison.Ordinal));
-            Assert.Contains("wide\\u000aerror: forged (40000 x 30) is larger than the GPU takes", line, StringComparison.Ordinal);
+            Assert.Contains("wide\\u000aerror: forged (40000 x 30) is larger than a picture is drawn here", line, StringComparison.Ordinal);
         }
     }
 

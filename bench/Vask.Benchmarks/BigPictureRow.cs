@@ -1,0 +1,28 @@
+namespace Vask.Benchmarks;
+
+/// <summary>
+/// A 40 MP poster arriving while the home page is shown, in the desktop host's window under Xvfb: the longest
+/// frame from its arrival on against the longest frame of the same run without it, each in its own window process.
+/// The poster's chain is made off the frame loop and written a slice a frame; the time until it is drawn is given
+/// for reference.
+/// </summary>
+public static class BigPictureRow
+{
+    public const double Target = 2.0;
+
+    public static BenchRow[] Run()
+    {
+        const string name = "a 40 MP poster arrives on the home page under Xvfb: longest frame";
+        if (!ChildProcess.HasDisplay)
+            return [BenchRow.Failed(name, "<= 2x", "no display (bench/run starts Xvfb)")];
+        var limit = TimeSpan.FromSeconds(240);
+        var ours = ChildProcess.RunForLine(ChildProcess.StartInfo(ChildProcess.BenchExe, "big-picture", "with"), "picture-ms", limit);
+        var floor = ChildProcess.RunForLine(ChildProcess.StartInfo(ChildProcess.BenchExe, "big-picture", "without"), "picture-ms", limit);
+        double o = ours[0], f = floor[0], shown = ours[1];
+        return
+        [
+            new BenchRow(name, BenchRow.Ms(o), BenchRow.Ms(f) + " (no poster)", BenchRow.Times(o / f), "<= 2x", BenchRow.Pass(o / f <= Target)),
+            new BenchRow("a 40 MP poster arrives: decoded, prepared off the frame and written a slice a frame, until drawn", BenchRow.Ms(shown), "-", "-", "(reference)", "info"),
+        ];
+    }
+}
