@@ -66,16 +66,19 @@ internal static class ItalianWords
         "di strategia", "di carte veloce", "di bluff", "di costruzione del mazzo", "a tessere", "di corsa", "d'asta",
     ];
 
-    /// <summary>Presence texts: the festival runs from Friday 11 to Sunday 13 September 2026.</summary>
+    /// <summary>
+    /// Presence texts, one date each, as the app shows them after "disponibile il ". The festival runs from Friday 11
+    /// to Sunday 13 September 2026; "il 11" is no Italian ("l'11"), so the Friday is left to the programme.
+    /// </summary>
     public static readonly string[] Quando =
     [
-        "11-13 settembre", "venerdì 11 settembre", "sabato 12 settembre", "domenica 13 settembre",
-        "sabato 12 e domenica 13 settembre", "tutti i giorni, 10:00-19:00", "venerdì 11 e sabato 12 settembre",
+        "12 settembre", "13 settembre", "12 settembre, ore 10:00", "13 settembre, ore 10:00", "12 settembre, ore 14:30",
+        "13 settembre, ore 15:00", "12 settembre, ore 17:00",
     ];
 
     public static readonly string[] AuthorQuando =
     [
-        "venerdì 11 settembre, ore 17:00", "sabato 12 settembre, ore 11:00", "sabato 12 settembre, ore 15:30",
-        "domenica 13 settembre, ore 10:30", "domenica 13 settembre, ore 16:00", "sabato 12 settembre, ore 18:00",
+        "12 settembre, ore 17:00", "12 settembre, ore 11:00", "12 settembre, ore 15:30",
+        "13 settembre, ore 10:30", "13 settembre, ore 16:00", "12 settembre, ore 18:00",
     ];
 }

@@ -221,6 +221,10 @@ public static partial class ContentLinter
             {
                 LintRichText(value, number, name, c);
             }
+            else if (key == "quando" && c.Document.FileName == "Espositori.json" && QuandoProblem(value) is { } problem)
+            {
+                c.Add(LintSeverity.Warning, number, name, $"quando \"{value}\" {problem}");
+            }
             else if (key == "genere" && Array.IndexOf(FestivalAreas.Categories, value) < 0)
             {
                 c.Add(LintSeverity.Warning, number, name,
@@ -228,6 +232,29 @@ public static partial class ContentLinter
             }
         }
     }
+
+    /// <summary>
+    /// The app shows an exhibitor's <c>quando</c> after "disponibile il ": a single date with the month written out
+    /// ("12 settembre"), optionally with the time (", ore 15:30"), reads well; what does not, and why; none when it does.
+    /// </summary>
+    public static string? QuandoProblem(string quando)
+    {
+        var match = QuandoPattern().Match(quando);
+        if (!match.Success)
+            return "does not read after \"disponibile il\": write one date, as \"12 settembre\" or \"12 settembre, ore 15:30\"";
+        var day = int.Parse(match.Groups["day"].Value, CultureInfo.InvariantCulture);
+        if (day is < 1 or > 31)
+            return "has no such day of the month";
+        if (day is 8 or 11)
+            return $"reads \"disponibile il {day}\", where Italian writes \"l'{day}\": give another day or leave the date out";
+        if (match.Groups["hour"].Success && (int.Parse(match.Groups["hour"].Value, CultureInfo.InvariantCulture) > 23
+            || int.Parse(match.Groups["minute"].Value, CultureInfo.InvariantCulture) > 59))
+            return "has no such time of day";
+        return null;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(?<day>\d{1,2}) (gennaio|febbraio|marzo|aprile|maggio|giugno|luglio|agosto|settembre|ottobre|novembre|dicembre)(, ore (?<hour>\d{1,2}):(?<minute>\d{2}))?$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex QuandoPattern();
 
     private static void LintName(Dictionary<string, string> values, int number, string? name, Context c)
     {
@@ -264,11 +291,11 @@ public static partial class ContentLinter
         var hasLon = values.TryGetValue("lon", out var lon) && lon.Length > 0;
         if (used && hasLat != hasLon)
         {
-            c.Add(LintSeverity.Warning, number, name, $"only \"{(hasLat ? "lat" : "lon")}\" given: the map has no position and places the marker at random");
+            c.Add(LintSeverity.Warning, number, name, $"only \"{(hasLat ? "lat" : "lon")}\" given: the map has no position and shows no marker (the list says \"posizione non indicata\")");
         }
         else if (used && !hasLat && c.Document.Fields.Contains("lat"))
         {
-            c.Add(LintSeverity.Warning, number, name, "no lat/lon: the map places the marker at random");
+            c.Add(LintSeverity.Warning, number, name, "no lat/lon: the map shows no marker (the list says \"posizione non indicata\")");
         }
 
         CheckCoordinate("lat", lat, hasLat, FestivalAreas.MinLat, FestivalAreas.MaxLat);

@@ -124,6 +124,8 @@ public static class HomePageBuilder
         cards.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, BannerHeight));
         cards.AddComponent(new StackLayout { Vertical = false, Spacing = Theme.Space3, FitContent = true, Padding = new Padding(Theme.Space4, Theme.Space4, 0, Theme.Space2) });
         var scroll = view.AddComponent(new ScrollRect { Content = cards.Rect, Vertical = false, MovementType = MovementType.Elastic });
+        // A drag leaves a whole poster at the left edge, not one cut in half.
+        view.AddComponent(new CardSnap { scroll = scroll, stride = PosterWidth + Theme.Space3 });
 
         // A white card until its poster arrives, which then fills it.
         var template = new SceneObject("Evento");

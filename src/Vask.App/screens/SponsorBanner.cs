@@ -1,10 +1,11 @@
 /// <summary>
 /// The endless banner of sponsor logos: fills the recycling list when the sponsors document arrives, fetches
-/// every logo into its record, and starts the list's automatic scroll once every sponsor has its logo.
+/// every logo into its record, and starts the list's automatic scroll once every logo has arrived or failed.
 /// </summary>
 /// <remarks>
 /// Cells take the logo their sponsor has when the list fills them; a cell filled before its logo arrived shows
-/// it the next time the list fills it while scrolling.
+/// it the next time the list fills it while scrolling. A sponsor without a logo, or whose logo failed, keeps its
+/// name tile and does not hold the scroll back: the banner exists to scroll.
 /// </remarks>
 public sealed class SponsorBanner : Component
 {
@@ -55,12 +56,16 @@ public sealed class SponsorBanner : Component
             return;
         }
 
-        // One count per filling, shared by the logo callbacks of this filling.
+        // One count per filling, shared by the logo callbacks of this filling: a sponsor with no logo to fetch is
+        // settled from the start.
         var downloads = new DownloadCount();
         foreach (var sponsor in sponsors.sponsor)
         {
             if (string.IsNullOrEmpty(sponsor?.logo))
+            {
+                downloads.value++;
                 continue;
+            }
             // A changed logo is taken by the cells the list fills from then on.
             var getter = new GetSpriteFromWeb(Scene!) { StillWanted = () => !IsDestroyed, Changed = sprite => sponsor.sprite = sprite };
             getter.SetLocation(sponsor.logo, success => OnLogo(success, sponsor, getter, downloads));
@@ -73,21 +78,31 @@ public sealed class SponsorBanner : Component
         }
         recyclingList.TotalCount = -1;
         recyclingList.RefillCells(0);
+        StartWhenSettled(downloads);
     }
 
     private void OnLogo(bool success, Sponsor sponsor, GetSpriteFromWeb getter, DownloadCount downloads)
     {
-        if (!success)
-            return;
-        sponsor.sprite = getter.Get();
+        if (success)
+            sponsor.sprite = getter.Get();
         downloads.value++;
-        // Sponsors without a logo count in the length too: with one of them the scroll never starts.
-        if (downloads.value == (sponsors?.sponsor.Length ?? -1) && recyclingList is not null && !IsDestroyed)
-            StartCoroutine(recyclingList.AutoScrollRoutine(AutoScrollSpeed));
+        StartWhenSettled(downloads);
+    }
+
+    /// <summary>Starts the automatic scroll once, when every sponsor's logo has arrived, failed or was never there.</summary>
+    private void StartWhenSettled(DownloadCount downloads)
+    {
+        var count = sponsors?.sponsor.Length ?? 0;
+        // No sponsors, nothing to scroll.
+        if (downloads.started || count == 0 || downloads.value < count || recyclingList is null || IsDestroyed)
+            return;
+        downloads.started = true;
+        StartCoroutine(recyclingList.AutoScrollRoutine(AutoScrollSpeed));
     }
 
     private sealed class DownloadCount
     {
         public int value;
+        public bool started;
     }
 }

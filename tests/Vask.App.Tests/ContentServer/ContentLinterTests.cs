@@ -40,6 +40,26 @@ public class ContentLinterTests
     };
 
     [Theory]
+    [InlineData("12 settembre", null)]
+    [InlineData("13 settembre, ore 15:30", null)]
+    [InlineData("1 ottobre, ore 9:05", null)]
+    [InlineData("tutti i giorni, 10:00-19:00", "does not read after")]
+    [InlineData("11-13 settembre", "does not read after")]
+    [InlineData("sabato 12 e domenica 13 settembre", "does not read after")]
+    [InlineData("11 settembre", "l'11")]
+    [InlineData("8 settembre", "l'8")]
+    [InlineData("32 settembre", "no such day")]
+    [InlineData("12 settembre, ore 25:00", "no such time")]
+    public void Quando_reads_after_disponibile_il_or_the_linter_says_why(string quando, string? problem)
+    {
+        var found = ContentLinter.QuandoProblem(quando);
+        if (problem is null)
+            Assert.Null(found);
+        else
+            Assert.Contains(problem, found, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("not json", "Espositori.json", null, "not JSON")]
     [InlineData("empty file", "Eventi.json", null, "empty file")]
     [InlineData("root is an array", "Eventi.json", null, "not an object")]
@@ -93,6 +113,9 @@ public class ContentLinterTests
         ContentGenerator.WriteBuiltIn(flat.Path, ContentGenerator.BuiltInOptions);
         var findings = ContentLinter.Lint(flat.Path);
         Assert.DoesNotContain(findings, f => f.Severity == LintSeverity.Error);
+        // Every availability of the sample content reads well after "disponibile il".
+        Assert.DoesNotContain(ContentLinter.Lint(site.Path), f => f.Message.StartsWith("quando", StringComparison.Ordinal));
+        Assert.DoesNotContain(findings, f => f.Message.StartsWith("quando", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -114,7 +137,7 @@ public class ContentLinterTests
         Assert.All(findings, f => Assert.Equal(LintSeverity.Warning, f.Severity));
         Assert.Contains(findings, f => f.Message.Contains("case-sensitive (\"genere\")", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Message.Contains("never read from the document", StringComparison.Ordinal));
-        Assert.Contains(findings, f => f.Message.Contains("places the marker at random", StringComparison.Ordinal));
+        Assert.Contains(findings, f => f.Message.Contains("shows no marker", StringComparison.Ordinal));
         var markup = findings.Where(f => f.Message.StartsWith("descrizione", StringComparison.Ordinal)).Select(f => f.Message).ToList();
         Assert.Equal(3, markup.Count);
         Assert.Contains("the tag <p> is not understood", markup[0], StringComparison.Ordinal);

@@ -93,16 +93,22 @@ public sealed class SponsorBannerTests : IAsyncLifetime, IDisposable
     [Theory]
     [InlineData("")] // a sponsor with no logo at all
     [InlineData("/missing.png")] // a logo that fails (404)
-    public void ASponsorWithoutALogoKeepsTheScrollFromStartingButStaysInTheCycle(string logo)
+    public void ASponsorWithoutALogoStaysInTheCycleAndTheScrollStillStartsOnceTheOthersHaveSettled(string logo)
     {
         _server.Serve("/a.png", TestPictures.Png(8, 8));
         _server.Serve("/c.png", TestPictures.Png(8, 8));
+        var release = _server.Hold("/c.png");
         Build(("a", "/a.png"), ("b", logo), ("c", "/c.png"));
 
-        Assert.True(_s.StepUntil(() => Record(0).sprite is not null && Record(2).sprite is not null));
+        Assert.True(_s.StepUntil(() => Record(0).sprite is not null));
         _s.Host.Step(30);
-
+        // Still waiting for c, whatever became of b.
         Assert.False(_list.AutoScroll);
+        release();
+        Assert.True(_s.StepUntil(() => Record(2).sprite is not null));
+        Assert.True(_s.StepUntil(() => _list.AutoScroll), "the banner does not scroll with one logo missing");
+        _list.AutoScroll = false;
+
         Assert.Null(Record(1).sprite);
         // Index 1 (the second cell) shows it, with an empty image, and opens its site.
         _list.RefillCells(0);
@@ -136,6 +142,10 @@ public sealed class SponsorBannerTests : IAsyncLifetime, IDisposable
     public void AClickOnAReusedCellOpensTheSponsorItShowsNow()
     {
         Build(("a", ""), ("b", ""), ("c", ""), ("d", ""));
+        // With no logo to wait for the banner scrolls at once; the test moves it itself.
+        Assert.True(_list.AutoScroll);
+        _list.AutoScroll = false;
+        _list.RefillCells(0);
         var pool = _list.Cells.Count;
         _s.Tap(20, StripTop + 30);
         Assert.Equal(["https://a.example/?ref=vask"], _s.Opened);
