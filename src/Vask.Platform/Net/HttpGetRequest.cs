@@ -129,7 +129,31 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         {
             outcome = Outcome.Failed(0, "Request failed: " + e.Message);
         }
+        if (outcome.IsUndecodedPicture)
+        {
+            // Decoded apart from the server's lane, which goes on to its next transfer: pictures decode on as many
+            // cores as the pool gives, not only as many as may download at once.
+            var maxPixels = _http.Settings.MaxPixels;
+            _ = Task.Run(() => Finish(Decode(outcome, maxPixels)));
+            return;
+        }
         Finish(outcome);
+    }
+
+    /// <summary>The picture of a body that arrived whole, decoded whole; a failure when it is none.</summary>
+    private static Outcome Decode(Outcome received, long maxPixels)
+    {
+        try
+        {
+            var texture = TextureDecoder.TryDecode(received.Bytes!, maxPixels, out var pictureError);
+            return texture is null
+                ? Outcome.Failed(received.StatusCode, pictureError ?? "Not a picture")
+                : new Outcome(received.StatusCode, null, received.Bytes, null, texture);
+        }
+        catch (Exception e)
+        {
+            return Outcome.Failed(received.StatusCode, "Request failed: " + e.Message);
+        }
     }
 
     private void Finish(Outcome outcome)
@@ -208,13 +232,8 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         if (body is null)
             return Outcome.Failed(status, $"Response too large: more than {limit} bytes");
 
-        if (!DecodesTexture)
-            return new Outcome(status, null, body, DecodeText(body), null);
-        // Decoded here on the worker, whole: a picture is reported fetched only when every pixel came out.
-        var texture = TextureDecoder.TryDecode(body, settings.MaxPixels, out var pictureError);
-        return texture is null
-            ? Outcome.Failed(status, pictureError ?? "Not a picture")
-            : new Outcome(status, null, body, null, texture);
+        // A picture is decoded whole before it is reported (see Decode): one is fetched only when every pixel came out.
+        return DecodesTexture ? Outcome.UndecodedPicture(status, body) : new Outcome(status, null, body, DecodeText(body), null);
     }
 
     /// <summary>The whole body, grown as it arrives; none when it goes over <paramref name="limit"/>.</summary>
@@ -294,6 +313,11 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         // Decoded on the worker for text requests; on first use for texture requests, which rarely want it.
         public string? Text => _text ??= Bytes is null ? null : DecodeText(Bytes);
 
+        /// <summary>A picture's body, arrived whole, whose decoding is still to come; never published.</summary>
+        public bool IsUndecodedPicture { get; private init; }
+
         public static Outcome Failed(int status, string error) => new(status, error, null, null, null);
+
+        public static Outcome UndecodedPicture(int status, byte[] body) => new(status, null, body, null, null) { IsUndecodedPicture = true };
     }
 }
