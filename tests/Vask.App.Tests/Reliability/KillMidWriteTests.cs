@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Vask.App.Tests.Reliability;
 
 /// <summary>
-/// The process dies in the middle of writing its cache and preferences (the phone kills the app, the battery
+/// The process dies in the middle of writing its cache, preferences and favourites (the phone kills the app, the battery
 /// runs out): afterwards each file is a whole version, the one before or the one being written, and parses.
 /// </summary>
 public sealed class KillMidWriteTests : IDisposable
@@ -14,7 +14,7 @@ public sealed class KillMidWriteTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_caches_and_the_preferences_survive_a_kill_in_the_middle_of_writing()
+    public void The_caches_the_preferences_and_the_favourites_survive_a_kill_in_the_middle_of_writing()
     {
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("VASK_KILL_ROUNDS"), out var n) ? n : 6;
         string[] versions = [KillWriter.Document(0), KillWriter.Document(1)];
@@ -35,6 +35,10 @@ public sealed class KillMidWriteTests : IDisposable
             var preferences = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "preferences.json")))!;
             Assert.Equal(1, preferences["TutorialDone"]);
             Assert.True(preferences["Writes"] >= 0);
+            var favourites = new FavouritesStore(Path.Combine(_folder, FavouritesStore.FileName));
+            Assert.True(favourites.Contains(FavouriteKind.Espositore, KillWriter.KeptFavourite), $"round {round}: the favourites file lost its list");
+            Assert.True(favourites.Items.Count >= 2001, $"round {round}: the favourites file holds {favourites.Items.Count} entries");
+            Assert.False(File.Exists(Path.Combine(_folder, FavouritesStore.FileName + ".illeggibile")), $"round {round}: the favourites file was unreadable");
 
             var copy = new Vask.Platform.Storage.DiskCache(KillWriter.DiskCacheFolder(_folder)).Read(KillWriter.PictureUrl);
             Assert.NotNull(copy);
@@ -56,6 +60,7 @@ public sealed class KillMidWriteTests : IDisposable
         // What a kill leaves (made sure of, since the kill may land between two writes), from a while ago.
         File.WriteAllText(Path.Combine(_folder, ".Espositori.json.0a1b2c3d.tmp"), "{\"espositori\":[{\"esp");
         File.WriteAllText(Path.Combine(_folder, ".preferences.json.99aa00ff.tmp"), "{\"Tut");
+        File.WriteAllText(Path.Combine(_folder, ".preferiti.json.0badf00d.tmp"), "{\"preferiti\":[{\"ti");
         File.WriteAllText(Path.Combine(KillWriter.DiskCacheFolder(_folder), ".0123456789abcdef0123456789abcdef.cache.5e6f7a8b.tmp"), "VASKDC01");
         var stale = DateTime.UtcNow.AddMinutes(-5);
         foreach (var leftover in Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories))

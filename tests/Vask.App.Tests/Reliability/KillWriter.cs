@@ -5,7 +5,7 @@ namespace Vask.App.Tests.Reliability;
 
 /// <summary>
 /// The child process of the crash tests: writes a cache file (alternating between two documents) and the
-/// preferences, and a picture's copy in the disk cache with its validators, through the app's own write paths, in a
+/// preferences, the favourites, and a picture's copy in the disk cache with its validators, through the app's own write paths, in a
 /// loop until it is killed.
 /// </summary>
 internal static class KillWriter
@@ -34,11 +34,19 @@ internal static class KillWriter
     /// <summary>The validators stored with version <paramref name="version"/> of the picture.</summary>
     public static Vask.Platform.Net.HttpValidators Validators(int version) => new($"\"v{version}\"", null);
 
+    /// <summary>The favourite every version of the favourites file holds.</summary>
+    public const string KeptFavourite = "Arena del Dado Nero";
+
     public static int Run(string folder)
     {
         var cache = Path.Combine(folder, "Espositori.json");
         var preferences = new Preferences(Path.Combine(folder, "preferences.json"));
         var pictures = new DiskCache(DiskCacheFolder(folder));
+        var favourites = new FavouritesStore(Path.Combine(folder, FavouritesStore.FileName));
+        favourites.Add(FavouriteKind.Espositore, KeptFavourite);
+        // A long list, so that a write takes long enough to be killed in the middle of.
+        for (var i = 0; i < 2000; i++)
+            favourites.Add(FavouriteKind.Evento, "Evento " + i);
         string[] documents = [Document(0), Document(1)];
         byte[][] bodies = [Encoding.UTF8.GetBytes(documents[0]), Encoding.UTF8.GetBytes(documents[1])];
         for (var i = 0; ; i++)
@@ -47,6 +55,7 @@ internal static class KillWriter
             pictures.Put(PictureUrl, bodies[i % 2], Validators(i % 2));
             preferences.SetInt("TutorialDone", 1);
             preferences.SetInt("Writes", i);
+            favourites.Toggle(FavouriteKind.Ristorante, "Caffè " + (i % 2));
             if (i == 0)
                 Console.Out.WriteLine("writing");
         }
