@@ -14,6 +14,7 @@ public class AssetsCommandTests : IClassFixture<AssetsFolder>
     [
         "menu", "back", "map", "home", "pdf", "calendar", "restaurant", "parking", "car", "facebook", "instagram", "web",
         "mail", "phone", "navigate", "chevron", "arrow-left", "arrow-right", "close", "pin", "logo-placeholder",
+        "search", "star", "star-filled",
     ];
 
     private readonly AssetsFolder _folder;

@@ -13,6 +13,7 @@ public static class UiIcon
     [
         "menu", "back", "map", "home", "pdf", "calendar", "restaurant", "parking", "car", "facebook", "instagram", "web",
         "mail", "phone", "navigate", "chevron", "arrow-left", "arrow-right", "close", "pin", "logo-placeholder",
+        "search", "star", "star-filled",
     ];
 
     public static void Draw(SKCanvas c, string name, float size, SKColor colour)
@@ -204,6 +205,17 @@ public static class UiIcon
                 Poly(c, line, false, (3.5f, 17), (9, 11.5f), (13.5f, 16), (16, 13.5f), (20.5f, 18));
                 c.DrawCircle(16, 8.7f, 1.7f, line);
                 break;
+            case "search":
+                c.DrawCircle(10.5f, 10.5f, 6, line);
+                c.DrawLine(15, 15, 20, 20, line);
+                break;
+            case "star":
+                Star(c, line);
+                break;
+            case "star-filled":
+                using (var solid = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 2f, StrokeJoin = SKStrokeJoin.Round })
+                    Star(c, solid);
+                break;
             default:
                 throw new ArgumentException($"No interface icon is called \"{name}\".", nameof(name));
         }
@@ -231,6 +243,25 @@ public static class UiIcon
         path.Close();
         using var round = new SKPaint { Color = fill.Color, IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 2.4f, StrokeJoin = SKStrokeJoin.Round };
         c.DrawPath(path, round);
+    }
+
+    private static void Star(SKCanvas c, SKPaint paint)
+    {
+        // Five points around (12, 12.6), the inner corners at 42 % of the outer radius.
+        using var path = new SKPath();
+        for (var i = 0; i < 10; i++)
+        {
+            var radius = i % 2 == 0 ? 9.2f : 3.9f;
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var x = 12 + radius * MathF.Cos(angle);
+            var y = 12.6f + radius * MathF.Sin(angle);
+            if (i == 0)
+                path.MoveTo(x, y);
+            else
+                path.LineTo(x, y);
+        }
+        path.Close();
+        c.DrawPath(path, paint);
     }
 
     private static void Phone(SKCanvas c, SKPaint line)
