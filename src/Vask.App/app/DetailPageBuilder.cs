@@ -20,6 +20,13 @@ public static class DetailPageBuilder
         var frame = PageFrame.Create(canvasRoot, services, "DetailPage", Theme.Paper, topBar: true);
         var fragment = PageFrame.AddPage<DetailFragment>(frame);
         fragment.title = frame.Title;
+        // The star at the right end of the top bar; the title keeps clear of it.
+        var bar = frame.Title!.Owner.Parent!;
+        var star = FavouritesBuilder.StarButton(bar, services, Theme.TextOnInk);
+        star.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(-Theme.Space2 - Theme.TouchTarget / 2, -Theme.HeaderHeight / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        frame.Title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space2 + Theme.TouchTarget + Theme.Space2);
+        fragment.star = FavouritesBuilder.AddStar(frame.Root, services, star, Theme.TextOnInk, Theme.Accent);
 
         var column = PageFrame.ScrollColumn(frame.Body, "Scroll",
             new Padding(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space8), Theme.Space4);

@@ -210,6 +210,32 @@ public static class HomePageBuilder
         instagram.onClick.AddListener(presenter.Instagram);
     }
 
+    /// <summary>
+    /// The search button in the header, left of the mascot (the title wraps to two lines to make room), and the
+    /// "Preferiti" card among the commands.
+    /// </summary>
+    public static void AddSearchAndFavourites(SceneObject page0, PlatformServices services, SearchPage search, FavouritesPage favourites)
+    {
+        ArgumentNullException.ThrowIfNull(page0);
+        ArgumentNullException.ThrowIfNull(search);
+        ArgumentNullException.ThrowIfNull(favourites);
+        var header = page0.Find("Header")!;
+        var inset = (Theme.HeaderHeight - Theme.TouchTarget) / 2;
+        var button = UiFactory.IconButton(header, "Cerca", SpriteLoader.Icon(services, "search"), Theme.TextOnInk, Color.Clear);
+        button.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(-MenuButtonLeft - Theme.TouchTarget - Theme.Space1 - Theme.TouchTarget / 2, -Theme.HeaderHeight / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        button.onClick.AddListener(search.OpenSearch);
+        if (header.Find("Title")?.GetComponent<Label>() is { } title)
+        {
+            var side = MenuButtonLeft + 2 * Theme.TouchTarget + Theme.Space1 + Theme.Space2;
+            title.Rect.Stretch(left: side, right: side, top: inset / 2, bottom: inset / 2);
+            title.Wrap = true;
+            title.FontSize = 17;
+        }
+        if (page0.Find("Comandi/Schede") is { } grid)
+            CommandCard(grid, services, "Preferiti", "star", FavouritesBuilder.StarOnLight, favourites.OpenFavourites);
+    }
+
     private static void SocialPlace(Button button, float left) =>
         button.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 

@@ -53,7 +53,7 @@ public static class ListPageBuilder
         row.AddComponent(new BadgeTint { badge = badge, icon = icon });
 
         var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
-        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space2 + Theme.TouchTarget);
+        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space1 + 2 * Theme.TouchTarget);
 
         // Its own target beside the chevron: a tap there opens the map on the place, the rest of the row its page.
         var onMap = UiFactory.IconButton(row, LayoutFragment.MapButtonName, SpriteLoader.Icon(services, "map"), Theme.Link, Color.Clear,
@@ -64,6 +64,12 @@ public static class ListPageBuilder
 
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(20, 20));
+
+        // A restaurant's star, left of the map button; car parks cannot be starred and hide it.
+        var star = FavouritesBuilder.StarButton(row, services, Theme.TextSecondary);
+        star.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4 - 20 - Theme.Space1 - Theme.TouchTarget, 0),
+            new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        FavouritesBuilder.AddStar(row, services, star, Theme.TextSecondary);
 
         var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
         divider.raycastTarget = false;

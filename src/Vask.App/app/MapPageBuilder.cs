@@ -69,6 +69,12 @@ public static class MapPageBuilder
         // Last of the strip's listeners: it groups the pins the others have just shown.
         page.AddComponent(new MarkerClusters { map = map, content = mapContent.Rect, clusterTemplate = ClusterTemplate(templates) });
         var navigator = page.AddComponent(new MapNavigator { viewer = viewer, filters = filters, layers = layers });
+        page.AddComponent(new FavouritePins
+        {
+            viewer = viewer,
+            pinBadgeTemplate = PinStarTemplate(templates, services),
+            rowBadgeTemplate = RowStarTemplate(templates, services),
+        });
         // The first category's markers and rows are made in the first frame: their cloning is readied now,
         // while the scene is built beside the window opening.
         Scene.PrepareClones(templates);
@@ -383,6 +389,36 @@ public static class MapPageBuilder
         ui.detail = detail;
         ui.detailShift = RowNameRise;
         return row;
+    }
+
+    /// <summary>The round search button at the map's top right corner, under the category strip.</summary>
+    public static void AddSearchButton(SceneObject page1, PlatformServices services, SearchPage search)
+    {
+        ArgumentNullException.ThrowIfNull(page1);
+        ArgumentNullException.ThrowIfNull(search);
+        var button = UiFactory.IconButton(page1, "Cerca", SpriteLoader.Icon(services, "search"), Theme.Ink, Color.White);
+        button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
+        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -StripHeight - Theme.Space3), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        button.onClick.AddListener(search.OpenSearch);
+    }
+
+    /// <summary>The badge of a starred pin: a filled star in an orange disc at the pin's upper right.</summary>
+    private static SceneObject PinStarTemplate(SceneObject templates, PlatformServices services)
+    {
+        var badge = UiFactory.Box(templates, "PinStar", FavouritesBuilder.StarOnLight, 11);
+        badge.raycastTarget = false;
+        badge.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2, -4), new Vector2(22, 22));
+        var star = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "star-filled"), Color.White);
+        UiFactory.Centre(star.Rect, 16, 16);
+        return badge.Owner;
+    }
+
+    /// <summary>The star of a starred row, left of its chevron.</summary>
+    private static SceneObject RowStarTemplate(SceneObject templates, PlatformServices services)
+    {
+        var star = UiFactory.Picture(templates, "RowStar", SpriteLoader.Icon(services, "star-filled"), FavouritesBuilder.StarOnLight);
+        star.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4 - 16 - Theme.Space2, 0), new Vector2(20, 20));
+        return star.Owner;
     }
 
     /// <summary>The visitor: a blue dot in a white ring with a pulsing halo.</summary>

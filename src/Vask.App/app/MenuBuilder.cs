@@ -12,7 +12,8 @@ public static class MenuBuilder
 
     private const float LogoBlockHeight = 196;
 
-    public static MoveToAnimation Build(SceneObject canvasRoot, PlatformServices services, HomeViewPresenter presenter)
+    public static MoveToAnimation Build(SceneObject canvasRoot, PlatformServices services, HomeViewPresenter presenter,
+        SearchPage? search = null, FavouritesPage? favourites = null)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         ArgumentNullException.ThrowIfNull(services);
@@ -66,6 +67,11 @@ public static class MenuBuilder
         var stack = links.AddComponent<StackLayout>();
         stack.ControlChildWidth = true;
         stack.FitContent = true;
+        // Closed first: the page pushes its back entry above the menu's.
+        if (search is not null)
+            Link(links, services, "Cerca", "search", () => { Close(); search.OpenSearch(); });
+        if (favourites is not null)
+            Link(links, services, "Preferiti", "star", () => { Close(); favourites.OpenFavourites(); });
         // The programme inside the app; the home page's "Programma" card keeps opening the PDF.
         Link(links, services, ProgrammePageBuilder.PageTitle, "calendar", () =>
         {

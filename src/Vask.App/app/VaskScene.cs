@@ -24,8 +24,10 @@ public static class VaskScene
 
         var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
         content.AddComponent<ProgrammeSource>().setAt = options.Now;
-        content.AddComponent<ReminderService>();
-        BuildSystems(canvasRoot);
+        // Reminders are for the starred events.
+        var reminders = content.AddComponent<ReminderService>();
+        var preferiti = BuildSystems(canvasRoot);
+        reminders.isStarred = entry => preferiti.IsFavourite(entry.Record);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
         var map = MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
         map.Navigator.homeScroller = home.Scroller;
@@ -36,19 +38,29 @@ public static class VaskScene
         PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
         // Built before the detail page, which its rows open above it.
         ProgrammePageBuilder.Build(presenterObject, services);
+        var search = SearchPageBuilder.Build(presenterObject, services);
+        var favourites = FavouritesBuilder.BuildPage(presenterObject, services);
         DetailPageBuilder.Build(presenterObject, services);
         ListPageBuilder.Build(presenterObject, services);
         ImagePageBuilder.Build(presenterObject, services);
-        MenuBuilder.Build(presenterObject, services, home.Presenter);
+        MenuBuilder.Build(presenterObject, services, home.Presenter, search, favourites);
+        search.navigator = map.Navigator;
+        favourites.navigator = map.Navigator;
+        HomePageBuilder.AddSearchAndFavourites(home.Page0, services, search, favourites);
+        MapPageBuilder.AddSearchButton(home.Page1, services, search);
         ReminderBannerBuilder.Build(canvasRoot, services);
         TutorialBuilder.Build(canvasRoot, services, home.Scroller);
     }
 
-    private static void BuildSystems(SceneObject parent)
+    /// <summary>The scene-wide behaviours; returns the favourites, which the reminders read.</summary>
+    private static PreferitiManager BuildSystems(SceneObject parent)
     {
         var systems = parent.CreateChild("Systems");
         systems.AddComponent<ForceTargetFPS>();
         systems.AddComponent<GPSManager>();
         systems.AddComponent<ScreenOrientationEvent>();
+        var preferiti = systems.AddComponent<PreferitiManager>();
+        systems.AddComponent<SearchCatalog>();
+        return preferiti;
     }
 }

@@ -20,10 +20,14 @@ public sealed class EspositoreUI : Component
     {
         set
         {
+            ShownName = value;
             if (text is not null)
                 text.Text = value;
         }
     }
+
+    /// <summary>The name last given (the record's key on the map and in the lists).</summary>
+    public string? ShownName { get; private set; }
 
     public Sprite? Icon
     {

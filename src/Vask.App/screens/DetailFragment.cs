@@ -45,6 +45,8 @@ public sealed class DetailFragment : SlidingPage
 
     /// <summary>Exhibitor: the stand, under the title; hidden for a restaurant and while empty.</summary>
     public Label? area;
+    /// <summary>The record's star in the top bar.</summary>
+    public FavouriteStar? star;
 
     // The record the page was last built for: a late logo only goes on the page while it still shows its record.
     private object? shownRecord;
@@ -56,6 +58,7 @@ public sealed class DetailFragment : SlidingPage
     {
         ArgumentNullException.ThrowIfNull(espositore);
         shownRecord = espositore;
+        star?.Show(espositore);
         if (title is not null)
             title.Text = espositore.espositore ?? "";
 
@@ -100,6 +103,7 @@ public sealed class DetailFragment : SlidingPage
     {
         ArgumentNullException.ThrowIfNull(ristorante);
         shownRecord = ristorante;
+        star?.Show(ristorante);
         if (title is not null)
             title.Text = ristorante.ristorante ?? "";
 

@@ -6,6 +6,9 @@ public sealed class ImageFragment : SlidingPage
     /// <summary>"Mostra sulla mappa", shown for an event with a place on the map.</summary>
     public Button? mapButton;
 
+    /// <summary>The star of the event shown (scene settings; none on a page without one).</summary>
+    public FavouriteStar? star;
+
     /// <summary>The event whose poster the page shows, when it was opened for one.</summary>
     public Evento? ShownEvent { get; private set; }
 
@@ -23,6 +26,7 @@ public sealed class ImageFragment : SlidingPage
             else
                 mapButton.Owner.SetActive(false);
         }
+        star?.Show(evento);
         Open();
     }
 }

@@ -67,6 +67,7 @@ public sealed class LayoutFragment : SlidingPage
             {
                 ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
                 BindMap(ui, PlaceKind.Ristorante, ristorante);
+                ui.GetComponent<FavouriteStar>()?.Show(ristorante);
             }
         }
     }
@@ -86,6 +87,8 @@ public sealed class LayoutFragment : SlidingPage
             {
                 ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
                 BindMap(ui, PlaceKind.Parcheggio, parcheggio);
+                // Car parks cannot be starred.
+                ui.GetComponent<FavouriteStar>()?.Show(null);
             }
         }
     }

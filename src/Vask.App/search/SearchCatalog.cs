@@ -21,20 +21,53 @@ public sealed class SearchCatalog : Component
     /// <summary>Raised in the frame a new index takes over.</summary>
     public event Action? IndexChanged;
 
+    private EspositoriManager? _espositori;
+    private RistorantiManager? _ristoranti;
+    private ParcheggiManager? _parcheggi;
+    private EventiManager? _eventi;
+
     protected override void Awake()
     {
-        EspositoriManager.EspositoriAvailable += Refresh;
-        RistorantiManager.RistorantiAvailable += Refresh;
-        ParcheggiManager.ParcheggiAvailable += Refresh;
-        EventiManager.EventiAvailable += Refresh;
+        _espositori = FindObjectOfType<EspositoriManager>();
+        _ristoranti = FindObjectOfType<RistorantiManager>();
+        _parcheggi = FindObjectOfType<ParcheggiManager>();
+        _eventi = FindObjectOfType<EventiManager>();
+        _espositori?.EspositoriAvailable += Refresh;
+        _ristoranti?.RistorantiAvailable += Refresh;
+        _parcheggi?.ParcheggiAvailable += Refresh;
+        _eventi?.EventiAvailable += Refresh;
     }
 
     protected override void OnDestroy()
     {
-        EspositoriManager.EspositoriAvailable -= Refresh;
-        RistorantiManager.RistorantiAvailable -= Refresh;
-        ParcheggiManager.ParcheggiAvailable -= Refresh;
-        EventiManager.EventiAvailable -= Refresh;
+        _espositori?.EspositoriAvailable -= Refresh;
+        _ristoranti?.RistorantiAvailable -= Refresh;
+        _parcheggi?.ParcheggiAvailable -= Refresh;
+        _eventi?.EventiAvailable -= Refresh;
+    }
+
+    /// <summary>Follows a manager added after the scene woke (its document then arrives later).</summary>
+    public void Follow(Component manager)
+    {
+        switch (manager)
+        {
+            case EspositoriManager m when m != _espositori:
+                _espositori?.EspositoriAvailable -= Refresh;
+                (_espositori = m).EspositoriAvailable += Refresh;
+                break;
+            case RistorantiManager m when m != _ristoranti:
+                _ristoranti?.RistorantiAvailable -= Refresh;
+                (_ristoranti = m).RistorantiAvailable += Refresh;
+                break;
+            case ParcheggiManager m when m != _parcheggi:
+                _parcheggi?.ParcheggiAvailable -= Refresh;
+                (_parcheggi = m).ParcheggiAvailable += Refresh;
+                break;
+            case EventiManager m when m != _eventi:
+                _eventi?.EventiAvailable -= Refresh;
+                (_eventi = m).EventiAvailable += Refresh;
+                break;
+        }
     }
 
     /// <summary>Builds the index again from the documents there are now.</summary>
@@ -47,10 +80,10 @@ public sealed class SearchCatalog : Component
         }
         // The documents are taken here, on the main thread; the worker only reads their text fields, which
         // nothing writes after a document is read.
-        var espositori = FindObjectOfType<EspositoriManager>()?.EspositoriJson;
-        var ristoranti = FindObjectOfType<RistorantiManager>()?.RistorantiJson;
-        var parcheggi = FindObjectOfType<ParcheggiManager>()?.ParcheggiJson;
-        var eventi = FindObjectOfType<EventiManager>()?.EventiJson;
+        var espositori = (_espositori ?? FindObjectOfType<EspositoriManager>())?.EspositoriJson;
+        var ristoranti = (_ristoranti ?? FindObjectOfType<RistorantiManager>())?.RistorantiJson;
+        var parcheggi = (_parcheggi ?? FindObjectOfType<ParcheggiManager>())?.ParcheggiJson;
+        var eventi = (_eventi ?? FindObjectOfType<EventiManager>())?.EventiJson;
         _buildStarted = Stopwatch.GetTimestamp();
         _building = Task.Run(() => SearchIndex.Build(SearchSources.From(espositori, ristoranti, parcheggi, eventi)));
     }
