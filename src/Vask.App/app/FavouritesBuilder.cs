@@ -43,10 +43,16 @@ public static class FavouritesBuilder
         UiFactory.Text(heading, "Testo", "", Theme.BodySize, Theme.Ink, FontStyle.Bold, TextAlign.BottomLeft)
             .Rect.Stretch(left: Theme.Space4, right: Theme.Space4, bottom: Theme.Space1);
         page.headingTemplate = heading;
-        var message = UiFactory.Text(column.Owner, "Messaggio", FavouritesPage.EmptyText, Theme.BodySize, Theme.TextSecondary, FontStyle.Normal,
-            TextAlign.Center, wrap: true);
-        message.Rect.SizeDelta = new Vector2(0, 120);
+        var messageRow = column.Owner.CreateChild("Messaggio");
+        messageRow.Rect.SizeDelta = new Vector2(0, 160);
+        var star = UiFactory.Picture(messageRow, "Stella", SpriteLoader.Icon(services, "star"), Theme.TextSecondary);
+        UiFactory.TopBand(star.Rect, Theme.Space6, 40);
+        var message = UiFactory.Text(messageRow, "Testo", FavouritesPage.EmptyText, Theme.BodySize, Theme.TextSecondary, FontStyle.Normal,
+            TextAlign.Top, wrap: true);
+        message.Ellipsis = false;
+        message.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: Theme.Space6 + 40 + Theme.Space3);
         page.message = message;
+        page.messageRow = messageRow;
         page.kindIcons = [SpriteLoader.Icon(services, "pin"), SpriteLoader.Icon(services, "restaurant"), SpriteLoader.Icon(services, "calendar")];
         page.kindColors = [Theme.Ink, ListPageBuilder.RestaurantColor, Theme.CategoryColors[3]];
         PageFrame.KeepDetailAboveList(canvasRoot);

@@ -32,13 +32,20 @@ public static class SearchPageBuilder
         page.moreTemplate = LineTemplate(frame.Root, "Altri", 32, Theme.CaptionSize, Theme.TextSecondary, FontStyle.Italic, TextAlign.Left);
         Scene.PrepareClones(page.rowTemplate);
 
-        var message = UiFactory.Text(column.Owner, "Messaggio", SearchPage.Hint, Theme.BodySize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Center, wrap: true);
-        message.Rect.SizeDelta = new Vector2(0, 88);
+        var messageRow = column.Owner.CreateChild("Messaggio");
+        messageRow.Rect.SizeDelta = new Vector2(0, 72);
+        var message = UiFactory.Text(messageRow, "Testo", SearchPage.Hint, Theme.BodySize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Center, wrap: true);
+        message.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: Theme.Space4);
         page.message = message;
+        page.messageRow = messageRow;
+
+        // "Forse cercavi:" over a pill with the name, which searches for it.
         var pillRow = column.Owner.CreateChild("Suggerimento");
-        pillRow.Rect.SizeDelta = new Vector2(0, Theme.PillHeight + Theme.Space2);
+        pillRow.Rect.SizeDelta = new Vector2(0, 28 + Theme.PillHeight + Theme.Space2);
+        var lead = UiFactory.Text(pillRow, "Forse", "Forse cercavi:", Theme.CaptionSize + 1, Theme.TextSecondary, FontStyle.Normal, TextAlign.Center);
+        UiFactory.TopBand(lead.Rect, 0, 24, Theme.Space6, Theme.Space6);
         var pill = UiFactory.Pill(pillRow, "Pill", "", SpriteLoader.Icon(services, "search"), Theme.Ink, Theme.TextOnInk);
-        pill.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, bottom: Theme.Space2);
+        UiFactory.TopBand(pill.Rect, 28, Theme.PillHeight, Theme.Space6, Theme.Space6);
         page.suggestion = pill;
         page.suggestionRow = pillRow;
         page.suggestionLabel = pill.Owner.Find("Caption")!.GetComponent<Label>();

@@ -13,6 +13,9 @@ public sealed class FavouritesPage : SlidingPage
     public SceneObject? headingTemplate;
     public Label? message;
 
+    /// <summary>What holds the message in the column (the label itself when unset).</summary>
+    public SceneObject? messageRow;
+
     /// <summary>The kinds' icons and badge colours, in <see cref="FavouriteKind"/> order (scene settings).</summary>
     public Sprite?[] kindIcons = [];
     public Color[] kindColors = [];
@@ -110,8 +113,9 @@ public sealed class FavouritesPage : SlidingPage
             _rows[i].Owner.SetActive(false);
         if (message is not null)
         {
-            message.Owner.SetActive(Shown.Count == 0);
-            message.Owner.SiblingIndex = used;
+            var shownIn = messageRow ?? message.Owner;
+            shownIn.SetActive(Shown.Count == 0);
+            shownIn.SiblingIndex = used;
         }
     }
 

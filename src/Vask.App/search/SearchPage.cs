@@ -27,6 +27,9 @@ public sealed class SearchPage : SlidingPage
     /// <summary>Shown while the field holds no word, and for a query that found nothing.</summary>
     public Label? message;
 
+    /// <summary>What holds the message in the column (the label itself when unset).</summary>
+    public SceneObject? messageRow;
+
     /// <summary>"Forse cercavi ..." under a query that found nothing; a tap searches for that name.</summary>
     public Button? suggestion;
 
@@ -132,7 +135,7 @@ public sealed class SearchPage : SlidingPage
                 row.Owner.SiblingIndex = used++;
                 row.Owner.SetActive(true);
                 var record = hit.Record;
-                row.Show(hit.Name, hit.Caption, Icon(hit.Kind), ColorOf(hit.Kind), record, () => RecordPages.Open(this, record),
+                row.Show(hit.Name, hit.Caption, Icon(hit.Kind), ColorOf(hit.Kind), record, () => OpenRecord(record),
                     MapAction(record));
             }
             var rest = group.Count - group.Top.Count;
@@ -146,17 +149,32 @@ public sealed class SearchPage : SlidingPage
         {
             var text = found.IsEmptyQuery ? (Catalog()?.Building == true && found.Total == 0 ? "Un momento: la guida si sta preparando" : Hint)
                 : found.Total == 0 ? "Nessun risultato per «" + Shorten(found.Query.Trim()) + "»" : "";
-            message.Owner.SetActive(text.Length > 0);
+            var shownIn = messageRow ?? message.Owner;
+            shownIn.SetActive(text.Length > 0);
             message.Text = text;
-            message.Owner.SiblingIndex = used++;
+            shownIn.SiblingIndex = used++;
         }
         if ((suggestionRow ?? suggestion?.Owner) is { } holder)
         {
             holder.SetActive(_suggested is not null);
             if (suggestionLabel is not null)
-                suggestionLabel.Text = _suggested is null ? "" : "Forse cercavi: " + _suggested;
+                suggestionLabel.Text = _suggested ?? "";
             holder.SiblingIndex = used;
         }
+    }
+
+    private void OpenRecord(object record)
+    {
+        // The keys go to the page that opens, not on into the field under it.
+        field?.Blur();
+        RecordPages.Open(this, record);
+    }
+
+    protected override void Update()
+    {
+        // A page on its way out lets go of the keyboard.
+        if (field is { IsFocused: true } && !IsOpen)
+            field.Blur();
     }
 
     /// <summary>What the row's map button does: none for a record without a place on the map.</summary>
