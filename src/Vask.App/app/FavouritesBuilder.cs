@@ -9,7 +9,7 @@ public static class FavouritesBuilder
 
     /// <summary>A round button with the outlined star, for <see cref="AddStar"/>.</summary>
     public static Button StarButton(SceneObject parent, PlatformServices services, Color color) =>
-        UiFactory.IconButton(parent, "Preferito", SpriteLoader.Icon(services, "star"), color, Color.Clear);
+        UiFactory.IconButton(parent, "Preferito", SpriteLoader.Icon(services, "star"), color, Color.Clear, accessibleName: FavouriteStar.AddName);
 
     /// <summary>The star's behaviour on <paramref name="owner"/>, driving <paramref name="button"/>'s icon.</summary>
     public static FavouriteStar AddStar(SceneObject owner, PlatformServices services, Button button, Color offColor, Color? onColor = null)

@@ -221,7 +221,7 @@ public static class HomePageBuilder
         ArgumentNullException.ThrowIfNull(favourites);
         var header = page0.Find("Header")!;
         var inset = (Theme.HeaderHeight - Theme.TouchTarget) / 2;
-        var button = UiFactory.IconButton(header, "Cerca", SpriteLoader.Icon(services, "search"), Theme.TextOnInk, Color.Clear);
+        var button = UiFactory.IconButton(header, "Cerca", SpriteLoader.Icon(services, "search"), Theme.TextOnInk, Color.Clear, accessibleName: "Cerca");
         button.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f),
             new Vector2(-MenuButtonLeft - Theme.TouchTarget - Theme.Space1 - Theme.TouchTarget / 2, -Theme.HeaderHeight / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         button.onClick.AddListener(search.OpenSearch);

@@ -24,7 +24,8 @@ public static class ImagePageBuilder
         frame.BackButton.Owner.SetAsLastSibling();
 
         // An event's poster carries the event's star, on the same dark disc as the back button.
-        var star = UiFactory.IconButton(frame.Root, "Preferito", SpriteLoader.Icon(services, "star"), Color.White, new Color(0, 0, 0, 0.45f));
+        var star = UiFactory.IconButton(frame.Root, "Preferito", SpriteLoader.Icon(services, "star"), Color.White, new Color(0, 0, 0, 0.45f),
+            accessibleName: FavouriteStar.AddName);
         star.Rect.Set(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f),
             new Vector2(-10 - Theme.TouchTarget / 2, -Theme.Space4 - Theme.TouchTarget / 2), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         fragment.star = FavouritesBuilder.AddStar(frame.Root, services, star, Color.White, Theme.Accent);

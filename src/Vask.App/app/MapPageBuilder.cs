@@ -396,7 +396,7 @@ public static class MapPageBuilder
     {
         ArgumentNullException.ThrowIfNull(page1);
         ArgumentNullException.ThrowIfNull(search);
-        var button = UiFactory.IconButton(page1, "Cerca", SpriteLoader.Icon(services, "search"), Theme.Ink, Color.White);
+        var button = UiFactory.IconButton(page1, "Cerca", SpriteLoader.Icon(services, "search"), Theme.Ink, Color.White, accessibleName: "Cerca");
         button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
         button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -StripHeight - Theme.Space3), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         button.onClick.AddListener(search.OpenSearch);

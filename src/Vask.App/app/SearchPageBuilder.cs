@@ -83,7 +83,8 @@ public static class SearchPageBuilder
         caret.raycastTarget = false;
         caret.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(2, 24));
 
-        var clear = UiFactory.IconButton(box.Owner, "Cancella", SpriteLoader.Icon(services, "close"), Theme.TextSecondary, Color.Clear);
+        var clear = UiFactory.IconButton(box.Owner, "Cancella", SpriteLoader.Icon(services, "close"), Theme.TextSecondary, Color.Clear,
+            accessibleName: "Cancella il testo");
         clear.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space1, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 
         var field = box.Owner.AddComponent(new TextField
@@ -109,6 +110,7 @@ public static class SearchPageBuilder
         row.Rect.SizeDelta = new Vector2(0, ResultRowHeight);
         var button = row.AddComponent<Button>();
         button.TargetGraphic = background;
+        Accessible.Mark(row, ElementKind.ListRow);
 
         var badge = UiFactory.Box(row, "Badge", Theme.Ink, BadgeSize / 2);
         badge.raycastTarget = false;
@@ -123,7 +125,8 @@ public static class SearchPageBuilder
         var caption = UiFactory.Text(row, "Caption", "", Theme.CaptionSize, Theme.TextSecondary);
         caption.Rect.Stretch(left: left, right: right, top: 10 + 22 + 2, bottom: 10);
 
-        var map = UiFactory.IconButton(row, "MostraSullaMappa", SpriteLoader.Icon(services, "map"), Theme.Ink, Color.Clear);
+        var map = UiFactory.IconButton(row, "MostraSullaMappa", SpriteLoader.Icon(services, "map"), Theme.Ink, Color.Clear,
+            accessibleName: "Mostra sulla mappa");
         map.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space2, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 
         var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));

@@ -20,6 +20,10 @@ public sealed class FavouriteStar : Component
 
     public FavouriteKind kind;
 
+    /// <summary>What the star does, as the screen's description names it.</summary>
+    public const string AddName = "Aggiungi ai preferiti";
+    public const string RemoveName = "Togli dai preferiti";
+
     private Favourite? _key;
     private PreferitiManager? _manager;
     private FavouritesStore? _store;
@@ -83,6 +87,12 @@ public sealed class FavouriteStar : Component
         {
             icon.Sprite = IsOn ? onSprite : offSprite;
             icon.Color = IsOn ? onColor : offColor;
+        }
+        if (button?.Owner.GetComponent<Vask.Platform.Ui.Accessibility.Accessible>() is { } accessible)
+        {
+            accessible.kind = Vask.Platform.Ui.Accessibility.ElementKind.Toggle;
+            accessible.name = IsOn ? RemoveName : AddName;
+            accessible.selected = IsOn;
         }
     }
 

@@ -39,7 +39,7 @@ public class FavouritesJourneyTests
             first.Scene.FindObjectOfType<HomeViewPresenter>()!.ShowRistoranti();
             first.Host.Step(30);
             var list = first.Scene.FindObjectOfType<LayoutFragment>()!;
-            var row = list.elementsInLayout!.Values.First(r => r.ActiveSelf);
+            var row = list.ristorantiInLayout!.Values.First(r => r.ActiveSelf);
             first.TapOn(row.GetComponent<FavouriteStar>()!.button!.Owner);
             Assert.True(row.GetComponent<FavouriteStar>()!.IsOn);
         }
@@ -100,16 +100,17 @@ public class FavouritesJourneyTests
         app.Host.Step(10);
         app.TapOn(app.Find("Home/PageSwitch"));
         var viewer = app.Scene.FindObjectOfType<MapViewer>()!;
-        var shown = viewer.espositoriInMap.Values.Where(m => m.ActiveSelf).Select(m => m.Name).ToList();
+        var shown = viewer.espositoriInMap.Where(m => m.Value.ActiveSelf).Select(m => m.Key).ToList();
+        var records = viewer.EspositoriJson!.espositori;
         var store = app.Scene.FindObjectOfType<PreferitiManager>()!.Store;
-        store.Add(FavouriteKind.Espositore, shown[0]);
+        store.Add(FavouriteKind.Espositore, records[shown[0]].espositore!);
         app.Host.Step();
 
         Assert.True(viewer.espositoriInMap[shown[0]].Find(FavouritePins.BadgeName)?.ActiveSelf);
         Assert.True(viewer.espositoriInLayout[shown[0]].Find(FavouritePins.BadgeName)?.ActiveSelf);
         Assert.Null(viewer.espositoriInMap[shown[1]].Find(FavouritePins.BadgeName));
 
-        store.Remove(FavouriteKind.Espositore, shown[0]);
+        store.Remove(FavouriteKind.Espositore, records[shown[0]].espositore!);
         Assert.False(viewer.espositoriInMap[shown[0]].Find(FavouritePins.BadgeName)!.ActiveSelf);
     }
 

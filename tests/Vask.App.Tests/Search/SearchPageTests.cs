@@ -112,8 +112,9 @@ public class SearchPageTests
         var page = app.Scene.FindObjectOfType<SearchPage>()!;
         Assert.True(page.IsOpen);
 
-        var target = app.Scene.FindObjectOfType<EspositoriManager>()!.EspositoriJson!.espositori
-            .First(e => e.genere != Theme.Categories[0] && e.lat is not null);
+        var records = app.Scene.FindObjectOfType<EspositoriManager>()!.EspositoriJson!.espositori;
+        var target = records.First(e => e.genere != Theme.Categories[0] && e.lat is not null);
+        var index = Array.IndexOf(records, target);
         app.Host.Type(target.espositore!);
         app.Host.Flush(2);
         var row = VisibleRows(app).First(r => ReferenceEquals(r.Record, target));
@@ -122,8 +123,8 @@ public class SearchPageTests
         app.TapOn(row.mapButton.Owner, settleFrames: 60);
         Assert.False(page.IsOpen);
         var viewer = app.Scene.FindObjectOfType<MapViewer>()!;
-        Assert.True(viewer.espositoriInMap[target.espositore!].ActiveSelf, "the exhibitor's category is not the one shown");
-        Assert.True(viewer.espositoriInMap[target.espositore!].Find("Ballon")!.ActiveSelf, "the pin's balloon is not shown");
+        Assert.True(viewer.espositoriInMap[index].ActiveSelf, "the exhibitor's category is not the one shown");
+        Assert.True(viewer.espositoriInMap[index].Find("Ballon")!.ActiveSelf, "the pin's balloon is not shown");
     }
 
     [Fact]
@@ -146,6 +147,7 @@ public class SearchPageTests
             var ristoranti = root.AddComponent<RistorantiManager>();
             ristoranti.offlineMode = true;
             ristoranti.offlineJsonAsset = """{"ristoranti":[{"ristorante":"Caffè del Corso","indirizzo":"Via Roma"}]}""";
+            catalog.Follow(ristoranti);
             Assert.True(StepUntilReal(host, () => catalog.Index.RecordCount == 2));
             Assert.Equal("Caffè del Corso", catalog.Index.Search("caffe").Groups[1].Top[0].Name);
             Assert.Equal(2, changes);
