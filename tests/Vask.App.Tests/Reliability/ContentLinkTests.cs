@@ -57,7 +57,8 @@ public class ContentLinkTests
 
         var buttons = new List<Button>();
         page.Owner.GetComponentsInChildren(buttons);
-        var pills = buttons.Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<RotateAnimation>() is null).ToList();
+        // The link pills: not the back button nor the record's star in the top bar.
+        var pills = buttons.Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<RotateAnimation>() is null && b.Owner.Name != "Preferito").ToList();
         var pill = Assert.Single(pills);
         var world = pill.Rect.WorldRect;
         app.Host.Tap(world.Center.X, app.Services.Screen.Height - world.Center.Y);
