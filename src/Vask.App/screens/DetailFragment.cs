@@ -144,6 +144,7 @@ public sealed class DetailFragment : SlidingPage
     {
         ArgumentNullException.ThrowIfNull(evento);
         shownRecord = evento;
+        star?.Show(evento);
         // The shared programme's entry; an event from elsewhere is read on its own.
         var entry = FindObjectOfType<ProgrammeSource>()?.Programme.EntryOf(evento)
             ?? Programme.Read(new EventiRootObject { eventi = [evento] }).Entries[0];

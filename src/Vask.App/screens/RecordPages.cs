@@ -2,8 +2,8 @@
 public static class RecordPages
 {
     /// <summary>
-    /// An exhibitor or a restaurant opens the detail page; a car park its link; an event its poster when the banner
-    /// has it, else its link. Returns whether something opened.
+    /// An exhibitor, a restaurant or an event opens the detail page; a car park its link. Returns whether something
+    /// opened.
     /// </summary>
     public static bool Open(Component from, object record)
     {
@@ -18,13 +18,9 @@ public static class RecordPages
                 return true;
             case Parcheggio parcheggio when !string.IsNullOrEmpty(parcheggio.url):
                 return AppLinks.Open(from.Owner.Scene!.Services, parcheggio.url);
-            case Evento evento:
-                if (from.FindObjectOfType<EventiBanner>()?.PosterOf(evento) is { } poster && from.FindObjectOfType<ImageFragment>() is { } page)
-                {
-                    page.Construct(poster, evento);
-                    return true;
-                }
-                return !string.IsNullOrEmpty(evento.url) && AppLinks.Open(from.Owner.Scene!.Services, evento.url);
+            case Evento evento when from.FindObjectOfType<DetailFragment>() is { } detail:
+                detail.Construct(evento);
+                return true;
             default:
                 return false;
         }

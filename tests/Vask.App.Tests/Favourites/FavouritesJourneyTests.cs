@@ -115,7 +115,7 @@ public class FavouritesJourneyTests
     }
 
     [Fact]
-    public void An_events_poster_page_carries_its_star()
+    public void An_events_page_and_its_poster_carry_its_star()
     {
         using var app = new AppHarness();
         app.Host.Step(10);
@@ -125,5 +125,14 @@ public class FavouritesJourneyTests
         app.Host.Step(30);
         app.TapOn(image.star!.button!.Owner);
         Assert.True(app.Scene.FindObjectOfType<PreferitiManager>()!.Store.Contains(FavouriteKind.Evento, evento.evento));
+
+        // The event's own page shows the same star, on; a tap takes it off.
+        app.PressBack();
+        var detail = app.Scene.FindObjectOfType<DetailFragment>()!;
+        detail.Construct(evento);
+        app.Host.Step(30);
+        Assert.True(detail.star!.IsOn);
+        app.TapOn(detail.star.button!.Owner);
+        Assert.False(app.Scene.FindObjectOfType<PreferitiManager>()!.Store.Contains(FavouriteKind.Evento, evento.evento));
     }
 }
