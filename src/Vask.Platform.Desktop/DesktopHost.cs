@@ -110,6 +110,8 @@ internal sealed class DesktopSession : IDisposable
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F2, Key.F2),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Return),
         (KeyboardKey.KpEnter, Key.Return),
         (KeyboardKey.Home, Key.Home),

@@ -117,6 +117,8 @@ public static class DesktopScript
             "home" => Key.Home,
             "end" => Key.End,
             "enter" or "return" => Key.Return,
+            "tab" => Key.Tab,
+            "space" => Key.Space,
             "a" => Key.A,
             "c" => Key.C,
             "f" => Key.F,
@@ -147,7 +149,7 @@ public static class DesktopScript
 
     private static Key KeyName(string name, int line, out KeyModifiers modifiers) =>
         TryParseKey(name, out var key, out modifiers) ? key
-            : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F2, F12, Backspace, Delete, Left, Right, Home, End, Enter, with ctrl+ or shift+ before it)");
+            : throw new FormatException($"line {line}: unknown key \"{name}\" (Escape, G, 1, 2, 3, F1, F2, F12, Backspace, Delete, Left, Right, Home, End, Enter, Tab, Space, with ctrl+ or shift+ before it)");
 
     /// <summary><c>type TEXT</c>: the text after the verb's one space, typed one character a frame.</summary>
     private static ScriptStep TypeStep(string line, int number)

@@ -13,6 +13,8 @@ internal sealed class HelpOverlay
         ("Ctrl + trascina", "pizzico a due dita (zoom)"),
         ("Rotella", "scorrimento"),
         ("Esc", "indietro"),
+        ("Tab / Maiusc+Tab", "controllo successivo / precedente"),
+        ("Invio / Spazio", "preme il controllo evidenziato"),
         ("G", "posizione attiva / disattiva"),
         ("1 / 2 / 3", "telefono verticale / girato a sinistra / a destra"),
         ("F2", "descrizione dello schermo (JSON) nei dati"),

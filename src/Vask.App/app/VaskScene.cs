@@ -50,6 +50,7 @@ public static class VaskScene
         MapPageBuilder.AddSearchButton(home.Page1, services, search);
         ReminderBannerBuilder.Build(canvasRoot, services);
         TutorialBuilder.Build(canvasRoot, services, home.Scroller);
+        KeyboardFocusBuilder.Build(canvasRoot);
     }
 
     /// <summary>The scene-wide behaviours; returns the favourites, which the reminders read.</summary>

@@ -5,6 +5,7 @@ public enum Key
 {
     None = 0,
     Backspace = 8,
+    Tab = 9,
     Return = 13,
     Escape = 27,
     Space = 32,

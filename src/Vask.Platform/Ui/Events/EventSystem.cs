@@ -90,7 +90,8 @@ public sealed class EventSystem : IInputModule
         if (input.ScrollDelta != Vector2.Zero)
             Wheel(input.PointerPosition, input.ScrollDelta);
         input.IsTextInputActive = CurrentSelected is { } focused && TextInput(focused, input);
-        if (CurrentSelected is { } selected && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space)))
+        // Space types in a text field; elsewhere it presses the focused control as Enter does.
+        if (CurrentSelected is { } selected && (input.GetKeyDown(Key.Return) || (!input.IsTextInputActive && input.GetKeyDown(Key.Space))))
             Submit(selected);
 
         input.IsPointerOverUi = _overUiCount > 0;
