@@ -43,7 +43,7 @@ public class DesktopScriptTests
     [InlineData("wait -1", "is not a frame count")]
     [InlineData("wait 1000000", "is not a frame count")]
     [InlineData("drag 1 2 3 4 0", "is not a frame count")]
-    [InlineData("key Space", "unknown key \"Space\"")]
+    [InlineData("key Pause", "unknown key \"Pause\"")]
     [InlineData("screenshot", "needs a file name")]
     [InlineData("dump", "needs a file name")]
     [InlineData("pinch 1 2 -5 10 3", "cannot be negative")]
