@@ -55,12 +55,12 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void On_a_list_page_tab_reaches_the_back_button_then_the_rows_in_order()
+    public void On_a_list_page_tab_reaches_the_back_button_then_the_rows_in_order_each_with_its_own_buttons()
     {
         using var app = new AppHarness();
         app.Host.Step(30);
         app.TapOn(app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti"));
-        var names = Walk(app, 4);
+        var names = Walk(app, 10);
 
         Assert.Equal("Indietro", names[0]);
         var rows = app.Host.Describe().All(ElementKind.ListRow).OrderBy(e => e.Y).Select(e => e.Name).ToList();
