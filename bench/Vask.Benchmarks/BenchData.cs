@@ -27,6 +27,9 @@ public static class BenchData
             for (var n = 2; !seen.Add(name); n++)
                 name = $"{record.espositore} {n}";
             record.espositore = name;
+            // Every record must get its marker too: one without a position (the map leaves it off) stands in the middle.
+            if (string.IsNullOrEmpty(record.lat) || string.IsNullOrEmpty(record.lon))
+                (record.lat, record.lon) = ("44.80205", "10.30275");
         }
         return System.Text.Json.JsonSerializer.Serialize(root, ContentJson.Options);
     }

@@ -34,7 +34,7 @@ public sealed class ShowOnMapTests : IDisposable
     }
 
     /// <summary>The map shows the place: the strip on its layer, its balloon up, its pin in the middle of the map at zoom 2.</summary>
-    private void AssertOnMap(PlaceKind kind, object record, string caption)
+    private void AssertOnMap(PlaceKind kind, object record, string caption, bool nearAnEdge = false)
     {
         Assert.Equal(MapNavigator.MapPage, Home.CurrentPage);
         Assert.Equal(caption, StripCaption());
@@ -45,6 +45,9 @@ public sealed class ShowOnMapTests : IDisposable
         Assert.Equal(2f, Map.Content!.LocalScale.X, 2);
         var view = _app.Find("Home/Viewport/Pages/Page1/Map").Rect.WorldRect;
         Assert.True(view.Contains(marker.Rect.LocalToScreen(Vector2.Zero)), "the pin is on screen");
+        // In the middle of the map, unless the map's edge holds it back.
+        var off = Vector2.Distance(view.Center, marker.Rect.LocalToScreen(Vector2.Zero)) / _app.Services.Screen.Dpi;
+        Assert.True(nearAnEdge || off < 2, $"the pin is {off} from the middle of the map");
         Assert.False(Detail.IsOpen || List.IsOpen || Poster.IsOpen, "no page covers the map");
     }
 
@@ -124,7 +127,8 @@ public sealed class ShowOnMapTests : IDisposable
 
         TapMapButton(List.parcheggiInLayout![1].Find(LayoutFragment.MapButtonName)!);
 
-        AssertOnMap(PlaceKind.Parcheggio, record, "Parcheggi");
+        // The car park by the station lies in the map's south-west corner.
+        AssertOnMap(PlaceKind.Parcheggio, record, "Parcheggi", nearAnEdge: true);
         Assert.Empty(_app.Opener.Opened);
     }
 
