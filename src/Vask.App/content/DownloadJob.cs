@@ -25,6 +25,9 @@ public abstract class DownloadJob<T> : Component, IDownloadBehaviour<T>
     /// <summary>The error line a failed download logs.</summary>
     protected virtual string FailureMessage(HttpGetRequest request, string url) => request.Error!;
 
+    /// <summary>How grave a failed download is: an error, unless the job has something to show all the same.</summary>
+    protected virtual LogLevel FailureLevel => LogLevel.Error;
+
     private IEnumerator Download(string url, Action<T>? resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
         var success = false;
@@ -55,7 +58,7 @@ public abstract class DownloadJob<T> : Component, IDownloadBehaviour<T>
             if (success)
                 resultCallback?.Invoke(result!);
             else if (!dropped)
-                Log.Error(FailureMessage(request, url));
+                Log.Write(FailureLevel, FailureMessage(request, url));
         }
         finally
         {

@@ -51,6 +51,9 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         return Picture(texture, url);
     }
 
+    // A kept copy is shown: the picture is there, only its freshness is unknown.
+    protected override LogLevel FailureLevel => _cached is null ? LogLevel.Error : LogLevel.Warning;
+
     protected override string FailureMessage(HttpGetRequest request, string url) =>
         _cached is null
             ? request.Error + " downloading from " + LogText.Value(url)

@@ -102,7 +102,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public void With_the_server_down_every_picture_of_the_first_start_shows_again()
+    public async Task With_the_server_down_every_picture_of_the_first_start_shows_again()
     {
         HashSet<string> first;
         using (var cold = Start())
@@ -112,10 +112,16 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         }
         Assert.NotEmpty(first);
 
-        using var down = Start(Content.LoopbackServer.Unreachable(""));
+        await _server.StopAsync();
+
+        using var down = Start();
         Settle(down);
 
         Assert.Equal(first, ShownPictures(down));
+        // A picture shown from its copy is no error: one warning each that it could not be asked about.
+        Assert.Equal(first.Count, Warnings(down, "; the kept copy stays"));
+        lock (down.Lines)
+            Assert.DoesNotContain(down.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("revalidating", StringComparison.Ordinal));
     }
 
     [Fact]
