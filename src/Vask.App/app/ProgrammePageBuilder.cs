@@ -88,7 +88,7 @@ public static class ProgrammePageBuilder
         UiFactory.Place(end.Rect, Theme.Space4, Theme.Space3 + 22, TimeWidth, 20);
 
         var textLeft = Theme.Space4 + TimeWidth + Theme.Space2;
-        var textRight = Theme.Space4 + 20 + Theme.Space2;
+        var textRight = Theme.Space4 + 20 + Theme.Space1 + Theme.TouchTarget + Theme.Space1;
         var title = UiFactory.Text(row, "Titolo", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, Theme.Space3, 22, textLeft, textRight);
         var place = UiFactory.Text(row, "Luogo", "", Theme.CaptionSize, Theme.TextSecondary);
@@ -97,11 +97,17 @@ public static class ProgrammePageBuilder
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(20, 20));
 
+        // The event's star, left of the chevron.
+        var starButton = FavouritesBuilder.StarButton(row, services, Theme.TextSecondary);
+        starButton.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-(Theme.Space4 + 20 + Theme.Space1), 0),
+            new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        var star = FavouritesBuilder.AddStar(row, services, starButton, Theme.TextSecondary);
+
         var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
         divider.raycastTarget = false;
         UiFactory.BottomBand(divider.Rect, 0, 1, left: textLeft);
 
-        row.AddComponent(new ProgrammeRow { start = start, end = end, title = title, place = place, button = button });
+        row.AddComponent(new ProgrammeRow { start = start, end = end, title = title, place = place, button = button, star = star });
         return row;
     }
 }

@@ -4,7 +4,7 @@
 /// </summary>
 public static class ReminderBannerBuilder
 {
-    private const float Height = 84;
+    private const float Height = 100;
 
     public static ReminderBanner Build(SceneObject canvasRoot, PlatformServices services)
     {
@@ -29,8 +29,8 @@ public static class ReminderBannerBuilder
         var right = Theme.TouchTarget + Theme.Space2;
         var title = UiFactory.Text(root, "Titolo", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, Theme.Space4, 22, left, right);
-        var body = UiFactory.Text(root, "Testo", "", Theme.CaptionSize + 1, Theme.TextSecondary);
-        UiFactory.TopBand(body.Rect, Theme.Space4 + 26, 20, left, right);
+        var body = UiFactory.Text(root, "Testo", "", Theme.CaptionSize + 1, Theme.TextSecondary, wrap: true);
+        UiFactory.TopBand(body.Rect, Theme.Space4 + 26, 40, left, right);
 
         var close = UiFactory.IconButton(root, "Chiudi", SpriteLoader.Icon(services, "close"), Theme.TextSecondary, Color.Clear,
             accessibleName: "Chiudi il promemoria");

@@ -12,6 +12,9 @@ public sealed class ProgrammeRow : Component
     public Label? place;
     public Button? button;
 
+    /// <summary>The event's star.</summary>
+    public FavouriteStar? star;
+
     public ProgrammeEntry? Entry { get; private set; }
 
     /// <summary>Called with the row's event when it is tapped.</summary>
@@ -23,6 +26,7 @@ public sealed class ProgrammeRow : Component
     {
         Entry = entry;
         Owner.Name = entry.Title;
+        star?.Show(entry.Record);
         if (start is not null)
         {
             start.Text = entry.Start is { } s ? ProgrammeText.Time(s) : "";

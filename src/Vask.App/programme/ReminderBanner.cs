@@ -44,15 +44,17 @@ public sealed class ReminderBanner : Component
     {
         ArgumentNullException.ThrowIfNull(entry);
         _shown = entry;
-        var (heading, text) = ReminderService.Text(entry, _service?.LeadMinutes ?? ReminderSchedule.DefaultLead);
+        var lead = _service?.LeadMinutes ?? ReminderSchedule.DefaultLead;
+        var (heading, text) = ReminderService.Text(entry, lead);
+        // The event's name takes the card's first line whole; when and where under it.
         if (title is not null)
         {
-            title.Text = heading;
+            title.Text = entry.Title;
         }
 
         if (body is not null)
         {
-            body.Text = text;
+            body.Text = text.Length > 0 ? $"Tra {lead} minuti · {text}" : $"Tra {lead} minuti";
         }
 
         if (Owner.GetComponent<Accessible>() is { } accessible)

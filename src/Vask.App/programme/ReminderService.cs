@@ -16,7 +16,7 @@ public sealed class ReminderService : Component
     private ReminderSchedule? _schedule;
     private float _nextLook;
 
-    /// <summary>Whether the visitor starred the event; nothing is starred when unset (scene settings).</summary>
+    /// <summary>Whether the visitor starred the event; the scene's favourites when unset (scene settings).</summary>
     public Func<ProgrammeEntry, bool>? isStarred;
 
     /// <summary>Raised on the frame for each reminder that falls due.</summary>
@@ -54,6 +54,8 @@ public sealed class ReminderService : Component
         }
 
         _schedule = new ReminderSchedule(_source.Clock.Now);
+        if (isStarred is null && FindObjectOfType<PreferitiManager>() is { } favourites)
+            isStarred = entry => favourites.IsFavourite(entry.Record);
     }
 
     protected override void Update()

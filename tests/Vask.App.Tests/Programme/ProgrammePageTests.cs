@@ -97,6 +97,28 @@ public class ProgrammePageTests
         Assert.Equal(new DateTime(2026, 9, 12, 13, 0, 0, DateTimeKind.Utc), read.DtStart!.AsUtc);
     }
 
+    [Fact]
+    public void A_star_on_a_row_keeps_the_event_and_its_reminder_comes_through_the_favourites()
+    {
+        using var app = new AppHarness(new VaskSceneOptions { Offline = true, Now = new DateTime(2026, 9, 12, 14, 44, 40) });
+        var notifier = new Vask.Platform.Devices.RecordingNotifier();
+        app.Services.Notifier = notifier;
+        app.Host.Step(10);
+        var page = app.Scene.FindObjectOfType<ProgrammeFragment>()!;
+        page.Show();
+        app.Host.Step(30);
+        var row = Rows(page).First(r => r.Entry!.Title == "Gran Torneo dei Dadi");
+
+        app.TapOn(row.star!.button!.Owner, 5);
+
+        Assert.True(row.star.IsOn);
+        Assert.False(app.Scene.FindObjectOfType<DetailFragment>()!.IsOpen);
+        Assert.True(app.Scene.FindObjectOfType<PreferitiManager>()!.IsFavourite(row.Entry!.Record));
+        app.Host.Step(60 * 20);
+        Assert.Equal(["Tra 15 minuti: Gran Torneo dei Dadi"], notifier.Shown.Select(n => n.Title));
+        Assert.Equal("Gran Torneo dei Dadi", app.Scene.FindObjectOfType<ReminderBanner>()!.Shown?.Title);
+    }
+
     private static List<ProgrammeRow> Rows(ProgrammeFragment page) =>
         page.column!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ProgrammeRow>()).OfType<ProgrammeRow>().ToList();
 

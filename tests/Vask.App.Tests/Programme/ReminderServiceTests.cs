@@ -38,7 +38,7 @@ public class ReminderServiceTests
 
         app.Host.Step(60 * 4);
         Assert.Equal("Gran Torneo dei Dadi", banner.Shown?.Title);
-        Assert.Equal(("Tra 15 minuti: Gran Torneo dei Dadi", "15:00 · Padiglione Centrale"), (banner.title!.Text, banner.body!.Text));
+        Assert.Equal(("Gran Torneo dei Dadi", "Tra 15 minuti · 15:00 · Padiglione Centrale"), (banner.title!.Text, banner.body!.Text));
         Assert.InRange(banner.Owner.Rect.WorldRect.Center.Y, 0, app.Services.Screen.Height);
 
         app.TapOn(banner.Owner);
