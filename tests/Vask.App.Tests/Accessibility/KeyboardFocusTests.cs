@@ -13,7 +13,8 @@ public class KeyboardFocusTests
     {
         using var app = new AppHarness();
         app.Host.Step(30);
-        var names = Walk(app, 8);
+        // The header has the menu and "Cerca".
+        var names = Walk(app, 9);
 
         Assert.Equal("Menu", names[0]);
         Assert.Contains("Tutti gli eventi", names);
