@@ -24,10 +24,8 @@ public static class VaskScene
 
         var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
         content.AddComponent<ProgrammeSource>().setAt = options.Now;
-        // Reminders are for the starred events.
-        var reminders = content.AddComponent<ReminderService>();
-        var preferiti = BuildSystems(canvasRoot);
-        reminders.isStarred = entry => preferiti.IsFavourite(entry.Record);
+        content.AddComponent<ReminderService>();
+        BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
         var map = MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
         map.Navigator.homeScroller = home.Scroller;
@@ -53,15 +51,13 @@ public static class VaskScene
         KeyboardFocusBuilder.Build(canvasRoot);
     }
 
-    /// <summary>The scene-wide behaviours; returns the favourites, which the reminders read.</summary>
-    private static PreferitiManager BuildSystems(SceneObject parent)
+    private static void BuildSystems(SceneObject parent)
     {
         var systems = parent.CreateChild("Systems");
         systems.AddComponent<ForceTargetFPS>();
         systems.AddComponent<GPSManager>();
         systems.AddComponent<ScreenOrientationEvent>();
-        var preferiti = systems.AddComponent<PreferitiManager>();
+        systems.AddComponent<PreferitiManager>();
         systems.AddComponent<SearchCatalog>();
-        return preferiti;
     }
 }
