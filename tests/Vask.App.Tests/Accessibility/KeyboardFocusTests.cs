@@ -37,8 +37,7 @@ public class KeyboardFocusTests
     [Fact]
     public void Enter_and_space_press_the_focused_control()
     {
-        using var app = new AppHarness();
-        app.Host.Step(30);
+        using var app = Settled();
         while (FocusedName(app) != "Tutti gli eventi")
             Press(app, Key.Tab);
 
@@ -58,14 +57,25 @@ public class KeyboardFocusTests
     [Fact]
     public void On_a_list_page_tab_reaches_the_back_button_then_the_rows_in_order_each_with_its_own_buttons()
     {
-        using var app = new AppHarness();
-        app.Host.Step(30);
+        using var app = Settled();
         app.TapOn(app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti"));
         var names = Walk(app, 10);
 
         Assert.Equal("Indietro", names[0]);
         var rows = app.Host.Describe().All(ElementKind.ListRow).OrderBy(e => e.Y).Select(e => e.Name).ToList();
         Assert.Equal(rows.Take(2), names.Where(rows.Contains).Take(2));
+    }
+
+    /// <summary>The app once every event has its card (posters that cannot come end as text cards) and the lists are in.</summary>
+    private static AppHarness Settled()
+    {
+        var app = new AppHarness();
+        var cards = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
+        var events = app.Scene.FindObjectOfType<EventiManager>()!;
+        Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && cards.ChildCount == doc.eventi.Length
+            && app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti").ActiveSelf, 60), "the home page did not settle");
+        app.Host.Step(10);
+        return app;
     }
 
     private static List<string> Walk(AppHarness app, int steps)

@@ -118,7 +118,7 @@ public sealed class ScreenLayoutTests
             .Where(e => !e.TryGetProperty("locandina", out var l) || string.IsNullOrEmpty(l.GetString()))
             .Select(e => e.GetProperty("evento").GetString()).ToHashSet();
         var events = document.RootElement.GetProperty("eventi").GetArrayLength();
-        Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == events), "the cards did not all come");
+        Assert.True(app.StepUntilReal(() => posters.Children.Count(c => c.ActiveSelf) == events, 60), "the cards did not all come");
         app.Host.Step(3);
         Assert.False(waiting.ActiveSelf);
 

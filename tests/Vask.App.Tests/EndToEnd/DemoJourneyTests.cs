@@ -19,7 +19,7 @@ public sealed class DemoJourneyTests : IDisposable
         using var app = Start();
         var posters = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
         var events = app.Scene.FindObjectOfType<EventiManager>()!;
-        Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && posters.Children.Count(p => p.ActiveSelf) == doc.eventi.Length), "not every card came");
+        Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && posters.Children.Count(p => p.ActiveSelf) == doc.eventi.Length, 60), "not every card came");
         app.Host.Step(5);
         var home = app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!;
         var image = app.Scene.FindObjectOfType<ImageFragment>()!;
