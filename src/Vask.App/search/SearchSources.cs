@@ -25,7 +25,7 @@ public static class SearchSources
         foreach (var v in eventi?.eventi ?? [])
         {
             if (v?.evento is { Length: > 0 } name)
-                sources.Add(new SearchSource(SearchKind.Evento, name, "", "", "", v));
+                sources.Add(new SearchSource(SearchKind.Evento, name, v.luogo ?? "", v.luogo ?? "", PlainText.Of(v.descrizione), v));
         }
         return sources;
     }

@@ -31,7 +31,10 @@ public class SearchCasesTests
             ],
         };
         var parcheggi = new ParcheggiRootObject { parcheggi = [new Parcheggio { parcheggio = "Parcheggio Porta Nord" }, new Parcheggio { parcheggio = "Parcheggio Stazione" }] };
-        var eventi = new EventiRootObject { eventi = [new Evento { evento = "Gran Torneo dei Dadi" }, new Evento { evento = "Notte dei Giochi di Ruolo" }] };
+        var eventi = new EventiRootObject
+        {
+            eventi = [new Evento { evento = "Gran Torneo dei Dadi", luogo = "Loggia dei Mercanti" }, new Evento { evento = "Notte dei Giochi di Ruolo", descrizione = "Fino all'alba." }],
+        };
         return SearchSources.From(espositori, ristoranti, parcheggi, eventi);
     }
 
@@ -70,6 +73,9 @@ public class SearchCasesTests
     [InlineData("via roma", "Caffè del Corso")]
     [InlineData("pedina", "Compagnia del Castello Verde")]
     [InlineData("iscrizioni", "Compagnia del Castello Verde")]
+    // an event's place and description
+    [InlineData("loggia", "Gran Torneo dei Dadi")]
+    [InlineData("alba", "Notte dei Giochi di Ruolo")]
     // markup is not text
     [InlineData("br", "Palazzo")]
     // ligatures and the sharp s spelt out; punctuation breaks words
