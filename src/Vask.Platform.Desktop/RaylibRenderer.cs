@@ -61,7 +61,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly uint _whiteTexture;
     private readonly GlTextures? _gl;
     // Large pictures whose chain is being made or uploaded.
-    private readonly List<Texture> _inFlight = new();
+    private readonly List<(Texture Texture, GpuTexture Handle)> _inFlight = new();
     private long _uploadBudget;
     private int _preparing;
     private int _clipDepth;
@@ -589,8 +589,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         handle.ChainVersion = texture.Version;
         handle.Preparing = Task.Run(() => MipChain.Make(pixels, w, h, side));
         _preparing++;
-        if (!_inFlight.Contains(texture))
-            _inFlight.Add(texture);
+        if (!_inFlight.Contains((texture, handle)))
+            _inFlight.Add((texture, handle));
         return false;
     }
 
@@ -599,7 +599,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         for (var i = 0; i < _inFlight.Count; i++)
         {
-            var handle = (GpuTexture)_inFlight[i].GpuHandle!;
+            var (texture, handle) = _inFlight[i];
             if (handle.Preparing is not { IsCompleted: true } preparing)
                 continue;
             handle.Preparing = null;
@@ -609,7 +609,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 handle.Chain = preparing.Result;
                 continue;
             }
-            var texture = _inFlight[i];
             handle.Failed = true;
             texture.GpuVersion = handle.ChainVersion;
             _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) could not be prepared: {preparing.Exception?.InnerException?.Message}");
@@ -723,9 +722,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         for (var i = _inFlight.Count - 1; i >= 0; i--)
         {
-            var t = _inFlight[i];
-            var handle = (GpuTexture)t.GpuHandle!;
-            if (!t.IsDestroyed && (handle.Preparing is not null || handle.Chain is not null))
+            var (t, handle) = _inFlight[i];
+            if (!t.IsDestroyed && t.GpuHandle == handle && (handle.Preparing is not null || handle.Chain is not null))
                 continue;
             if (handle.Preparing is { } preparing)
             {
@@ -765,10 +763,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             t.GpuVersion = -1;
         }
         _uploaded.Clear();
-        foreach (var t in _inFlight)
+        foreach (var (_, handle) in _inFlight)
         {
-            if (t.GpuHandle is not GpuTexture handle)
-                continue;
             handle.Preparing?.ContinueWith(static done => done.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             handle.Preparing = null;
             DropChain(handle);
