@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 using Vask.SampleSite;
 
 namespace Vask.Benchmarks;

@@ -3,6 +3,7 @@ using Vask.Platform.Desktop;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 
@@ -82,7 +83,7 @@ public static class DrawOurs
             }
             else if (_frame == SetupFrames && LayoutPath is not null && _viewer is not null)
             {
-                DrawLayout.Of(_viewer.espositoriInMap.Values, Platform.Screen.Height).Save(LayoutPath);
+                DrawLayout.Of(_viewer.espositoriInMap.Values, this.Platform.Screen.Height).Save(LayoutPath);
             }
             Times?.Tick();
         }

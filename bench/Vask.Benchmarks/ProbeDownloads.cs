@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vask.Platform.Media;
+using Vask.Platform.Services;
 
 namespace Vask.Benchmarks;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.Benchmarks;

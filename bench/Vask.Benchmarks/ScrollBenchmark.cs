@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

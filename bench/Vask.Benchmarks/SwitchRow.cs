@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Benchmarks;
 

@@ -3,6 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Vask.Platform.Desktop;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 
 namespace Vask.Showcase;
 

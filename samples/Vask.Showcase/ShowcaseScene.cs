@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

@@ -1,4 +1,5 @@
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Desktop;

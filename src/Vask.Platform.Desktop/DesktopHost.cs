@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Accessibility;
 using Key = Vask.Platform.Input.Key;
@@ -70,7 +71,7 @@ public static class DesktopHost
         // the window opens, the longest step of a start. Without them the window's built-in font is the one to
         // measure with, so the scene is built once the window is open.
         var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
-        var scene = new Scene.Scene(services);
+        var scene = PlatformScene.Create(services);
         var building = loading.ContinueWith(fonts =>
         {
             if (fonts.Result is not { } loaded)

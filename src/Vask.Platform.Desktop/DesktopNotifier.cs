@@ -1,6 +1,7 @@
 using System.Text;
 using Tmds.DBus.Protocol;
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Desktop;
 

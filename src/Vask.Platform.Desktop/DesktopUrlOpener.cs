@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Desktop;
 

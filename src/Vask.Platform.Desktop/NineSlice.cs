@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 using Color = Vask.Platform.Media.Color;
 
 namespace Vask.Platform.Desktop;

@@ -1,3 +1,4 @@
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Desktop;

@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using Color = Vask.Platform.Media.Color;
 using Image = Raylib_cs.Image;

@@ -1,5 +1,6 @@
 using Tmds.DBus.Protocol;
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Desktop;
 

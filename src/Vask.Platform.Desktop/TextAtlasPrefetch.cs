@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Desktop;

@@ -1,4 +1,5 @@
 using Vask.Platform.Desktop;
+using Vask.Platform.Services;
 
 /// <summary>
 /// The phone parts of the desktop app: the location source named by <c>--gps</c> over the festival map's box,

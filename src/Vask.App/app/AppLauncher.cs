@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vask.Platform.Desktop;
+using Vask.Platform.Services;
 using Vask.SampleSite;
 
 /// <summary>Starts a run: the services, the demo content server when asked, and the desktop window.</summary>

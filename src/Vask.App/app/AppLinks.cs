@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// The one door through which the app opens links. Links come from the content documents, which are edited by
 /// hand, so each is checked against <see cref="UrlPolicy"/> here, whatever opener the platform has: a refused

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>Makes the platform services the app runs on from the command line's options.</summary>
 public static class AppServices
 {

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>The content managers: one object holding the five document managers and the PDF addresses.</summary>
 public static class ContentBuilder
 {

@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// The detail page of an exhibitor, a restaurant or an event: the ink top bar with the back button and the name,
 /// then a scrolling column with the logo or poster in a white card, the availability line, the address or the

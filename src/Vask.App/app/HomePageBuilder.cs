@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// Page 0 of the home screen: the ink header with the menu button, the festival's name and the mascot, the
 /// events banner with its dots, the cards of the home commands, "Seguici" with the social pages, and the

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>
 /// The home screen: a vertical paged view whose page 0 is the festival's home and page 1 the exhibitor map.
 /// Its object carries the home presenter (back stack, menu, scroll lock).

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>The image page: black, the picture fitted whole, the round back button over it.</summary>
 public static class ImagePageBuilder
 {

@@ -1,4 +1,6 @@
 using FSM;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 
 /// <summary>
 /// The menu's "Informazioni" view, switched by a small view graph: "Nessuna" (nothing over the app, the start)

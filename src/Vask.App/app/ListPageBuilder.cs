@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>
 /// The list page of the restaurants or the parking places: the ink top bar with the back button and the list's
 /// name, then a scrolling column of rows 56 tall, each with the kind's icon in a badge, the name and a chevron.

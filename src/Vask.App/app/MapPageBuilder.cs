@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// Page 1 of the home screen: the category strip on top, the zoomable town map with its markers and the
 /// visitor, and the exhibitor list as a sheet along the bottom.

@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// The home menu: a panel that slides in from the left to 80 % of the width over a dim layer, with the
 /// festival's logo, the documents, the social pages and "Esci". A tap on the dim or on a link closes it.

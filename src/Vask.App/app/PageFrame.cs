@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// The frame shared by the pages that slide in over the home screen: a full-screen root waiting to the right of
 /// the screen with its slide, the round back button that turns with it, and optionally the ink top bar with the

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>
 /// The round floating button that switches the home screen between its two pages (map icon on the home page,
 /// house icon on the map page).

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Vask.Platform.Services;
 
 /// <summary>
 /// Built-in pictures (icons, logos, placeholders) as sprites: PNG bytes from the resources, decoded once per

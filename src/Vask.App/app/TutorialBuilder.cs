@@ -1,3 +1,5 @@
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 /// <summary>
 /// The first-run tutorial: a home overlay of three steps and a map overlay of two. Each step dims the screen
 /// except its subject, says one or two short sentences in a speech bubble with "Tocca per continuare" under

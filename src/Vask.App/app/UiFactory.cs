@@ -1,3 +1,5 @@
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 /// <summary>
 /// The recurring shapes of the app's screens: boxes, cards, texts, pictures, pill and icon buttons, and
 /// placement helpers that read like a layout from the top-left corner (the platform itself is y-up).

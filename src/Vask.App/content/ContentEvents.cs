@@ -5,7 +5,7 @@ internal static class ContentEvents
     /// Calls each subscriber once, in the order of subscription. A subscriber that throws is logged and ends only
     /// its own handling: the screens after it still get the document.
     /// </summary>
-    public static void Raise(Action? available, Log log)
+    public static void Raise(Action? available, ILog log)
     {
         if (available is null)
             return;
@@ -23,7 +23,7 @@ internal static class ContentEvents
     }
 
     /// <summary>As <see cref="Raise(Action?, Log)"/>, with the value each subscriber is told.</summary>
-    public static void Raise<T>(Action<T>? handlers, T value, Log log)
+    public static void Raise<T>(Action<T>? handlers, T value, ILog log)
     {
         if (handlers is null)
             return;

@@ -8,7 +8,7 @@ using Vask.Platform.Net;
 /// server gave validators for the cached copy, the download asks only whether it changed, and an unchanged
 /// document is read from the cache file and announced as a download would be. A downloaded document is read and
 /// its bytes written unchanged to the cache file off the frame, before it is announced at a frame, once, through
-/// the manager's static event. No retry, no refresh during the run.
+/// the manager's event. No retry, no refresh during the run.
 /// </summary>
 public abstract class ContentManager<TRoot> : Component where TRoot : class
 {
@@ -53,7 +53,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     public void UseServer(string serverBase) => remoteAssetUrl = serverBase + _remotePath;
 
     /// <summary>Path of the cache file: the data folder and <see cref="localAssetName"/> joined.</summary>
-    public string CachePath => Path.Join(Platform.DataFolder.Path, localAssetName);
+    public string CachePath => Path.Join(this.Platform.DataFolder.Path, localAssetName);
 
     /// <summary>Keeps the document read by a step.</summary>
     protected abstract void Store(TRoot document);

@@ -1,4 +1,5 @@
 using Vask.Platform.Net;
+using Vask.Platform.Scene;
 
 /// <summary>
 /// A picture file as an image of the whole texture (pivot lower-left, 100 pixels per unit). Bytes that are no

@@ -31,9 +31,9 @@ public sealed class PdfManager : Component
     public void Open(string url)
     {
         // Nothing to keep it in: the browser, as for a link.
-        if (Platform.DiskCache is null)
+        if (this.Platform.DiskCache is null)
         {
-            AppLinks.Open(Platform, url);
+            AppLinks.Open(this.Platform, url);
             return;
         }
         _busy++;
@@ -44,8 +44,8 @@ public sealed class PdfManager : Component
     {
         try
         {
-            var cache = Platform.DiskCache;
-            var target = Path.Join(Platform.DataFolder.Path, OpenedFolderName, FileName(url));
+            var cache = this.Platform.DiskCache;
+            var target = Path.Join(this.Platform.DataFolder.Path, OpenedFolderName, FileName(url));
             var kept = BackgroundWork<Vask.Platform.Storage.CachedBody?>.Run(() => cache?.Read(url));
             yield return kept;
             var copy = kept.Result;
@@ -54,16 +54,16 @@ public sealed class PdfManager : Component
                 var written = BackgroundWork<bool>.Run(() => WriteForViewer(copy.Body, target));
                 yield return written;
                 if (written.Result)
-                    Platform.UrlOpener.OpenFile(target);
+                    this.Platform.UrlOpener.OpenFile(target);
             }
-            if (Platform.Http.Settings.Offline)
+            if (this.Platform.Http.Settings.Offline)
             {
                 if (copy is null)
                     Log.Warning($"{FileName(url)}: not kept from an earlier start; offline it cannot be opened");
                 yield break;
             }
 
-            var request = Platform.Http.Get(url);
+            var request = this.Platform.Http.Get(url);
             request.Conditional = copy?.Validators ?? default;
             yield return request.Send();
             if (request.NotModified)
@@ -80,14 +80,14 @@ public sealed class PdfManager : Component
                 yield return written;
                 if (written.Result)
                 {
-                    Platform.UrlOpener.OpenFile(target);
+                    this.Platform.UrlOpener.OpenFile(target);
                     yield break;
                 }
             }
             else
                 Log.Warning($"{LogText.Value(url)}: not downloaded ({request.Error ?? "an empty body"})");
             if (copy is null)
-                AppLinks.Open(Platform, url);
+                AppLinks.Open(this.Platform, url);
         }
         finally
         {

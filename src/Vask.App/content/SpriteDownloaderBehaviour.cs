@@ -1,4 +1,6 @@
 using Vask.Platform.Net;
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 
 /// <summary>
 /// Downloads a picture and hands it on as an image of the whole texture (pivot lower-left, 1 pixel per unit) once
@@ -16,7 +18,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     public override void Get(string url, Action<Sprite>? resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
         ArgumentNullException.ThrowIfNull(resultCallback);
-        if (Platform.DiskCache is null)
+        if (this.Platform.DiskCache is null)
         {
             base.Get(url, resultCallback, successCallback, progressCallback);
             return;
@@ -26,7 +28,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 
     protected override HttpGetRequest CreateRequest(string url)
     {
-        var request = Platform.Http.GetTexture(url);
+        var request = this.Platform.Http.GetTexture(url);
         if (_cached is { } cached)
             request.Conditional = cached.Validators;
         return request;
@@ -36,7 +38,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     {
         if (request.NotModified && _cached is { } cached)
         {
-            Platform.DiskCache?.Touch(url);
+            this.Platform.DiskCache?.Touch(url);
             return cached.Sprite;
         }
         if (request.Texture is not { } texture || request.Bytes is not { } body)
@@ -44,10 +46,10 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         // Served again whole but the same bytes (a server without validators): the copy shown stays.
         if (_cached is { } same && same.Body.AsSpan().SequenceEqual(body))
         {
-            Platform.DiskCache?.Touch(url);
+            this.Platform.DiskCache?.Touch(url);
             return same.Sprite;
         }
-        Platform.DiskCache?.PutInBackground(url, body, request.Validators);
+        this.Platform.DiskCache?.PutInBackground(url, body, request.Validators);
         return Picture(texture, url);
     }
 
@@ -61,13 +63,13 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 
     private IEnumerator FromCacheFirst(string url, Action<Sprite> resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
-        var cache = Platform.DiskCache!;
-        var maxPixels = Platform.Http.Settings.MaxPixels;
+        var cache = this.Platform.DiskCache!;
+        var maxPixels = this.Platform.Http.Settings.MaxPixels;
         var read = Task.Run(() => CachedPicture.Read(cache, url, maxPixels, Log));
         yield return new WaitUntil(() => read.IsCompleted);
         _cached = read.IsCompletedSuccessfully ? read.Result : null;
 
-        if (Platform.Http.Settings.Offline)
+        if (this.Platform.Http.Settings.Offline)
         {
             // Offline: the kept copy or the placeholder, and no request.
             var kept = _cached;
@@ -98,7 +100,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     /// <summary>A copy from the disk cache with the picture made of it.</summary>
     private sealed record CachedPicture(Sprite Sprite, byte[] Body, HttpValidators Validators)
     {
-        public static CachedPicture? Read(DiskCache cache, string url, long maxPixels, Log log)
+        public static CachedPicture? Read(DiskCache cache, string url, long maxPixels, ILog log)
         {
             if (cache.Read(url) is not { } copy)
                 return null;

@@ -26,7 +26,7 @@ public sealed class DeferredPicture : Component
             _tint = image.Color;
             image.Color = colour;
         }
-        var resources = Platform.Resources;
+        var resources = this.Platform.Resources;
         var name = path;
         _decoding = Task.Run(() => SpriteLoader.Decode(resources.TryLoadBytes(name)));
     }

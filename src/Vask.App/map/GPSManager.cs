@@ -20,12 +20,12 @@ public sealed class GPSManager : Component
     protected override void OnDestroy()
     {
         GPSEnabled?.Invoke(false);
-        Platform.Location?.Stop();
+        this.Platform.Location?.Stop();
     }
 
     private IEnumerator LocationCycle()
     {
-        var location = Platform.Location;
+        var location = this.Platform.Location;
         while (true)
         {
             // Not available: wait for the user to switch location on.

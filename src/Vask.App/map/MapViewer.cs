@@ -1,3 +1,5 @@
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 /// <summary>
 /// Controller of the exhibitor map: shows the markers and list entries of the announced category, the visitor's
 /// marker, and forwards zoom requests to the map's scroll view. Markers and entries are made once per record,
@@ -299,13 +301,13 @@ public sealed class MapViewer : Component
         position = Vector2.Zero;
         if (string.IsNullOrEmpty(espositore.lat) || string.IsNullOrEmpty(espositore.lon))
         {
-            Platform.Log.Warning("No latlon information for " + LogText.Value(name));
+            this.Platform.Log.Warning("No latlon information for " + LogText.Value(name));
             return false;
         }
         // A coordinate that is not a number is left off the map like a missing one; the rest of the category still shows.
         if (!MapPlace.TryGetCoordinates(espositore, out var lat, out var lon))
         {
-            Platform.Log.Warning($"No latlon information for {LogText.Value(name)}: cannot read lat '{LogText.Value(espositore.lat)}' lon '{LogText.Value(espositore.lon)}'");
+            this.Platform.Log.Warning($"No latlon information for {LogText.Value(name)}: cannot read lat '{LogText.Value(espositore.lat)}' lon '{LogText.Value(espositore.lon)}'");
             return false;
         }
         position = MapMath.Project(lat, lon, minLatLon, maxLatLon, mapRect!.SizeDelta);

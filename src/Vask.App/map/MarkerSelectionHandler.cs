@@ -19,7 +19,7 @@ public sealed class MarkerSelectionHandler : Component
 
     public void Select()
     {
-        var point = Platform.Input.PointerPosition;
+        var point = this.Platform.Input.PointerPosition;
         FindObjectOfType<MapViewer>()?.ZoomOnPOI(point);
         ShowBalloon();
     }

@@ -1,3 +1,4 @@
+using Vask.Platform.Scene;
 /// <summary>
 /// The map's scroll view: pans like any scroll view and adds zoom by two-finger pinch, the wheel and
 /// <see cref="ZoomToPoint"/>. The zoom is the content's uniform scale, gliding every frame toward
@@ -32,12 +33,12 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
     protected override void Awake()
     {
         base.Awake();
-        Input.MultiTouchEnabled = true;
+        this.Input.MultiTouchEnabled = true;
     }
 
     protected override void Update()
     {
-        var input = Input;
+        var input = this.Input;
         var touches = input.TouchCount;
         if (touches == 1)
         {
@@ -167,8 +168,8 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
         var content = Content;
         if (content is null)
             return;
-        var p0 = Input.GetTouch(0).Position;
-        var p1 = Input.GetTouch(1).Position;
+        var p0 = this.Input.GetTouch(0).Position;
+        var p1 = this.Input.GetTouch(1).Position;
         _startPinchDist = Distance(p0, p1) * content.LocalScale.X;
         _startPinchZoom = currentZoom;
         _startPinchScreenPosition = (p0 + p1) / 2;
@@ -182,7 +183,7 @@ public class PinchableScrollView : ScrollRect, Vask.Platform.Ui.Events.IWorldSur
         var content = Content;
         if (content is null)
             return;
-        var d = Distance(Input.GetTouch(0).Position, Input.GetTouch(1).Position) * content.LocalScale.X;
+        var d = Distance(this.Input.GetTouch(0).Position, this.Input.GetTouch(1).Position) * content.LocalScale.X;
         if (!(_startPinchDist > 0))
         {
             // Both fingers began on one spot: there is no spread to compare with yet, so measure from here.

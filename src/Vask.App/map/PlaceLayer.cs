@@ -176,13 +176,13 @@ public sealed class PlaceLayer : Component
                 FindObjectOfType<DetailFragment>()?.Construct(ristorante);
                 break;
             case Parcheggio parcheggio:
-                AppLinks.Open(Platform, parcheggio.url ?? "");
+                AppLinks.Open(this.Platform, parcheggio.url ?? "");
                 break;
             case Evento evento:
                 if (FindObjectOfType<EventiBanner>()?.PosterOf(evento) is { } poster && FindObjectOfType<ImageFragment>() is { } page)
                     page.Construct(poster, evento);
                 else if (!string.IsNullOrEmpty(evento.url))
-                    AppLinks.Open(Platform, evento.url);
+                    AppLinks.Open(this.Platform, evento.url);
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using Vask.Platform.Text;
 using Vask.Platform.Ui.Events;
 
 /// <summary>One page of the category strip: its caption is the category name, its icon the category's icon.</summary>

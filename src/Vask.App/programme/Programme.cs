@@ -27,7 +27,7 @@ public sealed class Programme
     public IReadOnlyList<ProgrammeEntry> Undated { get; }
 
     /// <summary>Reads the document's records; each unreadable day or time is one warning and is left out.</summary>
-    public static Programme Read(EventiRootObject? document, Log? log = null)
+    public static Programme Read(EventiRootObject? document, ILog? log = null)
     {
         if (document is null || document.eventi.Length == 0)
         {
@@ -128,7 +128,7 @@ public sealed class Programme
         }
     }
 
-    private static ProgrammeEntry ReadEntry(Evento record, int position, Log? log)
+    private static ProgrammeEntry ReadEntry(Evento record, int position, ILog? log)
     {
         var day = ReadDay(record, log);
         var start = ReadTime(record, "inizio", record.inizio, log);
@@ -152,7 +152,7 @@ public sealed class Programme
         return new ProgrammeEntry(record, position, day, start, end);
     }
 
-    private static DateOnly? ReadDay(Evento record, Log? log)
+    private static DateOnly? ReadDay(Evento record, ILog? log)
     {
         if (string.IsNullOrWhiteSpace(record.giorno))
         {
@@ -168,7 +168,7 @@ public sealed class Programme
         return null;
     }
 
-    private static TimeOnly? ReadTime(Evento record, string key, string? text, Log? log)
+    private static TimeOnly? ReadTime(Evento record, string key, string? text, ILog? log)
     {
         if (string.IsNullOrWhiteSpace(text))
         {

@@ -15,7 +15,7 @@ public sealed class ProgrammeSource : Component
 
     public Programme Programme { get; private set; } = Programme.Empty;
 
-    public FestivalClock Clock => _clock ??= new FestivalClock(setAt, () => Platform.Clock.UnscaledTime);
+    public FestivalClock Clock => _clock ??= new FestivalClock(setAt, () => this.Platform.Clock.UnscaledTime);
 
     protected override void Awake()
     {

@@ -26,10 +26,10 @@ public sealed class ReminderService : Component
     {
         get
         {
-            var lead = Platform.Preferences.GetInt(LeadKey, ReminderSchedule.DefaultLead);
+            var lead = this.Platform.Preferences.GetInt(LeadKey, ReminderSchedule.DefaultLead);
             return Array.IndexOf(ReminderSchedule.Leads, lead) >= 0 ? lead : ReminderSchedule.DefaultLead;
         }
-        set => Platform.Preferences.SetInt(LeadKey, Array.IndexOf(ReminderSchedule.Leads, value) >= 0 ? value : ReminderSchedule.DefaultLead);
+        set => this.Platform.Preferences.SetInt(LeadKey, Array.IndexOf(ReminderSchedule.Leads, value) >= 0 ? value : ReminderSchedule.DefaultLead);
     }
 
     /// <summary>The reminder's text: "Tra 15 minuti: Gran Torneo dei Dadi" and "15:00 · Padiglione Centrale".</summary>
@@ -78,7 +78,7 @@ public sealed class ReminderService : Component
         {
             var (title, body) = Text(entry, lead);
             Log.Info($"Reminder: {LogText.Quoted(entry.Title)} starts at {body}");
-            Platform.Notifier.Notify(title, body);
+            this.Platform.Notifier.Notify(title, body);
             ContentEvents.Raise(ReminderDue, entry, Log);
         }
     }

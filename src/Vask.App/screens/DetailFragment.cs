@@ -196,7 +196,7 @@ public sealed class DetailFragment : SlidingPage
     public string? AddToCalendar(ProgrammeEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        var path = Path.GetFullPath(Platform.DataFolder.Combine(Path.Combine("calendario", CalendarFile.FileName(entry))));
+        var path = Path.GetFullPath(this.Platform.DataFolder.Combine(Path.Combine("calendario", CalendarFile.FileName(entry))));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -209,7 +209,7 @@ public sealed class DetailFragment : SlidingPage
         }
 
         Log.Info($"Calendar entry of {LogText.Quoted(entry.Title)} written to {path}");
-        Platform.UrlOpener.OpenFile(path);
+        this.Platform.UrlOpener.OpenFile(path);
         return path;
     }
 
@@ -293,7 +293,7 @@ public sealed class DetailFragment : SlidingPage
             button.onClick.AddListener(() => OpenUrl(link));
     }
 
-    private void OpenUrl(string link) => AppLinks.Open(Platform, link);
+    private void OpenUrl(string link) => AppLinks.Open(this.Platform, link);
 
     /// <summary>
     /// Shows the record's logo (the placeholder until it is there) or hides it when the record has none. Both the

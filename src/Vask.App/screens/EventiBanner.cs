@@ -1,3 +1,4 @@
+using Vask.Platform.Scene;
 /// <summary>
 /// The banner of the events: when the events document arrives it fetches every poster there is and adds one card
 /// per event, in the programme's order (by day and time, then as the document lists them) whatever order the

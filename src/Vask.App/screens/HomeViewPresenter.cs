@@ -61,7 +61,7 @@ public sealed class HomeViewPresenter : Component, IScreenState
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || onBackDelegate.Count == 0)
+        if (!this.Input.GetKeyDown(Key.Escape) || onBackDelegate.Count == 0)
             return;
         // One press pops exactly one entry, whatever it does.
         onBackDelegate.Pop()?.Invoke();
@@ -86,7 +86,7 @@ public sealed class HomeViewPresenter : Component, IScreenState
     /// <summary>Switches the home scroll view on again; a switch, not a count.</summary>
     public void EnebleScroller() => SetScroller(true);
 
-    public void QuitApp() => Platform.Application.Quit();
+    public void QuitApp() => this.Platform.Application.Quit();
 
     /// <summary>Opens the restaurant list with the document as it is now; nothing while there is none.</summary>
     public void ShowRistoranti()
@@ -117,11 +117,11 @@ public sealed class HomeViewPresenter : Component, IScreenState
     }
 
     /// <summary>Opens the map search for the festival town.</summary>
-    public void PortamiAVask() => AppLinks.Open(Platform, AppSettings.TownMapSearchUrl);
+    public void PortamiAVask() => AppLinks.Open(this.Platform, AppSettings.TownMapSearchUrl);
 
-    public void Facebook() => AppLinks.Open(Platform, AppSettings.FacebookUrl);
+    public void Facebook() => AppLinks.Open(this.Platform, AppSettings.FacebookUrl);
 
-    public void Instagram() => AppLinks.Open(Platform, AppSettings.InstagramUrl);
+    public void Instagram() => AppLinks.Open(this.Platform, AppSettings.InstagramUrl);
 
     /// <summary>Slides the home menu in when it is out, out when it is in; pushes nothing on the back stack.</summary>
     public void ToggleMenu()

@@ -1,3 +1,5 @@
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 /// <summary>
 /// The list page of the restaurants or of the parking places: one entry per record, told apart by its list and
 /// its position in the document (names may repeat), created the first time the record is listed and afterwards
@@ -85,7 +87,7 @@ public sealed class LayoutFragment : SlidingPage
                 entry.SetActive(true);
             else if (CreateEntry(table, index, NameOf(parcheggio.parcheggio), parcheggioSprite) is { } ui)
             {
-                ui.OnClick = () => AppLinks.Open(Platform, parcheggio.url ?? "");
+                ui.OnClick = () => AppLinks.Open(this.Platform, parcheggio.url ?? "");
                 BindMap(ui, PlaceKind.Parcheggio, parcheggio);
                 // Car parks cannot be starred.
                 ui.GetComponent<FavouriteStar>()?.Show(null);

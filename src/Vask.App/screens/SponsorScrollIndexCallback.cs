@@ -39,7 +39,7 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
     private void OpenSite()
     {
         if (shown is not null)
-            AppLinks.Open(Platform, shown.sito);
+            AppLinks.Open(this.Platform, shown.sito);
     }
 
     protected override void OnCloned(CloneMap map)

@@ -20,7 +20,7 @@ public sealed class TutorialHandler : Component
 
     protected override void Awake()
     {
-        if (Platform.Preferences.GetInt(TutorialDoneKey, 0) == 1)
+        if (this.Platform.Preferences.GetInt(TutorialDoneKey, 0) == 1)
             Scene?.Destroy(Owner);
         homeScroller ??= FindObjectOfType<HomeViewPresenter>()?.GetComponent<PagedScrollView>();
         if (homeScroller is null)
@@ -42,7 +42,7 @@ public sealed class TutorialHandler : Component
         if (index != 1)
             return;
         mapTutorial?.Enable(true);
-        Platform.Preferences.SetInt(TutorialDoneKey, 1);
+        this.Platform.Preferences.SetInt(TutorialDoneKey, 1);
     }
 
     /// <summary>An overlay reports it is done; the second report removes the tutorial.</summary>

@@ -1,3 +1,4 @@
+using Vask.Platform.Scene;
 /// <summary>
 /// Slides its element's rectangle between the anchored position it had when created (rest) and
 /// <see cref="targetAnchoredPos"/> (target), along the curve; or swings between the two without end when

@@ -18,7 +18,7 @@ public sealed class RandomCallback : Component
         while (true)
         {
             callback?.Invoke();
-            yield return Waits[Platform.Random.Range(MinSeconds, MaxSecondsExclusive) - MinSeconds];
+            yield return Waits[this.Platform.Random.Range(MinSeconds, MaxSecondsExclusive) - MinSeconds];
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class RandomFaceChanger : Component
             Log.Warning($"{Owner.Name}: " + (image is null ? "no image to show faces in" : "no faces to show"));
             yield break;
         }
-        var random = Platform.Random;
+        var random = this.Platform.Random;
         while (true)
         {
             // The draw stops one short of the list's end.

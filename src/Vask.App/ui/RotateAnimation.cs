@@ -1,3 +1,4 @@
+using Vask.Platform.Scene;
 /// <summary>
 /// Turns its element between the local Euler angles it had when created and <see cref="targetRotation"/>,
 /// along the curve. The angles are interpolated as plain numbers, not along the shortest arc: from 350 to 10

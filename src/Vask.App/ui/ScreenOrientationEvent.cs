@@ -35,7 +35,7 @@ public sealed class ScreenOrientationEvent : Component
     private void CheckForChange()
     {
         // A phone without the sensor reads nothing, which counts as upright.
-        var a = Platform.Accelerometer?.Acceleration ?? Vector3.Zero;
+        var a = this.Platform.Accelerometer?.Acceleration ?? Vector3.Zero;
         var decided = Decide(a);
         if (_debugMode)
         {

@@ -17,6 +17,6 @@ public sealed class ScrollConstraint : Component
             _warned = true;
             return;
         }
-        _scroll.Enabled = Input.FingersDown < 2;
+        _scroll.Enabled = this.Input.FingersDown < 2;
     }
 }

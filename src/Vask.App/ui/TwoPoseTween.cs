@@ -1,3 +1,4 @@
+using Vask.Platform.Scene;
 /// <summary>
 /// A tween between a rest pose and a target pose along <see cref="animationCurve"/>, with the go / come back /
 /// toggle calls the page animations share. Subclasses say what a pose is and where it is read and written.

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 /// <summary>
 /// A view made from a template: cloned at the root of the scene the first time it is shown, afterwards only
 /// activated and deactivated. A clone destroyed from outside is made again on the next <see cref="Show"/>.

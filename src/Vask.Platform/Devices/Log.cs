@@ -1,5 +1,7 @@
 using System.Text;
+using Vask.Platform.Scene;
 using Vask.Platform.Storage;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Devices;
 
@@ -11,7 +13,7 @@ namespace Vask.Platform.Devices;
 /// <see cref="MaxLineLength"/> characters. The file is a regular file opened without following a symbolic link,
 /// and is moved aside to "NAME.1" (one earlier file kept) once it passes <see cref="MaxFileBytes"/>.
 /// </summary>
-public sealed class Log
+public sealed class Log : Scene.ILog
 {
     /// <summary>The longest line written; the rest is cut with an ellipsis.</summary>
     public const int MaxLineLength = 8192;

@@ -1,3 +1,4 @@
+using Vask.Platform.Text;
 namespace Vask.Platform.Devices;
 
 /// <summary>

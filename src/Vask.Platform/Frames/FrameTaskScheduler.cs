@@ -1,5 +1,4 @@
 using System.Collections;
-using Vask.Platform.Devices;
 using Vask.Platform.Scene;
 
 namespace Vask.Platform.Frames;
@@ -17,14 +16,14 @@ public sealed class FrameTaskScheduler
 
     private readonly List<FrameTask> _tasks = new();
     private readonly FrameClock _clock;
-    private readonly Log _log;
+    private readonly ILog _log;
     private int _finished;
 
     // Finished tasks whose handle nobody holds, ready to run another routine.
     private readonly Stack<FrameTask> _reusable = new();
     private const int MaxReusable = 32;
 
-    internal FrameTaskScheduler(FrameClock clock, Log log)
+    internal FrameTaskScheduler(FrameClock clock, ILog log)
     {
         _clock = clock;
         _log = log;

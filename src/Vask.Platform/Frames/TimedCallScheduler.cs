@@ -1,5 +1,4 @@
 using System.Reflection;
-using Vask.Platform.Devices;
 using Vask.Platform.Scene;
 
 namespace Vask.Platform.Frames;
@@ -19,9 +18,9 @@ public sealed class TimedCallScheduler
 
     private readonly List<Entry> _entries = new();
     private readonly FrameClock _clock;
-    private readonly Log _log;
+    private readonly ILog _log;
 
-    internal TimedCallScheduler(FrameClock clock, Log log)
+    internal TimedCallScheduler(FrameClock clock, ILog log)
     {
         _clock = clock;
         _log = log;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
+using Vask.Platform.Ui;
 using Vask.Platform.Ui.Accessibility;
 
 namespace Vask.Platform.Hosting;
@@ -18,7 +20,7 @@ public sealed class HeadlessHost
     public HeadlessHost(PlatformServices? services = null, float deltaTime = 1f / 60f)
     {
         Services = services ?? new PlatformServices();
-        Scene = new Scene.Scene(Services);
+        Scene = PlatformScene.Create(Services);
         DeltaTime = deltaTime;
     }
 

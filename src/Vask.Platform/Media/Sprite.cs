@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Media;
 

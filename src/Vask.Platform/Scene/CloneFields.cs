@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Reflection.Emit;
-using Vask.Platform.Ui;
 
 namespace Vask.Platform.Scene;
 

@@ -1,9 +1,5 @@
 using System.Collections;
-using Vask.Platform.Devices;
 using Vask.Platform.Frames;
-using Vask.Platform.Hosting;
-using Vask.Platform.Input;
-using Vask.Platform.Ui;
 
 namespace Vask.Platform.Scene;
 
@@ -31,7 +27,6 @@ public abstract class Component
     // and labels does not visit each of them.
     internal readonly bool hasSwitchSteps;
     internal readonly ComponentType type;
-    internal readonly DrawRole drawRole;
 
     internal bool awoken;
     internal bool started;
@@ -52,14 +47,13 @@ public abstract class Component
     /// <summary>The scene the owner belongs to, or none for a template.</summary>
     public Scene? Scene => Owner.Scene;
 
-    /// <summary>The scene's services; only valid once the owner is in a scene.</summary>
-    protected PlatformServices Platform => (Owner.Scene ?? throw new InvalidOperationException("Not in a scene")).Services;
+    private Scene InScene => Owner.Scene ?? throw new InvalidOperationException("Not in a scene");
 
-    protected FrameClock Time => Platform.Clock;
+    /// <summary>The scene's clock; only valid once the owner is in a scene.</summary>
+    protected FrameClock Time => InScene.Clock;
 
-    protected InputState Input => Platform.Input;
-
-    protected Log Log => Platform.Log;
+    /// <summary>The scene's log; only valid once the owner is in a scene.</summary>
+    protected ILog Log => InScene.Log;
 
     public bool IsDestroyed => destroyed || markedForDestroy;
 
@@ -72,7 +66,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            Ui.LayoutInputs.Changed();
+            Owner.Scene?.SettingChanged();
             Owner.Scene?.RefreshEnabled(this);
         }
     }
@@ -87,7 +81,6 @@ public abstract class Component
     {
         type = ComponentType.Of(GetType());
         hasSwitchSteps = type.HasSwitchSteps;
-        drawRole = type.DrawRole;
     }
 
     /// <summary>True while enabled and active in the hierarchy.</summary>
@@ -126,7 +119,7 @@ public abstract class Component
         var scene = Owner.Scene;
         if (scene is null || !Owner.ActiveInHierarchy || IsDestroyed)
         {
-            scene?.Services.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
+            scene?.Log.Warning($"Frame task not started: {Owner.Name} is inactive");
             return null;
         }
         return scene;
@@ -170,6 +163,12 @@ public abstract class Component
     protected internal virtual void OnCloned(CloneMap map) { }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Tells the scene that a setting changed that can alter what is laid out or drawn without any object or
+    /// rectangle changing (a text, a spacing): layouts that skip a pass while nothing changed run again.
+    /// </summary>
+    protected void SettingsChanged() => Owner?.Scene?.SettingChanged();
 
     public override string ToString() => $"{GetType().Name} on {Owner?.Name}";
 }

@@ -21,10 +21,11 @@ internal sealed class ComponentType
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasSwitchSteps = HasUpdate || Overrides(type, nameof(Component.OnEnable)) || Overrides(type, nameof(Component.OnDisable))
             || Overrides(type, nameof(Component.Start));
-        DrawRole = typeof(Ui.Graphic).IsAssignableFrom(type) ? DrawRole.Graphic
-            : typeof(Ui.RectMask).IsAssignableFrom(type) ? DrawRole.RectMask
-            : typeof(Ui.StackLayout).IsAssignableFrom(type) ? DrawRole.StackLayout
-            : DrawRole.None;
+        foreach (var a in type.GetCustomAttributes<CountedOnObjectAttribute>(inherit: true))
+            CountedSlots |= 1 << a.Slot;
+        foreach (var i in type.GetInterfaces())
+            foreach (var a in i.GetCustomAttributes<CountedOnObjectAttribute>(inherit: false))
+                CountedSlots |= 1 << a.Slot;
     }
 
     public Type Type { get; }
@@ -35,8 +36,8 @@ internal sealed class ComponentType
     /// <summary>Overrides an enable, disable, first-frame or per-frame step.</summary>
     public bool HasSwitchSteps { get; }
 
-    /// <summary>What the drawing walk does with components of this type.</summary>
-    public DrawRole DrawRole { get; }
+    /// <summary>The <see cref="CountedOnObjectAttribute"/> slots its components count in, one bit each.</summary>
+    public int CountedSlots { get; }
 
     public static ComponentType Of(Type type) => Known.GetOrAdd(type, static t => new ComponentType(t));
 

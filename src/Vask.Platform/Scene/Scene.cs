@@ -1,25 +1,26 @@
 using System.Runtime.CompilerServices;
 using Vask.Platform.Frames;
-using Vask.Platform.Hosting;
-using Vask.Platform.Ui;
 
 namespace Vask.Platform.Scene;
 
 /// <summary>
-/// The scene: its root objects, the live components in creation order and the frame loop that drives them.
+/// The scene: its root objects, the live components in creation order and the frame loop that drives them. It
+/// knows nothing of drawing, input or devices: the layers above register per-frame systems (<see cref="AddSystem"/>)
+/// and keep their share of the scene in it (<see cref="Set{T}"/>).
 /// </summary>
 /// <remarks>
 /// One frame (<see cref="RunFrame"/>), in this order:
-/// (1) input is read (the host fills <see cref="PlatformServices.Input"/> before calling);
+/// (1) input is read and devices are ticked (the <see cref="FrameStage.Start"/> systems; the host fills the input first);
 /// (2) components created since the last frame that are enabled run their first-frame step;
 /// (3) every enabled component runs its per-frame step, in creation order;
 /// (4) frame tasks waiting for the next frame, for seconds or for a condition resume, in the order they were started;
 ///     tasks started during this pass run at once up to their first wait and are not resumed again in it;
 /// (5) due timed calls run;
-/// (6) layout is brought up to date;
-/// (7) the frame is drawn (the renderer callback);
+/// (6) layout is brought up to date (the <see cref="FrameStage.Layout"/> systems);
+/// (7) the frame is drawn (the renderer callback, then the <see cref="FrameStage.Draw"/> systems);
 /// (8) tasks waiting for the end of the frame resume;
-/// (9) objects marked for destruction are destroyed, children first, their components' destroy steps running.
+/// (9) objects marked for destruction are destroyed, children first, their components' destroy steps running;
+/// then the <see cref="FrameStage.End"/> systems put the frame's input away.
 /// </remarks>
 public sealed class Scene
 {
@@ -35,9 +36,9 @@ public sealed class Scene
     private readonly List<Component> _cloned = new();
     private readonly CloneMap _cloneMap = new();
     private bool _cloning;
-    private readonly List<ILayoutController> _layoutScratch = new();
     private readonly Stack<RefBuffer<Component>> _collectPool = new();
-    internal readonly SelectableRegistry selectables = new();
+    private readonly List<IFrameSystem>[] _systems = [new(), new(), new(), new()];
+    private readonly Dictionary<Type, object> _parts = new();
     private int _creationCounter;
     private int _updatableHoles;
 
@@ -51,14 +52,59 @@ public sealed class Scene
     /// </summary>
     public int StructureVersion => structureVersion;
 
-    public Scene(PlatformServices services)
+    // Bumped whenever any rectangle's size in this scene may have changed (see UiRect).
+    internal long sizeEpoch;
+
+    // Bumped by changes of settings that alter what is laid out without any object or rectangle changing.
+    internal long settingsVersion;
+
+    public Scene(FrameClock clock, ILog log)
     {
-        Services = services;
-        Tasks = new FrameTaskScheduler(services.Clock, services.Log);
-        TimedCalls = new TimedCallScheduler(services.Clock, services.Log);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
+        Clock = clock;
+        Log = log;
+        Tasks = new FrameTaskScheduler(clock, log);
+        TimedCalls = new TimedCallScheduler(clock, log);
     }
 
-    public PlatformServices Services { get; }
+    public FrameClock Clock { get; }
+
+    public ILog Log { get; }
+
+    /// <summary>Counts the settings changes components report (<see cref="Component.Enabled"/>, a text, a spacing).</summary>
+    public long SettingsVersion => settingsVersion;
+
+    internal void SettingChanged() => settingsVersion++;
+
+    /// <summary>Adds a per-frame system at a stage; those of a stage run in the order they were added.</summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems[(int)stage].Add(system);
+    }
+
+    /// <summary>Runs the systems of a stage now; one that throws is logged and the others still run.</summary>
+    public void RunSystems(FrameStage stage)
+    {
+        var systems = _systems[(int)stage];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Run(this); }
+            catch (Exception e) { ReportHandlerError(systems[i], e); }
+        }
+    }
+
+    /// <summary>Keeps a layer's part of the scene (its services, a registry), one per type.</summary>
+    public T Set<T>(T part) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        _parts[typeof(T)] = part;
+        return part;
+    }
+
+    /// <summary>The part of a type kept with <see cref="Set{T}"/>, or none.</summary>
+    public T? Find<T>() where T : class => _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
 
     public FrameTaskScheduler Tasks { get; }
 
@@ -252,14 +298,8 @@ public sealed class Scene
     {
         if (!IsLoaded)
             Load();
-        var clock = Services.Clock;
-        clock.Advance(deltaTime);
-        Services.Location?.Tick(clock.UnscaledDeltaTime);
-        if (Services.InputModule is { } inputModule)
-        {
-            try { inputModule.Process(this); }
-            catch (Exception e) { Services.Log.Error($"input: {e}"); }
-        }
+        Clock.Advance(deltaTime);
+        RunSystems(FrameStage.Start);
 
         // (2) first frames
         RunPendingStarts();
@@ -280,64 +320,14 @@ public sealed class Scene
         TimedCalls.RunDue();
 
         // (6) layout, (7) drawing
-        UpdateLayout();
+        RunSystems(FrameStage.Layout);
         draw?.Invoke();
+        RunSystems(FrameStage.Draw);
 
         // (8) end of frame, (9) destruction
         Tasks.ResumeEndOfFrame();
         FlushDestroyed();
-        Services.Input.EndFrame();
-    }
-
-    /// <summary>Brings layout parents up to date, top down.</summary>
-    public void UpdateLayout()
-    {
-        var w = Services.Screen.Width;
-        var h = Services.Screen.Height;
-        foreach (var root in roots)
-        {
-            if (!root.ActiveSelf)
-                continue;
-            if (root.GetComponent<Canvas>() is { } canvas)
-                canvas.Fit(w, h);
-            LayoutTree(root);
-        }
-    }
-
-    /// <summary>Lays out a subtree top down; false when its active part holds no layout controller at all.</summary>
-    private bool LayoutTree(SceneObject obj)
-    {
-        var version = structureVersion;
-        // Nothing under it has changed since the walk that found no layout controller there.
-        if (obj.noLayoutAt >= 0 && obj.changedAt <= obj.noLayoutAt)
-            return false;
-        var found = false;
-        if (obj.layoutControllers > 0)
-        {
-            _layoutScratch.Clear();
-            obj.GetComponents(_layoutScratch);
-            found = _layoutScratch.Count > 0;
-            for (var i = 0; i < _layoutScratch.Count; i++)
-            {
-                var lc = _layoutScratch[i];
-                if (lc is Component { IsActiveAndEnabled: true })
-                {
-                    try { lc.UpdateLayout(); }
-                    catch (Exception e) { ReportHandlerError(lc, e); }
-                }
-            }
-        }
-        // Read live: a layout step below may add or take off children here.
-        for (var i = 0; i < obj.children.Count; i++)
-        {
-            var child = obj.children[i];
-            if (child.ActiveSelf && LayoutTree(child))
-                found = true;
-        }
-        // Remembered against the version read before the walk: a change made meanwhile makes it stale at once.
-        if (!found)
-            obj.noLayoutAt = version;
-        return found;
+        RunSystems(FrameStage.End);
     }
 
     private void RunPendingStarts()
@@ -456,6 +446,9 @@ public sealed class Scene
     internal void OnSubtreeAttached(SceneObject obj)
     {
         structureVersion++;
+        // Its rectangles were worked out outside the scene (a clone keeps its template's): sizes below may differ.
+        if (obj.Rect.HoldsSizes)
+            sizeEpoch++;
         obj.MarkChanged();
         if (!IsLoaded)
             return;
@@ -608,7 +601,7 @@ public sealed class Scene
     }
 
     // Out of line, so the handlers' callers keep small frames: a switch of thousands of objects calls them all.
-    private void ReportHandlerError(object handler, Exception e) => Services.Log.Error($"{handler}: {e}");
+    private void ReportHandlerError(object handler, Exception e) => Log.Error($"{handler}: {e}");
 
     private void SwitchEnabled(Component c, bool should)
     {

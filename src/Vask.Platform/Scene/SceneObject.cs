@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Vask.Platform.Ui;
 
 namespace Vask.Platform.Scene;
 
@@ -16,15 +15,9 @@ public sealed class SceneObject
     private ComponentsView? _componentsView;
     private bool _activeSelf = true;
 
-    // How many CullingBounds the object carries, so the draw walk looks for one only where there is one.
-    internal int cullingBounds;
-
-    // How many components the drawing walk has something to do with (graphics, masks, stacks), so that it reads
-    // the components of an object only where there is one: a marker's buttons and handlers are then not read.
-    internal int drawComponents;
-
-    // How many layout controllers the object carries, so the layout pass asks for them only where there are some.
-    internal int layoutControllers;
+    // How many components of each counted kind (see CountedOnObjectAttribute) the object carries: the drawing
+    // walk reads the components of an object only where one is drawn, the layout pass only where one lays out.
+    private ObjectCounts _counts;
 
     // The scene's structure version at which the layout pass last found no layout controller under this object.
     internal int noLayoutAt = -1;
@@ -388,14 +381,18 @@ public sealed class SceneObject
             AddVisits(-1);
     }
 
+    /// <summary>How many live components the object carries of the kinds counted in a slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int CountOf(int slot) => _counts[slot];
+
     private void CountParts(Component component, int delta)
     {
-        if (component is CullingBounds)
-            cullingBounds += delta;
-        if (component.drawRole != DrawRole.None)
-            drawComponents += delta;
-        if (component is ILayoutController)
-            layoutControllers += delta;
+        var slots = component.type.CountedSlots;
+        for (var slot = 0; slots != 0; slot++, slots >>= 1)
+        {
+            if ((slots & 1) != 0)
+                _counts[slot] += delta;
+        }
     }
 
     /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
-using Vask.Platform.Devices;
 using Vask.Platform.Net;
+using Vask.Platform.Scene;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Storage;
 
@@ -28,14 +29,14 @@ public sealed class DiskCache
     private static ReadOnlySpan<byte> Magic => "VASKDC01"u8;
 
     private readonly Lock _gate = new();
-    private readonly Log? _log;
+    private readonly ILog? _log;
     private Dictionary<string, Entry>? _entries;
     private long _size;
     private int _writeFailureLogged;
     private int _pendingWrites;
     private readonly object _writes = new();
 
-    public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, Log? log = null)
+    public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, ILog? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentOutOfRangeException.ThrowIfNegative(capacityBytes);
@@ -45,7 +46,7 @@ public sealed class DiskCache
     }
 
     /// <summary>The cache made from the preferences' bound (megabytes), 200 MB when none is set.</summary>
-    public static DiskCache FromPreferences(string folder, Preferences preferences, Log? log = null)
+    public static DiskCache FromPreferences(string folder, Preferences preferences, ILog? log = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
         var megabytes = preferences.GetInt(CapacityPreferenceKey, (int)(DefaultCapacityBytes / (1024 * 1024)));

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vask.Platform.Devices;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Storage;
 
@@ -8,14 +8,14 @@ public sealed class Preferences
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
-    private readonly Log? _log;
+    private readonly ILog? _log;
 
     /// <summary>Preferences held in memory only.</summary>
     public Preferences()
     {
     }
 
-    public Preferences(string path, Log? log = null)
+    public Preferences(string path, ILog? log = null)
     {
         _path = path;
         _log = log;

@@ -7,6 +7,7 @@ namespace Vask.Platform.Ui;
 /// skips the whole subtree when that rectangle lies outside the current clip (rows of a long list scrolled out
 /// of its viewport cost one test each instead of a walk through all their parts).
 /// </summary>
+[CountedOnObject(UiCounts.Culling)]
 public sealed class CullingBounds : Component
 {
 }

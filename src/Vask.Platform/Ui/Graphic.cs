@@ -8,6 +8,7 @@ namespace Vask.Platform.Ui;
 /// A component that draws its rectangle. Children draw after their parent, in sibling order, so the last
 /// sibling is on top; a raycast target takes part in hit testing.
 /// </summary>
+[CountedOnObject(UiCounts.Drawn)]
 public abstract class Graphic : Component
 {
     private Color _color = Color.White;

@@ -1,6 +1,9 @@
+using Vask.Platform.Scene;
+
 namespace Vask.Platform.Ui;
 
 /// <summary>A component that places or sizes rectangles; run top-down in the layout step of every frame.</summary>
+[CountedOnObject(UiCounts.Layout)]
 public interface ILayoutController
 {
     void UpdateLayout();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 
 namespace Vask.Platform.Ui;
 

@@ -1,3 +1,4 @@
+using Vask.Platform.Text;
 namespace Vask.Platform.Ui;
 
 /// <summary>The inputs a layout pass read, compared to tell whether a new pass would change anything.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Ui;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Ui;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vask.Platform.Media;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Ui;
 

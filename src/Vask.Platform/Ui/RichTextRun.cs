@@ -1,4 +1,5 @@
 using Vask.Platform.Media;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Ui;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Ui;
 
@@ -32,7 +33,8 @@ public sealed class SceneRenderer
     private void Walk(SceneObject obj, in Matrix3x2 parentWorld, IRenderer renderer)
     {
         // Nothing to draw here or below (a download job, a handler's holder): not even its place is needed.
-        if (obj.drawComponents == 0 && obj.children.Count == 0)
+        var drawn = obj.CountOf(UiCounts.Drawn);
+        if (drawn == 0 && obj.children.Count == 0)
             return;
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
@@ -42,7 +44,7 @@ public sealed class SceneRenderer
         var visibility = 0;
         // Drawing changes no hierarchy: the arrays are read as they are.
         var components = obj.components.AsSpan();
-        for (var i = 0; obj.cullingBounds > 0 && i < components.Length; i++)
+        for (var i = 0; obj.CountOf(UiCounts.Culling) > 0 && i < components.Length; i++)
         {
             if (components[i] is CullingBounds && components[i].IsActiveAndEnabled)
             {
@@ -54,13 +56,12 @@ public sealed class SceneRenderer
         }
         var masked = false;
         StackLayout? stack = null;
-        for (var i = 0; obj.drawComponents > 0 && i < components.Length; i++)
+        for (var i = 0; drawn > 0 && i < components.Length; i++)
         {
             var c = components[i];
-            switch (c.drawRole)
+            switch (c)
             {
-                case DrawRole.Graphic:
-                    var g = Unsafe.As<Graphic>(c);
+                case Graphic g:
                     if (!g.IsActiveAndEnabled || g.Color.A <= 0)
                         continue;
                     if (visibility == 0)
@@ -71,11 +72,11 @@ public sealed class SceneRenderer
                         DrawnGraphics++;
                     }
                     break;
-                case DrawRole.RectMask when c.IsActiveAndEnabled:
+                case RectMask when c.IsActiveAndEnabled:
                     masked = true;
                     break;
-                case DrawRole.StackLayout when c.IsActiveAndEnabled:
-                    stack ??= Unsafe.As<StackLayout>(c);
+                case StackLayout s when c.IsActiveAndEnabled:
+                    stack ??= s;
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;
@@ -472,7 +473,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     }
 
     /// <summary>The axis-aligned box around a rectangle carried through a matrix.</summary>
-    private protected static void Bounds(in Media.RectF r, in Matrix3x2 m, out Vector2 min, out Vector2 max)
+    private protected static void Bounds(in RectF r, in Matrix3x2 m, out Vector2 min, out Vector2 max)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);

@@ -1,5 +1,6 @@
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;
@@ -26,7 +27,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     public static IReadOnlyList<Selectable> AllIn(Scene.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.selectables.Snapshot();
+        return scene.Find<SelectableRegistry>()?.Snapshot() ?? [];
     }
 
     public ActionList onSelect = new();
@@ -116,7 +117,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void OnEnable()
     {
-        Scene?.selectables.Join(this);
+        if (Scene is { } scene)
+            (scene.Find<SelectableRegistry>() ?? scene.Set(new SelectableRegistry())).Join(this);
         ApplyTint();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Ui;
 
@@ -12,6 +13,7 @@ namespace Vask.Platform.Ui;
 /// own length along its axis becomes that of its content. Nested stacks are laid out before they are measured,
 /// so a whole column settles in one pass; nothing is written when nothing changed.
 /// </summary>
+[CountedOnObject(UiCounts.Drawn)]
 public class StackLayout : Component, ILayoutController, ILayoutElement
 {
     private static readonly Vector2 TopLeft = new(0, 1);
@@ -174,7 +176,7 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         for (var i = 0; i < children.Length; i++)
             versions += children[i].Rect.Version;
         // Changes elsewhere in the scene leave it alone: only those at or under its own object count.
-        return new LayoutStamp(Owner.changedAt, UiRect.SizeEpoch, LayoutInputs.Version, Rect.Version, versions, scene.Services.FontMetrics);
+        return new LayoutStamp(Owner.changedAt, scene.sizeEpoch, scene.settingsVersion, Rect.Version, versions, scene.Services.FontMetrics);
     }
 
     // Where the last pass put each active child along the axis (from the top or left edge), and whether every
@@ -187,7 +189,7 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
 
     private static bool DrawsInside(SceneObject child)
     {
-        if (child.cullingBounds == 0)
+        if (child.CountOf(UiCounts.Culling) == 0)
             return false;
         var r = child.Rect;
         if (r.LocalScale.X != 1 || r.LocalScale.Y != 1 || r.LocalEulerAngles.Z != 0)
@@ -262,7 +264,7 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        LayoutInputs.Changed();
+        SettingsChanged();
     }
 
     private Vector2 MeasureAlong(SceneObject child, UiRect cr, Vector2 childSize, bool vertical)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;
@@ -170,7 +172,7 @@ public sealed class TextField : Selectable, ITextInputHandler
 
     private void Shortcuts(InputState input)
     {
-        var clipboard = Platform.Clipboard;
+        var clipboard = this.Platform.Clipboard;
         if (input.GetKeyDown(Key.A))
             SetSelection(0, _text.Length);
         if (input.GetKeyDown(Key.C) && SelectionLength > 0)
@@ -307,7 +309,7 @@ public sealed class TextField : Selectable, ITextInputHandler
     {
         if (textLabel is null || x <= 0)
             return 0;
-        var metrics = Platform.FontMetrics;
+        var metrics = this.Platform.FontMetrics;
         var previous = 0f;
         for (var i = 1; i <= _text.Length; i++)
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Ui;
 
@@ -104,7 +106,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
             return;
         field = value;
         _dirty = true;
-        LayoutInputs.Changed();
+        SettingsChanged();
     }
 
     protected void EnsureLayout()

@@ -1,3 +1,4 @@
+using Vask.Platform.Text;
 namespace Vask.Platform.Ui;
 
 /// <summary>Line breaking for plain labels: at newlines, and at spaces (or inside a word too long for a line) when wrapping.</summary>

@@ -1,4 +1,5 @@
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;

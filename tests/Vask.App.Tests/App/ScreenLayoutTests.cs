@@ -1,6 +1,7 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.SampleSite;
 using Xunit;

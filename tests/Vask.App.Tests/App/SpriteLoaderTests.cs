@@ -1,6 +1,8 @@
 using SkiaSharp;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.App;
 

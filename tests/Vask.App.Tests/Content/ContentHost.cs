@@ -2,6 +2,7 @@ using Vask.App.Tests.Ui;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 
 namespace Vask.App.Tests.Content;

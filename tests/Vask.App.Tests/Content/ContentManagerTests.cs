@@ -1,4 +1,5 @@
 using System.Text;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 
 namespace Vask.App.Tests.Content;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 using Vask.Platform.Storage;
 
 namespace Vask.App.Tests.Content;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
 using Vask.Platform.Net;
+using Vask.Platform.Scene;
 
 namespace Vask.App.Tests.Content;
 

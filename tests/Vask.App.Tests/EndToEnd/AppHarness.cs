@@ -1,6 +1,7 @@
 using Vask.App.Tests.ContentServer;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 
 namespace Vask.App.Tests.EndToEnd;

@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Xunit;
 

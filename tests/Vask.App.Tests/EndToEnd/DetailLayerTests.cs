@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 using Xunit;

@@ -1,4 +1,5 @@
 using Vask.App.Tests.ContentServer;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Xunit;
 

@@ -3,6 +3,8 @@ using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Map;
 

@@ -3,6 +3,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Map;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Xunit;
 

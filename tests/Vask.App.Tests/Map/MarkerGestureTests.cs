@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Xunit;
 
 namespace Vask.App.Tests.Map;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Services;
 using Xunit;
 
 namespace Vask.App.Tests.Map;

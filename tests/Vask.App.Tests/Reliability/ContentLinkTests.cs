@@ -1,5 +1,6 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Devices;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Reliability;

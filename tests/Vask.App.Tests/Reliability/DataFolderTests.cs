@@ -1,4 +1,5 @@
 using Vask.Platform.Devices;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 
 namespace Vask.App.Tests.Reliability;

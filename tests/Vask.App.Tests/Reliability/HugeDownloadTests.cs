@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Vask.Platform.Devices;
 using Vask.Platform.Net;
+using Vask.Platform.Services;
 using Vask.SampleSite;
 
 namespace Vask.App.Tests.Reliability;

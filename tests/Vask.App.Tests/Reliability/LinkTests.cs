@@ -1,5 +1,6 @@
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Reliability;
 

@@ -1,6 +1,7 @@
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Reliability;

@@ -1,6 +1,7 @@
 using System.Text;
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Xunit.Abstractions;
 

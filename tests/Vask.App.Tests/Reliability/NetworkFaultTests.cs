@@ -1,6 +1,7 @@
 using System.Text;
 using Vask.Platform.Devices;
 using Vask.Platform.Net;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Reliability;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 
 namespace Vask.App.Tests.Reliability;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Devices;
 using Vask.Platform.Net;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.SampleSite;
 

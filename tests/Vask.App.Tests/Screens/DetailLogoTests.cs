@@ -1,6 +1,7 @@
 using Vask.App.Tests.Content;
 using Vask.Platform.Devices;
 using Vask.Platform.Media;
+using Vask.Platform.Services;
 using Vask.SampleSite;
 
 namespace Vask.App.Tests.Screens;

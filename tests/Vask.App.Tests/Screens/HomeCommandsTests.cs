@@ -1,4 +1,5 @@
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using Vask.App.Tests.ContentServer;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.SampleSite;
 

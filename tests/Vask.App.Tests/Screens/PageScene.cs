@@ -4,6 +4,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Screens;
 

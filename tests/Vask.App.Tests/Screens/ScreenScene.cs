@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.App.Tests.Content;
 using Vask.Platform.Devices;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vask.Platform.Devices;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Ui;

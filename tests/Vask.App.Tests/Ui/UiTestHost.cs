@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Ui;
 

@@ -1,5 +1,6 @@
 using Vask.Platform.Desktop;
 using Vask.Platform.Devices;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 
 namespace Vask.Desktop.Tests.Text;

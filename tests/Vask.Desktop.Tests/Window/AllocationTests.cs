@@ -2,6 +2,8 @@ using System.Numerics;
 using Vask.Platform.Desktop;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using Vask.Showcase;
 using static Vask.Desktop.Tests.Window.TestScenes;

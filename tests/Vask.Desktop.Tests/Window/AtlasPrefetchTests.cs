@@ -1,4 +1,6 @@
 using Vask.Platform.Desktop;
+using Vask.Platform.Services;
+using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using static Vask.Desktop.Tests.Window.TestScenes;
 

@@ -4,6 +4,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Input;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using static Vask.Desktop.Tests.Window.TestScenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.Platform.Desktop;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using static Vask.Desktop.Tests.Window.TestScenes;
 

@@ -2,6 +2,7 @@ using Vask.Platform.Desktop;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using SceneGraph = Vask.Platform.Scene.Scene;
 

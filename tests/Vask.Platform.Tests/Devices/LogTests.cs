@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vask.Platform.Devices;
 using Vask.Platform.Tests.Storage;
+using Vask.Platform.Text;
 
 namespace Vask.Platform.Tests.Devices;
 

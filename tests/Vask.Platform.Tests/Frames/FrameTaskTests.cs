@@ -2,6 +2,7 @@ using System.Collections;
 using Vask.Platform.Frames;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Tests.Frames;
 

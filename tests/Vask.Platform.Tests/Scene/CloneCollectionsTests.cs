@@ -1,5 +1,6 @@
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Xunit;
 
 namespace Vask.Platform.Tests.Scene;
@@ -46,7 +47,7 @@ public class CloneCollectionsTests
     [Fact]
     public void Inherited_readonly_sets_queues_derived_lists_and_interface_fields_are_handled_too()
     {
-        var scene = new Vask.Platform.Scene.Scene(new PlatformServices());
+        var scene = PlatformScene.Create(new PlatformServices());
         var outside = new SceneObject("outside").AddComponent<Base>();
         var template = scene.CreateObject("Template");
         var original = template.AddComponent<Derived>();
@@ -78,7 +79,7 @@ public class CloneCollectionsTests
     [Fact]
     public void Clones_get_their_own_collections_with_the_same_contents()
     {
-        var scene = new Vask.Platform.Scene.Scene(new PlatformServices());
+        var scene = PlatformScene.Create(new PlatformServices());
         var template = scene.CreateObject("Template");
         var original = template.AddComponent<Holder>();
         original.stack.Push(1);
@@ -108,7 +109,7 @@ public class CloneCollectionsTests
     [Fact]
     public void Readying_a_templates_cloning_leaves_it_and_the_scene_as_they_were_and_clones_as_usual()
     {
-        var scene = new Vask.Platform.Scene.Scene(new PlatformServices());
+        var scene = PlatformScene.Create(new PlatformServices());
         var template = new SceneObject("Template");
         var original = template.AddComponent<Readied>();
         var child = template.CreateChild("child").AddComponent<Readied>();

@@ -1,5 +1,6 @@
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Xunit;
 
 namespace Vask.Platform.Tests.Scene;
@@ -23,7 +24,7 @@ public class CloneDuringLoadTests
     [Fact]
     public void A_component_that_clones_while_the_scene_loads_gets_a_working_clone()
     {
-        var scene = new Vask.Platform.Scene.Scene(new PlatformServices());
+        var scene = PlatformScene.Create(new PlatformServices());
         var template = new SceneObject("Template");
         template.AddComponent<Counter>();
         scene.CreateObject("Holder").AddComponent<Cloner>().template = template;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Tests.Ui;

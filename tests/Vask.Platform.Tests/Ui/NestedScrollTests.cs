@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Events;
 

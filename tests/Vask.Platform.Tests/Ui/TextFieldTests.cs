@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Input;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.Platform.Tests.Ui;
@@ -253,7 +254,7 @@ public class TextFieldTests
 
         protected internal override void Update()
         {
-            if (Input.GetKeyDown(Key.Escape))
+            if (this.Input.GetKeyDown(Key.Escape))
                 onEscape?.Invoke();
         }
     }

@@ -22,7 +22,7 @@ public class StateGraph<StateDataType> : NodeGraph
 
     /// <summary>Where the graph and its nodes report refused moves; none keeps them silent.</summary>
     [NonSerialized]
-    public Log? log;
+    public ILog? log;
 
     public virtual StateNode<StateDataType>? CurrentNode
     {

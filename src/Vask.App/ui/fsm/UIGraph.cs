@@ -1,3 +1,4 @@
+using Vask.Platform.Services;
 namespace FSM;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Ui.Accessibility;
 

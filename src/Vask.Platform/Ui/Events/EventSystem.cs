@@ -2,6 +2,7 @@ using System.Numerics;
 using Vask.Platform.Input;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 
 namespace Vask.Platform.Ui.Events;
 

@@ -1,6 +1,7 @@
 using FSM;
 using Vask.Platform.Devices;
 using Vask.Platform.Graph;
+using Vask.Platform.Services;
 
 namespace Vask.App.Tests.Ui.Fsm;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Vask.Platform.Devices;
+namespace Vask.Platform.Text;
 
 /// <summary>
 /// Text from outside (a document, an address, a file) made fit for one log line: control and format characters

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vask.Platform.Media;
+namespace Vask.Platform.Scene;
 
 /// <summary>An axis-aligned rectangle: lower-left corner and size.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

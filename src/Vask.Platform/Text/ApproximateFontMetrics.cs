@@ -1,4 +1,4 @@
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Text;
 
 /// <summary>Font metrics for the headless host: a fixed average advance per character, wider when bold.</summary>
 public sealed class ApproximateFontMetrics : IFontMetrics

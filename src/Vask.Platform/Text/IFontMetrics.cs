@@ -1,4 +1,4 @@
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Text;
 
 /// <summary>Measures text as the host's font will draw it, so labels can wrap and cut with an ellipsis.</summary>
 public interface IFontMetrics

@@ -1,4 +1,4 @@
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Text;
 
 [Flags]
 public enum FontStyle

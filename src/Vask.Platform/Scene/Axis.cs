@@ -1,3 +1,3 @@
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Scene;
 
 public enum Axis { Horizontal, Vertical }

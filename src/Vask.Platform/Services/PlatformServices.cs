@@ -3,9 +3,9 @@ using Vask.Platform.Frames;
 using Vask.Platform.Input;
 using Vask.Platform.Net;
 using Vask.Platform.Storage;
-using Vask.Platform.Ui;
+using Vask.Platform.Text;
 
-namespace Vask.Platform.Hosting;
+namespace Vask.Platform.Services;
 
 /// <summary>Everything the app expects of its phone, in one place; hosts fill in the real or simulated parts.</summary>
 public sealed class PlatformServices

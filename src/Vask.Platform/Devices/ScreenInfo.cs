@@ -1,4 +1,4 @@
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Devices;
 
 /// <summary>The screen (window) size in pixels, set by the host every frame.</summary>
 public sealed class ScreenInfo

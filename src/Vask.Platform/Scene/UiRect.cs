@@ -1,8 +1,6 @@
 using System.Numerics;
-using Vask.Platform.Media;
-using Vask.Platform.Scene;
 
-namespace Vask.Platform.Ui;
+namespace Vask.Platform.Scene;
 
 /// <summary>
 /// The rectangle of a scene object in its parent's local space (whose origin is the parent's pivot).
@@ -23,10 +21,10 @@ public sealed class UiRect
     private Vector3 _localEulerAngles;
     private float _positionZ;
 
-    // A size depends on the sizes of every ancestor. One counter, bumped whenever any rectangle's anchors, size
-    // delta or parent change, tells whether a size computed earlier still holds, so that the draw walk and the
-    // layouts do not climb the parent chain again for every rectangle they read.
-    private static long _sizeEpoch;
+    // A size depends on the sizes of every ancestor. One counter per scene, bumped whenever any of its
+    // rectangles' anchors, size delta or parent change, tells whether a size computed earlier still holds, so that
+    // the draw walk and the layouts do not climb the parent chain again for every rectangle they read. Outside a
+    // scene (a template) nothing is kept.
     private long _sizeAt = -1;
     private Vector2 _size;
 
@@ -37,9 +35,6 @@ public sealed class UiRect
     private Matrix3x2 _matrix;
 
     internal UiRect(SceneObject owner) => Owner = owner;
-
-    /// <summary>Bumped whenever any rectangle's size may have changed.</summary>
-    internal static long SizeEpoch => Volatile.Read(ref _sizeEpoch);
 
     public SceneObject Owner { get; }
 
@@ -154,8 +149,8 @@ public sealed class UiRect
     {
         get
         {
-            var epoch = Volatile.Read(ref _sizeEpoch);
-            if (_sizeAt == epoch)
+            var epoch = Owner.Scene?.sizeEpoch ?? -1;
+            if (_sizeAt == epoch && epoch >= 0)
                 return _size;
             var p = ParentSize;
             _size = new Vector2((_anchorMax.X - _anchorMin.X) * p.X + _sizeDelta.X, (_anchorMax.Y - _anchorMin.Y) * p.Y + _sizeDelta.Y);
@@ -206,8 +201,8 @@ public sealed class UiRect
     {
         get
         {
-            var epoch = Volatile.Read(ref _sizeEpoch);
-            if (_matrixVersion == Version && _matrixEpoch == epoch)
+            var epoch = Owner.Scene?.sizeEpoch ?? -1;
+            if (_matrixVersion == Version && _matrixEpoch == epoch && epoch >= 0)
                 return _matrix;
             var r = ReferencePoint();
             var x = r.X + _anchoredPosition.X;
@@ -303,7 +298,10 @@ public sealed class UiRect
     /// new object without children that never worked out its size changes no size held anywhere, so the hundreds
     /// of download jobs a banner starts in one frame leave every other size standing.
     /// </summary>
-    internal void MarkHierarchyChanged() => Touch(_sizeAt >= 0 || Owner.ChildCount > 0);
+    internal void MarkHierarchyChanged() => Touch(HoldsSizes);
+
+    /// <summary>Whether sizes held in the scene may depend on this rectangle's (its own, or its children's).</summary>
+    internal bool HoldsSizes => _sizeAt >= 0 || Owner.ChildCount > 0;
 
     /// <summary>The object is being destroyed: nothing reads its size again, and its parent's layouts see it leave.</summary>
     internal void MarkDetached() => Touch(false);
@@ -324,8 +322,8 @@ public sealed class UiRect
     {
         HasChanged = true;
         Version++;
-        if (resized)
-            Interlocked.Increment(ref _sizeEpoch);
+        if (resized && Owner.Scene is { } scene)
+            scene.sizeEpoch++;
     }
 
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;
