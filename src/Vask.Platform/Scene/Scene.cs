@@ -103,6 +103,14 @@ public sealed class Scene
         return part;
     }
 
+    /// <summary>
+    /// Works out again from the tree, the slow way, every count, stamp, cached answer and list the scene and its
+    /// objects keep to go fast, and says where they differ from it (none: they agree). For tests and checks.
+    /// </summary>
+    public IReadOnlyList<string> Verify() => SceneCheck.Run(this);
+
+    internal IReadOnlyList<Component?> UpdatableForCheck => _updatable;
+
     /// <summary>The part of a type kept with <see cref="Set{T}"/>, or none.</summary>
     public T? Find<T>() where T : class => _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
 

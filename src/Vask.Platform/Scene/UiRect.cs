@@ -159,6 +159,13 @@ public sealed class UiRect
         }
     }
 
+    /// <summary>The size worked out earlier, when it still holds.</summary>
+    internal bool TryGetCachedSize(out Vector2 size)
+    {
+        size = _size;
+        return _sizeAt >= 0 && _sizeAt == Owner.Scene?.sizeEpoch;
+    }
+
     /// <summary>The rectangle in its own space: from −pivot × size to (1 − pivot) × size.</summary>
     public RectF LocalRect
     {
