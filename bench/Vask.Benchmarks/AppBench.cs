@@ -75,15 +75,16 @@ public sealed class AppBench : IDisposable
         return bench;
     }
 
-    /// <summary>Markers currently shown on the map.</summary>
+    /// <summary>Markers currently shown on the map, on their own or counted in a group's badge.</summary>
     public int ShownMarkers
     {
         get
         {
+            var clusters = Host.Scene.FindObjectOfType<MarkerClusters>();
             var n = 0;
             foreach (var marker in Viewer.espositoriInMap.Values)
             {
-                if (marker.ActiveSelf)
+                if (marker.ActiveSelf || clusters?.IsGrouped(marker) == true)
                     n++;
             }
             return n;

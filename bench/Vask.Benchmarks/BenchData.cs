@@ -19,9 +19,15 @@ public static class BenchData
         var json = ContentGenerator.CreateDocuments(new GeneratorOptions { Exhibitors = exhibitors, WriteImages = false }).Text("Espositori.json");
         var root = ContentJson.Read<EspositoriRootObject>(json) ?? throw new InvalidOperationException("the generator wrote no exhibitors");
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        Espositore? placed = null;
         foreach (var record in root.espositori)
         {
             record.genere = category;
+            // The sample leaves some stands without a position, which get no marker: here every record has one.
+            if (MapPlace.TryGetCoordinates(record, out _, out _))
+                placed = record;
+            else if (placed is not null)
+                (record.lat, record.lon) = (placed.lat, placed.lon);
             // The map keeps one marker per name; every record must get its own.
             var name = record.espositore ?? "Espositore";
             for (var n = 2; !seen.Add(name); n++)

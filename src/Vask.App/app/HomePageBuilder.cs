@@ -150,9 +150,6 @@ public static class HomePageBuilder
         full.Rect.SizeDelta = new Vector2(DotSize * 2.5f, DotSize);
         full.AddComponent(new Image { Color = Theme.Accent, CornerRadius = DotSize / 2, raycastTarget = false });
         var carousel = dots.AddComponent(new Carousel { scroller = scroll, pallinoVuotoTemplate = empty, pallinoPienoTemplate = full });
-        // The posters' cards and dots are made in the first frame: their cloning is readied now.
-        Scene.PrepareClones(template);
-        Scene.PrepareClones(empty);
         scroll.onValueChanged.AddListener(carousel.CheckScroll);
     }
 
@@ -309,7 +306,6 @@ public static class HomePageBuilder
             CellTemplate = cell,
         });
         strip.Owner.AddComponent(new SponsorBanner { recyclingList = list });
-        Scene.PrepareClones(cell);
         strip.Owner.AddComponent(new ShowWhileEmpty { container = content, shown = waiting });
     }
 }

@@ -22,7 +22,6 @@ public static class ListPageBuilder
         column.SizeChildrenToContent = false;
         fragment.stackLayoutTransform = column.Rect;
         fragment.espositoriLayoutTemplate = RowTemplate(frame.Root, services);
-        Scene.PrepareClones(fragment.espositoriLayoutTemplate);
         fragment.ristoranteSprite = SpriteLoader.Icon(services, "restaurant");
         fragment.parcheggioSprite = SpriteLoader.Icon(services, "parking");
         // The badges take the colours of the home page's cards for the two lists.

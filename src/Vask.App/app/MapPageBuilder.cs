@@ -77,9 +77,6 @@ public static class MapPageBuilder
             pinBadgeTemplate = PinStarTemplate(templates, services),
             rowBadgeTemplate = RowStarTemplate(templates, services),
         });
-        // The first category's markers and rows are made in the first frame: their cloning is readied now,
-        // while the scene is built beside the window opening.
-        Scene.PrepareClones(templates);
         return new Parts(viewer, map, filters, strip, list, navigator);
     }
 

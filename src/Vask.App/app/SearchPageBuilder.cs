@@ -30,7 +30,6 @@ public static class SearchPageBuilder
         page.rowTemplate = RowTemplate(frame.Root, services);
         page.headingTemplate = LineTemplate(frame.Root, "Gruppo", 44, Theme.BodySize, Theme.Ink, FontStyle.Bold, TextAlign.BottomLeft);
         page.moreTemplate = LineTemplate(frame.Root, "Altri", 32, Theme.CaptionSize, Theme.TextSecondary, FontStyle.Italic, TextAlign.Left);
-        Scene.PrepareClones(page.rowTemplate);
 
         var messageRow = column.Owner.CreateChild("Messaggio");
         messageRow.Rect.SizeDelta = new Vector2(0, 72);

@@ -45,10 +45,6 @@ public sealed class MapViewer : Component
     private SceneObject[] _all = [];
     private int _allMapCount;
 
-    // What the last announcement left shown (a remembered category's markers and rows) and the scene's version
-    // right after it: while nothing anywhere has been switched since, hiding everything is hiding just those.
-    private SceneObject[]? _leftShown;
-    private int _leftAt;
 
     private Action<string, Sprite?>? _onFilter;
     private Action<float, float>? _onPosition;
@@ -109,9 +105,7 @@ public sealed class MapViewer : Component
         }
         else if (_shownByGenere.TryGetValue(genere, out var shown))
         {
-            var before = Scene?.StructureVersion ?? 0;
             SceneObject.SetActive(shown, true);
-            LeaveShown(shown, before);
             return;
         }
 
@@ -130,9 +124,6 @@ public sealed class MapViewer : Component
         {
             var remembered = _shownScratch.ToArray();
             _shownByGenere[genere] = remembered;
-            // A category with nothing to show has switched nothing on.
-            if (remembered.Length == 0)
-                LeaveShown(remembered, Scene?.StructureVersion ?? 0);
         }
         _shownScratch.Clear();
     }
@@ -194,27 +185,8 @@ public sealed class MapViewer : Component
         return index >= 0 && espositoriInMap.TryGetValue(index, out var marker) ? marker : null;
     }
 
-    /// <summary>
-    /// Remembers what was just shown, unless something else was switched meanwhile: showing them moves the scene's
-    /// version by one at most, so a larger step means a handler switched more than the batch did.
-    /// </summary>
-    private void LeaveShown(SceneObject[] shown, int before)
-    {
-        if (Scene is not { } scene || scene.StructureVersion > before + 1)
-            return;
-        _leftShown = shown;
-        _leftAt = scene.StructureVersion;
-    }
-
     private void CleanGraphics()
     {
-        var left = _leftShown;
-        _leftShown = null;
-        if (left is not null && Scene is { } scene && scene.StructureVersion == _leftAt)
-        {
-            SceneObject.SetActive(left, false);
-            return;
-        }
         // Every marker, then every entry, in one batch: most are hidden already, and the batch reads them in a
         // tight loop. The list is made again when a marker or entry has been made or dropped since.
         if (_all.Length != espositoriInMap.Count + espositoriInLayout.Count
@@ -237,7 +209,6 @@ public sealed class MapViewer : Component
         _unplaced.Clear();
         _all = [];
         _allMapCount = 0;
-        _leftShown = null;
     }
 
     /// <summary>Shows the record's marker and entry, made now if they do not exist yet (then true).</summary>

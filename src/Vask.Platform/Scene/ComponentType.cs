@@ -13,7 +13,6 @@ internal sealed class ComponentType
 
     private Action<Component, CloneMap>? _copyCollections;
     private Action<Component, CloneMap>? _remapReferences;
-    private int _clonePrepared;
 
     private ComponentType(Type type)
     {
@@ -40,9 +39,6 @@ internal sealed class ComponentType
     public int CountedSlots { get; }
 
     public static ComponentType Of(Type type) => Known.GetOrAdd(type, static t => new ComponentType(t));
-
-    /// <summary>True the first time it is asked, for the one caller that then gets cloning of this type ready.</summary>
-    public bool ClaimClonePreparation() => Interlocked.Exchange(ref _clonePrepared, 1) == 0;
 
     /// <summary>Gives a fresh copy its own collections (compiled on first use; a race compiles twice, harmlessly).</summary>
     public Action<Component, CloneMap> CopyCollections => _copyCollections ??= CloneFields.CompileCollections(Type);

@@ -158,26 +158,6 @@ public sealed class Scene
             RefreshEnabled(c);
     }
 
-    /// <summary>
-    /// Gets cloning ready for every component type in a template: its field copiers are compiled and run once, on
-    /// a throwaway copy that nothing keeps. The first clone of the template, often in a first frame, then compiles
-    /// nothing. Safe on a worker thread while a scene is being built; each type is prepared once per process.
-    /// </summary>
-    public static void PrepareClones(SceneObject template)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        foreach (var c in template.components.AsSpan())
-        {
-            if (c.IsDestroyed || !c.type.ClaimClonePreparation())
-                continue;
-            var copy = c.CloneShallow();
-            CloneFields.CopyCollections(copy);
-            CloneFields.RemapReferences(copy, new CloneMap());
-        }
-        foreach (var child in template.children.AsSpan())
-            PrepareClones(child);
-    }
-
     /// <summary>Clones a template (with its components and settings) under a parent, as its last child.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent)
     {

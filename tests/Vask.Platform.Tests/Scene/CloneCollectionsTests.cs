@@ -98,37 +98,4 @@ public class CloneCollectionsTests
         Assert.Equal(1, clone.counts["X"]);
         Assert.Equal([2, 1], clone.stack.ToArray());
     }
-
-    // A type of its own: cloning is readied once per type and process.
-    private sealed class Readied : Component
-    {
-        public List<string> names = new() { "a" };
-        public Component? target;
-    }
-
-    [Fact]
-    public void Readying_a_templates_cloning_leaves_it_and_the_scene_as_they_were_and_clones_as_usual()
-    {
-        var scene = PlatformScene.Create(new PlatformServices());
-        var template = new SceneObject("Template");
-        var original = template.AddComponent<Readied>();
-        var child = template.CreateChild("child").AddComponent<Readied>();
-        original.target = child;
-        var names = original.names;
-        scene.Load();
-        var roots = scene.Roots.Count;
-
-        Vask.Platform.Scene.Scene.PrepareClones(template);
-        Vask.Platform.Scene.Scene.PrepareClones(template);
-
-        Assert.Same(names, original.names);
-        Assert.Equal(["a"], original.names);
-        Assert.Same(child, original.target);
-        Assert.Equal(roots, scene.Roots.Count);
-        var copy = scene.Instantiate(template, null);
-        var clone = copy.GetComponent<Readied>()!;
-        clone.names.Add("b");
-        Assert.Equal(["a"], original.names);
-        Assert.Same(copy.GetChild(0).GetComponent<Readied>(), clone.target);
-    }
 }
