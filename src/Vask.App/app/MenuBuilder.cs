@@ -82,13 +82,13 @@ public static class MenuBuilder
         });
         // The reminders' lead, one tap to the next of off, 5, 15 and 30 minutes; the menu stays open.
         Label? leadCaption = null;
-        var lead = Link(links, services, ReminderCaption(ReminderSchedule.DefaultLead), "calendar", () =>
+        var lead = Link(links, services, ReminderLeadCaption.Caption(ReminderSchedule.DefaultLead), "calendar", () =>
         {
             if (root.Scene?.FindObjectOfType<ReminderService>() is not { } reminders)
                 return;
             var next = ReminderSchedule.Leads[(Array.IndexOf(ReminderSchedule.Leads, reminders.LeadMinutes) + 1) % ReminderSchedule.Leads.Length];
             reminders.LeadMinutes = next;
-            leadCaption!.Text = ReminderCaption(next);
+            leadCaption!.Text = ReminderLeadCaption.Caption(next);
         });
         lead.Owner.Name = "Promemoria";
         leadCaption = lead.Owner.Find("Caption")!.GetComponent<Label>()!;
@@ -113,10 +113,6 @@ public static class MenuBuilder
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
         return slide;
     }
-
-    /// <summary>"Promemoria: 15 minuti prima", or "Promemoria: no" when they are off.</summary>
-    public static string ReminderCaption(int minutes) =>
-        minutes > 0 ? $"Promemoria: {minutes} minuti prima" : "Promemoria: no";
 
     /// <summary>A menu row: icon, caption, the whole row tappable.</summary>
     private static Image Link(SceneObject parent, PlatformServices services, string caption, string icon, Action action)

@@ -3,11 +3,15 @@ public sealed class ReminderLeadCaption : Component
 {
     public Label? caption;
 
+    /// <summary>"Promemoria: 15 minuti prima", or "Promemoria: no" when they are off.</summary>
+    public static string Caption(int minutes) =>
+        minutes > 0 ? $"Promemoria: {minutes} minuti prima" : "Promemoria: no";
+
     protected override void Start()
     {
         if (caption is not null && FindObjectOfType<ReminderService>() is { } reminders)
         {
-            caption.Text = MenuBuilder.ReminderCaption(reminders.LeadMinutes);
+            caption.Text = Caption(reminders.LeadMinutes);
         }
     }
 }
