@@ -5,6 +5,7 @@ using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Storage;
 using Vask.Platform.Ui;
 using Texture = Vask.Platform.Media.Texture;
