@@ -5,7 +5,7 @@ public sealed class SearchShortcut : Component
 
     protected override void Update()
     {
-        if (page is not null && Input.GetKeyDown(Key.F, KeyModifiers.Control) && !page.IsOpen)
+        if (page is not null && this.Input.GetKeyDown(Key.F, KeyModifiers.Control) && !page.IsOpen)
             page.OpenSearch();
     }
 }

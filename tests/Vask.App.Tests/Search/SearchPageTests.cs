@@ -1,5 +1,6 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Search;
@@ -130,7 +131,7 @@ public class SearchPageTests
     [Fact]
     public void The_index_follows_a_document_that_arrives_later()
     {
-        var host = new Vask.Platform.Hosting.HeadlessHost(new Vask.Platform.Hosting.PlatformServices { Log = new Vask.Platform.Devices.Log { Console = null } });
+        var host = new Vask.Platform.Hosting.HeadlessHost(new Vask.Platform.Services.PlatformServices { Log = new Vask.Platform.Devices.Log { Console = null } });
         var root = host.Scene.CreateObject("Root");
         var espositori = root.AddComponent<EspositoriManager>();
         espositori.offlineMode = true;
