@@ -18,14 +18,14 @@ public sealed class FavouritesStore
     // Entries of kinds unknown here, written back unchanged.
     private readonly List<JsonElement> _foreign = [];
     private readonly string? _path;
-    private readonly Log? _log;
+    private readonly ILog? _log;
 
     /// <summary>Favourites held in memory only.</summary>
     public FavouritesStore()
     {
     }
 
-    public FavouritesStore(string path, Log? log = null)
+    public FavouritesStore(string path, ILog? log = null)
     {
         _path = path;
         _log = log;
