@@ -18,12 +18,12 @@ public sealed class KeyboardFocus : Component
     public UiRect? ring;
 
     /// <summary>The focused control while the ring shows it; none once a touch took over.</summary>
-    public SceneObject? Focused => _shown && Platform.InputModule is EventSystem events ? events.CurrentSelected : null;
+    public SceneObject? Focused => _shown && this.Platform.InputModule is EventSystem events ? events.CurrentSelected : null;
 
     protected override void Update()
     {
-        var input = Platform.Input;
-        if (Platform.InputModule is not EventSystem events || Scene is not { } scene)
+        var input = this.Platform.Input;
+        if (this.Platform.InputModule is not EventSystem events || Scene is not { } scene)
             return;
         if (input.Touches.Length > 0)
             _shown = false;

@@ -1,5 +1,6 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Input;
+using Vask.Platform.Services;
 using Vask.Platform.Ui.Accessibility;
 using Vask.Platform.Ui.Events;
 
