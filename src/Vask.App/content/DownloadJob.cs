@@ -58,7 +58,7 @@ public abstract class DownloadJob<T> : Component, IDownloadBehaviour<T>
             if (success)
                 resultCallback?.Invoke(result!);
             else if (!dropped)
-                Log.Write(FailureLevel, FailureMessage(request, url));
+                this.Platform.Log.Write(FailureLevel, FailureMessage(request, url));
         }
         finally
         {
