@@ -1,5 +1,6 @@
 using Vask.App.Tests.EndToEnd;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
 using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Programme;
