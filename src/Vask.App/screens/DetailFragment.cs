@@ -62,21 +62,8 @@ public sealed class DetailFragment : SlidingPage
         if (title is not null)
             title.Text = espositore.espositore ?? "";
 
-        if (quando is not null)
-        {
-            var shown = !string.IsNullOrEmpty(espositore.quando);
-            quando.Owner.SetActive(shown);
-            if (shown)
-                quando.Text = "disponibile il " + espositore.quando;
-        }
-
-        if (description is not null)
-        {
-            var shown = !string.IsNullOrEmpty(espositore.descrizione);
-            description.Owner.SetActive(shown);
-            if (shown)
-                description.Text = espositore.descrizione!;
-        }
+        ShowLine(quando, string.IsNullOrEmpty(espositore.quando) ? null : "disponibile il " + espositore.quando);
+        ShowDescription(espositore.descrizione);
 
         ShowLogo(espositore.logo, espositore.logoSprite, espositore, sprite => espositore.logoSprite = sprite);
         SetFrameHeight(logoHeight);
@@ -107,15 +94,8 @@ public sealed class DetailFragment : SlidingPage
         if (title is not null)
             title.Text = ristorante.ristorante ?? "";
 
-        if (quando is not null)
-        {
-            var shown = !string.IsNullOrEmpty(ristorante.indirizzo);
-            quando.Owner.SetActive(shown);
-            if (shown)
-                quando.Text = ristorante.indirizzo!;
-        }
-
-        description?.Owner.SetActive(false);
+        ShowLine(quando, ristorante.indirizzo);
+        ShowDescription(null);
 
         ShowLogo(ristorante.logo, ristorante.logoSprite, ristorante, sprite => ristorante.logoSprite = sprite);
         SetFrameHeight(logoHeight);
@@ -151,22 +131,9 @@ public sealed class DetailFragment : SlidingPage
         if (title is not null)
             title.Text = evento.evento ?? "";
 
-        SetArea(entry is null ? null : ProgrammeText.When(entry));
-        if (quando is not null)
-        {
-            var shown = !string.IsNullOrWhiteSpace(evento.luogo);
-            quando.Owner.SetActive(shown);
-            if (shown)
-                quando.Text = evento.luogo!;
-        }
-
-        if (description is not null)
-        {
-            var shown = !string.IsNullOrWhiteSpace(evento.descrizione);
-            description.Owner.SetActive(shown);
-            if (shown)
-                description.Text = evento.descrizione!;
-        }
+        SetArea(ProgrammeText.When(entry));
+        ShowLine(quando, entry.Place);
+        ShowDescription(entry.Description);
 
         ShowLogo(evento.locandina, evento.locandinaSprite, evento, sprite => evento.locandinaSprite = sprite);
         SetFrameHeight(posterHeight);
@@ -182,10 +149,10 @@ public sealed class DetailFragment : SlidingPage
         SetLink(sitoButton, evento.url, evento.url ?? "");
         if (calendarButton is not null)
         {
-            var shown = entry is not null && CalendarFile.CanWrite(entry);
+            var shown = CalendarFile.CanWrite(entry);
             calendarButton.Owner.SetActive(shown);
             if (shown)
-                calendarButton.onClick.AddListener(() => AddToCalendar(entry!));
+                calendarButton.onClick.AddListener(() => AddToCalendar(entry));
         }
 
         BindMap(PlaceKind.Evento, evento);
@@ -262,6 +229,27 @@ public sealed class DetailFragment : SlidingPage
                 link.Append(c);
         }
         return link.ToString();
+    }
+
+    /// <summary>Shows a line with its text, or hides it while there is none.</summary>
+    private static void ShowLine(Label? line, string? text)
+    {
+        if (line is null)
+            return;
+        var shown = !string.IsNullOrEmpty(text);
+        line.Owner.SetActive(shown);
+        if (shown)
+            line.Text = text!;
+    }
+
+    private void ShowDescription(string? text)
+    {
+        if (description is null)
+            return;
+        var shown = !string.IsNullOrEmpty(text);
+        description.Owner.SetActive(shown);
+        if (shown)
+            description.Text = text!;
     }
 
     private void SetArea(string? stand)
