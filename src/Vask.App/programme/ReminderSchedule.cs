@@ -35,8 +35,11 @@ public sealed class ReminderSchedule
         }
 
         var lead = TimeSpan.FromMinutes(leadMinutes);
-        foreach (var entry in programme.Entries)
+        // By index: this runs once a second on the frame loop, and an interface's enumerator is an allocation.
+        var entries = programme.Entries;
+        for (var i = 0; i < entries.Count; i++)
         {
+            var entry = entries[i];
             if (entry.StartsAt is not { } starts || starts <= now)
             {
                 continue;
