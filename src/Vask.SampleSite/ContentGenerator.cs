@@ -15,6 +15,8 @@ public static class ContentGenerator
             WriteFile(folder, document.SitePath, documents[document.FileName]);
         }
 
+        WriteFile(folder, ContentPaths.Percorsi, WalkwayDocument.Create());
+
         var images = 0;
         var pdfs = 0;
         if (options.WriteImages)
@@ -46,6 +48,8 @@ public static class ContentGenerator
         {
             File.WriteAllBytes(Path.Combine(resourcesFolder, fileName), bytes);
         }
+
+        File.WriteAllBytes(Path.Combine(resourcesFolder, WalkwayDocument.FileName), WalkwayDocument.Create());
     }
 
     /// <summary>Options of the app's built-in copies: a small site with links on the production server.</summary>

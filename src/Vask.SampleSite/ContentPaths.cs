@@ -9,6 +9,7 @@ public static class ContentPaths
     public const string Parcheggi = "Vask_App/Parcheggi/develop/Parcheggi.json";
     public const string Ristoranti = "Vask_App/Cibo/develop/Ristoranti.json";
     public const string Sponsor = "Vask_App/Sponsor/develop/Sponsor.json";
+    public const string Percorsi = "Vask_App/Percorsi/develop/Percorsi.json";
     public const string ZonePdf = "Vask_App/Pdf/zone.pdf";
     public const string ProgrammePdf = "Vask_App/Pdf/programma.pdf";
     public const string ExhibitorLogos = "Vask_App/img/espositori";

@@ -35,6 +35,8 @@ public static partial class ContentLinter
             LintDocument(path, context);
         }
 
+        WalkwayLinter.Lint(folder, site, findings);
+
         if (site)
         {
             foreach (var pdf in new[] { ContentPaths.ZonePdf, ContentPaths.ProgrammePdf })

@@ -1,5 +1,5 @@
 using Vask.Platform.Services;
-/// <summary>The content managers: one object holding the five document managers and the PDF addresses.</summary>
+/// <summary>The content managers: one object holding the six document managers and the PDF addresses.</summary>
 public static class ContentBuilder
 {
     public static SceneObject Build(SceneObject parent, PlatformServices services, bool offline,
@@ -13,6 +13,7 @@ public static class ContentBuilder
         Configure(content.AddComponent<ParcheggiManager>(), services, offline, serverBase);
         Configure(content.AddComponent<RistorantiManager>(), services, offline, serverBase);
         Configure(content.AddComponent<SponsorManager>(), services, offline, serverBase);
+        Configure(content.AddComponent<PercorsiManager>(), services, offline, serverBase);
         content.AddComponent<PdfManager>().UseServer(serverBase);
         return content;
     }

@@ -34,6 +34,8 @@ public static class ContentJson
         options.Converters.Add(new RecordArrayConverter<Parcheggio>());
         options.Converters.Add(new RecordArrayConverter<Ristorante>());
         options.Converters.Add(new RecordArrayConverter<Sponsor>());
+        options.Converters.Add(new RecordArrayConverter<PercorsoNodo>());
+        options.Converters.Add(new RecordArrayConverter<PercorsoArco>());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }

@@ -11,4 +11,5 @@ using System.Text.Json.Serialization;
 [JsonSerializable(typeof(ParcheggiRootObject))]
 [JsonSerializable(typeof(RistorantiRootObject))]
 [JsonSerializable(typeof(SponsorRootObject))]
+[JsonSerializable(typeof(PercorsiRootObject))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -2,6 +2,7 @@ using System.CommandLine;
 using SkiaSharp;
 using Vask.ContentServer.Assets;
 using Vask.Platform.Storage;
+using Vask.SampleSite;
 
 namespace Vask.App.Tests.Assets;
 

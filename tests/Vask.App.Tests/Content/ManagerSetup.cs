@@ -14,6 +14,7 @@ internal static class ManagerSetup
             case ParcheggiManager m: m.offlineJsonAsset = builtIn; break;
             case RistorantiManager m: m.offlineJsonAsset = builtIn; break;
             case SponsorManager m: m.offlineJsonAsset = builtIn; break;
+            case PercorsiManager m: m.offlineJsonAsset = builtIn; break;
         }
         return manager;
     }

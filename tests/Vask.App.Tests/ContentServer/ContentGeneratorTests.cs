@@ -145,6 +145,8 @@ public class ContentGeneratorTests
             Assert.Equal(documents[document.FileName], resources.TryLoadBytes(document.FileName));
         }
 
+        Assert.Equal(WalkwayDocument.Create(), resources.TryLoadBytes(WalkwayDocument.FileName));
+
         Assert.Contains(ContentPaths.ProductionBaseUrl + "/Vask_App/img/", documents.Text("Sponsor.json"), StringComparison.Ordinal);
     }
 

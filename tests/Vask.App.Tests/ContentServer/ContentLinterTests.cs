@@ -37,6 +37,18 @@ public class ContentLinterTests
         ["day not iso"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 2)["giorno"] = "12/09/2026"),
         ["start not a time"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 2)["inizio"] = "alle tre"),
         ["end before start"] = s => Edit(s, ContentPaths.Eventi, root => Record(root, "eventi", 3)["fine"] = "09:00"),
+        ["walkway to a missing point"] = s => Edit(s, ContentPaths.Percorsi, root => Record(root, "archi", 3)["a"] = "nessuno"),
+        ["walkway point without coordinates"] = s => Edit(s, ContentPaths.Percorsi, root => Record(root, "nodi", 2)["lat"] = "NaN"),
+        ["stand cut off the walkways"] = s =>
+        {
+            var stand = JsonNode.Parse(File.ReadAllText(s.File(ContentPaths.Espositori)))!["espositori"]!.AsArray()[0]!;
+            Edit(s, ContentPaths.Percorsi, root => root["nodi"]!.AsArray().Add(new JsonObject
+            {
+                ["id"] = "isola",
+                ["lat"] = stand["lat"]!.GetValue<string>(),
+                ["lon"] = stand["lon"]!.GetValue<string>(),
+            }));
+        },
     };
 
     [Theory]
@@ -85,6 +97,9 @@ public class ContentLinterTests
     [InlineData("day not iso", "Eventi.json", 2, "giorno \"12/09/2026\" is not a date")]
     [InlineData("start not a time", "Eventi.json", 2, "inizio \"alle tre\" is not a time")]
     [InlineData("end before start", "Eventi.json", 3, "fine 09:00 is not after inizio 10:00")]
+    [InlineData("walkway to a missing point", "Percorsi.json", 3, "names a point that is not there")]
+    [InlineData("walkway point without coordinates", "Percorsi.json", 2, "not a coordinate")]
+    [InlineData("stand cut off the walkways", "Percorsi.json", null, "is not joined both ways to the others")]
     public void A_seeded_fault_is_reported_as_an_error_naming_its_document_and_record(string fault, string document, int? record, string message)
     {
         using var site = Site();

@@ -1,6 +1,4 @@
-using Vask.SampleSite;
-
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>Street classes of the town map, each with its own width, colour and layer.</summary>
 public enum StreetKind

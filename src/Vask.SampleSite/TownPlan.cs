@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Vask.SampleSite;
 
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>
 /// The plan of Vask's walled centre in metres (x east, y south from the north-west corner of the map box): a

@@ -1,6 +1,4 @@
-using Vask.SampleSite;
-
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>
 /// The town map's frame: the lat/lon box of the map picture, its size on the ground and in pixels. The plan is

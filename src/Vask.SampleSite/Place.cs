@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Vask.SampleSite;
 
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>A named rectangle of the plan in metres: a piazza, a gate, a garden, a festival area.</summary>
 public sealed record Place(string Name, SKRect Rect);

@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Vask.SampleSite;
 
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>
 /// Divides a block into houses the way old Italian blocks grow: a ring of houses along the streets around a

@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Vask.SampleSite;
 
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>A street of the plan: a polyline in metres with a width; named streets get labels.</summary>
 public sealed record Street(string Name, StreetKind Kind, float Width, SKPoint[] Points)

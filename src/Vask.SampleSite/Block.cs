@@ -1,7 +1,6 @@
 using SkiaSharp;
-using Vask.SampleSite;
 
-namespace Vask.ContentServer.Assets;
+namespace Vask.SampleSite;
 
 /// <summary>
 /// A block of houses between streets: its mass (drawn solid on the base layer), the single buildings (outlined

@@ -1,0 +1,49 @@
+/// <summary>
+/// The walking distance on one list row ("240 m · 3 min"): the row's owner gives it the place when it makes
+/// the row; while the row is shown it belongs to the <see cref="DistanceBoard"/>, which refreshes it. Without a
+/// position, or for a place without coordinates, the label is hidden and the row stays as it was.
+/// </summary>
+public sealed class DistanceTag : Component
+{
+    /// <summary>The board of the scene (scene settings; clones keep it).</summary>
+    public DistanceBoard? board;
+
+    public Label? label;
+
+    /// <summary>Set by the row's owner: where the row first stood among its siblings (the document's order).</summary>
+    public int homeIndex;
+
+    internal int boardIndex = -1;
+
+    private PlaceAnchor _place;
+    private float _metres = float.PositiveInfinity;
+
+    /// <summary>The last walking distance shown, +infinity while none is.</summary>
+    public float Metres => _metres;
+
+    public bool HasPlace => _place.HasPlace;
+
+    /// <summary>The row's place from its document coordinates (unreadable ones: no place, no distance).</summary>
+    public void SetPlace(string? latitude, string? longitude)
+    {
+        _place = WalkPlanner.AnchorOf(latitude, longitude);
+        if (board is not null && boardIndex >= 0)
+            Show(board.Planner);
+    }
+
+    protected override void OnEnable() => board?.Join(this);
+
+    protected override void OnDisable() => board?.Leave(this);
+
+    internal void Show(WalkPlanner planner)
+    {
+        _metres = planner.WalkingMetres(ref _place);
+        if (label is null)
+            return;
+        var shown = float.IsFinite(_metres);
+        if (shown)
+            label.Text = DistanceText.For(_metres);
+        if (label.Enabled != shown)
+            label.Enabled = shown;
+    }
+}
