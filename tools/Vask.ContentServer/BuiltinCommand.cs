@@ -3,13 +3,13 @@ using Vask.SampleSite;
 
 namespace Vask.ContentServer;
 
-/// <summary>builtin [--out DIR]: the app's small built-in copies of the five documents.</summary>
+/// <summary>builtin [--out DIR]: the app's small built-in copies of the five documents and the walkways.</summary>
 internal static class BuiltinCommand
 {
     public static Command Create()
     {
         var output = new Option<DirectoryInfo?>("--out") { Description = "Resources folder (default: src/Vask.App/Resources of this repository)" };
-        var command = new Command("builtin", "Write the app's built-in copies of the five documents") { output };
+        var command = new Command("builtin", "Write the app's built-in copies of the five documents and the walkways") { output };
         command.SetAction(result =>
         {
             var folder = result.GetValue(output)?.FullName ?? DefaultFolder();

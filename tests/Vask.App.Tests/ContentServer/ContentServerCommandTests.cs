@@ -30,11 +30,11 @@ public class ContentServerCommandTests
     }
 
     [Fact]
-    public void Builtin_writes_the_five_documents_flat()
+    public void Builtin_writes_the_five_documents_and_the_walkways_flat()
     {
         using var resources = new TempFolder();
         Assert.Equal(0, Run("builtin", "--out", resources.Path));
-        Assert.Equal(ContentPaths.Documents.Select(d => d.FileName).Order(), Directory.GetFiles(resources.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(ContentPaths.Documents.Select(d => d.FileName).Append(WalkwayDocument.FileName).Order(), Directory.GetFiles(resources.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
