@@ -12,7 +12,7 @@ public sealed class PercorsiManager : ContentManager<PercorsiRootObject>
     }
 
     /// <summary>Raised once, when the document has been read.</summary>
-    public static event Action? PercorsiAvailable;
+    public event Action? PercorsiAvailable;
 
     /// <summary>The document read, or none while no step has stored one.</summary>
     public PercorsiRootObject? PercorsiJson => percorsiJson;

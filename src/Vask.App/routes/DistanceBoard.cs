@@ -16,6 +16,8 @@ public sealed class DistanceBoard : Component
     private Action? _onWalkways;
     private Action<float, float>? _onPosition;
     private Action<bool>? _onGps;
+    private PercorsiManager? _walkways;
+    private GPSManager? _gps;
     private bool _pending;
     private Vector2 _pendingLatLon;
     private float _lastRefresh = float.NegativeInfinity;
@@ -36,16 +38,26 @@ public sealed class DistanceBoard : Component
         _onWalkways = ReadWalkways;
         _onPosition = OnPosition;
         _onGps = OnGps;
-        PercorsiManager.PercorsiAvailable += _onWalkways;
-        GPSManager.UserPosition += _onPosition;
-        GPSManager.GPSEnabled += _onGps;
+        _walkways = FindObjectOfType<PercorsiManager>();
+        _gps = FindObjectOfType<GPSManager>();
+        if (_walkways is not null)
+            _walkways.PercorsiAvailable += _onWalkways;
+        if (_gps is not null)
+        {
+            _gps.UserPosition += _onPosition;
+            _gps.GPSEnabled += _onGps;
+        }
     }
 
     protected override void OnDestroy()
     {
-        PercorsiManager.PercorsiAvailable -= _onWalkways;
-        GPSManager.UserPosition -= _onPosition;
-        GPSManager.GPSEnabled -= _onGps;
+        if (_walkways is not null)
+            _walkways.PercorsiAvailable -= _onWalkways;
+        if (_gps is not null)
+        {
+            _gps.UserPosition -= _onPosition;
+            _gps.GPSEnabled -= _onGps;
+        }
     }
 
     protected override void Update()
@@ -125,7 +137,7 @@ public sealed class DistanceBoard : Component
 
     private void ReadWalkways()
     {
-        if (FindObjectOfType<PercorsiManager>()?.PercorsiJson is not { } document)
+        if (_walkways?.PercorsiJson is not { } document)
             return;
         var graph = WalkwayGraph.FromDocument(document, out var report);
         foreach (var problem in report.Problems())

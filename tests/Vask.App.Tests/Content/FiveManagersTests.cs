@@ -38,7 +38,7 @@ public sealed class FiveManagersTests : IAsyncLifetime, IDisposable
             (o, j) => o.AddComponent<RistorantiManager>().With(j, _server.BaseUrl), (m, a) => ((RistorantiManager)m).RistorantiAvailable += a, (m, a) => ((RistorantiManager)m).RistorantiAvailable -= a,
             c => ((RistorantiManager)c).RistorantiJson?.ristoranti[0].ristorante),
         "Percorsi" => new("/Vask_App/Percorsi/develop/Percorsi.json", "Percorsi.json", """{"nodi":[{"id":"E1","lat":"44.802","lon":"10.302"}],"archi":[]}""",
-            (o, j) => o.AddComponent<PercorsiManager>().With(j), a => PercorsiManager.PercorsiAvailable += a, a => PercorsiManager.PercorsiAvailable -= a,
+            (o, j) => o.AddComponent<PercorsiManager>().With(j, _server.BaseUrl), (m, a) => ((PercorsiManager)m).PercorsiAvailable += a, (m, a) => ((PercorsiManager)m).PercorsiAvailable -= a,
             c => ((PercorsiManager)c).PercorsiJson?.nodi[0].id),
         _ => new("/Vask_App/Sponsor/develop/Sponsor.json", "Sponsor.json", """{"sponsor":[{"sponsor":"E1"}]}""",
             (o, j) => o.AddComponent<SponsorManager>().With(j, _server.BaseUrl), (m, a) => ((SponsorManager)m).SponsorAvailable += a, (m, a) => ((SponsorManager)m).SponsorAvailable -= a,

@@ -29,6 +29,7 @@ internal static class ManagerSetup
             case ParcheggiManager m: m.UseServer(serverBase); break;
             case RistorantiManager m: m.UseServer(serverBase); break;
             case SponsorManager m: m.UseServer(serverBase); break;
+            case PercorsiManager m: m.UseServer(serverBase); break;
         }
         return manager.With(builtIn);
     }

@@ -15,17 +15,11 @@ public sealed class WalkwayDocumentTests : IAsyncLifetime, IDisposable
     private LoopbackServer _server = null!;
     private int _announced;
 
-    public WalkwayDocumentTests() => PercorsiManager.PercorsiAvailable += OnAvailable;
-
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync();
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    public void Dispose()
-    {
-        PercorsiManager.PercorsiAvailable -= OnAvailable;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private void OnAvailable() => _announced++;
 
@@ -38,6 +32,7 @@ public sealed class WalkwayDocumentTests : IAsyncLifetime, IDisposable
         var manager = _host.Scene.CreateObject("Content").AddComponent<PercorsiManager>();
         manager.remoteAssetUrl = _server.Url(RemotePath);
         manager.offlineJsonAsset = BuiltIn;
+        manager.PercorsiAvailable += OnAvailable;
         _host.Host.Load();
         Assert.True(_host.StepUntil(() => _announced > 0));
         return manager.PercorsiJson?.nodi.FirstOrDefault()?.id;
