@@ -20,7 +20,14 @@ public sealed record Doc(string Name, string SitePath, string CacheName, Func<Va
     public static readonly Doc Sponsor = new("Sponsor", "/" + ContentPaths.Sponsor, "Sponsor.json",
         s => s.FindObjectOfType<SponsorManager>()?.SponsorJson);
 
+    public static readonly Doc Percorsi = new("Percorsi", "/" + ContentPaths.Percorsi, "Percorsi.json",
+        s => s.FindObjectOfType<PercorsiManager>()?.PercorsiJson);
+
+    /// <summary>The five documents of records.</summary>
     public static readonly IReadOnlyList<Doc> All = [Espositori, Eventi, Parcheggi, Ristoranti, Sponsor];
+
+    /// <summary>The five and the optional walkways, for what every cache file goes through alike.</summary>
+    public static readonly IReadOnlyList<Doc> AllWithWalkways = [.. All, Percorsi];
 
     public static Doc Named(string name) => All.Single(d => d.Name == name);
 

@@ -25,13 +25,13 @@ public sealed class OddFileTests
     {
         await using var run = await OnlineApp.StartAsync(serverDown: true, prepareDataFolder: folder =>
         {
-            foreach (var doc in Doc.All)
+            foreach (var doc in Doc.AllWithWalkways)
                 Plant(kind, Path.Combine(folder, doc.CacheName));
         });
 
         // Settling has a limit of its own: a read that never ends fails it.
         Assert.True(run.Settle(), "the app did not settle");
-        foreach (var doc in Doc.All)
+        foreach (var doc in Doc.AllWithWalkways)
         {
             var line = run.AssertLogged(LogLevel.Warning, doc.CacheName, "is not read", reason);
             Assert.Contains("reading the built-in copy", line, StringComparison.Ordinal);

@@ -58,7 +58,7 @@ internal sealed class OnlineApp : IAsyncDisposable
         var dataPath = Directory.CreateTempSubdirectory("vask-rel-data").FullName;
         if (oldRun)
         {
-            foreach (var doc in Doc.All)
+            foreach (var doc in Doc.AllWithWalkways)
                 File.WriteAllBytes(Path.Combine(dataPath, doc.CacheName), Site.OldCache(doc));
             File.WriteAllText(Path.Combine(dataPath, AppServices.PreferencesFileName), Site.OldPreferences);
         }

@@ -31,7 +31,11 @@ internal static class Site
     public static string Folder => Generated.Value;
 
     /// <summary>The cache file an earlier run left for a document.</summary>
-    public static byte[] OldCache(Doc doc) => Old.Value[doc.CacheName];
+    public static byte[] OldCache(Doc doc) => doc == Doc.Percorsi ? OldWalkways : Old.Value[doc.CacheName];
+
+    // The walkways do not depend on the seed: an earlier run's are two points of another plan.
+    private static readonly byte[] OldWalkways = System.Text.Encoding.UTF8.GetBytes(
+        """{"nodi":[{"id":"a","lat":"44.8010","lon":"10.3010"},{"id":"b","lat":"44.8020","lon":"10.3010"}],"archi":[{"da":"a","a":"b"}]}""" + "\n");
 
     /// <summary>The preferences an earlier run left: the tutorial was seen.</summary>
     public static string OldPreferences => """{"TutorialDone":1}""";
