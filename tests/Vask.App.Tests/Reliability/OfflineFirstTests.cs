@@ -97,7 +97,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.All(warmLines, l => Assert.Contains(" 304 0", l, StringComparison.Ordinal));
         Assert.Equal(first, ShownPictures(warm));
         lock (warm.Lines)
-            Assert.Equal(Doc.All.Count, warm.Lines.Count(l => l.Message.Contains(": unchanged on ", StringComparison.Ordinal)));
+            Assert.Equal(Doc.AllWithWalkways.Count, warm.Lines.Count(l => l.Message.Contains(": unchanged on ", StringComparison.Ordinal)));
         Assert.Empty(warm.Errors);
     }
 
