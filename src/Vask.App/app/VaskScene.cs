@@ -40,7 +40,8 @@ public static class VaskScene
         var search = SearchPageBuilder.Build(presenterObject, services);
         var favourites = FavouritesBuilder.BuildPage(presenterObject, services);
         DetailPageBuilder.Build(presenterObject, services);
-        ListPageBuilder.Build(presenterObject, services);
+        var list = ListPageBuilder.Build(presenterObject, services);
+        DistanceBuilder.Build(canvasRoot, services, map, list);
         ImagePageBuilder.Build(presenterObject, services);
         MenuBuilder.Build(presenterObject, services, home.Presenter, search, favourites);
         search.navigator = map.Navigator;

@@ -8,6 +8,9 @@ public sealed class DistanceBoard : Component
 {
     private const float RefreshSeconds = 1f;
 
+    /// <summary>Preferences key: 1 while the lists are ordered by distance.</summary>
+    public const string OrderKey = "OrdinaPerDistanza";
+
     public Vector2 minLatLon = AppSettings.MinLatLon;
     public Vector2 maxLatLon = AppSettings.MaxLatLon;
 
@@ -21,9 +24,26 @@ public sealed class DistanceBoard : Component
     private bool _pending;
     private Vector2 _pendingLatLon;
     private float _lastRefresh = float.NegativeInfinity;
+    private int _homeCount;
 
     /// <summary>Raised after the distances changed (a move, the position gained or lost, new walkways).</summary>
     public event Action? DistancesChanged;
+
+    /// <summary>Raised when the lists' order is switched between the document's and the distance.</summary>
+    public event Action? OrderChanged;
+
+    /// <summary>Whether the lists are ordered by distance while there is a position; kept between runs.</summary>
+    public bool OrderByDistance
+    {
+        get => Platform.Preferences.GetInt(OrderKey) == 1;
+        set
+        {
+            if (value == OrderByDistance)
+                return;
+            Platform.Preferences.SetInt(OrderKey, value ? 1 : 0);
+            OrderChanged?.Invoke();
+        }
+    }
 
     public WalkPlanner Planner => _planner;
 
@@ -81,6 +101,9 @@ public sealed class DistanceBoard : Component
         if (Time.Time - _lastRefresh >= RefreshSeconds)
             MoveTo(_pendingLatLon);
     }
+
+    /// <summary>The next place in the document order of the rows, for rows made in that order.</summary>
+    internal int NextHomeIndex() => ++_homeCount;
 
     /// <summary>Joins a row that shows a distance (it leaves with <see cref="Leave"/>); its distance is shown at once.</summary>
     internal void Join(DistanceTag tag)

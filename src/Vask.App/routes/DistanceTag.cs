@@ -1,7 +1,8 @@
 /// <summary>
 /// The walking distance on one list row ("240 m · 3 min"): the row's owner gives it the place when it makes
 /// the row; while the row is shown it belongs to the <see cref="DistanceBoard"/>, which refreshes it. Without a
-/// position, or for a place without coordinates, the label is hidden and the row stays as it was.
+/// position, or for a place without coordinates, the label is hidden and the row stays as it was; while the
+/// label shows, the row's name gives way to it.
 /// </summary>
 public sealed class DistanceTag : Component
 {
@@ -10,13 +11,22 @@ public sealed class DistanceTag : Component
 
     public Label? label;
 
-    /// <summary>Set by the row's owner: where the row first stood among its siblings (the document's order).</summary>
+    /// <summary>The row's name, narrowed while the distance shows (scene settings).</summary>
+    public Label? nameLabel;
+
+    /// <summary>The name's insets from the row's left and right edges without a distance, and its right inset with one.</summary>
+    public float nameLeft;
+    public float nameRight;
+    public float nameRightWithDistance;
+
+    /// <summary>Where the row stands in the document's order among the rows of its list (set when the place is given).</summary>
     public int homeIndex;
 
     internal int boardIndex = -1;
 
     private PlaceAnchor _place;
     private float _metres = float.PositiveInfinity;
+    private bool _shown;
 
     /// <summary>The last walking distance shown, +infinity while none is.</summary>
     public float Metres => _metres;
@@ -27,6 +37,8 @@ public sealed class DistanceTag : Component
     public void SetPlace(string? latitude, string? longitude)
     {
         _place = WalkPlanner.AnchorOf(latitude, longitude);
+        if (board is not null)
+            homeIndex = board.NextHomeIndex();
         if (board is not null && boardIndex >= 0)
             Show(board.Planner);
     }
@@ -38,12 +50,14 @@ public sealed class DistanceTag : Component
     internal void Show(WalkPlanner planner)
     {
         _metres = planner.WalkingMetres(ref _place);
-        if (label is null)
-            return;
         var shown = float.IsFinite(_metres);
-        if (shown)
+        if (label is not null && shown)
             label.Text = DistanceText.For(_metres);
-        if (label.Enabled != shown)
+        if (shown == _shown)
+            return;
+        _shown = shown;
+        if (label is not null)
             label.Enabled = shown;
+        nameLabel?.Rect.Stretch(left: nameLeft, right: shown ? nameRightWithDistance : nameRight);
     }
 }

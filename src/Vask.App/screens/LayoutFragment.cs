@@ -70,6 +70,7 @@ public sealed class LayoutFragment : SlidingPage
                 ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
                 BindMap(ui, PlaceKind.Ristorante, ristorante);
                 ui.GetComponent<FavouriteStar>()?.Show(ristorante);
+                ui.Owner.GetComponent<DistanceTag>()?.SetPlace(ristorante.lat, ristorante.lon);
             }
         }
     }
@@ -91,6 +92,7 @@ public sealed class LayoutFragment : SlidingPage
                 BindMap(ui, PlaceKind.Parcheggio, parcheggio);
                 // Car parks cannot be starred.
                 ui.GetComponent<FavouriteStar>()?.Show(null);
+                ui.Owner.GetComponent<DistanceTag>()?.SetPlace(parcheggio.lat, parcheggio.lon);
             }
         }
     }

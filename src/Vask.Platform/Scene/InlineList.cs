@@ -81,6 +81,21 @@ internal struct InlineList<T> where T : class
         return true;
     }
 
+    /// <summary>Puts the items in the comparer's order; false, and nothing bumped, when they already were.</summary>
+    public bool Sort<TComparer>(TComparer comparer)
+        where TComparer : IComparer<T>
+    {
+        var items = new Span<T>(_items, 0, _count);
+        var ordered = true;
+        for (var i = 1; i < items.Length && ordered; i++)
+            ordered = comparer.Compare(items[i - 1], items[i]) <= 0;
+        if (ordered)
+            return false;
+        items.Sort(comparer);
+        _version++;
+        return true;
+    }
+
     public readonly int IndexOf(T item)
     {
         var items = AsSpan();

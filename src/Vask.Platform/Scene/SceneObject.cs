@@ -215,6 +215,20 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Puts the children in the comparer's order in one pass (moving them one by one through
+    /// <see cref="SiblingIndex"/> costs a search and a shift each). A comparer that never ties gives one order.
+    /// </summary>
+    public void SortChildren<TComparer>(TComparer comparer)
+        where TComparer : IComparer<SceneObject>
+    {
+        if (!children.Sort(comparer))
+            return;
+        _visitChildCount = -1;
+        foreach (var child in children.AsSpan())
+            child.Rect.MarkHierarchyChanged();
+    }
+
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     public void SetAsFirstSibling() => SiblingIndex = 0;

@@ -34,6 +34,40 @@ public class ChildAndComponentListsTests
         Assert.Same(children[4], host.Scene.Roots[^1]);
     }
 
+    private readonly struct ByNameDescending : IComparer<SceneObject>
+    {
+        public int Compare(SceneObject? x, SceneObject? y) => string.CompareOrdinal(y!.Name, x!.Name);
+    }
+
+    [Fact]
+    public void SortedChildrenAreLaidOutInTheirNewOrder()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        parent.Rect.SizeDelta = new System.Numerics.Vector2(100, 0);
+        parent.AddComponent(new StackLayout { Vertical = true, FitContent = true });
+        for (var i = 0; i < 4; i++)
+            parent.CreateChild($"c{i}").Rect.SizeDelta = new System.Numerics.Vector2(100, 10);
+        host.Load();
+        host.Step();
+        var view = parent.Children;
+        using var walk = view.GetEnumerator();
+        walk.MoveNext();
+
+        parent.SortChildren(new ByNameDescending());
+        host.Step();
+
+        Assert.Equal(["c3", "c2", "c1", "c0"], parent.Children.Select(c => c.Name));
+        var tops = parent.Children.Select(c => c.Rect.AnchoredPosition.Y).ToList();
+        Assert.Equal(tops.OrderDescending(), tops);
+        Assert.Equal(4, tops.Distinct().Count());
+        Assert.Throws<InvalidOperationException>(() => walk.MoveNext());
+        // Already in order: nothing moves, an enumeration goes on.
+        using var again = parent.Children.GetEnumerator();
+        parent.SortChildren(new ByNameDescending());
+        Assert.True(again.MoveNext());
+    }
+
     [Fact]
     public void ThePublicListsFollowLaterChanges()
     {

@@ -1,0 +1,88 @@
+/// <summary>
+/// The walking distances of the lists: the scene's distance board, a distance caption on the rows of the
+/// exhibitor sheet and of the restaurant and parking list, their ordering by distance and its "Più vicini" pill.
+/// </summary>
+public static class DistanceBuilder
+{
+    private const float CaptionWidth = 124;
+    private const float PillWidth = 112;
+    private const float PillHeight = 32;
+    private const string PillCaption = "Più vicini";
+
+    /// <summary>Builds them over the map page's parts and the list page's root (see <see cref="ListPageBuilder.Build"/>).</summary>
+    public static DistanceBoard Build(SceneObject canvasRoot, PlatformServices services, MapPageBuilder.Parts map, SceneObject listPage)
+    {
+        ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(listPage);
+        var list = listPage.GetComponent<LayoutFragment>()!;
+        var listTopBar = listPage.Children.First(c => c.Name == "TopBar");
+        var board = canvasRoot.CreateChild("Distanze").AddComponent<DistanceBoard>();
+
+        // The exhibitor sheet: rows with the category icon, the name and a chevron 40 from the right.
+        if (map.Viewer.espositoriLayoutTemplate is { } mapRow)
+            AddCaption(mapRow, board, Theme.Space4 + 36 + Theme.Space3, 40);
+        // The viewer learns its rows' parent when the scene starts: it is the one with the stack's marker.
+        if (map.List.GetComponentInChildren<EspositoriStackLayout>(true) is { } mapRows)
+            mapRows.Owner.AddComponent(new DistanceOrder { board = board });
+        // Beside the sheet's title: its right-hand corner belongs to the page-switch button.
+        var sheetPill = Pill(map.List, board, Color.Hex("#F3EBDD"), Theme.Accent, Theme.Text, Theme.Ink);
+        var titleWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Espositori", Theme.SectionSize, FontStyle.Bold));
+        UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 14, PillWidth, PillHeight);
+
+        // The restaurant and parking list: badge, name and a chevron 44 from the right.
+        if (list.espositoriLayoutTemplate is { } listRow)
+            AddCaption(listRow, board, Theme.Space4 + 36 + Theme.Space3, Theme.Space4 + 20 + Theme.Space2);
+        if (list.stackLayoutTransform is { } listRows)
+            listRows.Owner.AddComponent(new DistanceOrder { board = board });
+        var barPill = Pill(listTopBar, board, new Color(1, 1, 1, 0.14f), Theme.Accent, Theme.TextOnInk, Theme.Ink);
+        barPill.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space3, 0), new Vector2(PillWidth, PillHeight));
+        return board;
+    }
+
+    /// <summary>The distance caption before the chevron; the name gives way to it while it shows.</summary>
+    private static void AddCaption(SceneObject row, DistanceBoard board, float nameLeft, float right)
+    {
+        var name = row.GetComponent<EspositoreUI>()?.text;
+        var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Right);
+        caption.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-right, 0), new Vector2(CaptionWidth, 20));
+        caption.Enabled = false;
+        row.AddComponent(new DistanceTag
+        {
+            board = board,
+            label = caption,
+            nameLabel = name,
+            nameLeft = nameLeft,
+            nameRight = right,
+            nameRightWithDistance = right + CaptionWidth + Theme.Space2,
+        });
+        Scene.PrepareClones(row);
+    }
+
+    private static SceneObject Pill(SceneObject parent, DistanceBoard board, Color off, Color on, Color offText, Color onText)
+    {
+        var background = UiFactory.Box(parent, "PiuVicini", off, PillHeight / 2);
+        var pill = background.Owner;
+        var caption = UiFactory.Text(pill, "Caption", PillCaption, Theme.CaptionSize + 1, offText, FontStyle.Bold, TextAlign.Center);
+        caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2);
+        // On the parent: the pill itself sleeps while hidden, and would not hear the position come.
+        var toggle = parent.AddComponent(new DistanceOrderToggle
+        {
+            board = board,
+            pill = pill,
+            background = background,
+            caption = caption,
+            onColor = on,
+            offColor = off,
+            onText = onText,
+            offText = offText,
+            accessible = Accessible.Mark(pill, ElementKind.Toggle, "Ordina per distanza"),
+        });
+        var button = pill.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.onClick.AddListener(toggle.Switch);
+        pill.SetActive(false);
+        return pill;
+    }
+}

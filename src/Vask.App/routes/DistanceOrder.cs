@@ -1,0 +1,68 @@
+/// <summary>
+/// Orders the rows under its object by walking distance, nearest first, while the board has a position and the
+/// visitor chose that order; otherwise, or when the position goes, back in the document's order. The rows are
+/// only moved among their siblings, never made again; nothing moves while the order is already right.
+/// </summary>
+public sealed class DistanceOrder : Component
+{
+    /// <summary>The board of the scene (scene settings).</summary>
+    public DistanceBoard? board;
+
+    private Action? _onChange;
+    private bool _byDistance;
+
+    /// <summary>Whether the rows stand in distance order now.</summary>
+    public bool ByDistance => _byDistance;
+
+    protected override void Awake()
+    {
+        _onChange = Apply;
+        if (board is null)
+            return;
+        board.DistancesChanged += _onChange;
+        board.OrderChanged += _onChange;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (board is null)
+            return;
+        board.DistancesChanged -= _onChange;
+        board.OrderChanged -= _onChange;
+    }
+
+    protected override void OnEnable() => Apply();
+
+    /// <summary>Puts the rows in the order wanted now.</summary>
+    public void Apply()
+    {
+        if (board is null)
+            return;
+        var wanted = board.OrderByDistance && board.HasPosition;
+        if (!wanted && !_byDistance)
+            return;
+        if (wanted)
+            Owner.SortChildren(default(NearestFirst));
+        else
+            Owner.SortChildren(default(DocumentOrder));
+        _byDistance = wanted;
+    }
+
+    /// <summary>Rows with a distance by it, the rest after them; ties in the document's order.</summary>
+    private readonly struct NearestFirst : IComparer<SceneObject>
+    {
+        public int Compare(SceneObject? x, SceneObject? y)
+        {
+            var a = x!.GetComponent<DistanceTag>();
+            var b = y!.GetComponent<DistanceTag>();
+            var byMetres = (a?.Metres ?? float.PositiveInfinity).CompareTo(b?.Metres ?? float.PositiveInfinity);
+            return byMetres != 0 ? byMetres : (a?.homeIndex ?? int.MaxValue).CompareTo(b?.homeIndex ?? int.MaxValue);
+        }
+    }
+
+    private readonly struct DocumentOrder : IComparer<SceneObject>
+    {
+        public int Compare(SceneObject? x, SceneObject? y) =>
+            (x!.GetComponent<DistanceTag>()?.homeIndex ?? int.MaxValue).CompareTo(y!.GetComponent<DistanceTag>()?.homeIndex ?? int.MaxValue);
+    }
+}
