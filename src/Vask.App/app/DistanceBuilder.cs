@@ -8,6 +8,7 @@ public static class DistanceBuilder
     private const float PillWidth = 112;
     private const float PillHeight = 32;
     private const string PillCaption = "Più vicini";
+    private const float NameRise = 9;
 
     /// <summary>Builds them over the map page's parts and the list page's root (see <see cref="ListPageBuilder.Build"/>).</summary>
     public static DistanceBoard Build(SceneObject canvasRoot, PlatformServices services, MapPageBuilder.Parts map, SceneObject listPage)
@@ -22,7 +23,7 @@ public static class DistanceBuilder
 
         // The exhibitor sheet: rows with the category icon, the name and a chevron 40 from the right.
         if (map.Viewer.espositoriLayoutTemplate is { } mapRow)
-            AddCaption(mapRow, board, Theme.Space4 + 36 + Theme.Space3, 40);
+            BesideTheName(mapRow, board, Theme.Space4 + 36 + Theme.Space3, 40);
         // The viewer learns its rows' parent when the scene starts: it is the one with the stack's marker.
         if (map.List.GetComponentInChildren<EspositoriStackLayout>(true) is { } mapRows)
             mapRows.Owner.AddComponent(new DistanceOrder { board = board });
@@ -31,9 +32,9 @@ public static class DistanceBuilder
         var titleWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Espositori", Theme.SectionSize, FontStyle.Bold));
         UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 14, PillWidth, PillHeight);
 
-        // The restaurant and parking list: badge, name and a chevron 44 from the right.
+        // The restaurant and parking list: badge, name, the map button and the chevron leave no room beside the name.
         if (list.espositoriLayoutTemplate is { } listRow)
-            AddCaption(listRow, board, Theme.Space4 + 36 + Theme.Space3, Theme.Space4 + 20 + Theme.Space2);
+            UnderTheName(listRow, board, Theme.Space4 + 36 + Theme.Space3);
         if (list.stackLayoutTransform is { } listRows)
             listRows.Owner.AddComponent(new DistanceOrder { board = board });
         var barPill = Pill(listTopBar, board, new Color(1, 1, 1, 0.14f), Theme.Accent, Theme.TextOnInk, Theme.Ink);
@@ -41,10 +42,10 @@ public static class DistanceBuilder
         return board;
     }
 
-    /// <summary>The distance caption before the chevron; the name gives way to it while it shows.</summary>
-    private static void AddCaption(SceneObject row, DistanceBoard board, float nameLeft, float right)
+    /// <summary>The distance caption before the chevron; the name and the line under it give way while it shows.</summary>
+    private static void BesideTheName(SceneObject row, DistanceBoard board, float nameLeft, float right)
     {
-        var name = row.GetComponent<EspositoreUI>()?.text;
+        var ui = row.GetComponent<EspositoreUI>();
         var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Right);
         caption.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-right, 0), new Vector2(CaptionWidth, 20));
         caption.Enabled = false;
@@ -52,11 +53,22 @@ public static class DistanceBuilder
         {
             board = board,
             label = caption,
-            nameLabel = name,
+            nameLabel = ui?.text,
+            detailLabel = ui?.detail,
             nameLeft = nameLeft,
             nameRight = right,
             nameRightWithDistance = right + CaptionWidth + Theme.Space2,
         });
+        Scene.PrepareClones(row);
+    }
+
+    /// <summary>The distance caption as a second line under the name, which rises to make room while it shows.</summary>
+    private static void UnderTheName(SceneObject row, DistanceBoard board, float nameLeft)
+    {
+        var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary);
+        caption.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(nameLeft, -NameRise), new Vector2(CaptionWidth + 40, 18));
+        caption.Enabled = false;
+        row.AddComponent(new DistanceTag { board = board, label = caption, nameLabel = row.GetComponent<EspositoreUI>()?.text, nameRise = NameRise });
         Scene.PrepareClones(row);
     }
 

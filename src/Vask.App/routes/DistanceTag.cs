@@ -11,13 +11,20 @@ public sealed class DistanceTag : Component
 
     public Label? label;
 
-    /// <summary>The row's name, narrowed while the distance shows (scene settings).</summary>
+    /// <summary>The row's name and its second line, if any: they give way while the distance shows (scene settings).</summary>
     public Label? nameLabel;
+    public Label? detailLabel;
 
-    /// <summary>The name's insets from the row's left and right edges without a distance, and its right inset with one.</summary>
+    /// <summary>
+    /// A distance beside the name: the name's (and second line's) insets from the row's left and right edges
+    /// without a distance, and the right inset with one (equal to <see cref="nameRight"/>: the labels stay).
+    /// </summary>
     public float nameLeft;
     public float nameRight;
     public float nameRightWithDistance;
+
+    /// <summary>A distance under the name: how far the name rises while it shows (0: it stays).</summary>
+    public float nameRise;
 
     /// <summary>Where the row stands in the document's order among the rows of its list (set when the place is given).</summary>
     public int homeIndex;
@@ -58,6 +65,23 @@ public sealed class DistanceTag : Component
         _shown = shown;
         if (label is not null)
             label.Enabled = shown;
-        nameLabel?.Rect.Stretch(left: nameLeft, right: shown ? nameRightWithDistance : nameRight);
+        if (nameRightWithDistance != nameRight)
+        {
+            Narrow(nameLabel, shown);
+            Narrow(detailLabel, shown);
+        }
+        if (nameRise != 0 && nameLabel is not null)
+            nameLabel.Rect.AnchoredPosition += new Vector2(0, shown ? nameRise : -nameRise);
+    }
+
+    // The label keeps its height and its place up or down the row; only its right edge moves.
+    private void Narrow(Label? text, bool shown)
+    {
+        if (text is null)
+            return;
+        var rect = text.Rect;
+        var y = rect.AnchoredPosition.Y;
+        rect.Stretch(left: nameLeft, right: shown ? nameRightWithDistance : nameRight);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
     }
 }
