@@ -15,6 +15,7 @@ public static class DetailPageBuilder
 
     /// <summary>The caption of the buttons that open the map on a place.</summary>
     public const string ShowOnMapCaption = "Mostra sulla mappa";
+    public const string TakeMeThereCaption = "Portami qui";
 
     /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns its root, closed.</summary>
     public static SceneObject Build(SceneObject canvasRoot, PlatformServices services)
@@ -75,6 +76,8 @@ public static class DetailPageBuilder
         var onMap = PillRow(links, "Row0");
         fragment.mapButton = LinkPill(onMap, services, "MapButton", ShowOnMapCaption, "map");
         fragment.mapButton.Owner.SetActive(false);
+        fragment.portamiQuiButton = LinkPill(onMap, services, "PortamiQuiButton", TakeMeThereCaption, "navigate");
+        fragment.portamiQuiButton.Owner.SetActive(false);
         var first = PillRow(links, "Row1");
         var second = PillRow(links, "Row2");
         fragment.sitoButton = LinkPill(first, services, "SitoButton", "Sito", "web");

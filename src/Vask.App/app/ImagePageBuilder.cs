@@ -21,6 +21,14 @@ public static class ImagePageBuilder
             new Vector2(MathF.Ceiling(width), Theme.PillHeight));
         onMap.Owner.SetActive(false);
         fragment.mapButton = onMap;
+        // The walk there, just above.
+        var walk = UiFactory.Pill(frame.Root, "PortamiQuiButton", DetailPageBuilder.TakeMeThereCaption, SpriteLoader.Icon(services, "navigate"),
+            Theme.Link, Theme.TextOnInk);
+        var walkWidth = services.FontMetrics.MeasureWidth(DetailPageBuilder.TakeMeThereCaption, Theme.BodySize, FontStyle.Bold) + Theme.Space4 * 2 + 22 + Theme.Space2;
+        walk.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space6 + Theme.PillHeight + Theme.Space2),
+            new Vector2(MathF.Ceiling(walkWidth), Theme.PillHeight));
+        walk.Owner.SetActive(false);
+        fragment.portamiQuiButton = walk;
         // The back button stays above the picture.
         frame.BackButton.Owner.SetAsLastSibling();
 

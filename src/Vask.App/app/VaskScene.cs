@@ -41,7 +41,8 @@ public static class VaskScene
         var favourites = FavouritesBuilder.BuildPage(presenterObject, services);
         DetailPageBuilder.Build(presenterObject, services);
         var list = ListPageBuilder.Build(presenterObject, services);
-        DistanceBuilder.Build(canvasRoot, services, map, list);
+        var board = DistanceBuilder.Build(canvasRoot, services, map, list);
+        RouteBuilder.Build(home.Page1, services, map, board);
         ImagePageBuilder.Build(presenterObject, services);
         MenuBuilder.Build(presenterObject, services, home.Presenter, search, favourites);
         search.navigator = map.Navigator;

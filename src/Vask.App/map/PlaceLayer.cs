@@ -140,7 +140,12 @@ public sealed class PlaceLayer : Component
                 markers.Add(index, marker);
             }
             if (rowTemplate is not null && stackLayoutTransform is not null)
-                rows.Add(index, Make(scene, rowTemplate, stackLayoutTransform.Owner, name, record, located ? Detail(record) : NotLocated));
+            {
+                var row = Make(scene, rowTemplate, stackLayoutTransform.Owner, name, record, located ? Detail(record) : NotLocated);
+                rows.Add(index, row);
+                if (located)
+                    row.GetComponent<DistanceTag>()?.SetPlace(lat, lon);
+            }
         }
     }
 

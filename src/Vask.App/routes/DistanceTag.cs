@@ -41,9 +41,14 @@ public sealed class DistanceTag : Component
     public bool HasPlace => _place.HasPlace;
 
     /// <summary>The row's place from its document coordinates (unreadable ones: no place, no distance).</summary>
-    public void SetPlace(string? latitude, string? longitude)
+    public void SetPlace(string? latitude, string? longitude) => SetPlace(WalkPlanner.AnchorOf(latitude, longitude));
+
+    /// <summary>The row's place at (latitude, longitude).</summary>
+    public void SetPlace(float latitude, float longitude) => SetPlace(WalkPlanner.AnchorAt(latitude, longitude));
+
+    private void SetPlace(PlaceAnchor place)
     {
-        _place = WalkPlanner.AnchorOf(latitude, longitude);
+        _place = place;
         if (board is not null)
             homeIndex = board.NextHomeIndex();
         if (board is not null && boardIndex >= 0)

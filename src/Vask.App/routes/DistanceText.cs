@@ -7,9 +7,17 @@ using System.Globalization;
 /// </summary>
 public static class DistanceText
 {
-    private static readonly Dictionary<int, string> Texts = new();
+    public const string Straight = "in linea d'aria";
 
-    public static string For(float metres)
+    private static readonly Dictionary<int, string> Texts = new();
+    private static readonly Dictionary<int, string> StraightTexts = new();
+
+    public static string For(float metres) => Cached(Texts, metres, "");
+
+    /// <summary>A walk that is only the straight line: "240 m · 3 min · in linea d'aria".</summary>
+    public static string AsTheCrowFlies(float metres) => Cached(StraightTexts, metres, " · " + Straight);
+
+    private static string Cached(Dictionary<int, string> texts, float metres, string suffix)
     {
         if (!float.IsFinite(metres) || metres < 0)
             return "";
@@ -17,12 +25,12 @@ public static class DistanceText
         var key = metres < 100 ? Math.Max(5, (int)MathF.Round(metres / 5) * 5)
             : metres < 995 ? (int)MathF.Round(metres / 10) * 10
             : (int)Math.Min(MathF.Round(metres / 100) * 100, 100_000_000f);
-        lock (Texts)
+        lock (texts)
         {
-            if (!Texts.TryGetValue(key, out var text))
+            if (!texts.TryGetValue(key, out var text))
             {
-                text = Make(key);
-                Texts[key] = text;
+                text = Make(key) + suffix;
+                texts[key] = text;
             }
             return text;
         }

@@ -69,13 +69,16 @@ public sealed class WalkPlanner
     }
 
     /// <summary>Makes an anchor for a place from its document coordinates; no place when they are unreadable.</summary>
-    public static PlaceAnchor AnchorOf(string? latitude, string? longitude)
+    public static PlaceAnchor AnchorOf(string? latitude, string? longitude) =>
+        InvariantFloat.TryParse(latitude, out var lat) && InvariantFloat.TryParse(longitude, out var lon) ? AnchorAt(lat, lon) : default;
+
+    /// <summary>Makes an anchor for a place at (latitude, longitude); no place when they are not on the globe.</summary>
+    public static PlaceAnchor AnchorAt(float latitude, float longitude)
     {
         var anchor = default(PlaceAnchor);
-        if (InvariantFloat.TryParse(latitude, out var lat) && InvariantFloat.TryParse(longitude, out var lon)
-            && float.IsFinite(lat) && float.IsFinite(lon) && Math.Abs(lat) <= 90 && Math.Abs(lon) <= 180)
+        if (float.IsFinite(latitude) && float.IsFinite(longitude) && Math.Abs(latitude) <= 90 && Math.Abs(longitude) <= 180)
         {
-            anchor.LatLon = new Vector2(lat, lon);
+            anchor.LatLon = new Vector2(latitude, longitude);
             anchor.HasPlace = true;
         }
         return anchor;

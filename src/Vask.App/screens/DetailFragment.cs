@@ -43,6 +43,9 @@ public sealed class DetailFragment : SlidingPage
 
     public float posterHeight = 320;
 
+    /// <summary>"Portami qui": the walk to the place, shown for a record with a position.</summary>
+    public Button? portamiQuiButton;
+
     /// <summary>Exhibitor: the stand, under the title; hidden for a restaurant and while empty.</summary>
     public Label? area;
     /// <summary>The record's star in the top bar.</summary>
@@ -269,6 +272,12 @@ public sealed class DetailFragment : SlidingPage
             navigator.BindButton(mapButton, kind, record);
         else
             mapButton.Owner.SetActive(false);
+        if (portamiQuiButton is null)
+            return;
+        if (FindObjectOfType<WalkGuide>() is { } guide)
+            guide.BindButton(portamiQuiButton, kind, record);
+        else
+            portamiQuiButton.Owner.SetActive(false);
     }
 
     private void SetLink(Button? button, string? field, string link)

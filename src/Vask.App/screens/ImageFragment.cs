@@ -9,6 +9,9 @@ public sealed class ImageFragment : SlidingPage
     /// <summary>The star of the event shown (scene settings; none on a page without one).</summary>
     public FavouriteStar? star;
 
+    /// <summary>"Portami qui", shown for an event with a position.</summary>
+    public Button? portamiQuiButton;
+
     /// <summary>The event whose poster the page shows, when it was opened for one.</summary>
     public Evento? ShownEvent { get; private set; }
 
@@ -27,6 +30,13 @@ public sealed class ImageFragment : SlidingPage
                 mapButton.Owner.SetActive(false);
         }
         star?.Show(evento);
+        if (portamiQuiButton is not null)
+        {
+            if (FindObjectOfType<WalkGuide>() is { } guide)
+                guide.BindButton(portamiQuiButton, PlaceKind.Evento, evento);
+            else
+                portamiQuiButton.Owner.SetActive(false);
+        }
         Open();
     }
 }
