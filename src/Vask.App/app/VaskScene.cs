@@ -42,7 +42,9 @@ public static class VaskScene
         DetailPageBuilder.Build(presenterObject, services);
         var list = ListPageBuilder.Build(presenterObject, services);
         var board = DistanceBuilder.Build(canvasRoot, services, map, list);
-        RouteBuilder.Build(home.Page1, services, map, board);
+        var guide = RouteBuilder.Build(home.Page1, services, map, board);
+        var nearby = NearbyPageBuilder.Build(presenterObject, services, board, map.Navigator, guide);
+        NearbyPageBuilder.AddMapButton(home.Page1, services, nearby);
         ImagePageBuilder.Build(presenterObject, services);
         MenuBuilder.Build(presenterObject, services, home.Presenter, search, favourites);
         search.navigator = map.Navigator;

@@ -50,6 +50,9 @@ public sealed class DistanceBoard : Component
     /// <summary>Whether rows show distances: the location runs and the visitor is inside the festival's map.</summary>
     public bool HasPosition => _planner.HasVisitor;
 
+    /// <summary>Whether the last position lay outside the festival's map (then there are no distances).</summary>
+    public bool IsOutside { get; private set; }
+
     /// <summary>The rows on screen that show a distance.</summary>
     public int TagCount => _tags.Count;
 
@@ -140,6 +143,7 @@ public sealed class DistanceBoard : Component
         _pending = false;
         _lastRefresh = Time.Time;
         var inside = latLon.X >= minLatLon.X && latLon.X <= maxLatLon.X && latLon.Y >= minLatLon.Y && latLon.Y <= maxLatLon.Y;
+        IsOutside = !inside;
         if (inside)
             _planner.SetVisitor(latLon.X, latLon.Y);
         else if (_planner.HasVisitor)
@@ -151,7 +155,10 @@ public sealed class DistanceBoard : Component
 
     private void OnGps(bool enabled)
     {
-        if (enabled || !_planner.HasVisitor)
+        if (enabled)
+            return;
+        IsOutside = false;
+        if (!_planner.HasVisitor)
             return;
         _pending = false;
         _planner.ClearVisitor();

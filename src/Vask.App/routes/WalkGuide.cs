@@ -36,7 +36,7 @@ public sealed class WalkGuide : Component
     protected override void Awake()
     {
         _onDistances = OnDistances;
-        _clear = Clear;
+        _clear = OnBack;
         if (board is not null)
             board.DistancesChanged += _onDistances;
         card?.SetActive(false);
@@ -60,7 +60,7 @@ public sealed class WalkGuide : Component
         if (button is null)
             return;
         button.onClick.RemoveAllListeners();
-        var shown = record is not null && MapPlace.TryGetCoordinates(record, out _, out _);
+        var shown = record is not null && MapPlace.TryGetCoordinates(record, out _, out _) && (navigator?.CanShow(kind, record) ?? true);
         button.Owner.SetActive(shown);
         if (shown)
             button.onClick.AddListener(() => Guide(kind, record!));
@@ -70,9 +70,9 @@ public sealed class WalkGuide : Component
     public void Guide(PlaceKind kind, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (!MapPlace.TryGetCoordinates(record, out var lat, out var lon))
+        // The walk is drawn on the map: a place the map cannot open on gets none.
+        if (!MapPlace.TryGetCoordinates(record, out var lat, out var lon) || (navigator is not null && !navigator.ShowOnMap(kind, record)))
             return;
-        navigator?.ShowOnMap(kind, record);
         Guide(MapPlace.NameOf(record), lat, lon);
     }
 
@@ -90,7 +90,19 @@ public sealed class WalkGuide : Component
         OnDistances();
     }
 
-    /// <summary>Takes the walk off the map. Pushed as the back action; the back stack itself is left alone.</summary>
+    /// <summary>
+    /// The walk's back entry. A walk that ended while a page lay over it (arriving, the close button) left the
+    /// entry behind: then the press goes on to the entry below, so that no press of the back key does nothing.
+    /// </summary>
+    private void OnBack()
+    {
+        if (_guiding)
+            Clear();
+        else if (FindObjectOfType<HomeViewPresenter>() is { BackDepth: > 0 } presenter)
+            presenter.Back();
+    }
+
+    /// <summary>Takes the walk off the map; the back stack is left alone.</summary>
     public void Clear()
     {
         _guiding = false;
