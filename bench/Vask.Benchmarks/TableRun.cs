@@ -17,6 +17,7 @@ public static class TableRun
         AddMany(rows, only, "soak", "50 starts against a server announcing 600 pictures of 64 MiB", "0 crashes", SoakRow.Run);
         AddMany(rows, only, "picture", "a 40 MP poster arrives on the home page under Xvfb: longest frame", "<= 2x", BigPictureRow.Run);
         AddMany(rows, only, "search", "search, one more letter, 20,000 exhibitors", "<= 4 ms", SearchRow.Run);
+        AddMany(rows, only, "route", "a route over 10,000 walkway points; 20,000 rows' distances refreshed", "<= 2 ms, 0 B", RouteRow.Run);
         AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         AddMany(rows, only, "offline", "warm start, server down, picture from the disk cache", "<= 2 %, 100 %, <= 1.2x", OfflineFirstRow.Run);
         Console.WriteLine();

@@ -34,6 +34,7 @@ public sealed class DistanceTag : Component
     private PlaceAnchor _place;
     private float _metres = float.PositiveInfinity;
     private bool _shown;
+    private int _textKey = -1;
 
     /// <summary>The last walking distance shown, +infinity while none is.</summary>
     public float Metres => _metres;
@@ -63,8 +64,13 @@ public sealed class DistanceTag : Component
     {
         _metres = planner.WalkingMetres(ref _place);
         var shown = float.IsFinite(_metres);
-        if (label is not null && shown)
+        // Most rows' texts stay as they were when the visitor takes a step: those are not looked up again.
+        var key = DistanceText.KeyOf(_metres);
+        if (label is not null && shown && key != _textKey)
+        {
             label.Text = DistanceText.For(_metres);
+            _textKey = key;
+        }
         if (shown == _shown)
             return;
         _shown = shown;

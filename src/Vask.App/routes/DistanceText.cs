@@ -14,17 +14,22 @@ public static class DistanceText
 
     public static string For(float metres) => Cached(Texts, metres, "");
 
+    /// <summary>What the text of a distance shows, as one number: equal keys, equal texts (-1: no text).</summary>
+    public static int KeyOf(float metres) =>
+        !float.IsFinite(metres) || metres < 0 ? -1
+        : metres < 100 ? Math.Max(5, (int)MathF.Round(metres / 5) * 5)
+        : metres < 995 ? (int)MathF.Round(metres / 10) * 10
+        : (int)Math.Min(MathF.Round(metres / 100) * 100, 100_000_000f);
+
     /// <summary>A walk that is only the straight line: "240 m · 3 min · in linea d'aria".</summary>
     public static string AsTheCrowFlies(float metres) => Cached(StraightTexts, metres, " · " + Straight);
 
     private static string Cached(Dictionary<int, string> texts, float metres, string suffix)
     {
-        if (!float.IsFinite(metres) || metres < 0)
-            return "";
         // The key is what the text shows: metres rounded as shown (km as hundreds of metres).
-        var key = metres < 100 ? Math.Max(5, (int)MathF.Round(metres / 5) * 5)
-            : metres < 995 ? (int)MathF.Round(metres / 10) * 10
-            : (int)Math.Min(MathF.Round(metres / 100) * 100, 100_000_000f);
+        var key = KeyOf(metres);
+        if (key < 0)
+            return "";
         lock (texts)
         {
             if (!texts.TryGetValue(key, out var text))
