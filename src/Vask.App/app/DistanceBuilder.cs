@@ -62,6 +62,33 @@ public static class DistanceBuilder
         Scene.PrepareClones(row);
     }
 
+    /// <summary>
+    /// The programme's rows: the distance at the end of the second line (the event's place), which gives way to
+    /// it. The rows keep the programme's order, by time.
+    /// </summary>
+    public static void AddToProgramme(SceneObject programmePage, DistanceBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(programmePage);
+        if (programmePage.GetComponent<ProgrammeFragment>()?.rowTemplate is not { } row || row.GetComponent<ProgrammeRow>() is not { } parts)
+            return;
+        var left = parts.place?.Rect is { } place ? -place.SizeDelta.X / 2 + place.AnchoredPosition.X : 0;
+        var right = parts.place?.Rect is { } p ? -p.SizeDelta.X / 2 - p.AnchoredPosition.X : 0;
+        var top = parts.place is { } line ? -line.Rect.AnchoredPosition.Y : 0;
+        var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Right);
+        caption.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-right, -top), new Vector2(CaptionWidth, 20));
+        caption.Enabled = false;
+        row.AddComponent(new DistanceTag
+        {
+            board = board,
+            label = caption,
+            detailLabel = parts.place,
+            nameLeft = left,
+            nameRight = right,
+            nameRightWithDistance = right + CaptionWidth + Theme.Space2,
+        });
+        Scene.PrepareClones(row);
+    }
+
     /// <summary>The distance caption as a second line under the name, which rises to make room while it shows.</summary>
     private static void UnderTheName(SceneObject row, DistanceBoard board, float nameLeft)
     {

@@ -36,12 +36,13 @@ public static class VaskScene
         HomePageBuilder.Build(home.Page0, services, home.Presenter);
         PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
         // Built before the detail page, which its rows open above it.
-        ProgrammePageBuilder.Build(presenterObject, services);
+        var programme = ProgrammePageBuilder.Build(presenterObject, services);
         var search = SearchPageBuilder.Build(presenterObject, services);
         var favourites = FavouritesBuilder.BuildPage(presenterObject, services);
         DetailPageBuilder.Build(presenterObject, services);
         var list = ListPageBuilder.Build(presenterObject, services);
         var board = DistanceBuilder.Build(canvasRoot, services, map, list);
+        DistanceBuilder.AddToProgramme(programme, board);
         var guide = RouteBuilder.Build(home.Page1, services, map, board);
         var nearby = NearbyPageBuilder.Build(presenterObject, services, board, map.Navigator, guide);
         NearbyPageBuilder.AddMapButton(home.Page1, services, nearby);

@@ -145,8 +145,12 @@ public sealed class MapNavigator : Component
         return open;
     }
 
+    /// <summary>Raised when a return runs: the visitor leaves the place the map was opened on.</summary>
+    public event Action? Returned;
+
     private void GoBack(Return back)
     {
+        Returned?.Invoke();
         if (ReferenceEquals(_pending, back))
             _pending = null;
         if (filters is not null && filters.pagedScroller is { } strip && strip.CurrentPage != back.StripPage)

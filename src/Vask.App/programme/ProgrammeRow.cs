@@ -51,6 +51,8 @@ public sealed class ProgrammeRow : Component
             place.Color = past ? PastText : Theme.TextSecondary;
         }
 
+        Owner.GetComponent<DistanceTag>()?.SetPlace(entry.Record.lat, entry.Record.lon);
+
         if (Owner.GetComponent<Accessible>() is { } accessible)
         {
             var hours = ProgrammeText.Hours(entry);

@@ -85,14 +85,15 @@ public sealed class DistanceTag : Component
             nameLabel.Rect.AnchoredPosition += new Vector2(0, shown ? nameRise : -nameRise);
     }
 
-    // The label keeps its height and its place up or down the row; only its right edge moves.
+    // Only the label's right edge moves: a label across the row (anchored at both sides, pivot in the middle)
+    // keeps its height and its place up or down the row.
     private void Narrow(Label? text, bool shown)
     {
         if (text is null)
             return;
         var rect = text.Rect;
-        var y = rect.AnchoredPosition.Y;
-        rect.Stretch(left: nameLeft, right: shown ? nameRightWithDistance : nameRight);
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        var right = shown ? nameRightWithDistance : nameRight;
+        rect.SizeDelta = new Vector2(-(nameLeft + right), rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vector2((nameLeft - right) / 2, rect.AnchoredPosition.Y);
     }
 }

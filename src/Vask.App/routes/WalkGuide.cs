@@ -1,8 +1,9 @@
 /// <summary>
 /// "Portami qui": the walk from the visitor to a place along the festival's walkways, drawn on the map with its
 /// distance and minutes and worked out again each time the visitor's position moves. It ends by the back key
-/// (its own entry on the back stack), by the card's close button, or by arriving within
-/// <see cref="WalkPlanner.ArrivalMetres"/> of the place, which the card says for a few seconds.
+/// (the map's own way back from the place, which the navigator pushed when it opened the map there), by the
+/// card's close button, or by arriving within <see cref="WalkPlanner.ArrivalMetres"/> of the place, which the card
+/// says for a few seconds. It pushes no back entry of its own, so none is left behind when it ends otherwise.
 /// </summary>
 public sealed class WalkGuide : Component
 {
@@ -26,7 +27,7 @@ public sealed class WalkGuide : Component
     private bool _guiding;
     private float _arrivedUntil = float.NegativeInfinity;
     private Action? _onDistances;
-    private Action? _clear;
+    private Action? _onReturn;
 
     public bool IsGuiding => _guiding;
 
@@ -36,9 +37,11 @@ public sealed class WalkGuide : Component
     protected override void Awake()
     {
         _onDistances = OnDistances;
-        _clear = OnBack;
+        _onReturn = Clear;
         if (board is not null)
             board.DistancesChanged += _onDistances;
+        if (navigator is not null)
+            navigator.Returned += _onReturn;
         card?.SetActive(false);
     }
 
@@ -46,6 +49,8 @@ public sealed class WalkGuide : Component
     {
         if (board is not null)
             board.DistancesChanged -= _onDistances;
+        if (navigator is not null)
+            navigator.Returned -= _onReturn;
     }
 
     protected override void Update()
@@ -76,7 +81,7 @@ public sealed class WalkGuide : Component
         Guide(MapPlace.NameOf(record), lat, lon);
     }
 
-    /// <summary>Leads the visitor to a point; a walk already shown gives way to this one, with one back entry for both.</summary>
+    /// <summary>Leads the visitor to a point; a walk already shown gives way to this one.</summary>
     public void Guide(string name, float latitude, float longitude)
     {
         _target = WalkPlanner.AnchorAt(latitude, longitude);
@@ -84,22 +89,9 @@ public sealed class WalkGuide : Component
         if (cardTitle is not null)
             cardTitle.Text = "Verso " + _name;
         card?.SetActive(true);
-        if (!_guiding && FindObjectOfType<HomeViewPresenter>() is { } presenter)
-            presenter.OnBackDelegate = _clear;
+        _arrivedUntil = float.NegativeInfinity;
         _guiding = true;
         OnDistances();
-    }
-
-    /// <summary>
-    /// The walk's back entry. A walk that ended while a page lay over it (arriving, the close button) left the
-    /// entry behind: then the press goes on to the entry below, so that no press of the back key does nothing.
-    /// </summary>
-    private void OnBack()
-    {
-        if (_guiding)
-            Clear();
-        else if (FindObjectOfType<HomeViewPresenter>() is { BackDepth: > 0 } presenter)
-            presenter.Back();
     }
 
     /// <summary>Takes the walk off the map; the back stack is left alone.</summary>
@@ -111,13 +103,10 @@ public sealed class WalkGuide : Component
             card?.SetActive(false);
     }
 
-    /// <summary>The card's close button: as the back key while the walk's entry is the next one, else just the walk.</summary>
+    /// <summary>The card's close button: the walk ends, the map stays where it is.</summary>
     public void Close()
     {
-        if (FindObjectOfType<HomeViewPresenter>() is { } presenter && presenter.IsOnTop(_clear))
-            presenter.Back();
-        else
-            Clear();
+        Clear();
         _arrivedUntil = float.NegativeInfinity;
         card?.SetActive(false);
     }
@@ -148,10 +137,7 @@ public sealed class WalkGuide : Component
     private void Arrive()
     {
         _arrivedUntil = Time.Time + arrivedSeconds;
-        if (FindObjectOfType<HomeViewPresenter>() is { } presenter && presenter.IsOnTop(_clear))
-            presenter.Back();
-        else
-            Clear();
+        Clear();
         if (cardTitle is not null)
             cardTitle.Text = Arrived + _name;
         if (cardDistance is not null)
