@@ -76,7 +76,9 @@ public static class DetailPageBuilder
         var onMap = PillRow(links, "Row0");
         fragment.mapButton = LinkPill(onMap, services, "MapButton", ShowOnMapCaption, "map");
         fragment.mapButton.Owner.SetActive(false);
-        fragment.portamiQuiButton = LinkPill(onMap, services, "PortamiQuiButton", TakeMeThereCaption, "navigate");
+        // Beside "Mostra sulla mappa" it would run past the page's edge: a row of its own under it.
+        var walk = PillRow(links, "RowWalk");
+        fragment.portamiQuiButton = LinkPill(walk, services, "PortamiQuiButton", TakeMeThereCaption, "navigate");
         fragment.portamiQuiButton.Owner.SetActive(false);
         var first = PillRow(links, "Row1");
         var second = PillRow(links, "Row2");
