@@ -47,7 +47,7 @@ public static class NearbyPageBuilder
     }
 
     /// <summary>The page's round button on the map, top right under the category strip.</summary>
-    public static void AddMapButton(SceneObject mapPage, PlatformServices services, NearbyFragment page)
+    public static void AddMapButton(SceneObject mapPage, PlatformServices services, NearbyFragment page, PagedScrollView home)
     {
         ArgumentNullException.ThrowIfNull(mapPage);
         ArgumentNullException.ThrowIfNull(page);
@@ -57,7 +57,12 @@ public static class NearbyPageBuilder
         UiFactory.Place(button.Rect, 0, 0, Theme.TouchTarget, Theme.TouchTarget);
         button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -(MapPageBuilder.StripHeight + Theme.Space3)),
             new Vector2(Theme.TouchTarget, Theme.TouchTarget));
-        button.onClick.AddListener(page.Construct);
+        // Only on the settled map page: opened while the home screen glides away, the page would stop it halfway.
+        button.onClick.AddListener(() =>
+        {
+            if (home.CurrentPage == MapNavigator.MapPage && !home.IsSnapping)
+                page.Construct();
+        });
     }
 
     private static NearbyRow Row(SceneObject parent, PlatformServices services)

@@ -45,7 +45,7 @@ public static class VaskScene
         DistanceBuilder.AddToProgramme(programme, board);
         var guide = RouteBuilder.Build(home.Page1, services, map, board);
         var nearby = NearbyPageBuilder.Build(presenterObject, services, board, map.Navigator, guide);
-        NearbyPageBuilder.AddMapButton(home.Page1, services, nearby);
+        NearbyPageBuilder.AddMapButton(home.Page1, services, nearby, home.Scroller);
         ImagePageBuilder.Build(presenterObject, services);
         MenuBuilder.Build(presenterObject, services, home.Presenter, search, favourites);
         search.navigator = map.Navigator;
