@@ -98,7 +98,7 @@ internal sealed class OnlineApp : IAsyncDisposable
         return false;
     }
 
-    public bool AllDocumentsRead => Doc.All.All(d => d.Read(Scene) is not null);
+    public bool AllDocumentsRead => Doc.AllWithWalkways.All(d => d.Read(Scene) is not null);
 
     public bool Downloading =>
         Scene.FindObjectOfType<JsonDownloaderBehaviour>() is not null
