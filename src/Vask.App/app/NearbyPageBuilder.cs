@@ -46,7 +46,7 @@ public static class NearbyPageBuilder
         return page;
     }
 
-    /// <summary>The page's round button on the map, top right under the category strip.</summary>
+    /// <summary>The page's round button on the map, top right under the category strip and the search button.</summary>
     public static void AddMapButton(SceneObject mapPage, PlatformServices services, NearbyFragment page, PagedScrollView home)
     {
         ArgumentNullException.ThrowIfNull(mapPage);
@@ -55,7 +55,7 @@ public static class NearbyPageBuilder
             accessibleName: Title);
         button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
         UiFactory.Place(button.Rect, 0, 0, Theme.TouchTarget, Theme.TouchTarget);
-        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -(MapPageBuilder.StripHeight + Theme.Space3)),
+        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -(MapPageBuilder.StripHeight + Theme.Space3 + Theme.TouchTarget + Theme.Space2)),
             new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         // Only on the settled map page: opened while the home screen glides away, the page would stop it halfway.
         button.onClick.AddListener(() =>
