@@ -191,8 +191,6 @@ public static class HomePageBuilder
         presenter.ciboButton.SetActive(false);
         presenter.parcheggiButton.SetActive(false);
         CommandCard(grid, services, "Portami a Vask", "car", Theme.CategoryColors[4], presenter.PortamiAVask);
-        // The page is built after this one: found when the card is tapped.
-        CommandCard(grid, services, NearbyPageBuilder.Title, "navigate", Theme.Link, () => presenter.Scene?.FindObjectOfType<NearbyFragment>()?.Construct());
 
         var social = body.CreateChild("Seguici");
         social.Rect.SizeDelta = new Vector2(0, Theme.TouchTarget + Theme.Space2);

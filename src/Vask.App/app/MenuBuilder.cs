@@ -74,6 +74,12 @@ public static class MenuBuilder
             Link(links, services, "Cerca", "search", () => { Close(); search.OpenSearch(); });
         if (favourites is not null)
             Link(links, services, "Preferiti", "star", () => { Close(); favourites.OpenFavourites(); });
+        // Built after the menu: found when the link is tapped.
+        Link(links, services, NearbyPageBuilder.Title, "pin", () =>
+        {
+            Close();
+            root.Scene?.FindObjectOfType<NearbyFragment>()?.Construct();
+        });
         // The programme inside the app; the home page's "Programma" card keeps opening the PDF.
         Link(links, services, ProgrammePageBuilder.PageTitle, "calendar", () =>
         {

@@ -51,7 +51,7 @@ public static class NearbyPageBuilder
     {
         ArgumentNullException.ThrowIfNull(mapPage);
         ArgumentNullException.ThrowIfNull(page);
-        var button = UiFactory.IconButton(mapPage, "VicinoAMe", SpriteLoader.Icon(services, "navigate"), Theme.Link, Color.White,
+        var button = UiFactory.IconButton(mapPage, "VicinoAMe", SpriteLoader.Icon(services, "pin"), Theme.Link, Color.White,
             accessibleName: Title);
         button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
         UiFactory.Place(button.Rect, 0, 0, Theme.TouchTarget, Theme.TouchTarget);
