@@ -44,8 +44,8 @@ public static class RouteBuilder
     private static void Card(SceneObject mapPage, PlatformServices services, WalkGuide guide)
     {
         var card = UiFactory.Card(mapPage, "PercorsoCard");
-        // Over the map, clear of the sheet and of the page-switch button on the sheet's edge.
-        UiFactory.BottomBand(card.Rect, MapPageBuilder.ListHeight + 40, CardHeight, Theme.Space3, Theme.Space3);
+        // Over the map's top, left of the round buttons down its right-hand side.
+        UiFactory.TopBand(card.Rect, MapPageBuilder.StripHeight + Theme.Space3, CardHeight, Theme.Space3, Theme.Space3 + Theme.TouchTarget + Theme.Space2);
         Accessible.Mark(card.Owner, ElementKind.Overlay, "Percorso");
 
         const float badge = 40;
