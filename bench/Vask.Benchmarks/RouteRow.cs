@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Devices;
 using Vask.Platform.Hosting;
+using Vask.Platform.Services;
 
 namespace Vask.Benchmarks;
 

@@ -59,7 +59,6 @@ public static class DistanceBuilder
             nameRight = right,
             nameRightWithDistance = right + CaptionWidth + Theme.Space2,
         });
-        Scene.PrepareClones(row);
     }
 
     /// <summary>
@@ -86,7 +85,6 @@ public static class DistanceBuilder
             nameRight = right,
             nameRightWithDistance = right + CaptionWidth + Theme.Space2,
         });
-        Scene.PrepareClones(row);
     }
 
     /// <summary>The distance caption as a second line under the name, which rises to make room while it shows.</summary>
@@ -96,7 +94,6 @@ public static class DistanceBuilder
         caption.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(nameLeft, -NameRise), new Vector2(CaptionWidth + 40, 18));
         caption.Enabled = false;
         row.AddComponent(new DistanceTag { board = board, label = caption, nameLabel = row.GetComponent<EspositoreUI>()?.text, nameRise = NameRise });
-        Scene.PrepareClones(row);
     }
 
     private static SceneObject Pill(SceneObject parent, DistanceBoard board, Color off, Color on, Color offText, Color onText)

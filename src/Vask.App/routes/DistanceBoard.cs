@@ -35,12 +35,12 @@ public sealed class DistanceBoard : Component
     /// <summary>Whether the lists are ordered by distance while there is a position; kept between runs.</summary>
     public bool OrderByDistance
     {
-        get => Platform.Preferences.GetInt(OrderKey) == 1;
+        get => this.Platform.Preferences.GetInt(OrderKey) == 1;
         set
         {
             if (value == OrderByDistance)
                 return;
-            Platform.Preferences.SetInt(OrderKey, value ? 1 : 0);
+            this.Platform.Preferences.SetInt(OrderKey, value ? 1 : 0);
             OrderChanged?.Invoke();
         }
     }
