@@ -18,7 +18,7 @@ public sealed partial class FolderFloorTests
     [
         ["common"],
         ["content"],
-        ["map", "screens", "ui", "ui/fsm", "programme", "favourites", "search"],
+        ["map", "screens", "ui", "ui/fsm", "programme", "favourites", "search", "routes"],
         ["app"],
     ];
 
