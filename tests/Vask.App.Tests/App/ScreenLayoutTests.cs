@@ -134,8 +134,10 @@ public sealed class ScreenLayoutTests
                 Assert.Equal(card.Name, standIn.Find("Title")!.GetComponent<Label>()!.Text);
         }
 
-        // A sponsor cell shows the name exactly while it has no logo to show.
-        var cells = app.Find(Page0 + "/Sponsor/Loghi").Children.Where(c => c.ActiveSelf).ToList();
+        // A sponsor cell shows the name exactly while it has no logo to show (the sponsors' document may come after the cards).
+        var strip = app.Find(Page0 + "/Sponsor/Loghi");
+        Assert.True(app.StepUntilReal(() => strip.Children.Any(c => c.ActiveSelf) && !waitingLogos.ActiveSelf, 60), "no sponsor cell came");
+        var cells = strip.Children.Where(c => c.ActiveSelf).ToList();
         Assert.NotEmpty(cells);
         Assert.False(waitingLogos.ActiveSelf);
         foreach (var cell in cells)
