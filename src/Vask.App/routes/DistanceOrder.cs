@@ -3,33 +3,14 @@
 /// visitor chose that order; otherwise, or when the position goes, back in the document's order. The rows are
 /// only moved among their siblings, never made again; nothing moves while the order is already right.
 /// </summary>
-public sealed class DistanceOrder : Component
+public sealed class DistanceOrder : DistanceBoardFollower
 {
-    /// <summary>The board of the scene (scene settings).</summary>
-    public DistanceBoard? board;
-
-    private Action? _onChange;
     private bool _byDistance;
 
     /// <summary>Whether the rows stand in distance order now.</summary>
     public bool ByDistance => _byDistance;
 
-    protected override void Awake()
-    {
-        _onChange = Apply;
-        if (board is null)
-            return;
-        board.DistancesChanged += _onChange;
-        board.OrderChanged += _onChange;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (board is null)
-            return;
-        board.DistancesChanged -= _onChange;
-        board.OrderChanged -= _onChange;
-    }
+    protected override void OnBoardChanged() => Apply();
 
     protected override void OnEnable() => Apply();
 

@@ -2,11 +2,8 @@
 /// The "Più vicini" switch of a list: shown while the board has a position, it orders the lists by distance or
 /// back in the document's order; the choice is kept between runs. Filled while on, outlined while off.
 /// </summary>
-public sealed class DistanceOrderToggle : Component
+public sealed class DistanceOrderToggle : DistanceBoardFollower
 {
-    /// <summary>The board of the scene (scene settings).</summary>
-    public DistanceBoard? board;
-
     /// <summary>The pill that shows and takes the taps (scene settings).</summary>
     public SceneObject? pill;
 
@@ -20,24 +17,7 @@ public sealed class DistanceOrderToggle : Component
     /// <summary>What the screen's description reads of the pill (its selected state follows the order).</summary>
     public Accessible? accessible;
 
-    private Action? _onChange;
-
-    protected override void Awake()
-    {
-        _onChange = Refresh;
-        if (board is null)
-            return;
-        board.DistancesChanged += _onChange;
-        board.OrderChanged += _onChange;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (board is null)
-            return;
-        board.DistancesChanged -= _onChange;
-        board.OrderChanged -= _onChange;
-    }
+    protected override void OnBoardChanged() => Refresh();
 
     protected override void Start() => Refresh();
 
