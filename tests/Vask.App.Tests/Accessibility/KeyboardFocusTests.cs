@@ -75,6 +75,9 @@ public class KeyboardFocusTests
         var events = app.Scene.FindObjectOfType<EventiManager>()!;
         Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && cards.ChildCount == doc.eventi.Length
             && app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti").ActiveSelf, 60), "the home page did not settle");
+        // The command cards are laid out once their documents are in; the walk starts when the screen shows them.
+        Assert.True(app.StepUntilReal(() => app.Host.Describe().Find("Ristoranti") is not null
+            && app.Host.Describe().Find("Mappa delle zone") is not null, 60), "the command cards did not show");
         app.Host.Step(10);
         return app;
     }
