@@ -6,7 +6,7 @@
 /// A row made from a template names its record through <see cref="nameSource"/> and <see cref="kind"/> (the
 /// map's exhibitor rows), or is given it with <see cref="Show"/>.
 /// </remarks>
-public sealed class FavouriteStar : Component
+public sealed class FavouriteStar : Component, IRecordStar
 {
     public Button? button;
     public Image? icon;

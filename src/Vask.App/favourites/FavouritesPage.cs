@@ -106,7 +106,9 @@ public sealed class FavouritesPage : SlidingPage
                 var caption = record is null ? GoneCaption : Caption(record);
                 row.Show(favourite.Name, caption, Icon(kind), ColorOf(kind), record, record is null ? null : () => RecordPages.Open(this, record),
                     MapAction(record));
-                row.star?.ShowKey(favourite);
+                // The page's rows carry the favourites' own star: it shows the key even when the content lists it no more.
+                if (row.star is FavouriteStar star)
+                    star.ShowKey(favourite);
             }
         }
         for (var i = rowsUsed; i < _rows.Count; i++)

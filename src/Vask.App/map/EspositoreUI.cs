@@ -2,7 +2,7 @@
 /// One marker or list entry: its category icon, the name, an optional second line and the tap target. The
 /// properties only write; the click actions are added, never replaced.
 /// </summary>
-public sealed class EspositoreUI : Component
+public sealed class EspositoreUI : Component, IListEntry
 {
     public Image? image;
 

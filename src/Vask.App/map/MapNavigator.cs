@@ -8,7 +8,7 @@
 /// The one scene's navigator is found by type: <c>FindObjectOfType&lt;MapNavigator&gt;()?.ShowOnMap(kind, record)</c>,
 /// or <see cref="BindButton"/> for a button that should do it.
 /// </remarks>
-public sealed class MapNavigator : Component
+public sealed class MapNavigator : Component, IShowOnMap
 {
     /// <summary>The home screen's page that holds the map.</summary>
     public const int MapPage = 1;

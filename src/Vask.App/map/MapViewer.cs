@@ -294,7 +294,7 @@ public sealed class MapViewer : Component
         entry.Name = name;
         entry.SetActive(true);
         espositoriInLayout.Add(index, entry);
-        entry.GetComponent<DistanceTag>()?.SetPlace(espositore.lat, espositore.lon);
+        entry.GetComponent<IDistanceMark>()?.SetPlace(espositore.lat, espositore.lon);
 
         var ui = entry.GetComponent<EspositoreUI>();
         if (ui is not null)

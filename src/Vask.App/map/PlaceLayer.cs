@@ -144,7 +144,7 @@ public sealed class PlaceLayer : Component
                 var row = Make(scene, rowTemplate, stackLayoutTransform.Owner, name, record, located ? Detail(record) : NotLocated);
                 rows.Add(index, row);
                 if (located)
-                    row.GetComponent<DistanceTag>()?.SetPlace(lat, lon);
+                    row.GetComponent<IDistanceMark>()?.SetPlace(lat, lon);
             }
         }
     }

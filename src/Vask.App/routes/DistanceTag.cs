@@ -4,7 +4,7 @@
 /// position, or for a place without coordinates, the label is hidden and the row stays as it was; while the
 /// label shows, the row's name gives way to it.
 /// </summary>
-public sealed class DistanceTag : Component
+public sealed class DistanceTag : Component, IDistanceMark
 {
     /// <summary>The board of the scene (scene settings; clones keep it).</summary>
     public DistanceBoard? board;

@@ -5,7 +5,7 @@
 /// card's close button, or by arriving within <see cref="WalkPlanner.ArrivalMetres"/> of the place, which the card
 /// says for a few seconds. It pushes no back entry of its own, so none is left behind when it ends otherwise.
 /// </summary>
-public sealed class WalkGuide : Component
+public sealed class WalkGuide : Component, IWalkThere
 {
     public const string NoPosition = "Attiva la posizione per vedere il percorso";
     public const string Arrived = "Sei arrivato: ";

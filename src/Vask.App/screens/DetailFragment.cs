@@ -49,7 +49,7 @@ public sealed class DetailFragment : SlidingPage
     /// <summary>Exhibitor: the stand, under the title; hidden for a restaurant and while empty.</summary>
     public Label? area;
     /// <summary>The record's star in the top bar.</summary>
-    public FavouriteStar? star;
+    public IRecordStar? star;
 
     // The record the page was last built for: a late logo only goes on the page while it still shows its record.
     private object? shownRecord;
@@ -268,13 +268,13 @@ public sealed class DetailFragment : SlidingPage
     {
         if (mapButton is null)
             return;
-        if (FindObjectOfType<MapNavigator>() is { } navigator)
+        if (FindObjectOfType<IShowOnMap>() is { } navigator)
             navigator.BindButton(mapButton, kind, record);
         else
             mapButton.Owner.SetActive(false);
         if (portamiQuiButton is null)
             return;
-        if (FindObjectOfType<WalkGuide>() is { } guide)
+        if (FindObjectOfType<IWalkThere>() is { } guide)
             guide.BindButton(portamiQuiButton, kind, record);
         else
             portamiQuiButton.Owner.SetActive(false);

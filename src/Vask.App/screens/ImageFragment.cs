@@ -7,7 +7,7 @@ public sealed class ImageFragment : SlidingPage
     public Button? mapButton;
 
     /// <summary>The star of the event shown (scene settings; none on a page without one).</summary>
-    public FavouriteStar? star;
+    public IRecordStar? star;
 
     /// <summary>"Portami qui", shown for an event with a position.</summary>
     public Button? portamiQuiButton;
@@ -24,7 +24,7 @@ public sealed class ImageFragment : SlidingPage
         ShownEvent = evento;
         if (mapButton is not null)
         {
-            if (FindObjectOfType<MapNavigator>() is { } navigator)
+            if (FindObjectOfType<IShowOnMap>() is { } navigator)
                 navigator.BindButton(mapButton, PlaceKind.Evento, evento);
             else
                 mapButton.Owner.SetActive(false);
@@ -32,7 +32,7 @@ public sealed class ImageFragment : SlidingPage
         star?.Show(evento);
         if (portamiQuiButton is not null)
         {
-            if (FindObjectOfType<WalkGuide>() is { } guide)
+            if (FindObjectOfType<IWalkThere>() is { } guide)
                 guide.BindButton(portamiQuiButton, PlaceKind.Evento, evento);
             else
                 portamiQuiButton.Owner.SetActive(false);

@@ -11,7 +11,7 @@ public sealed class LayoutFragment : SlidingPage
     /// <summary>The layout parent the entries are cloned under.</summary>
     public UiRect? stackLayoutTransform;
 
-    /// <summary>One list entry, carrying an <see cref="EspositoreUI"/>.</summary>
+    /// <summary>One list entry, carrying an <see cref="IListEntry"/> (the map's list entry).</summary>
     public SceneObject? espositoriLayoutTemplate;
 
     public Sprite? ristoranteSprite;
@@ -65,12 +65,12 @@ public sealed class LayoutFragment : SlidingPage
                 continue;
             if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
-            else if (CreateEntry(table, index, NameOf(ristorante.ristorante), ristoranteSprite) is { } ui)
+            else if (CreateEntry(table, index, NameOf(ristorante.ristorante), ristoranteSprite) is { } made)
             {
-                ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
-                BindMap(ui, PlaceKind.Ristorante, ristorante);
-                ui.GetComponent<FavouriteStar>()?.Show(ristorante);
-                ui.Owner.GetComponent<DistanceTag>()?.SetPlace(ristorante.lat, ristorante.lon);
+                made.Ui.OnClick = () => DisplayRistoranteDetailPage(ristorante);
+                BindMap(made.Entry, PlaceKind.Ristorante, ristorante);
+                made.Entry.GetComponent<IRecordStar>()?.Show(ristorante);
+                made.Entry.GetComponent<IDistanceMark>()?.SetPlace(ristorante.lat, ristorante.lon);
             }
         }
     }
@@ -86,29 +86,29 @@ public sealed class LayoutFragment : SlidingPage
                 continue;
             if (table.TryGetValue(index, out var entry))
                 entry.SetActive(true);
-            else if (CreateEntry(table, index, NameOf(parcheggio.parcheggio), parcheggioSprite) is { } ui)
+            else if (CreateEntry(table, index, NameOf(parcheggio.parcheggio), parcheggioSprite) is { } made)
             {
-                ui.OnClick = () => AppLinks.Open(this.Platform, parcheggio.url ?? "");
-                BindMap(ui, PlaceKind.Parcheggio, parcheggio);
+                made.Ui.OnClick = () => AppLinks.Open(this.Platform, parcheggio.url ?? "");
+                BindMap(made.Entry, PlaceKind.Parcheggio, parcheggio);
                 // Car parks cannot be starred.
-                ui.GetComponent<FavouriteStar>()?.Show(null);
-                ui.Owner.GetComponent<DistanceTag>()?.SetPlace(parcheggio.lat, parcheggio.lon);
+                made.Entry.GetComponent<IRecordStar>()?.Show(null);
+                made.Entry.GetComponent<IDistanceMark>()?.SetPlace(parcheggio.lat, parcheggio.lon);
             }
         }
     }
 
     /// <summary>The entry's own "Mostra sulla mappa" button, when the template has one, shows the record on the map.</summary>
-    private void BindMap(EspositoreUI ui, PlaceKind kind, object record)
+    private void BindMap(SceneObject entry, PlaceKind kind, object record)
     {
-        if (ui.Owner.Find(MapButtonName)?.GetComponent<Button>() is not { } button)
+        if (entry.Find(MapButtonName)?.GetComponent<Button>() is not { } button)
             return;
-        if (FindObjectOfType<MapNavigator>() is { } navigator)
+        if (FindObjectOfType<IShowOnMap>() is { } navigator)
             navigator.BindButton(button, kind, record);
         else
             button.Owner.SetActive(false);
     }
 
-    private EspositoreUI? CreateEntry(Dictionary<int, SceneObject> table, int index, string name, Sprite? icon)
+    private (SceneObject Entry, IListEntry Ui)? CreateEntry(Dictionary<int, SceneObject> table, int index, string name, Sprite? icon)
     {
         if (espositoriLayoutTemplate is null || stackLayoutTransform is null || Scene is null)
         {
@@ -119,7 +119,7 @@ public sealed class LayoutFragment : SlidingPage
         entry.Name = name;
         entry.SetActive(true);
         table[index] = entry;
-        var ui = entry.GetComponent<EspositoreUI>();
+        var ui = entry.GetComponent<IListEntry>();
         if (ui is null)
         {
             Log.Warning($"{Owner.Name}: the list entry template has no EspositoreUI");
@@ -127,7 +127,7 @@ public sealed class LayoutFragment : SlidingPage
         }
         ui.Name = name;
         ui.Icon = icon;
-        return ui;
+        return (entry, ui);
     }
 
     private void DisplayRistoranteDetailPage(Ristorante ristorante)

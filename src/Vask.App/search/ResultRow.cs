@@ -12,7 +12,7 @@ public sealed class ResultRow : Component
     public Button? mapButton;
 
     /// <summary>The star, on rows that carry one.</summary>
-    public FavouriteStar? star;
+    public IRecordStar? star;
 
     /// <summary>The record the row shows (none for a favourite the content no longer lists).</summary>
     public object? Record { get; private set; }

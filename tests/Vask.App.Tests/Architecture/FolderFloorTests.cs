@@ -54,6 +54,105 @@ public sealed partial class FolderFloorTests
         Assert.All(TypesByFolder.Keys.Where(k => k != "."), folder => Assert.Contains(folder, known));
     }
 
+    // The features' floor: a folder and the folders under it (ui/fsm with ui) are one feature.
+    private static readonly string[] Features = Floors[2];
+
+    /// <summary>
+    /// The features may lean on each other, one way: a page opens another feature's page, but whatever a lower
+    /// feature needs from a higher one it names by a small interface of its own.
+    /// </summary>
+    [Fact]
+    public void No_feature_uses_itself_through_other_features()
+    {
+        var cycle = FindCycle(FeatureUses());
+        Assert.True(cycle is null, "The features use each other in a circle:\n" + cycle);
+    }
+
+    public static TheoryData<string[], string?> UseCases() => new()
+    {
+        { ["map>screens:MapViewer>DetailFragment"], null },
+        { ["map>screens:MapViewer>DetailFragment", "routes>map:WalkGuide>MapNavigator"], null },
+        { ["map>screens:MapViewer>DetailFragment", "screens>map:LayoutFragment>EspositoreUI"], "map -> screens (MapViewer>DetailFragment)\nscreens -> map (LayoutFragment>EspositoreUI)" },
+        {
+            ["search>favourites:ResultRow>FavouriteStar", "favourites>programme:FavouritesPage>Programme", "programme>search:ProgrammeRow>ResultRow"],
+            "favourites -> programme (FavouritesPage>Programme)\nprogramme -> search (ProgrammeRow>ResultRow)\nsearch -> favourites (ResultRow>FavouriteStar)"
+        },
+    };
+
+    /// <summary>The check itself: two features that use each other, or a longer circle, are named with the types that make it.</summary>
+    [Theory]
+    [MemberData(nameof(UseCases))]
+    public void A_circle_of_uses_is_found(string[] edges, string? expected)
+    {
+        var uses = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var edge in edges)
+        {
+            var (folders, why) = (edge.Split(':')[0].Split('>'), edge.Split(':')[1]);
+            Use(uses, folders[0], folders[1], why);
+        }
+        Assert.Equal(expected, FindCycle(uses));
+    }
+
+    // From feature to feature, with one pair of types that makes each use.
+    private static SortedDictionary<string, SortedDictionary<string, string>> FeatureUses()
+    {
+        var featureOf = new Dictionary<string, string>();
+        foreach (var folder in Features)
+            foreach (var name in TypesByFolder.GetValueOrDefault(folder) ?? [])
+                featureOf[name] = folder.Split('/')[0];
+        var uses = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var type in App.Types)
+        {
+            if (!featureOf.TryGetValue(TopLevel(type.FullName), out var from))
+                continue;
+            foreach (var dependency in type.Dependencies)
+                if (featureOf.TryGetValue(TopLevel(dependency.Target.FullName), out var to) && to != from)
+                    Use(uses, from, to, TopLevel(type.FullName) + ">" + TopLevel(dependency.Target.FullName));
+        }
+        return uses;
+    }
+
+    private static void Use(SortedDictionary<string, SortedDictionary<string, string>> uses, string from, string to, string why)
+    {
+        if (!uses.TryGetValue(from, out var targets))
+            uses[from] = targets = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        targets.TryAdd(to, why);
+    }
+
+    private static string TopLevel(string fullName) => fullName.Split('+', '`')[0];
+
+    // A depth-first walk; the first circle met, one line per use, or none.
+    private static string? FindCycle(SortedDictionary<string, SortedDictionary<string, string>> uses)
+    {
+        var done = new HashSet<string>();
+        var path = new List<string>();
+        foreach (var start in uses.Keys)
+            if (Walk(start) is { } found)
+                return found;
+        return null;
+
+        string? Walk(string feature)
+        {
+            var at = path.IndexOf(feature);
+            if (at >= 0)
+            {
+                path.Add(feature);
+                var lines = new List<string>();
+                for (var i = at; i < path.Count - 1; i++)
+                    lines.Add($"{path[i]} -> {path[i + 1]} ({uses[path[i]][path[i + 1]]})");
+                return string.Join("\n", lines);
+            }
+            if (!done.Add(feature))
+                return null;
+            path.Add(feature);
+            foreach (var next in uses.GetValueOrDefault(feature)?.Keys ?? Enumerable.Empty<string>())
+                if (Walk(next) is { } found)
+                    return found;
+            path.RemoveAt(path.Count - 1);
+            return null;
+        }
+    }
+
     private static List<string> Names(IEnumerable<string> folders) =>
         folders.SelectMany(f => TypesByFolder.TryGetValue(f, out var names) ? names : []).ToList();
 

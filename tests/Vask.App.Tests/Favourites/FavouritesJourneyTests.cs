@@ -15,6 +15,9 @@ public class FavouritesJourneyTests
         return page;
     }
 
+    // Pages and rows know their star by its interface; these carry the favourites' own.
+    private static FavouriteStar Star(IRecordStar? star) => Assert.IsType<FavouriteStar>(star);
+
     private static List<ResultRow> Rows(FavouritesPage page) =>
         [.. page.results!.Owner.Children.Where(c => c.ActiveSelf && c.GetComponent<ResultRow>() is not null).Select(c => c.GetComponent<ResultRow>()!)];
 
@@ -31,9 +34,9 @@ public class FavouritesJourneyTests
             var detail = first.Scene.FindObjectOfType<DetailFragment>()!;
             detail.Construct(espositore);
             first.Host.Step(30);
-            Assert.False(detail.star!.IsOn);
-            first.TapOn(detail.star.button!.Owner);
-            Assert.True(detail.star.IsOn);
+            Assert.False(Star(detail.star).IsOn);
+            first.TapOn(Star(detail.star).button!.Owner);
+            Assert.True(Star(detail.star).IsOn);
             // A restaurant through its list row's star.
             first.PressBack();
             first.Scene.FindObjectOfType<HomeViewPresenter>()!.ShowRistoranti();
@@ -57,7 +60,7 @@ public class FavouritesJourneyTests
         second.TapOn(Rows(page)[0].Owner);
         var opened = second.Scene.FindObjectOfType<DetailFragment>()!;
         Assert.Equal(name, Assert.IsType<Espositore>(opened.ShownRecord).espositore);
-        Assert.True(opened.star!.IsOn);
+        Assert.True(Star(opened.star).IsOn);
     }
 
     [Fact]
@@ -87,7 +90,7 @@ public class FavouritesJourneyTests
         Assert.Equal(FavouritesPage.GoneCaption, row.captionLabel!.Text);
         Assert.False(row.mapButton!.Owner.ActiveSelf);
 
-        second.TapOn(row.star!.button!.Owner);
+        second.TapOn(Star(row.star).button!.Owner);
         Assert.DoesNotContain(page.Shown, s => s.Favourite.Name == gone);
         Assert.Single(page.Shown);
         Assert.DoesNotContain(gone, File.ReadAllText(Path.Combine(folder.Path, FavouritesStore.FileName)), StringComparison.Ordinal);
@@ -123,7 +126,7 @@ public class FavouritesJourneyTests
         var image = app.Scene.FindObjectOfType<ImageFragment>()!;
         image.Construct(Sprite.Create(Texture.Solid(4, 4, Color.White)), evento);
         app.Host.Step(30);
-        app.TapOn(image.star!.button!.Owner);
+        app.TapOn(Star(image.star).button!.Owner);
         Assert.True(app.Scene.FindObjectOfType<PreferitiManager>()!.Store.Contains(FavouriteKind.Evento, evento.evento));
 
         // The event's own page shows the same star, on; a tap takes it off.
@@ -131,8 +134,8 @@ public class FavouritesJourneyTests
         var detail = app.Scene.FindObjectOfType<DetailFragment>()!;
         detail.Construct(evento);
         app.Host.Step(30);
-        Assert.True(detail.star!.IsOn);
-        app.TapOn(detail.star.button!.Owner);
+        Assert.True(Star(detail.star).IsOn);
+        app.TapOn(Star(detail.star).button!.Owner);
         Assert.False(app.Scene.FindObjectOfType<PreferitiManager>()!.Store.Contains(FavouriteKind.Evento, evento.evento));
     }
 }
