@@ -7,7 +7,7 @@ using Vask.Platform.Text;
 /// </summary>
 public static class HomePageBuilder
 {
-    // Where things lie, in logical pixels from the page's top; the tutorial points at them.
+    // Where things lie, in logical pixels from the page's top while its body rests at its top; the tutorial points at them.
     public const float BannerTop = 108;
     public const float PosterWidth = 180;
     public const float PosterHeight = 255;
@@ -26,10 +26,37 @@ public static class HomePageBuilder
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(presenter);
         Header(page0, services, presenter);
-        EventsBanner(page0, services);
-        Commands(page0, services, presenter);
+        var body = Body(page0);
+        EventsBanner(body, services);
+        Commands(body, services, presenter);
         SponsorStrip(page0);
         BackFromMap(page0, presenter);
+    }
+
+    /// <summary>The path from page 0 to the scrolling body's content, under which the banner and the commands lie.</summary>
+    public const string BodyPath = "Corpo/Contenuto";
+
+    /// <summary>
+    /// The part between the header and the sponsor strip: it scrolls where the window is shorter than it, and
+    /// leaves a drag it cannot follow to the home pager, so a swipe past its end still reaches the map.
+    /// </summary>
+    private static SceneObject Body(SceneObject page)
+    {
+        var view = page.CreateChild("Corpo");
+        view.Rect.Stretch(top: Theme.HeaderHeight, bottom: Theme.SponsorStripHeight);
+        view.AddComponent<Image>().Color = Color.Clear;
+        var content = view.CreateChild("Contenuto");
+        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        // Room under the last row for the page-switch button, which floats over the body's lower right.
+        content.AddComponent(new FitToChildren { bottomPadding = Theme.Space4 });
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = MovementType.Elastic;
+        scroll.PassDragsAtEdges = true;
+        scroll.Content = content.Rect;
+        scroll.Viewport = view.Rect;
+        return content;
     }
 
     /// <summary>Reaching the map page pushes a back entry that glides home again.</summary>
@@ -99,11 +126,11 @@ public static class HomePageBuilder
     private static void EventsBanner(SceneObject page, PlatformServices services)
     {
         var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        UiFactory.TopBand(caption.Rect, Theme.HeaderHeight + Theme.Space3, 28, Theme.Space4, Theme.Space4 + AllEventsWidth);
+        UiFactory.TopBand(caption.Rect, Theme.Space3, 28, Theme.Space4, Theme.Space4 + AllEventsWidth);
         // The whole programme, from the banner's title row.
         var all = UiFactory.Box(page, "TuttiGliEventi", Color.Clear);
         all.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(-Theme.Space2, -(Theme.HeaderHeight + Theme.Space3 + 14 - Theme.TouchTarget / 2)), new Vector2(AllEventsWidth, Theme.TouchTarget));
+            new Vector2(-Theme.Space2, -(Theme.Space3 + 14 - Theme.TouchTarget / 2)), new Vector2(AllEventsWidth, Theme.TouchTarget));
         var allButton = all.Owner.AddComponent<Button>();
         allButton.TargetGraphic = all;
         Accessible.Mark(all.Owner, ElementKind.Button, AllEventsCaption);
@@ -112,7 +139,7 @@ public static class HomePageBuilder
         allButton.onClick.AddListener(() => page.Scene?.FindObjectOfType<ProgrammeFragment>()?.Show());
 
         var view = page.CreateChild("Eventi");
-        UiFactory.TopBand(view.Rect, BannerTop, BannerHeight);
+        UiFactory.TopBand(view.Rect, BannerTop - Theme.HeaderHeight, BannerHeight);
         // Until the first poster card is there, quiet card shapes say that the events are on their way.
         var waiting = view.CreateChild("Attesa");
         waiting.Rect.Stretch();
@@ -141,7 +168,7 @@ public static class HomePageBuilder
         view.AddComponent(new ShowWhileEmpty { container = cards, shown = waiting });
 
         var dots = page.CreateChild("Pallini");
-        dots.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -DotsTop), new Vector2(0, 10));
+        dots.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -(DotsTop - Theme.HeaderHeight)), new Vector2(0, 10));
         dots.AddComponent(new StackLayout { Vertical = false, Spacing = 6, FitContent = true, ChildAlignment = ChildAlignment.Center });
         var empty = new SceneObject("PallinoVuoto");
         empty.Rect.SizeDelta = new Vector2(DotSize, DotSize);
@@ -177,12 +204,13 @@ public static class HomePageBuilder
     private static void Commands(SceneObject page, PlatformServices services, HomeViewPresenter presenter)
     {
         var body = page.CreateChild("Comandi");
-        UiFactory.TopBand(body.Rect, CardsTop, 0, Theme.Space4, Theme.Space4);
+        UiFactory.TopBand(body.Rect, CardsTop - Theme.HeaderHeight, 0, Theme.Space4, Theme.Space4);
         body.AddComponent(new StackLayout { Spacing = Theme.Space4, ControlChildWidth = true, SizeChildrenToContent = true, FitContent = true });
 
         var grid = body.CreateChild("Schede");
         grid.Rect.SizeDelta = new Vector2(0, CardHeight);
-        grid.AddComponent(new CardGrid { cellHeight = CardHeight });
+        // Below this a caption such as "Programma" no longer fits beside its badge: one card to a row.
+        grid.AddComponent(new CardGrid { cellHeight = CardHeight, minColumnWidth = 168 });
         CommandCard(grid, services, "Mappa delle zone", "map", Theme.Ink, presenter.OpenMapPdf);
         CommandCard(grid, services, "Programma", "calendar", Theme.AccentStrong, presenter.OpenAgendaPdf);
         presenter.ciboButton = CommandCard(grid, services, "Ristoranti", "restaurant", ListPageBuilder.RestaurantColor, presenter.ShowRistoranti);
@@ -231,7 +259,7 @@ public static class HomePageBuilder
             title.Wrap = true;
             title.FontSize = 17;
         }
-        if (page0.Find("Comandi/Schede") is { } grid)
+        if (page0.Find(BodyPath + "/Comandi/Schede") is { } grid)
             CommandCard(grid, services, "Preferiti", "star", FavouritesBuilder.StarOnLight, favourites.OpenFavourites);
     }
 

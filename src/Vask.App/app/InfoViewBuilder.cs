@@ -62,13 +62,14 @@ public static class InfoViewBuilder
     private static SceneObject InfoTemplate(PlatformServices services, Func<UIManagerBehaviour?> views)
     {
         var root = new SceneObject(InfoView);
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().scaling = CanvasScaling.FollowWidth;
         var dim = root.AddComponent<Image>();
         dim.Color = Theme.Dim;
         root.AddComponent<DragSink>();
 
         var card = UiFactory.Card(root, "Card");
-        UiFactory.Centre(card.Rect, 412 - 2 * Theme.Space6, 500);
+        UiFactory.Centre(card.Rect, 0, 500);
+        card.Owner.AddComponent(new CentredColumn { maxWidth = 364, margin = Theme.Space4 });
         var logo = UiFactory.Picture(card.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
         UiFactory.TopBand(logo.Rect, Theme.Space6, 96, Theme.Space6, Theme.Space6);
         var title = UiFactory.Text(card.Owner, "Title", InfoView, Theme.SectionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center);

@@ -9,10 +9,9 @@ public static class TutorialBuilder
 {
     private const float BubbleHeight = 124;
     private const float ArrowSize = 36;
-    private const float ArrowGap = 8;
 
-    /// <summary>A subject in logical pixels from the top-left; a width of 0 spans the screen less the left inset on both sides.</summary>
-    private readonly record struct Subject(float Left, float Top, float Width, float Height);
+    /// <summary>What a step points at: the subject as it stands on screen, seen through <c>Clip</c> when set.</summary>
+    private readonly record struct Subject(SceneObject? Target, SceneObject? Clip, float Margin);
 
     /// <summary>Builds the tutorial over everything under <paramref name="canvasRoot"/>; the handler follows the home pager.</summary>
     public static TutorialHandler Build(SceneObject canvasRoot, PlatformServices services, PagedScrollView? homeScroller = null)
@@ -23,18 +22,22 @@ public static class TutorialBuilder
         root.Rect.Stretch();
         var handler = root.AddComponent(new TutorialHandler { homeScroller = homeScroller });
 
-        var cards = HomePageBuilder.CardsTop;
+        // The home pager's two pages; a scene without one (a test's) gets steps that dim everything.
+        var pages = homeScroller?.Content?.Owner;
+        var home = pages?.Find("Page0");
+        var map = pages?.Find("Page1");
+        var body = home?.Find("Corpo");
         handler.homeTutorial = Overlay(root, services, "TutorialHome",
-            (new Subject(0, HomePageBuilder.BannerTop - 4, 0, HomePageBuilder.BannerHeight + 8),
+            (new Subject(home?.Find(HomePageBuilder.BodyPath + "/Eventi"), body, 4),
                 "Questi sono gli eventi del festival. Tocca una locandina per vederla intera."),
-            (new Subject(Theme.Space2, cards - Theme.Space2, 0, 2 * HomePageBuilder.CardHeight + Theme.Space3 + Theme.Space4),
+            (new Subject(home?.Find(HomePageBuilder.BodyPath + "/Comandi/Schede"), body, Theme.Space2),
                 "Da qui apri la mappa delle zone e il programma. Ristoranti e parcheggi arrivano appena pronti."),
-            (new Subject(HomePageBuilder.MenuButtonLeft - 4, (Theme.HeaderHeight - Theme.TouchTarget) / 2 - 4, Theme.TouchTarget + 8, Theme.TouchTarget + 8),
+            (new Subject(home?.Find("Header/MenuButton"), null, 4),
                 "Nel menu trovi programma, mappa e pagine social. Scorri in su per la mappa degli espositori."));
         handler.mapTutorial = Overlay(root, services, "TutorialMap",
-            (new Subject(0, 0, 0, Theme.HeaderHeight),
+            (new Subject(map?.Find("FilterStrip"), null, 0),
                 "Scorri le categorie per scegliere quali espositori vedere."),
-            (new Subject(Theme.Space4, Theme.HeaderHeight + Theme.Space4, 0, 440),
+            (new Subject(map?.Find("Map"), null, -Theme.Space4),
                 "Tocca un segnaposto per aprire la scheda dell'espositore. Il punto blu sei tu."));
         return handler;
     }
@@ -67,45 +70,43 @@ public static class TutorialBuilder
 
         // The subject's frame; four dim pieces reach out from it far past the screen's edges.
         var hole = step.CreateChild("Subject");
-        if (subject.Width > 0)
-            UiFactory.Place(hole.Rect, subject.Left, subject.Top, subject.Width, subject.Height);
-        else
-            UiFactory.TopBand(hole.Rect, subject.Top, subject.Height, subject.Left, subject.Left);
         const float far = 4000;
         Dim(hole, "Above", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(2 * far, far));
         Dim(hole, "Below", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(2 * far, far));
         Dim(hole, "Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0.5f), new Vector2(far, 0));
         Dim(hole, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(far, 0));
 
-        // The bubble goes below a subject in the upper part of the screen, above one lower down.
-        var below = subject.Top + subject.Height / 2 < 892 / 2f;
-        var arrowTop = below ? subject.Top + subject.Height + ArrowGap : subject.Top - ArrowGap - ArrowSize;
-        var bubbleTop = below ? arrowTop + ArrowSize + ArrowGap : arrowTop - ArrowGap - BubbleHeight;
-
-        var arrow = UiFactory.Picture(step, "Arrow", SpriteLoader.Icon(services, "arrow-right"), Theme.AccentText);
-        // Over the middle of a subject that spans the screen, whatever the screen's width; else over the subject's middle.
-        var anchorX = subject.Width > 0 ? 0f : 0.5f;
-        var arrowX = subject.Width > 0 ? subject.Left + subject.Width / 2 : 0;
-        // Drawn pointing right; turned to point up at the subject above it, or down at the one below.
-        arrow.Rect.Set(new Vector2(anchorX, 1), new Vector2(anchorX, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(arrowX, -arrowTop - ArrowSize / 2), new Vector2(ArrowSize, ArrowSize));
-        arrow.Rect.LocalEulerAngles = new Vector3(0, 0, below ? 90 : -90);
-        var bob = below ? new Vector2(0, 10) : new Vector2(0, -10);
+        // The spot places the arrow's frame; inside it the arrow bobs towards the subject.
+        var spot = step.CreateChild("Arrow");
+        var arrow = UiFactory.Picture(spot, "Icon", SpriteLoader.Icon(services, "arrow-right"), Theme.AccentText);
+        UiFactory.Centre(arrow.Rect, ArrowSize, ArrowSize);
+        // Drawn pointing right; the frame turns it to point up at the subject above it, or down at the one below.
         arrow.Owner.AddComponent(new MoveToAnimation
         {
             animationCurve = AnimationCurve.EaseInOut(0, 0, 0.5f, 1),
-            targetAnchoredPos = arrow.Rect.AnchoredPosition + bob,
+            targetAnchoredPos = new Vector2(10, 0),
             loop = true,
         });
 
         var bubble = UiFactory.Card(step, "Bubble");
-        UiFactory.TopBand(bubble.Rect, bubbleTop, BubbleHeight, Theme.Space6, Theme.Space6);
         bubble.raycastTarget = false;
         var words = UiFactory.Text(bubble.Owner, "Text", text, Theme.BodySize, Theme.Text, wrap: true);
         words.Ellipsis = false;
         words.Rect.Stretch(Theme.Space4, 36, Theme.Space4, Theme.Space3);
         var hint = UiFactory.Text(bubble.Owner, "Hint", "Tocca per continuare", Theme.CaptionSize, Theme.AccentText, FontStyle.Bold, TextAlign.Right);
         UiFactory.BottomBand(hint.Rect, Theme.Space3, 18, Theme.Space4, Theme.Space4);
+
+        step.AddComponent(new TutorialSpot
+        {
+            subject = subject.Target?.Rect,
+            clip = subject.Clip?.Rect,
+            margin = subject.Margin,
+            hole = hole.Rect,
+            arrow = spot.Rect,
+            bubble = bubble.Rect,
+            arrowSize = ArrowSize,
+            bubbleHeight = BubbleHeight,
+        });
         return step;
     }
 

@@ -18,7 +18,7 @@ public static class VaskScene
             services.Http.Settings.Offline = true;
 
         var canvasRoot = scene.CreateObject("Canvas");
-        canvasRoot.AddComponent<Canvas>();
+        canvasRoot.AddComponent<Canvas>().scaling = CanvasScaling.FollowWidth;
         var background = canvasRoot.AddComponent<Image>();
         background.Color = Theme.Paper;
         background.raycastTarget = false;

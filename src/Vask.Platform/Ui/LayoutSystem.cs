@@ -28,7 +28,7 @@ public sealed class LayoutSystem : IFrameSystem
             if (!root.ActiveSelf)
                 continue;
             if (root.GetComponent<Canvas>() is { } canvas)
-                canvas.Fit(_screen.Width, _screen.Height);
+                canvas.Fit(_screen.Width, _screen.Height, _screen.Dpi);
             LayoutTree(scene, root);
         }
     }

@@ -37,6 +37,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Content units moved per wheel notch.</summary>
     public float ScrollSensitivity = 1f;
 
+    /// <summary>
+    /// When set, a drag or wheel turn that the content cannot follow (it fits the viewport, or already rests on
+    /// the edge it would move past) is left to the scroll view above, as a list nested in a pager on a phone.
+    /// </summary>
+    public bool PassDragsAtEdges;
+
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content's position or bounds change.</summary>
     public ActionList<Vector2> onValueChanged = new();
 
@@ -352,10 +358,21 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (Horizontal && Vertical)
             return true;
         if (Horizontal)
-            return MathF.Abs(delta.X) > MathF.Abs(delta.Y);
+            return MathF.Abs(delta.X) > MathF.Abs(delta.Y) && (!PassDragsAtEdges || CanFollow(delta.X, 0));
         if (Vertical)
-            return MathF.Abs(delta.Y) > MathF.Abs(delta.X);
+            return MathF.Abs(delta.Y) > MathF.Abs(delta.X) && (!PassDragsAtEdges || CanFollow(delta.Y, 1));
         return false;
+    }
+
+    // Whether the content can move by a drag of this sign along the axis without passing an edge.
+    private bool CanFollow(float along, int axis)
+    {
+        if (Content is null)
+            return false;
+        UpdateBounds();
+        return along > 0
+            ? _contentMin[axis] < _viewMin[axis] - Epsilon
+            : _contentMax[axis] > _viewMax[axis] + Epsilon;
     }
 
     /// <summary>The move that brings the content, displaced by <paramref name="delta"/>, back within the edges.</summary>

@@ -59,7 +59,7 @@ public class KeyboardFocusTests
     public void On_a_list_page_tab_reaches_the_back_button_then_the_rows_in_order_each_with_its_own_buttons()
     {
         using var app = Settled();
-        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti"));
+        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Comandi/Schede/Ristoranti"));
         var names = Walk(app, 10);
 
         Assert.Equal("Indietro", names[0]);
@@ -71,10 +71,10 @@ public class KeyboardFocusTests
     private static AppHarness Settled()
     {
         var app = new AppHarness();
-        var cards = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
+        var cards = app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Eventi/Locandine");
         var events = app.Scene.FindObjectOfType<EventiManager>()!;
         Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && cards.ChildCount == doc.eventi.Length
-            && app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Ristoranti").ActiveSelf, 60), "the home page did not settle");
+            && app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Comandi/Schede/Ristoranti").ActiveSelf, 60), "the home page did not settle");
         // The command cards are laid out once their documents are in; the walk starts when the screen shows them.
         Assert.True(app.StepUntilReal(() => app.Host.Describe().Find("Ristoranti") is not null
             && app.Host.Describe().Find("Mappa delle zone") is not null, 60), "the command cards did not show");

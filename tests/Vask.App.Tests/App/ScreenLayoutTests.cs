@@ -107,9 +107,9 @@ public sealed class ScreenLayoutTests
             .Status("/Vask_App/img/sponsor/banca-di-vask.png", 404);
         using var server = DemoServer.Start(faults);
         using var app = new AppHarness(new VaskSceneOptions { Offline = false }, serverBase: server.BaseUrl);
-        var posters = app.Find(Page0 + "/Eventi/Locandine");
+        var posters = app.Find(Page0 + "/Corpo/Contenuto/Eventi/Locandine");
         // Before any poster card, card shapes hold the banner's place; they go with the first card.
-        var waiting = app.Find(Page0 + "/Eventi/Attesa");
+        var waiting = app.Find(Page0 + "/Corpo/Contenuto/Eventi/Attesa");
         var waitingLogos = app.Find(Page0 + "/Sponsor/Attesa");
         app.Host.Step(1);
         Assert.True(waiting.ActiveSelf);
@@ -176,8 +176,8 @@ public sealed class ScreenLayoutTests
         var faults = new ServerFaults();
         using var server = DemoServer.Start(faults);
         using var app = new AppHarness(new VaskSceneOptions { Offline = false }, serverBase: server.BaseUrl);
-        var posters = app.Find(Page0 + "/Eventi/Locandine");
-        Assert.True(app.StepUntilReal(() => posters.Children.Any(c => c.ActiveSelf) && app.Find(Page0 + "/Comandi/Schede/Ristoranti").ActiveSelf));
+        var posters = app.Find(Page0 + "/Corpo/Contenuto/Eventi/Locandine");
+        Assert.True(app.StepUntilReal(() => posters.Children.Any(c => c.ActiveSelf) && app.Find(Page0 + "/Corpo/Contenuto/Comandi/Schede/Ristoranti").ActiveSelf));
         var small = new List<string>();
         void Check(SceneObject root)
         {
@@ -193,7 +193,7 @@ public sealed class ScreenLayoutTests
         }
 
         Check(app.Find("Home"));
-        app.TapOn(app.Find(Page0 + "/Comandi/Schede/Ristoranti"));
+        app.TapOn(app.Find(Page0 + "/Corpo/Contenuto/Comandi/Schede/Ristoranti"));
         var list = app.Find("Home/ListPage");
         Assert.True(app.StepUntilReal(() => list.GetComponentInChildren<EspositoreUI>() is not null));
         Check(list);

@@ -18,7 +18,7 @@ public sealed class DemoJourneyTests : IDisposable
     public void A_poster_opens_its_event_whose_poster_opens_the_image_page_a_drag_on_it_leaves_home_still_and_back_closes_them()
     {
         using var app = Start();
-        var posters = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
+        var posters = app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Eventi/Locandine");
         var events = app.Scene.FindObjectOfType<EventiManager>()!;
         Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && posters.Children.Count(p => p.ActiveSelf) == doc.eventi.Length, 60), "not every card came");
         app.Host.Step(5);

@@ -9,7 +9,7 @@ public class FavouritesJourneyTests
 {
     private static FavouritesPage OpenPage(AppHarness app)
     {
-        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Comandi/Schede/Preferiti"));
+        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Comandi/Schede/Preferiti"));
         var page = app.Scene.FindObjectOfType<FavouritesPage>()!;
         Assert.True(page.IsOpen);
         return page;

@@ -17,7 +17,7 @@ public class ProgrammePageTests
         using var app = OnSaturdayAt(15, 10);
         app.Host.Step(10);
 
-        app.TapOn(app.Find("Home/Viewport/Pages/Page0/TuttiGliEventi"));
+        app.TapOn(app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/TuttiGliEventi"));
 
         var page = app.Scene.FindObjectOfType<ProgrammeFragment>()!;
         Assert.True(page.IsOpen);

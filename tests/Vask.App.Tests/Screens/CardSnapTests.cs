@@ -24,10 +24,10 @@ public sealed class CardSnapTests
     public void A_drag_that_stops_between_posters_glides_to_the_nearest_whole_one()
     {
         using var app = new AppHarness();
-        var cards = app.Find("Home/Viewport/Pages/Page0/Eventi/Locandine");
+        var cards = app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Eventi/Locandine");
         Assert.True(app.StepUntilReal(() => cards.Children.Count(c => c.ActiveSelf) >= 4), "the poster cards did not come");
         app.Host.Step(10);
-        var snap = app.Find("Home/Viewport/Pages/Page0/Eventi").GetComponent<CardSnap>()!;
+        var snap = app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Eventi").GetComponent<CardSnap>()!;
 
         // Slowly, so no fling carries it on: it stops 250 along, nearer the second card's place than the third's.
         app.Host.Drag(330, 220, 80, 220, 150);

@@ -55,7 +55,7 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
     {
         var eventi = _s.Scene.FindObjectOfType<EventiManager>()!;
         var sponsors = _s.Scene.FindObjectOfType<SponsorManager>()!;
-        var banner = Find("Eventi/Locandine");
+        var banner = Find("Corpo/Contenuto/Eventi/Locandine");
         var strip = Find("Sponsor").GetComponent<RecyclingListView>()!;
         var ristoranti = _s.Scene.FindObjectOfType<RistorantiManager>()!;
         var parcheggi = _s.Scene.FindObjectOfType<ParcheggiManager>()!;
@@ -64,37 +64,37 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
         var cards = eventi.EventiJson!.eventi.Length;
         Assert.True(_s.StepUntil(() => banner.ChildCount == cards && strip.AutoScroll, 20), "posters or logos missing");
 
-        Assert.True(Find("Comandi/Schede/Ristoranti").ActiveSelf);
-        Assert.True(Find("Comandi/Schede/Parcheggi").ActiveSelf);
-        Assert.Equal(eventi.EventiJson.eventi.Length, Find("Pallini").ChildCount);
+        Assert.True(Find("Corpo/Contenuto/Comandi/Schede/Ristoranti").ActiveSelf);
+        Assert.True(Find("Corpo/Contenuto/Comandi/Schede/Parcheggi").ActiveSelf);
+        Assert.Equal(eventi.EventiJson.eventi.Length, Find("Corpo/Contenuto/Pallini").ChildCount);
         var withPoster = eventi.EventiJson.eventi.Where(e => !string.IsNullOrEmpty(e.locandina)).Select(e => e.evento).ToHashSet();
         Assert.All(banner.Children.Where(c => withPoster.Contains(c.Name)), c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
 
         // With every card shown the column still ends above the sponsor strip.
         _s.Host.Step();
-        Assert.True(_s.OnScreen(Find("Comandi/Seguici")).Bottom < _s.OnScreen(Find("Sponsor")).Top);
+        Assert.True(_s.OnScreen(Find("Corpo/Contenuto/Comandi/Seguici")).Bottom < _s.OnScreen(Find("Sponsor")).Top);
         Assert.Empty(_s.Content.Errors);
     }
 
     [Fact]
     public void TheTutorialCoversTheHomeUntilItsStepsAreTappedThenTheCardsWork()
     {
-        Assert.True(_s.StepUntil(() => Find("Comandi/Schede/Ristoranti").ActiveSelf));
+        Assert.True(_s.StepUntil(() => Find("Corpo/Contenuto/Comandi/Schede/Ristoranti").ActiveSelf));
         Assert.True(_tutorial.homeTutorial!.tutorialRoot!.ActiveInHierarchy);
 
         // A tap on a card while the overlay is up only advances the tutorial.
-        _s.TapOn(Find("Comandi/Schede/Portami a Vask"));
+        _s.TapOn(Find("Corpo/Contenuto/Comandi/Schede/Portami a Vask"));
         Assert.Empty(_s.Opened);
         Assert.Equal(1, _tutorial.homeTutorial.counter);
         _s.Tap(200, 450);
         _s.Tap(200, 450);
         Assert.True(_tutorial.homeTutorial.tutorialRoot.IsDestroyed);
 
-        _s.TapOn(Find("Comandi/Schede/Portami a Vask"));
-        _s.TapOn(Find("Comandi/Seguici/Instagram"));
+        _s.TapOn(Find("Corpo/Contenuto/Comandi/Schede/Portami a Vask"));
+        _s.TapOn(Find("Corpo/Contenuto/Comandi/Seguici/Instagram"));
         Assert.Equal([AppSettings.TownMapSearchUrl, AppSettings.InstagramUrl], _s.Opened);
 
-        _s.TapOn(Find("Comandi/Schede/Ristoranti"));
+        _s.TapOn(Find("Corpo/Contenuto/Comandi/Schede/Ristoranti"));
         _s.Host.Step(20);
         var list = _s.Scene.FindObjectOfType<LayoutFragment>()!;
         Assert.Equal("Ristoranti", list.title!.Text);

@@ -390,7 +390,8 @@ public sealed class EventSystem : IInputModule
                 if (c is not IScrollHandler || !c.IsActiveAndEnabled)
                     continue;
                 nearest ??= o;
-                if (c is not IDragAxisFilter filter || Wants(filter, c, delta))
+                // Asked as the drag that moves the content the way the wheel does.
+                if (c is not IDragAxisFilter filter || Wants(filter, c, -delta))
                     return o;
             }
         }

@@ -9,6 +9,6 @@ namespace Vask.Platform.Ui.Events;
 /// </summary>
 public interface IDragAxisFilter
 {
-    /// <summary>Whether to take a drag that has moved by <paramref name="delta"/> (screen pixels, y up) since the press; also asked for the wheel.</summary>
+    /// <summary>Whether to take a drag that has moved by <paramref name="delta"/> (screen pixels, y up) since the press; also asked for the wheel, with the drag that moves the content the same way (the wheel's delta negated).</summary>
     bool WantsDrag(Vector2 delta);
 }
