@@ -49,11 +49,16 @@ public static class AppCommandLine
             Description = "Start the programme's clock at this festival time, as 2026-09-12T15:10",
             CustomParser = ParseNow,
         };
+        var theme = new Option<ThemeMode?>("--theme")
+        {
+            Description = "Colours for this run: light, dark, or system (the desktop's preference); the menu's choice when left out",
+            CustomParser = ParseTheme,
+        };
         var stats = new Option<bool>("--stats") { Description = "On quit, log the frame times and the CPU time" };
 
         var root = new RootCommand("Vask Guide: la guida del Festival dei Giochi di Vask")
         {
-            demo, server, offline, dataDir, gps, size, script, frames, screenshot, now, stats,
+            demo, server, offline, dataDir, gps, size, script, frames, screenshot, now, theme, stats,
         };
         root.SetAction(result =>
         {
@@ -71,6 +76,7 @@ public static class AppCommandLine
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),
                 Now = result.GetValue(now),
+                Theme = result.GetValue(theme),
                 Stats = result.GetValue(stats),
             });
         });
@@ -107,6 +113,23 @@ public static class AppCommandLine
             return read;
         result.AddError($"--now needs the festival's local time as 2026-09-12T15:10, not '{text}'");
         return null;
+    }
+
+    private static ThemeMode? ParseTheme(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "light":
+                return ThemeMode.Light;
+            case "dark":
+                return ThemeMode.Dark;
+            case "system":
+                return ThemeMode.System;
+            default:
+                result.AddError($"--theme needs light, dark or system, not '{text}'");
+                return null;
+        }
     }
 
     private static bool IsHttpUrl(string text) =>

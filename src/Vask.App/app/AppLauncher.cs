@@ -31,6 +31,7 @@ public static class AppLauncher
             {
                 Offline = options.Offline,
                 Now = options.Now,
+                Theme = options.Theme,
                 ServerBase = !options.Demo && options.Server is not null ? options.Server.TrimEnd('/') : AppSettings.ProductionServerBase,
             };
 

@@ -15,6 +15,9 @@ public sealed record AppOptions
     /// <summary>The festival's local time the programme's clock starts at; the real clock when null.</summary>
     public DateTime? Now { get; init; }
 
+    /// <summary>The theme for this run; the one kept from the menu (or the desktop's) when null.</summary>
+    public ThemeMode? Theme { get; init; }
+
     /// <summary>Ends the run with one info line of frame statistics and the process's CPU time.</summary>
     public bool Stats { get; init; }
 }

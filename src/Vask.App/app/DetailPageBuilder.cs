@@ -44,6 +44,8 @@ public static class DetailPageBuilder
         // The logo frame is the card: the exhibitor form hides it when there is no logo.
         var card = UiFactory.Card(content, "LogoFrame");
         card.Rect.SizeDelta = new Vector2(0, LogoCardHeight);
+        // Logos and posters keep the white card they were made for, in every theme.
+        card.colorRole = (byte)ColorRole.Fixed;
         var placeholder = SpriteLoader.Load(services, "placeholder/logo.png", Theme.Paper);
         var logo = UiFactory.Picture(card.Owner, "Logo", placeholder, Color.White);
         logo.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);

@@ -28,7 +28,7 @@ public static class DistanceBuilder
         if (map.List.GetComponentInChildren<EspositoriStackLayout>(true) is { } mapRows)
             mapRows.Owner.AddComponent(new DistanceOrder { board = board });
         // Beside the sheet's title: its right-hand corner belongs to the page-switch button.
-        var sheetPill = Pill(map.List, board, Color.Hex("#F3EBDD"), Theme.Accent, Theme.Text, Theme.Ink);
+        var sheetPill = Pill(map.List, board, Theme.CardMuted, Theme.Accent, Theme.Text, Theme.Ink);
         var titleWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Espositori", Theme.SectionSize, FontStyle.Bold));
         UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 14, PillWidth, PillHeight);
 

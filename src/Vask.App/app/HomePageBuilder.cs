@@ -145,7 +145,7 @@ public static class HomePageBuilder
         waiting.Rect.Stretch();
         for (var i = 0; i < 3; i++)
         {
-            var shape = UiFactory.Box(waiting, "Scheda", Color.Hex("#F3EBDD"), Theme.CardRadius);
+            var shape = UiFactory.Box(waiting, "Scheda", Theme.CardMuted, Theme.CardRadius);
             shape.raycastTarget = false;
             UiFactory.Place(shape.Rect, Theme.Space4 + i * (PosterWidth + Theme.Space3), 0, PosterWidth, PosterHeight);
         }
@@ -160,10 +160,11 @@ public static class HomePageBuilder
         var template = new SceneObject("Evento");
         template.Rect.SizeDelta = new Vector2(PosterWidth, PosterHeight);
         template.AddComponent(new Shadow { CornerRadius = Theme.CardRadius, Color = Theme.CardShadow, raycastTarget = false });
-        var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius });
+        var poster = template.AddComponent(new Image { Color = Theme.Card, CornerRadius = Theme.CardRadius, colorRole = (byte)ColorRole.PictureCard });
         template.AddComponent(new Button { TargetGraphic = poster });
         Accessible.Mark(template, ElementKind.Button);
         PosterStandIn(template, poster, services);
+        ThemeTemplates.Add(page, template);
         view.AddComponent(new EventiBanner { targetLayout = cards.Rect, eventoTemplate = template });
         view.AddComponent(new ShowWhileEmpty { container = cards, shown = waiting });
 
@@ -172,10 +173,12 @@ public static class HomePageBuilder
         dots.AddComponent(new StackLayout { Vertical = false, Spacing = 6, FitContent = true, ChildAlignment = ChildAlignment.Center });
         var empty = new SceneObject("PallinoVuoto");
         empty.Rect.SizeDelta = new Vector2(DotSize, DotSize);
-        empty.AddComponent(new Image { Color = new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.25f), CornerRadius = DotSize / 2, raycastTarget = false });
+        empty.AddComponent(new Image { Color = Theme.DotIdle, CornerRadius = DotSize / 2, raycastTarget = false });
         var full = new SceneObject("PallinoPieno");
         full.Rect.SizeDelta = new Vector2(DotSize * 2.5f, DotSize);
         full.AddComponent(new Image { Color = Theme.Accent, CornerRadius = DotSize / 2, raycastTarget = false });
+        ThemeTemplates.Add(page, empty);
+        ThemeTemplates.Add(page, full);
         var carousel = dots.AddComponent(new Carousel { scroller = scroll, pallinoVuotoTemplate = empty, pallinoPienoTemplate = full });
         scroll.onValueChanged.AddListener(carousel.CheckScroll);
     }
@@ -290,7 +293,7 @@ public static class HomePageBuilder
     {
         var strip = UiFactory.Box(page, "Sponsor", Theme.Card);
         UiFactory.BottomBand(strip.Rect, 0, Theme.SponsorStripHeight);
-        var rule = UiFactory.Box(strip.Owner, "Rule", new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.1f));
+        var rule = UiFactory.Box(strip.Owner, "Rule", Theme.Rule);
         rule.raycastTarget = false;
         UiFactory.TopBand(rule.Rect, 0, 1);
 
@@ -335,5 +338,8 @@ public static class HomePageBuilder
         });
         strip.Owner.AddComponent(new SponsorBanner { recyclingList = list });
         strip.Owner.AddComponent(new ShowWhileEmpty { container = content, shown = waiting });
+        // The sponsors' logos keep the white they were made for, in every theme.
+        UiFactory.KeepColours(strip.Owner);
+        UiFactory.KeepColours(cell);
     }
 }

@@ -27,11 +27,13 @@ public static class InfoViewBuilder
         // The card's close button closes the views of the scene it was built for.
         UIManagerBehaviour? behaviour = null;
         var graph = new UIGraph();
+        var infoTemplate = InfoTemplate(services, () => behaviour);
         var none = graph.AddNode(new UINode(new UIViewHumble(NoView, EmptyTemplate())));
-        var info = graph.AddNode(new UINode(new UIViewHumble(InfoView, InfoTemplate(services, () => behaviour))));
+        var info = graph.AddNode(new UINode(new UIViewHumble(InfoView, infoTemplate)));
         none.GetPort("exit")!.Connect(info.GetPort("enter")!);
 
         var views = parent.CreateChild("Views");
+        ThemeTemplates.Add(views, infoTemplate);
         behaviour = views.AddComponent(new UIManagerBehaviour { uiGraph = graph });
         return behaviour;
     }

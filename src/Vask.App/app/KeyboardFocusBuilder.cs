@@ -27,6 +27,8 @@ public static class KeyboardFocusBuilder
         {
             var bar = UiFactory.Box(frame, side, color);
             bar.raycastTarget = false;
+            // An ink: the blue lightens on the dark theme, the white edge stays white.
+            bar.colorRole = (byte)ColorRole.Foreground;
             var horizontal = a.Y == b.Y;
             bar.Rect.Set(a, b, new Vector2(a.X, a.Y), Vector2.Zero, horizontal ? new Vector2(0, width) : new Vector2(width, 0));
         }

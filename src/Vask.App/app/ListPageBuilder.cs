@@ -71,7 +71,7 @@ public static class ListPageBuilder
             new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         FavouritesBuilder.AddStar(row, services, star, Theme.TextSecondary);
 
-        var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
+        var divider = UiFactory.Box(row, "Divider", Theme.Divider);
         divider.raycastTarget = false;
         UiFactory.BottomBand(divider.Rect, 0, 1, left: Theme.Space4 + BadgeSize + Theme.Space3);
 

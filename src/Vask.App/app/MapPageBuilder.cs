@@ -85,7 +85,7 @@ public static class MapPageBuilder
         var view = page.CreateChild("Map");
         view.Rect.Stretch(bottom: ListHeight - Theme.CardRadius, top: StripHeight);
         var water = view.AddComponent<Image>();
-        water.Color = Color.Hex("#E8F0E0");
+        water.Color = Theme.Water;
 
         var content = view.CreateChild("MapContent");
         var half = new Vector2(0.5f, 0.5f);
@@ -98,7 +98,7 @@ public static class MapPageBuilder
         // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();
         basePicture.path = "map/base.png";
-        basePicture.placeholder = Color.Hex("#F3EBDD");
+        basePicture.placeholder = Theme.CardMuted;
 
         // The detail layers show only when zoomed in: their pictures are decoded the first time they are shown.
         var detail1 = UiFactory.Picture(content, "Detail1", null, Color.White, false);
@@ -305,6 +305,8 @@ public static class MapPageBuilder
         var badge = templates.CreateChild("Cluster");
         badge.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(48, 48));
         var ring = UiFactory.Box(badge, "Ring", Color.White, 24);
+        // White rings stand out on the map's dark rendering as on its light one.
+        ring.colorRole = (byte)ColorRole.Fixed;
         ring.Rect.Stretch();
         ring.raycastTarget = true;
         var disc = UiFactory.Box(badge, "Disc", Theme.Ink, 20);
@@ -378,7 +380,7 @@ public static class MapPageBuilder
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(16, 16));
         // Under the name, from where the name starts, as in the restaurant and parking lists.
-        var rule = UiFactory.Box(row, "Rule", Color.Hex("#EFEAE4"));
+        var rule = UiFactory.Box(row, "Rule", Theme.RowRule);
         UiFactory.BottomBand(rule.Rect, 0, 1, left: Theme.Space4 + 36 + Theme.Space3);
         rule.raycastTarget = false;
 
@@ -431,6 +433,7 @@ public static class MapPageBuilder
         UiFactory.Centre(halo.Rect, 28, 28);
         halo.raycastTarget = false;
         var ring = UiFactory.Box(visitor, "Ring", Color.White, 14);
+        ring.colorRole = (byte)ColorRole.Fixed;
         UiFactory.Centre(ring.Rect, 28, 28);
         ring.raycastTarget = false;
         var dot = UiFactory.Box(visitor, "Dot", Theme.Link, 10);

@@ -99,8 +99,9 @@ public static class MenuBuilder
         lead.Owner.Name = "Promemoria";
         leadCaption = lead.Owner.Find("Caption")!.GetComponent<Label>()!;
         lead.Owner.AddComponent(new ReminderLeadCaption { caption = leadCaption });
+        ThemeRow(links, services);
         Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
-        var rule = UiFactory.Box(links, "Rule", new Color(Theme.Ink.R, Theme.Ink.G, Theme.Ink.B, 0.12f));
+        var rule = UiFactory.Box(links, "Rule", Theme.Rule);
         rule.raycastTarget = false;
         rule.Rect.SizeDelta = new Vector2(0, 1);
         Link(links, services, "Facebook", "facebook", () => { presenter.Facebook(); Close(); });
@@ -118,6 +119,26 @@ public static class MenuBuilder
         var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
         return slide;
+    }
+
+    /// <summary>"Tema scuro": a row with a switch at its right end; the menu stays open to show the change.</summary>
+    private static void ThemeRow(SceneObject links, PlatformServices services)
+    {
+        ThemeSwitchView? view = null;
+        var row = Link(links, services, ThemeSwitchView.Caption, "moon", () => view?.Toggle());
+        row.Owner.Name = "TemaScuro";
+        if (row.Owner.Find("Caption") is { } caption)
+            caption.Rect.Stretch(left: Theme.Space6 + 24 + Theme.Space4, right: Theme.Space4 + 44 + Theme.Space3);
+        var track = UiFactory.Box(row.Owner, "Interruttore", Theme.TextSecondary, 13);
+        track.raycastTarget = false;
+        track.colorRole = (byte)ColorRole.Fixed;
+        track.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(44, 26));
+        var knob = UiFactory.Box(track.Owner, "Pomello", Color.White, 10);
+        knob.raycastTarget = false;
+        knob.colorRole = (byte)ColorRole.Fixed;
+        UiFactory.Centre(knob.Rect, 20, 20);
+        var accessible = Accessible.Mark(row.Owner, ElementKind.Toggle, ThemeSwitchView.Caption);
+        view = row.Owner.AddComponent(new ThemeSwitchView { track = track, knob = knob.Rect, accessible = accessible });
     }
 
     /// <summary>A menu row: icon, caption, the whole row tappable.</summary>

@@ -41,6 +41,8 @@ public static class PageSwitchBuilder
         UiFactory.Centre(toMap.Rect, 30, 30);
         var toHome = UiFactory.Picture(button, "HomeIcon", SpriteLoader.Icon(services, "home"), Theme.Ink);
         UiFactory.Centre(toHome.Rect, 30, 30);
+        // Ink on the orange in both themes: the orange stays light enough for it.
+        toMap.colorRole = toHome.colorRole = (byte)ColorRole.Fixed;
 
         // The icons stay upright when the phone is turned.
         toMap.Owner.AddComponent<RotateOnOrientationChange>();

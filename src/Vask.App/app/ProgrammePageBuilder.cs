@@ -103,7 +103,7 @@ public static class ProgrammePageBuilder
             new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         var star = FavouritesBuilder.AddStar(row, services, starButton, Theme.TextSecondary);
 
-        var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
+        var divider = UiFactory.Box(row, "Divider", Theme.Divider);
         divider.raycastTarget = false;
         UiFactory.BottomBand(divider.Rect, 0, 1, left: textLeft);
 

@@ -23,6 +23,7 @@ public static class ReminderBannerBuilder
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(40, 40));
         var bell = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "calendar"), Theme.Ink);
+        bell.colorRole = (byte)ColorRole.Fixed;
         UiFactory.Centre(bell.Rect, 22, 22);
 
         var left = Theme.Space4 + 40 + Theme.Space3;

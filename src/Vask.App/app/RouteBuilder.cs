@@ -32,6 +32,7 @@ public static class RouteBuilder
     private static SceneObject Destination(SceneObject parent)
     {
         var ring = UiFactory.Box(parent, "Arrivo", Color.White, 16);
+        ring.colorRole = (byte)ColorRole.Fixed;
         ring.raycastTarget = false;
         ring.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
         var dot = UiFactory.Box(ring.Owner, "Punto", Color.Hex("#C25400"), 10);

@@ -128,7 +128,7 @@ public static class SearchPageBuilder
             accessibleName: "Mostra sulla mappa");
         map.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space2, 0), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
 
-        var divider = UiFactory.Box(row, "Divider", new Color(0, 0, 0, 0.08f));
+        var divider = UiFactory.Box(row, "Divider", Theme.Divider);
         divider.raycastTarget = false;
         UiFactory.BottomBand(divider.Rect, 0, 1, left: left);
 

@@ -86,6 +86,8 @@ public static class UiFactory
         image.Color = tint;
         image.PreserveAspect = preserveAspect;
         image.raycastTarget = false;
+        // Its colour tints a glyph or leaves a picture as it is, whether or not the picture is there yet.
+        image.colorRole = (byte)ColorRole.Foreground;
         return image;
     }
 
@@ -110,6 +112,16 @@ public static class UiFactory
         }
 
         return button;
+    }
+
+    /// <summary>Keeps every graphic under <paramref name="root"/> in its colours in every theme (the sponsors' white strip).</summary>
+    public static void KeepColours(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var graphics = new List<Graphic>();
+        root.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
+            graphic.colorRole = (byte)ColorRole.Fixed;
     }
 
     /// <summary>A round icon button at least a finger wide; <paramref name="accessibleName"/> says what it does.</summary>

@@ -55,6 +55,9 @@ public static class VaskScene
         ReminderBannerBuilder.Build(canvasRoot, services);
         TutorialBuilder.Build(canvasRoot, services, home.Scroller);
         KeyboardFocusBuilder.Build(canvasRoot);
+        // Last: the whole scene is there to recolour when the theme is not the light one it was built in.
+        var theme = scene.Set(canvasRoot.AddComponent<ThemeSwitcher>());
+        theme.SetMode(options.Theme ?? ThemePreference.Read(services.Preferences), remember: false);
     }
 
     private static void BuildSystems(SceneObject parent)

@@ -9,4 +9,7 @@ public sealed record VaskSceneOptions
 
     /// <summary>The festival's local time the programme's clock starts at; the real clock when null.</summary>
     public DateTime? Now { get; init; }
+
+    /// <summary>The theme for this run, over the one kept in the preferences; the kept one when null.</summary>
+    public ThemeMode? Theme { get; init; }
 }

@@ -1,28 +1,49 @@
 /// <summary>The app's look in one place: palette, type scale, shapes and motion (logical pixels of 412 x 892).</summary>
 public static class Theme
 {
-    public static readonly Color Ink = Color.Hex("#2B2D6E");
+    // The light palette's colours by name, for building the scene; a dark scene is recoloured from them
+    // (see ThemeSwitcher), and code that sets a colour later asks Palette.Of for the scene's palette.
+    public static readonly Color Ink = Palette.Light.Ink;
+
     /// <summary>The festival orange as a fill, with ink icons on it (4.7:1).</summary>
-    public static readonly Color Accent = Color.Hex("#FF7A1A");
+    public static readonly Color Accent = Palette.Light.Accent;
 
     /// <summary>The deep orange behind white text and icons (4.6:1).</summary>
-    public static readonly Color AccentStrong = Color.Hex("#C25400");
+    public static readonly Color AccentStrong = Palette.Light.AccentStrong;
 
     /// <summary>The blue of the link pills, behind white text (5.5:1).</summary>
-    public static readonly Color Link = Color.Hex("#1667C7");
+    public static readonly Color Link = Palette.Light.Link;
 
     /// <summary>The accent as text on paper (links in text), dark enough to read.</summary>
-    public static readonly Color AccentText = Color.Hex("#B84E00");
-    public static readonly Color Paper = Color.Hex("#FFF8F0");
-    public static readonly Color Card = Color.White;
-    public static readonly Color CardShadow = new(0, 0, 0, 0.12f);
-    public static readonly Color Text = Color.Hex("#1E1E2A");
-    public static readonly Color TextSecondary = Color.Hex("#55556A");
+    public static readonly Color AccentText = Palette.Light.AccentText;
+    public static readonly Color Paper = Palette.Light.Paper;
+    public static readonly Color Card = Palette.Light.Card;
+    public static readonly Color CardMuted = Palette.Light.CardMuted;
+    public static readonly Color CardShadow = Palette.Light.CardShadow;
+    public static readonly Color Water = Palette.Light.Water;
+    public static readonly Color RowRule = Palette.Light.RowRule;
+    public static readonly Color Rule = Palette.Light.Rule;
+    public static readonly Color Divider = Palette.Light.Divider;
+    public static readonly Color DotIdle = Palette.Light.DotIdle;
+    public static readonly Color Text = Palette.Light.Text;
+    public static readonly Color TextSecondary = Palette.Light.TextSecondary;
 
     /// <summary>Text of what is over (a past event): quieter than the secondary text, still readable (4.8:1 on white).</summary>
-    public static readonly Color TextPast = Color.Hex("#707084");
-    public static readonly Color TextOnInk = Color.White;
-    public static readonly Color Dim = new(0, 0, 0, 0.55f);
+    public static readonly Color TextPast = Palette.Light.TextPast;
+
+    /// <summary>The ink blue as text or an icon on a card or the paper.</summary>
+    public static readonly Color InkText = Palette.Light.InkText;
+
+    /// <summary>The blue as an icon or a line on a card or the map.</summary>
+    public static readonly Color LinkText = Palette.Light.LinkText;
+
+    /// <summary>The orange as an icon on the ink bars.</summary>
+    public static readonly Color AccentInk = Palette.Light.AccentInk;
+
+    /// <summary>The deep orange as an icon on a card.</summary>
+    public static readonly Color AccentStrongInk = Palette.Light.AccentStrongInk;
+    public static readonly Color TextOnInk = Palette.Light.TextOnInk;
+    public static readonly Color Dim = Palette.Light.Dim;
 
     /// <summary>Category names in filter-strip order, with their colours ("Autori" is singled out by the map).</summary>
     public static readonly string[] Categories =

@@ -6,7 +6,7 @@
 /// A row made from a template names its record through <see cref="nameSource"/> and <see cref="kind"/> (the
 /// map's exhibitor rows), or is given it with <see cref="Show"/>.
 /// </remarks>
-public sealed class FavouriteStar : Component, IRecordStar
+public sealed class FavouriteStar : Component, IRecordStar, IThemed
 {
     public Button? button;
     public Image? icon;
@@ -94,6 +94,15 @@ public sealed class FavouriteStar : Component, IRecordStar
             accessible.name = IsOn ? RemoveName : AddName;
             accessible.selected = IsOn;
         }
+    }
+
+    public void ApplyTheme(Palette previous, Palette next)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        offColor = previous.Map(offColor, ink: true, next);
+        onColor = previous.Map(onColor, ink: true, next);
+        if (icon is not null)
+            icon.Color = IsOn ? onColor : offColor;
     }
 
     private PreferitiManager? Manager() => _manager ??= Owner.Scene is null ? null : FindObjectOfType<PreferitiManager>();

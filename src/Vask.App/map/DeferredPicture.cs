@@ -5,52 +5,93 @@
 /// in, then hold no pixels before that (each is a 1954 x 2048 picture, 16 MB decoded). With one, the image shows
 /// that colour meanwhile and keeps taking touches: the base map, decoded while the home page is looked at.
 /// </summary>
-public sealed class DeferredPicture : Component
+/// <remarks>
+/// With a <see cref="darkPath"/>, the dark theme shows that picture instead (the map's dark rendering); a switch
+/// decodes the other one and keeps the picture shown until it is there.
+/// </remarks>
+public sealed class DeferredPicture : Component, IThemed
 {
     /// <summary>The picture's path among the built-in resources.</summary>
     public string path = "";
+
+    /// <summary>The picture of the dark theme, if it has one of its own.</summary>
+    public string? darkPath;
 
     /// <summary>The colour the image shows until its picture is there; none keeps the image disabled instead.</summary>
     public Color? placeholder;
 
     private Task<Sprite?>? _decoding;
+    private string _decodingPath = "";
     private Color _tint;
     private bool _done;
+    private bool _dark;
+
+    /// <summary>The path of the picture the theme wants.</summary>
+    public string WantedPath => _dark && !string.IsNullOrEmpty(darkPath) ? darkPath : path;
+
+    public void ApplyTheme(Palette previous, Palette next)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        ArgumentNullException.ThrowIfNull(next);
+        if (placeholder is { } colour)
+            placeholder = previous.Map(colour, ink: false, next);
+        _dark = next.IsDark;
+        if (!_done && _decoding is null)
+            return;
+        if ((_done ? GetComponent<Image>()?.Sprite?.Name : _decodingPath) == WantedPath)
+            return;
+        _done = false;
+        _decoding = null;
+        if (IsActiveAndEnabled)
+            Decode();
+    }
 
     protected override void OnEnable()
     {
         if (_done || _decoding is not null)
             return;
-        if (placeholder is { } colour && GetComponent<Image>() is { } image)
+        if (placeholder is { } colour && GetComponent<Image>() is { } image && image.Sprite is null)
         {
             _tint = image.Color;
             image.Color = colour;
         }
-        var resources = this.Platform.Resources;
-        var name = path;
-        _decoding = Task.Run(() => SpriteLoader.Decode(resources.TryLoadBytes(name)));
+        Decode();
     }
 
     protected override void Update()
     {
         if (_done || _decoding is not { IsCompleted: true } decoding)
             return;
-        _done = true;
+        var name = _decodingPath;
         var sprite = decoding.IsCompletedSuccessfully ? decoding.Result : null;
         _decoding = null;
-        if (sprite is null)
+        if (name != WantedPath)
         {
-            // The placeholder, if any, stays: a plain surface is better than a hole.
-            Log.Warning($"Picture not found or unreadable: {path}");
+            Decode();
             return;
         }
-        sprite.Name = path;
+        _done = true;
+        if (sprite is null)
+        {
+            // The placeholder (or the other theme's picture), if any, stays: a plain surface is better than a hole.
+            Log.Warning($"Picture not found or unreadable: {name}");
+            return;
+        }
+        sprite.Name = name;
         if (GetComponent<Image>() is { } image)
         {
+            var first = image.Sprite is null;
             image.Sprite = sprite;
-            if (placeholder is not null)
+            if (placeholder is not null && first)
                 image.Color = _tint;
             image.Enabled = true;
         }
+    }
+
+    private void Decode()
+    {
+        var resources = this.Platform.Resources;
+        var name = _decodingPath = WantedPath;
+        _decoding = Task.Run(() => SpriteLoader.Decode(resources.TryLoadBytes(name)));
     }
 }

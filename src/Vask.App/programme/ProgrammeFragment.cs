@@ -3,7 +3,7 @@
 /// order, those that are over dimmed; on a festival day, today's tab opens first with what is on now ("Adesso")
 /// and what follows ("A seguire") at its top. The list follows the clock while the page is open.
 /// </summary>
-public sealed class ProgrammeFragment : SlidingPage
+public sealed class ProgrammeFragment : SlidingPage, IThemed
 {
     /// <summary>The caption of the tab of events that say no day.</summary>
     public const string UndatedTab = "Altri";
@@ -163,16 +163,24 @@ public sealed class ProgrammeFragment : SlidingPage
         }
     }
 
-    private static void Select(Button tab, bool selected)
+    public void ApplyTheme(Palette previous, Palette next)
     {
+        for (var i = 0; i < _tabs.Count; i++)
+            Select(_tabs[i], i == ShownTab);
+    }
+
+    private void Select(Button tab, bool selected)
+    {
+        var palette = ThemeSwitcher.PaletteOf(this);
         if (tab.TargetGraphic is Image background)
         {
-            background.Color = selected ? Theme.Ink : Theme.Card;
+            // On the dark theme the ink bars are too close to the cards to tell the day shown: it takes the deep orange.
+            background.Color = selected ? (palette.IsDark ? palette.AccentStrong : palette.Ink) : palette.Card;
         }
 
         if (tab.Owner.Find("Caption")?.GetComponent<Label>() is { } caption)
         {
-            caption.Color = selected ? Theme.TextOnInk : Theme.Ink;
+            caption.Color = selected ? palette.TextOnInk : palette.InkText;
         }
 
         if (tab.Owner.GetComponent<Accessible>() is { } accessible)

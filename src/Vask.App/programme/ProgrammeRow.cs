@@ -4,8 +4,6 @@
 /// </summary>
 public sealed class ProgrammeRow : Component
 {
-    private static readonly Color PastText = Theme.TextPast;
-
     public Label? start;
     public Label? end;
     public Label? title;
@@ -27,28 +25,30 @@ public sealed class ProgrammeRow : Component
         Entry = entry;
         Owner.Name = entry.Title;
         star?.Show(entry.Record);
+        var palette = ThemeSwitcher.PaletteOf(this);
+        var pastText = palette.TextPast;
         if (start is not null)
         {
             start.Text = entry.Start is { } s ? ProgrammeText.Time(s) : "";
-            start.Color = past ? PastText : Theme.Ink;
+            start.Color = past ? pastText : palette.InkText;
         }
 
         if (end is not null)
         {
             end.Text = entry.End is { } e ? ProgrammeText.Time(e) : "";
-            end.Color = past ? PastText : Theme.TextSecondary;
+            end.Color = past ? pastText : palette.TextSecondary;
         }
 
         if (title is not null)
         {
             title.Text = entry.Title;
-            title.Color = past ? PastText : Theme.Text;
+            title.Color = past ? pastText : palette.Text;
         }
 
         if (place is not null)
         {
             place.Text = entry.Place ?? "";
-            place.Color = past ? PastText : Theme.TextSecondary;
+            place.Color = past ? pastText : palette.TextSecondary;
         }
 
         Owner.GetComponent<DistanceTag>()?.SetPlace(entry.Record.lat, entry.Record.lon);

@@ -2,7 +2,7 @@
 /// The "Più vicini" switch of a list: shown while the board has a position, it orders the lists by distance or
 /// back in the document's order; the choice is kept between runs. Filled while on, outlined while off.
 /// </summary>
-public sealed class DistanceOrderToggle : DistanceBoardFollower
+public sealed class DistanceOrderToggle : DistanceBoardFollower, IThemed
 {
     /// <summary>The pill that shows and takes the taps (scene settings).</summary>
     public SceneObject? pill;
@@ -11,6 +11,7 @@ public sealed class DistanceOrderToggle : DistanceBoardFollower
     public Label? caption;
     public Color onColor;
     public Color offColor;
+    /// <summary>The caption on <see cref="onColor"/>: ink on the orange, the same in every theme.</summary>
     public Color onText;
     public Color offText;
 
@@ -26,6 +27,15 @@ public sealed class DistanceOrderToggle : DistanceBoardFollower
     {
         if (board is not null)
             board.OrderByDistance = !board.OrderByDistance;
+    }
+
+    public void ApplyTheme(Palette previous, Palette next)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        onColor = previous.Map(onColor, ink: false, next);
+        offColor = previous.Map(offColor, ink: false, next);
+        offText = previous.Map(offText, ink: true, next);
+        Refresh();
     }
 
     private void Refresh()

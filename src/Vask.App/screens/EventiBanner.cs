@@ -95,6 +95,8 @@ public sealed class EventiBanner : Component
         if (poster is not null && image is not null)
         {
             image.Sprite = poster;
+            // The poster keeps its own colours on the card in every theme.
+            image.Color = Color.White;
             evento.locandinaSprite = poster;
             _posters[evento] = image;
         }
@@ -110,7 +112,11 @@ public sealed class EventiBanner : Component
     private void Replace(Evento evento, Image? shown, Sprite sprite)
     {
         evento.locandinaSprite = sprite;
-        shown?.Sprite = sprite;
+        if (shown is not null)
+        {
+            shown.Sprite = sprite;
+            shown.Color = Color.White;
+        }
     }
 
     private void Open(Evento evento)

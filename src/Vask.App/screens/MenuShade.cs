@@ -2,7 +2,7 @@
 /// Dims the screen behind the home menu as far as the menu has slid in; the dim takes taps only while it shows,
 /// so the home screen is reachable again as soon as the menu is out.
 /// </summary>
-public sealed class MenuShade : Component
+public sealed class MenuShade : Component, IThemed
 {
     /// <summary>The menu panel's slide.</summary>
     public MoveToAnimation? menu;
@@ -11,6 +11,12 @@ public sealed class MenuShade : Component
     public Image? dim;
 
     public float maxAlpha = 0.55f;
+
+    public void ApplyTheme(Palette previous, Palette next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        maxAlpha = next.Dim.A;
+    }
 
     protected override void Update()
     {

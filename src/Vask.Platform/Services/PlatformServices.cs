@@ -45,6 +45,9 @@ public sealed class PlatformServices
 
     public INotifier Notifier { get; set; } = new RecordingNotifier();
 
+    /// <summary>The desktop's light or dark preference (for the "system" theme).</summary>
+    public IColorSchemeSource ColorScheme { get; set; } = new FixedColorScheme();
+
     public ILocationService? Location { get; set; }
 
     public IAccelerometer? Accelerometer { get; set; }

@@ -22,6 +22,12 @@ public abstract class Graphic : Component
     /// <summary>Whether taps hit this graphic (and so its object and ancestors' handlers).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// What the colour is for, in the app's own terms (0: nothing said); copied with clones. A theme switch reads it
+    /// to tell a card's white from a glyph's white.
+    /// </summary>
+    public byte colorRole;
+
     /// <summary>Draws the graphic; <paramref name="world"/> maps its rectangle's local space to the screen.</summary>
     public abstract void Draw(IRenderer renderer, in Matrix3x2 world);
 

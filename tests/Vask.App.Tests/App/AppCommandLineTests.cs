@@ -9,7 +9,7 @@ public class AppCommandLineTests
         var code = AppCommandLine.Run(
             ["--demo", "--offline", "--data-dir", "/tmp/x", "--gps", "fixed:44.8,10.3", "--size", "500x900",
              "--script", "s.txt", "--frames", "30", "--screenshot", "a.png", "--server", "http://127.0.0.1:5000",
-             "--now", "2026-09-12T15:10", "--stats"],
+             "--now", "2026-09-12T15:10", "--theme", "dark", "--stats"],
             o => { seen = o; return 0; });
 
         Assert.Equal(0, code);
@@ -27,6 +27,7 @@ public class AppCommandLineTests
                 Screenshot = "a.png",
                 Server = "http://127.0.0.1:5000",
                 Now = new DateTime(2026, 9, 12, 15, 10, 0),
+                Theme = ThemeMode.Dark,
                 Stats = true,
             },
             seen);
@@ -52,6 +53,9 @@ public class AppCommandLineTests
     [InlineData("--now", "12/09/2026 15:10", "error: --now needs the festival's local time as 2026-09-12T15:10, not '12/09/2026 15:10'")]
     [InlineData("--now", "2026-09-12", "error: --now needs the festival's local time as 2026-09-12T15:10, not '2026-09-12'")]
     [InlineData("--now", "2026-09-12T25:10", "error: --now needs the festival's local time as 2026-09-12T15:10, not '2026-09-12T25:10'")]
+    [InlineData("--theme", "blue", "error: --theme needs light, dark or system, not 'blue'")]
+    [InlineData("--theme", "", "error: --theme needs light, dark or system, not ''")]
+    [InlineData("--theme", "dark,light", "error: --theme needs light, dark or system, not 'dark,light'")]
     [InlineData("--no-such-option", "1", "error: Unrecognized command or argument '--no-such-option'.")]
     public void A_bad_option_is_one_line_and_exit_code_2(string option, string value, string line)
     {
@@ -63,6 +67,18 @@ public class AppCommandLineTests
         Assert.False(started);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith(line, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("light", ThemeMode.Light)]
+    [InlineData("dark", ThemeMode.Dark)]
+    [InlineData("system", ThemeMode.System)]
+    [InlineData("DARK", ThemeMode.Dark)]
+    public void Every_theme_is_taken(string text, ThemeMode mode)
+    {
+        AppOptions? seen = null;
+        Assert.Equal(0, AppCommandLine.Run(["--theme", text], o => { seen = o; return 0; }));
+        Assert.Equal(mode, seen!.Theme);
     }
 
     [Theory]

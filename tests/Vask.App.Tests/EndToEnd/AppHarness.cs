@@ -16,7 +16,7 @@ internal sealed class AppHarness : IDisposable
     private readonly TempFolder? _ownFolder;
 
     public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3,
-        bool tutorialSeen = true)
+        bool tutorialSeen = true, IColorSchemeSource? colorScheme = null)
     {
         _ownFolder = dataFolder is null ? new TempFolder() : null;
         DataPath = dataFolder ?? _ownFolder!.Path;
@@ -33,6 +33,8 @@ internal sealed class AppHarness : IDisposable
             Resources = new BuiltInResources(typeof(VaskScene).Assembly),
             UrlOpener = Opener,
         };
+        if (colorScheme is not null)
+            Services.ColorScheme = colorScheme;
         if (tutorialSeen)
             Services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         Host = new HeadlessHost(Services);

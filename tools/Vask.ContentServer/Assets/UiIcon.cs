@@ -13,7 +13,7 @@ public static class UiIcon
     [
         "menu", "back", "map", "home", "pdf", "calendar", "restaurant", "parking", "car", "facebook", "instagram", "web",
         "mail", "phone", "navigate", "chevron", "arrow-left", "arrow-right", "close", "pin", "logo-placeholder",
-        "search", "star", "star-filled",
+        "search", "star", "star-filled", "moon",
     ];
 
     public static void Draw(SKCanvas c, string name, float size, SKColor colour)
@@ -216,6 +216,9 @@ public static class UiIcon
                 using (var solid = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 2f, StrokeJoin = SKStrokeJoin.Round })
                     Star(c, solid);
                 break;
+            case "moon":
+                Moon(c, line);
+                break;
             default:
                 throw new ArgumentException($"No interface icon is called \"{name}\".", nameof(name));
         }
@@ -262,6 +265,17 @@ public static class UiIcon
         }
         path.Close();
         c.DrawPath(path, paint);
+    }
+
+    private static void Moon(SKCanvas c, SKPaint line)
+    {
+        // A crescent: the disc of radius 8 about (12, 12) less a disc of the same size moved up and right.
+        using var outer = new SKPath();
+        outer.AddCircle(12, 12, 8);
+        using var bite = new SKPath();
+        bite.AddCircle(17, 7.5f, 7);
+        using var crescent = outer.Op(bite, SKPathOp.Difference);
+        c.DrawPath(crescent, line);
     }
 
     private static void Phone(SKCanvas c, SKPaint line)
