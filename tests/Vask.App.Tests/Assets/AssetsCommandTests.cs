@@ -15,7 +15,7 @@ public class AssetsCommandTests : IClassFixture<AssetsFolder>
     [
         "menu", "back", "map", "home", "pdf", "calendar", "restaurant", "parking", "car", "facebook", "instagram", "web",
         "mail", "phone", "navigate", "chevron", "arrow-left", "arrow-right", "close", "pin", "logo-placeholder",
-        "search", "star", "star-filled",
+        "search", "star", "star-filled", "moon",
     ];
 
     private readonly AssetsFolder _folder;
