@@ -152,6 +152,7 @@ internal sealed class DesktopSession : IDisposable
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
     private long _frame;
+    private bool _statsDue;
     private string? _lastDrawError;
     private bool _closed;
 
@@ -250,6 +251,9 @@ internal sealed class DesktopSession : IDisposable
                 return DesktopHost.ExitOk;
             var loopStart = Stopwatch.GetTimestamp();
             var frameEnd = loopStart;
+            // A script's stats steps report the frames since the one before; the line at the end, the rest.
+            var statsStart = loopStart;
+            var statsCpu = TimeSpan.Zero;
             while (!Raylib.WindowShouldClose() && !_services.Application.QuitRequested)
             {
                 UpdateScreen();
@@ -269,6 +273,8 @@ internal sealed class DesktopSession : IDisposable
                     var now = Stopwatch.GetTimestamp();
                     _stats.Add(Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds);
                     frameEnd = now;
+                    if (_statsDue)
+                        (statsStart, statsCpu) = LogStats(statsStart, statsCpu);
                 }
                 _overlay.Tick(_services.Clock.UnscaledDeltaTime);
                 _frame++;
@@ -276,7 +282,7 @@ internal sealed class DesktopSession : IDisposable
                     break;
             }
             if (_stats is not null)
-                _log.Info(_stats.Summary(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetElapsedTime(loopStart)));
+                LogStats(statsStart, statsCpu);
             return DesktopHost.ExitOk;
         }
         finally
@@ -290,6 +296,17 @@ internal sealed class DesktopSession : IDisposable
                 _log.Error($"scene unload: {e}");
             }
         }
+    }
+
+    /// <summary>The frame statistics since <paramref name="since"/> (the process's CPU time then), counted afresh from here.</summary>
+    private (long Now, TimeSpan Cpu) LogStats(long since, TimeSpan cpuBefore)
+    {
+        _statsDue = false;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var now = Stopwatch.GetTimestamp();
+        _log.Info(_stats!.Summary(cpu - cpuBefore, Stopwatch.GetElapsedTime(since, now)));
+        _stats.Reset();
+        return (now, cpu);
     }
 
     private void UpdateScreen()
@@ -341,6 +358,8 @@ internal sealed class DesktopSession : IDisposable
                 _pendingShots.Add(shot);
             if (step.Dump is { } dump)
                 _pendingDumps.Add(dump);
+            if (step.Stats)
+                _statsDue = true;
             return _script.IsDone && (frames is null || _frame + 1 >= frames);
         }
         if (unattended)

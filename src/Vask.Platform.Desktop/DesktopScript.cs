@@ -72,6 +72,9 @@ public static class DesktopScript
                 if (p.Length < 2)
                     throw new FormatException($"line {line}: dump needs a file name");
                 return new ScriptStep(ScriptStepKind.Dump, line) { File = string.Join(' ', p, 1, p.Length - 1) };
+            case "stats":
+                Expect(p, 0, "stats", line);
+                return new ScriptStep(ScriptStepKind.Stats, line);
             case "pinch":
                 Expect(p, 5, "pinch cx cy from to frames", line);
                 var from = Number(p[3], line);
@@ -90,7 +93,7 @@ public static class DesktopScript
                 Expect(p, 3, "wheel x y delta", line);
                 return new ScriptStep(ScriptStepKind.Wheel, line) { X1 = Number(p[1], line), Y1 = Number(p[2], line), From = Number(p[3], line) };
             default:
-                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, type, screenshot, dump, pinch, wheel)");
+                throw new FormatException($"line {line}: unknown step \"{p[0]}\" (tap, drag, wait, key, type, screenshot, dump, stats, pinch, wheel)");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// Plays a script one frame at a time, the way the headless host plays its gestures: a tap is a finger down for
 /// a frame and up the next, then a frame without fingers; drags and pinches move over their frames and lift;
-/// a key, a screenshot or a dump takes a frame of its own; <c>type</c> types one character a frame; <c>wait n</c>
+/// a key, a screenshot, a dump or a stats line takes a frame of its own; <c>type</c> types one character a frame; <c>wait n</c>
 /// lets n frames pass.
 /// </summary>
 public sealed class ScriptRunner
@@ -60,6 +60,8 @@ public sealed class ScriptRunner
                     return new ScriptFrame(NoTouches, Key.None, step.File);
                 case ScriptStepKind.Dump:
                     return new ScriptFrame(NoTouches, Key.None, null, Dump: step.File);
+                case ScriptStepKind.Stats:
+                    return new ScriptFrame(NoTouches, Key.None, null, Stats: true);
                 case ScriptStepKind.Wheel:
                     return new ScriptFrame(NoTouches, Key.None, null,
                         CoordinateMapping.LogicalToScreen(new Vector2(step.X1, step.Y1), dpi, screenHeight), step.From);

@@ -5,7 +5,7 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// One line of a desktop script, coordinates in logical pixels from the top-left:
 /// <c>tap x y</c>, <c>drag x1 y1 x2 y2 frames</c>, <c>wait frames</c>, <c>key NAME</c>,
-/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>pinch cx cy from to frames</c>, <c>wheel x y delta</c> (the turn in <see cref="From"/>),
+/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>stats</c> (with --stats: the frame statistics since the start or the last <c>stats</c>, then counted afresh), <c>pinch cx cy from to frames</c>, <c>wheel x y delta</c> (the turn in <see cref="From"/>),
 /// <c>type TEXT</c> (the text in <see cref="File"/>).
 /// </summary>
 public sealed record ScriptStep(ScriptStepKind Kind, int Line)

@@ -1,3 +1,3 @@
 namespace Vask.Platform.Desktop;
 
-public enum ScriptStepKind { Tap, Drag, Wait, Key, Screenshot, Pinch, Wheel, Type, Dump }
+public enum ScriptStepKind { Tap, Drag, Wait, Key, Screenshot, Pinch, Wheel, Type, Dump, Stats }

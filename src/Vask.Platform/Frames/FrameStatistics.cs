@@ -32,6 +32,15 @@ public sealed class FrameStatistics
         _longest = Math.Max(_longest, milliseconds);
     }
 
+    /// <summary>Forgets every frame, for a run that reports its parts one after the other.</summary>
+    public void Reset()
+    {
+        Array.Clear(_counts);
+        Count = 0;
+        _janky = 0;
+        _longest = 0;
+    }
+
     /// <summary>The share of frames over <see cref="JankMilliseconds"/>, 0 to 1.</summary>
     public double JankShare => Count == 0 ? 0 : _janky / (double)Count;
 

@@ -20,9 +20,10 @@ public class DesktopScriptTests
             screenshot out/home screen.png
             pinch 200 400 40 160 12
             dump out/map screen.json
+            stats
             """);
         Assert.Equal(
-            [ScriptStepKind.Tap, ScriptStepKind.Drag, ScriptStepKind.Wait, ScriptStepKind.Key, ScriptStepKind.Key, ScriptStepKind.Screenshot, ScriptStepKind.Pinch, ScriptStepKind.Dump],
+            [ScriptStepKind.Tap, ScriptStepKind.Drag, ScriptStepKind.Wait, ScriptStepKind.Key, ScriptStepKind.Key, ScriptStepKind.Screenshot, ScriptStepKind.Pinch, ScriptStepKind.Dump, ScriptStepKind.Stats],
             steps.ConvertAll(s => s.Kind));
         Assert.Equal((10f, 20.5f), (steps[0].X1, steps[0].Y1));
         Assert.Equal((1f, 2f, 3f, 4f, 10), (steps[1].X1, steps[1].Y1, steps[1].X2, steps[1].Y2, steps[1].Frames));
@@ -49,6 +50,7 @@ public class DesktopScriptTests
     [InlineData("pinch 1 2 -5 10 3", "cannot be negative")]
     [InlineData("click 1 2", "unknown step \"click\"")]
     [InlineData("wheel 1 2", "expected \"wheel x y delta\"")]
+    [InlineData("stats now", "expected \"stats\"")]
     public void MalformedLinesAreNamedWithTheirLine(string script, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopScript.Parse(script));
@@ -58,12 +60,12 @@ public class DesktopScriptTests
     [Fact]
     public void TheRunnerPlaysStepsFrameByFrameInScreenPixels()
     {
-        var runner = new ScriptRunner(DesktopScript.Parse("tap 10 20\nwait 2\nkey 1\nscreenshot a.png\ndump a.json\ndrag 0 0 10 0 2"));
+        var runner = new ScriptRunner(DesktopScript.Parse("tap 10 20\nwait 2\nkey 1\nscreenshot a.png\ndump a.json\nstats\ndrag 0 0 10 0 2"));
         // dpi 2 on a screen 1784 pixels high.
         var frames = new List<ScriptFrame>();
         while (!runner.IsDone)
             frames.Add(runner.Advance(2f, 1784f));
-        Assert.Equal(3 + 2 + 1 + 1 + 1 + 5, frames.Count);
+        Assert.Equal(3 + 2 + 1 + 1 + 1 + 1 + 5, frames.Count);
         Assert.Equal(new Touch(0, new Vector2(20, 1744), Vector2.Zero, TouchPhase.Began), frames[0].Touches[0]);
         Assert.Equal(TouchPhase.Ended, frames[1].Touches[0].Phase);
         Assert.Empty(frames[2].Touches);
@@ -72,11 +74,13 @@ public class DesktopScriptTests
         Assert.Equal(Key.Alpha1, frames[5].Key);
         Assert.Equal("a.png", frames[6].Screenshot);
         Assert.Equal(("a.json", null), (frames[7].Dump, frames[7].Screenshot));
-        Assert.Equal(new Vector2(0, 1784), frames[8].Touches[0].Position);
-        Assert.Equal(new Touch(0, new Vector2(10, 1784), new Vector2(10, 0), TouchPhase.Moved), frames[9].Touches[0]);
-        Assert.Equal(new Vector2(20, 1784), frames[10].Touches[0].Position);
-        Assert.Equal(TouchPhase.Ended, frames[11].Touches[0].Phase);
-        Assert.Empty(frames[12].Touches);
+        Assert.Equal((true, 0), (frames[8].Stats, frames[8].Touches.Length));
+        Assert.DoesNotContain(frames, f => f.Stats && f != frames[8]);
+        Assert.Equal(new Vector2(0, 1784), frames[9].Touches[0].Position);
+        Assert.Equal(new Touch(0, new Vector2(10, 1784), new Vector2(10, 0), TouchPhase.Moved), frames[10].Touches[0]);
+        Assert.Equal(new Vector2(20, 1784), frames[11].Touches[0].Position);
+        Assert.Equal(TouchPhase.Ended, frames[12].Touches[0].Phase);
+        Assert.Empty(frames[13].Touches);
         // Past the end there is nothing more.
         Assert.Empty(runner.Advance(2f, 1784f).Touches);
     }

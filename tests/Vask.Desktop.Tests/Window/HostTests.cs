@@ -97,6 +97,20 @@ public class HostTests
         Assert.DoesNotContain(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void AStatsStepReportsTheFramesBeforeItAndTheEndLineTheRest()
+    {
+        using var run = new WindowRun();
+        var script = run.PathOf("stats.txt");
+        File.WriteAllLines(script, ["wait 5", "stats", "wait 3"]);
+        Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { ScriptPath = script, Stats = true }, scene => Canvas(scene)));
+        var lines = run.Lines.FindAll(l => l.Contains("stats:", StringComparison.Ordinal));
+        // The stats step takes a frame of its own, counted in the first part.
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("Info: stats: 6 frames, median ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Info: stats: 3 frames, median ", lines[1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void BadScriptsAreRefusedBeforeAnyWindowOpens()
     {

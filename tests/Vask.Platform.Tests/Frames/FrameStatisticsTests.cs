@@ -46,4 +46,20 @@ public class FrameStatisticsTests
             "stats: 0 frames, median 0.00 ms, 90th percentile 0.00 ms, 99th percentile 0.00 ms, 0.0 % over 16.7 ms, CPU time 1.50 s in 3.00 s",
             stats.Summary(TimeSpan.FromSeconds(1.5), TimeSpan.FromSeconds(3)));
     }
+
+    [Fact]
+    public void AResetStartsTheCountAfresh()
+    {
+        var stats = new FrameStatistics();
+        stats.Add(900);
+        stats.Add(40);
+        stats.Reset();
+        stats.Add(2);
+        stats.Add(4);
+        stats.Add(6);
+        Assert.Equal(3, stats.Count);
+        Assert.Equal(4, stats.Percentile(0.5), 0.05);
+        Assert.Equal(6, stats.Percentile(0.99), 0.05);
+        Assert.Equal(0, stats.JankShare);
+    }
 }
