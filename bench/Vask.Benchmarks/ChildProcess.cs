@@ -69,6 +69,25 @@ public static class ChildProcess
         throw new InvalidOperationException($"no '{key}' line (exit {process.ExitCode}): {Tail(stderr.Result)}");
     }
 
+    /// <summary>Runs to the end; its standard output and error, one after the other. A failed run throws with the end of them.</summary>
+    public static string RunToEnd(ProcessStartInfo start, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(start.FileName)} {string.Join(' ', start.ArgumentList)} took over {limit.TotalSeconds:0} s");
+        }
+        process.WaitForExit();
+        var output = stdout.Result + stderr.Result;
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{Path.GetFileName(start.FileName)} {start.ArgumentList.FirstOrDefault()} ended with {process.ExitCode}: {Tail(output)}");
+        return output;
+    }
+
     public static string Tail(string text, int chars = 400)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -10,6 +10,7 @@ public static class TableRun
         Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
         AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
         AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
+        AddMany(rows, only, "map", "map page under Xvfb, 500, 1,600 and 5,000 exhibitors: frame median, 90th percentile", "<= 1.3x", MapRow.Run);
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
         AddMany(rows, only, "start", "start-up to the first frame of the home page, --offline and --demo", "<= 1.5x", StartRow.Run);
         Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
