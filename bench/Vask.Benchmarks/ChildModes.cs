@@ -29,10 +29,12 @@ public static class ChildModes
                 return FrameCapture.Run(args[0], args[1], args[2], args[3]);
             case "frame-floor":
                 return FrameFloor.Run(args[0], Arg(args, 1, 300), Arg(args, 2, 30));
+            case "switch-window":
+                return SwitchWindow.Run(args[0], args[1], args[2], Arg(args, 3, 3));
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
                 return 2;
         }
     }

@@ -11,6 +11,8 @@ public static class TableRun
         AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
         AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
         AddMany(rows, only, "map", "map page under Xvfb, 500, 1,600 and 5,000 exhibitors: frame median, 90th percentile", "<= 1.3x", MapRow.Run);
+        AddMany(rows, only, "home", "home page under Xvfb, both banners moving: frame median, CPU time", "<= 1.3x, <= 1.5x", HomeRow.Run);
+        AddMany(rows, only, "switch-window", "category switch under Xvfb, 5,000 exhibitors: tap to the frame with the new pins", "(reference)", SwitchWindowRow.Run);
         Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
         AddMany(rows, only, "start", "start-up to the first frame of the home page, --offline and --demo", "<= 1.5x", StartRow.Run);
         Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
