@@ -3,7 +3,7 @@ using Vask.Platform.Services;
 
 /// <summary>
 /// The phone parts of the desktop app: the location source named by <c>--gps</c> over the festival map's box,
-/// the simulated accelerometer (keys 1 to 3 tilt it), the desktop link opener and its notifications.
+/// the simulated accelerometer (keys 1 to 3 tilt it), the desktop link opener, its notifications and its light or dark preference.
 /// </summary>
 public static class AppDevices
 {
@@ -24,6 +24,8 @@ public static class AppDevices
         services.Accelerometer = new SimulatedAccelerometer();
         services.UrlOpener = new DesktopUrlOpener(services.Log);
         services.Clipboard = new DesktopClipboard();
-        services.Notifier = new DesktopNotifier(new SessionBus(services.Log), services.Log);
+        var bus = new SessionBus(services.Log);
+        services.Notifier = new DesktopNotifier(bus, services.Log);
+        services.ColorScheme = new PortalColorScheme(bus, services.Log);
     }
 }
