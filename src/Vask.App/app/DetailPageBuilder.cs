@@ -68,28 +68,20 @@ public static class DetailPageBuilder
         description.raycastTarget = false;
         fragment.description = description;
 
+        // The pills flow like words: a line is full when the next one would pass the edge, which happens sooner
+        // with larger text or on a narrower screen.
         var links = content.CreateChild("Links");
-        var linkColumn = links.AddComponent<StackLayout>();
-        linkColumn.Vertical = true;
-        linkColumn.Spacing = Theme.Space2;
-        linkColumn.ControlChildWidth = true;
-        linkColumn.FitContent = true;
-        // At most three pills are shown at once: an exhibitor's two, or a restaurant's two and two.
-        var onMap = PillRow(links, "Row0");
-        fragment.mapButton = LinkPill(onMap, services, "MapButton", ShowOnMapCaption, "map");
+        links.AddComponent(new FlowLayout { spacing = Theme.Space2, lineSpacing = Theme.Space2 });
+        fragment.mapButton = LinkPill(links, services, "MapButton", ShowOnMapCaption, "map");
         fragment.mapButton.Owner.SetActive(false);
-        // Beside "Mostra sulla mappa" it would run past the page's edge: a row of its own under it.
-        var walk = PillRow(links, "RowWalk");
-        fragment.portamiQuiButton = LinkPill(walk, services, "PortamiQuiButton", TakeMeThereCaption, "navigate");
+        fragment.portamiQuiButton = LinkPill(links, services, "PortamiQuiButton", TakeMeThereCaption, "navigate");
         fragment.portamiQuiButton.Owner.SetActive(false);
-        var first = PillRow(links, "Row1");
-        var second = PillRow(links, "Row2");
-        fragment.sitoButton = LinkPill(first, services, "SitoButton", "Sito", "web");
-        fragment.contattaciButton = LinkPill(first, services, "ContattaciButton", "Contattaci", "mail");
-        fragment.navigateButton = LinkPill(first, services, "NavigateButton", "Naviga", "navigate");
-        fragment.callButton = LinkPill(second, services, "CallButton", "Chiama", "phone");
-        fragment.menuButton = LinkPill(second, services, "MenuButton", "Menu", "restaurant");
-        fragment.calendarButton = LinkPill(second, services, "CalendarButton", AddToCalendarCaption, "calendar");
+        fragment.sitoButton = LinkPill(links, services, "SitoButton", "Sito", "web");
+        fragment.contattaciButton = LinkPill(links, services, "ContattaciButton", "Contattaci", "mail");
+        fragment.navigateButton = LinkPill(links, services, "NavigateButton", "Naviga", "navigate");
+        fragment.callButton = LinkPill(links, services, "CallButton", "Chiama", "phone");
+        fragment.menuButton = LinkPill(links, services, "MenuButton", "Menu", "restaurant");
+        fragment.calendarButton = LinkPill(links, services, "CalendarButton", AddToCalendarCaption, "calendar");
         fragment.calendarButton.Owner.SetActive(false);
         fragment.logoHeight = LogoCardHeight;
         fragment.posterHeight = PosterCardHeight;
@@ -97,22 +89,11 @@ public static class DetailPageBuilder
         return frame.Root;
     }
 
-    private static SceneObject PillRow(SceneObject parent, string name)
-    {
-        var row = parent.CreateChild(name);
-        row.Rect.SizeDelta = new Vector2(0, Theme.PillHeight);
-        var stack = row.AddComponent<StackLayout>();
-        stack.Vertical = false;
-        stack.Spacing = Theme.Space2;
-        stack.ChildAlignment = ChildAlignment.Center;
-        return row;
-    }
-
     internal static Button LinkPill(SceneObject row, PlatformServices services, string name, string caption, string icon)
     {
         var pill = UiFactory.Pill(row, name, caption, SpriteLoader.Icon(services, icon), Theme.Link, Theme.TextOnInk);
-        var width = services.FontMetrics.MeasureWidth(caption, Theme.BodySize, FontStyle.Bold) + Theme.Space4 * 2 + 22 + Theme.Space2;
-        pill.Rect.SizeDelta = new Vector2(MathF.Ceiling(width), Theme.PillHeight);
+        pill.Rect.SizeDelta = new Vector2(Theme.TouchTarget, Theme.PillHeight);
+        UiFactory.FitPillToText(pill);
         return pill;
     }
 }

@@ -64,11 +64,12 @@ public static class MenuBuilder
         var name = UiFactory.Text(header.Owner, "Name", "La guida del festival", Theme.BodySize, Theme.TextOnInk, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(name.Rect, 144, 28, Theme.Space4, Theme.Space4);
 
-        var links = panel.CreateChild("Links");
-        UiFactory.TopBand(links.Rect, LogoBlockHeight + Theme.Space2, 0);
-        var stack = links.AddComponent<StackLayout>();
-        stack.ControlChildWidth = true;
-        stack.FitContent = true;
+        // The links scroll between the logo and "Esci": with larger text they are taller than the panel.
+        var scroll = panel.CreateChild("Scroll");
+        scroll.Rect.Stretch(top: LogoBlockHeight, bottom: Theme.Space6 + Theme.RowHeight + Theme.Space2);
+        var stack = PageFrame.ScrollColumn(scroll, "View", new Padding(0, 0, Theme.Space2, Theme.Space2), 0);
+        var links = stack.Owner;
+        links.Name = "Links";
         // Closed first: the page pushes its back entry above the menu's.
         if (search is not null)
             Link(links, services, "Cerca", "search", () => { Close(); search.OpenSearch(); });
@@ -101,9 +102,7 @@ public static class MenuBuilder
         lead.Owner.AddComponent(new ReminderLeadCaption { caption = leadCaption });
         ThemeRow(links, services);
         Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
-        var rule = UiFactory.Box(links, "Rule", Theme.Rule);
-        rule.raycastTarget = false;
-        rule.Rect.SizeDelta = new Vector2(0, 1);
+        Rule(links);
         Link(links, services, "Facebook", "facebook", () => { presenter.Facebook(); Close(); });
         Link(links, services, "Instagram", "instagram", () => { presenter.Instagram(); Close(); });
 
@@ -115,6 +114,9 @@ public static class MenuBuilder
             aboutIcon.Sprite = SpriteLoader.Load(services, "mascot/face-0.png", Theme.Accent);
             aboutIcon.Color = Color.White;
         }
+
+        Rule(links);
+        TextSizeBuilder.Build(links, services);
 
         var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
@@ -141,7 +143,14 @@ public static class MenuBuilder
         view = row.Owner.AddComponent(new ThemeSwitchView { track = track, knob = knob.Rect, accessible = accessible });
     }
 
-    /// <summary>A menu row: icon, caption, the whole row tappable.</summary>
+    private static void Rule(SceneObject links)
+    {
+        var rule = UiFactory.Box(links, "Rule", Theme.Rule);
+        rule.raycastTarget = false;
+        rule.Rect.SizeDelta = new Vector2(0, 1);
+    }
+
+    /// <summary>A menu row: icon, caption (wrapping to a second line, the row growing with it), the whole row tappable.</summary>
     private static Image Link(SceneObject parent, PlatformServices services, string caption, string icon, Action action)
     {
         var row = UiFactory.Box(parent, caption, Theme.Paper);
@@ -151,8 +160,9 @@ public static class MenuBuilder
         button.onClick.AddListener(action);
         var glyph = UiFactory.Picture(row.Owner, "Icon", SpriteLoader.Icon(services, icon), Theme.Ink);
         glyph.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space6, 0), new Vector2(24, 24));
-        var text = UiFactory.Text(row.Owner, "Caption", caption, Theme.BodySize, Theme.Text);
+        var text = UiFactory.Text(row.Owner, "Caption", caption, Theme.BodySize, Theme.Text, wrap: true);
         text.Rect.Stretch(left: Theme.Space6 + 24 + Theme.Space4, right: Theme.Space4);
+        row.Owner.AddComponent(new FitToText { labels = [text], minHeight = Theme.RowHeight, padding = Theme.Space3 });
         return row;
     }
 }

@@ -124,6 +124,27 @@ public static class UiFactory
             graphic.colorRole = (byte)ColorRole.Fixed;
     }
 
+    /// <summary>
+    /// Makes a pill as wide as its caption (and icon) and at least a finger tall; where the caption is wider than
+    /// the pill's parent it wraps to a second line and the pill grows taller instead.
+    /// </summary>
+    public static FitToText FitPillToText(Button pill, float minWidth = Theme.TouchTarget)
+    {
+        ArgumentNullException.ThrowIfNull(pill);
+        var caption = pill.Owner.Find("Caption")!.GetComponent<Label>()!;
+        caption.Wrap = true;
+        var side = pill.Owner.Find("Icon") is null ? 2 * Theme.Space4 : Theme.Space4 + 22 + Theme.Space2 + Theme.Space4;
+        return pill.Owner.AddComponent(new FitToText
+        {
+            labels = [caption],
+            fitWidth = true,
+            minWidth = minWidth,
+            sidePadding = side,
+            minHeight = Theme.PillHeight,
+            padding = Theme.Space3,
+        });
+    }
+
     /// <summary>A round icon button at least a finger wide; <paramref name="accessibleName"/> says what it does.</summary>
     public static Button IconButton(SceneObject parent, string name, Sprite? icon, Color iconColor, Color background,
         float size = Theme.TouchTarget, string? accessibleName = null)

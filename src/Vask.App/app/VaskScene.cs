@@ -16,6 +16,8 @@ public static class VaskScene
         // Offline means no request at all: pictures then come from the disk cache only.
         if (options.Offline)
             services.Http.Settings.Offline = true;
+        // Before anything is laid out: the first frame already shows the chosen text size.
+        TextSize.ApplyStored(services);
 
         var canvasRoot = scene.CreateObject("Canvas");
         canvasRoot.AddComponent<Canvas>().scaling = CanvasScaling.FollowWidth;

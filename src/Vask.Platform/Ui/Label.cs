@@ -20,6 +20,7 @@ public class Label : TextGraphic
     private FontStyle _style;
     private bool _ellipsis;
     private bool _truncated;
+    private bool _overflows;
 
     public Label()
         : base(wrap: false)
@@ -62,7 +63,15 @@ public class Label : TextGraphic
         get { EnsureLayout(); return _truncated; }
     }
 
-    /// <summary>A clone lays out its own lines (a shallow copy would share, and overwrite, the template's).</summary>
+    /// <summary>
+    /// True when the lines as drawn reach past the rectangle (wider, or taller than it by more than a line's air),
+    /// so part of the text would be cut or run into its neighbours; an ellipsis never overflows sideways.
+    /// </summary>
+    public bool Overflows
+    {
+        get { EnsureLayout(); return _overflows; }
+    }
+
     public override void Draw(IRenderer renderer, in Matrix3x2 world)
     {
         EnsureLayout();
@@ -71,13 +80,14 @@ public class Label : TextGraphic
             return;
         var rect = Rect.LocalRect;
         var metrics = Metrics();
-        var advance = FontSize * LineSpacing;
-        var blockHeight = (n - 1) * advance + metrics.LineHeight(FontSize);
+        var fontSize = FontSize * LaidOutScale;
+        var advance = fontSize * LineSpacing;
+        var blockHeight = (n - 1) * advance + metrics.LineHeight(fontSize);
         var top = VerticalTop(Alignment, rect, blockHeight);
         for (var i = 0; i < n; i++)
         {
             var x = HorizontalStart(Alignment, rect, _lineWidths[i]);
-            renderer.DrawText(world, new Vector2(x, top - i * advance), _lines[i], FontSize, _style, Color);
+            renderer.DrawText(world, new Vector2(x, top - i * advance), _lines[i], fontSize, _style, Color);
         }
     }
 
@@ -86,18 +96,20 @@ public class Label : TextGraphic
         _lines.Clear();
         _lineWidths.Clear();
         _truncated = false;
+        _overflows = false;
         LaidOutWidth = 0;
         LaidOutHeight = 0;
         if (_text.Length == 0)
             return;
 
         var text = _text.AsSpan();
+        var fontSize = FontSize * LaidOutScale;
         _scratch.Clear();
-        TextWrapper.Split(text, Wrap ? size.X : 0, metrics, FontSize, _style, _scratch);
-        LaidOutWidth = TextWrapper.WidestParagraph(text, metrics, FontSize, _style);
+        TextWrapper.Split(text, Wrap ? size.X : 0, metrics, fontSize, _style, _scratch);
+        LaidOutWidth = TextWrapper.WidestParagraph(text, metrics, fontSize, _style);
 
-        var advance = FontSize * LineSpacing;
-        var lineHeight = metrics.LineHeight(FontSize);
+        var advance = fontSize * LineSpacing;
+        var lineHeight = metrics.LineHeight(fontSize);
         LaidOutHeight = (_scratch.Count - 1) * advance + lineHeight;
 
         var count = _scratch.Count;
@@ -108,9 +120,9 @@ public class Label : TextGraphic
             var line = _scratch[i];
             var span = text.Slice(line.Start, line.Length);
             var cutBelow = i == count - 1 && count < _scratch.Count;
-            if (_ellipsis && (cutBelow || (size.X > 0 && metrics.MeasureWidth(span, FontSize, _style) > size.X)))
+            if (_ellipsis && (cutBelow || (size.X > 0 && metrics.MeasureWidth(span, fontSize, _style) > size.X)))
             {
-                var cut = TextWrapper.Ellipsize(span, size.X, metrics, FontSize, _style, cutBelow);
+                var cut = TextWrapper.Ellipsize(span, size.X, metrics, fontSize, _style, cutBelow);
                 _truncated = true;
                 _lines.Add(cut);
             }
@@ -118,9 +130,23 @@ public class Label : TextGraphic
             {
                 _lines.Add(span.ToString());
             }
-            _lineWidths.Add(metrics.MeasureWidth(_lines[^1], FontSize, _style));
+            _lineWidths.Add(metrics.MeasureWidth(_lines[^1], fontSize, _style));
         }
         _scratch.Clear();
+        _overflows = Overflow(size, count, lineHeight, advance, fontSize);
+    }
+
+    private bool Overflow(Vector2 size, int count, float lineHeight, float advance, float fontSize)
+    {
+        if (size.X <= 0 && size.Y <= 0)
+            return false;
+        const float Slack = 1f;
+        for (var i = 0; i < _lineWidths.Count; i++)
+            if (_lineWidths[i] > size.X + Slack)
+                return true;
+        // A line box is taller than its letters: the air above and below may pass the edges.
+        var ink = (count - 1) * advance + Math.Min(lineHeight, fontSize);
+        return ink > size.Y + Slack;
     }
 
     /// <summary>How many lines fit a height; always at least one.</summary>

@@ -110,7 +110,7 @@ public class RichLabel : TextGraphic
         }
     }
 
-    private float SizeOf(in RichTextRun run) => run.Size > 0 ? run.Size : FontSize;
+    private float SizeOf(in RichTextRun run) => (run.Size > 0 ? run.Size : FontSize) * LaidOutScale;
 
     private void Parse()
     {
@@ -266,7 +266,7 @@ public class RichLabel : TextGraphic
             _pieces[i] = p;
             lineWidth = Math.Max(lineWidth, p.X + p.Width);
         }
-        var size = _pieces.Count > _lineFirst ? _lineSize : emptySize > 0 ? emptySize : FontSize;
+        var size = _pieces.Count > _lineFirst ? _lineSize : emptySize > 0 ? emptySize : FontSize * LaidOutScale;
         _lines.Add((_lineFirst, lineWidth, size));
         _lineFirst = _pieces.Count;
         _x = 0;

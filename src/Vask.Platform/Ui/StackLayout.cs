@@ -176,7 +176,8 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         for (var i = 0; i < children.Length; i++)
             versions += children[i].Rect.Version;
         // Changes elsewhere in the scene leave it alone: only those at or under its own object count.
-        return new LayoutStamp(Owner.changedAt, scene.sizeEpoch, scene.settingsVersion, Rect.Version, versions, scene.Services.FontMetrics);
+        return new LayoutStamp(Owner.changedAt, scene.sizeEpoch, scene.settingsVersion, Rect.Version, versions, scene.Services.FontMetrics,
+            scene.Services.Screen.TextScale);
     }
 
     // Where the last pass put each active child along the axis (from the top or left edge), and whether every
@@ -288,6 +289,12 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
             if (SizeChildrenToContent && !(nested.FitContent && nested.Vertical == vertical))
                 childSize = SetAlong(cr, childSize, vertical ? nested.PreferredHeight : nested.PreferredWidth, vertical);
             return childSize;
+        }
+        // A child that sizes itself by its content (a row growing to its text) settles before it is placed.
+        if (element is ILayoutController self)
+        {
+            self.UpdateLayout();
+            childSize = cr.Size;
         }
         if (SizeChildrenToContent && element is not null)
             childSize = SetAlong(cr, childSize, vertical ? element.PreferredHeight : element.PreferredWidth, vertical);

@@ -313,7 +313,7 @@ public sealed class TextField : Selectable, ITextInputHandler
         var previous = 0f;
         for (var i = 1; i <= _text.Length; i++)
         {
-            var width = metrics.MeasureWidth(_text.AsSpan(0, i), textLabel.FontSize, textLabel.Style);
+            var width = metrics.MeasureWidth(_text.AsSpan(0, i), textLabel.ScaledFontSize, textLabel.Style);
             if (width >= x)
                 return x - previous < width - x ? i - 1 : i;
             previous = width;
@@ -331,7 +331,7 @@ public sealed class TextField : Selectable, ITextInputHandler
             return;
         textLabel.Text = _text;
         var metrics = Owner.Scene?.Services.FontMetrics ?? ApproximateFontMetrics.Instance;
-        float X(int index) => metrics.MeasureWidth(_text.AsSpan(0, index), textLabel.FontSize, textLabel.Style);
+        float X(int index) => metrics.MeasureWidth(_text.AsSpan(0, index), textLabel.ScaledFontSize, textLabel.Style);
         var caretX = X(_caret);
         var room = viewport?.Size.X ?? textLabel.Rect.Size.X;
         // Keep the caret inside the view with a little air; never scroll past the text's end.

@@ -17,7 +17,9 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private TextAlign _alignment;
     private float _lineSpacing = 1.3f;
     private bool _wrap;
+    private bool _scalesWithText = true;
     private bool _dirty = true;
+    private float _laidOutScale = float.NaN;
     private Vector2 _laidOutSize = new(float.NaN);
     private IFontMetrics? _laidOutMetrics;
 
@@ -45,6 +47,25 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         get => _lineSpacing;
         set => Set(ref _lineSpacing, float.IsNaN(value) ? 1.3f : Math.Max(0f, value));
     }
+
+    /// <summary>
+    /// Follows the screen's text scale (the default); off for text that must keep its size inside a fixed shape
+    /// (a count in a small badge).
+    /// </summary>
+    public bool ScalesWithText
+    {
+        get => _scalesWithText;
+        set => Set(ref _scalesWithText, value);
+    }
+
+    /// <summary>The font size the text is laid out and drawn at: <see cref="FontSize"/> times the text scale.</summary>
+    public float ScaledFontSize
+    {
+        get { EnsureLayout(); return FontSize * _laidOutScale; }
+    }
+
+    /// <summary>The factor of the last layout over the set sizes (size tags included).</summary>
+    protected float LaidOutScale => float.IsNaN(_laidOutScale) ? 1f : _laidOutScale;
 
     /// <summary>Wraps at words to the rectangle's width.</summary>
     public bool Wrap
@@ -76,6 +97,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     {
         base.OnCloned(map);
         _dirty = true;
+        _laidOutScale = float.NaN;
     }
 
     /// <summary>The top edge of a block of text of this height inside a rectangle (local space, y up).</summary>
@@ -99,6 +121,8 @@ public abstract class TextGraphic : Graphic, ILayoutElement
 
     protected IFontMetrics Metrics() => Owner?.Scene?.Services.FontMetrics ?? ApproximateFontMetrics.Instance;
 
+    private float CurrentScale() => _scalesWithText && Owner?.Scene?.Services.Screen is { } screen ? screen.TextScale : 1f;
+
     /// <summary>Stores a setting; a changed one lays the text out again before its next use.</summary>
     protected void Set<T>(ref T field, T value)
     {
@@ -113,11 +137,13 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     {
         var metrics = Metrics();
         var size = Owner is null ? Vector2.Zero : Rect.Size;
-        if (!_dirty && size == _laidOutSize && ReferenceEquals(metrics, _laidOutMetrics))
+        var scale = CurrentScale();
+        if (!_dirty && size == _laidOutSize && ReferenceEquals(metrics, _laidOutMetrics) && scale == _laidOutScale)
             return;
         _dirty = false;
         _laidOutSize = size;
         _laidOutMetrics = metrics;
+        _laidOutScale = scale;
         Layout(metrics, size);
     }
 }

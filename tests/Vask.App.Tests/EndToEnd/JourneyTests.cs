@@ -91,7 +91,7 @@ public class JourneyTests
         app.TapOn(app.Find("Home/Viewport/Pages/Page0/Header/MenuButton"));
         var menu = app.Scene.FindObjectOfType<HomeViewPresenter>()!.menu!;
         Assert.True(menu.gone);
-        app.TapOn(app.Find("Home/Menu/Panel/Links/Informazioni"));
+        app.TapOn(app.Find("Home/Menu/Panel/Scroll/View/Links/Informazioni"));
         Assert.Equal(InfoViewBuilder.InfoView, views.Manager.CurrentView!.ID);
         Assert.True(views.Manager.CurrentView.Visible);
         Assert.False(menu.gone);

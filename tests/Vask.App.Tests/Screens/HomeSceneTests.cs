@@ -121,7 +121,7 @@ public sealed class HomeSceneTests : IAsyncLifetime, IDisposable
 
         _s.TapOn(Find("Header/MenuButton"));
         _s.Host.Step(20);
-        _s.TapOn(_menu.Owner.Find("Links/Facebook")!);
+        _s.TapOn(_menu.Owner.Find("Scroll/View/Links/Facebook")!);
         _s.Host.Step(20);
         Assert.Equal([AppSettings.FacebookUrl], _s.Opened);
         Assert.False(_menu.gone);

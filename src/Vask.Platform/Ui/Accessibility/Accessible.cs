@@ -19,6 +19,12 @@ public sealed class Accessible : Component
     /// <summary>Set by the owner where the selected state is not a selectable's (the current category, a shown balloon).</summary>
     public bool selected;
 
+    /// <summary>
+    /// Adds nothing a person needs (a backdrop, an ornament, a picture repeated beside its own caption): the
+    /// description leaves the object and everything under it out, as a screen reader skips it.
+    /// </summary>
+    public bool decorative;
+
     /// <summary>The name the element goes by now.</summary>
     public string? CurrentName => !string.IsNullOrEmpty(name) ? name : nameFrom is { } label && label.Text.Length > 0 ? label.Text : null;
 

@@ -27,6 +27,8 @@ public sealed class ScreenDescription
     private readonly List<Candidate> _candidates = new();
     private readonly List<Blocker> _blockers = new();
     private readonly List<ScreenElement> _elements = new();
+    // The element each candidate became, or -1 when it was covered.
+    private readonly List<int> _elementOf = new();
     private List<int>[] _cells = [];
     private int _columns;
     private int _rows;
@@ -55,6 +57,7 @@ public sealed class ScreenDescription
         _candidates.Clear();
         _blockers.Clear();
         _elements.Clear();
+        _elementOf.Clear();
         _order = 0;
         _state = null;
         var screen = scene.Services.Screen;
@@ -67,16 +70,25 @@ public sealed class ScreenDescription
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf)
-                Walk(roots[i], Matrix3x2.Identity, clip, -1);
+                Walk(roots[i], Matrix3x2.Identity, clip, -1, -1);
 
         foreach (var c in _candidates)
         {
             if (Covered(c))
+            {
+                _elementOf.Add(-1);
                 continue;
+            }
             var b = c.Visible;
+            // The nearest holder that is itself on screen (candidates come after their holders).
+            var parent = c.Parent;
+            while (parent >= 0 && _elementOf[parent] < 0)
+                parent = _candidates[parent].Parent;
+            _elementOf.Add(_elements.Count);
             // A control that neither names itself nor holds a text goes by its object's name.
             _elements.Add(new ScreenElement(c.Kind, c.Name ?? c.Owner.Name, c.Detail, b, b.X / _dpi, (_screenHeight - b.YMax) / _dpi,
-                b.Width / _dpi, b.Height / _dpi, c.Enabled, c.Selected, c.Owner));
+                b.Width / _dpi, b.Height / _dpi, c.Enabled, c.Selected, c.Owner, parent >= 0 ? _elementOf[parent] : -1,
+                c.Named && c.Name is not null, c.Ellipsised, c.Clipped));
         }
 
         BackDepth = _state?.BackDepth ?? 0;
@@ -115,9 +127,13 @@ public sealed class ScreenDescription
         writer.WriteNumber("height", Round(ScreenSize.Y));
         writer.WriteEndObject();
         writer.WriteStartArray("elements");
-        foreach (var e in _elements)
+        for (var i = 0; i < _elements.Count; i++)
         {
+            var e = _elements[i];
             writer.WriteStartObject();
+            writer.WriteNumber("id", i);
+            if (e.Parent >= 0)
+                writer.WriteNumber("parent", e.Parent);
             writer.WriteString("kind", KindName(e.Kind));
             writer.WriteString("name", e.Name);
             if (e.Detail is { } detail)
@@ -128,6 +144,12 @@ public sealed class ScreenDescription
             writer.WriteNumber("height", Round(e.Height));
             writer.WriteBoolean("enabled", e.Enabled);
             writer.WriteBoolean("selected", e.Selected);
+            if (!e.Named)
+                writer.WriteBoolean("named", false);
+            if (e.Ellipsised)
+                writer.WriteBoolean("ellipsised", true);
+            if (e.Clipped)
+                writer.WriteBoolean("clipped", true);
             writer.WriteEndObject();
         }
         writer.WriteEndArray();
@@ -166,7 +188,7 @@ public sealed class ScreenDescription
 
     private static float Round(float v) => MathF.Round(v, 1);
 
-    private void Walk(SceneObject obj, in Matrix3x2 parentWorld, RectF clip, int control)
+    private void Walk(SceneObject obj, in Matrix3x2 parentWorld, RectF clip, int control, int holder)
     {
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
@@ -178,6 +200,7 @@ public sealed class ScreenDescription
         var components = obj.components.AsSpan();
 
         Accessible? accessible = null;
+        TextGraphic? anyText = null;
         Selectable? selectable = null;
         TextGraphic? text = null;
         Image? picture = null;
@@ -192,6 +215,9 @@ public sealed class ScreenDescription
             {
                 case Accessible a:
                     accessible ??= a;
+                    break;
+                case TextGraphic t when t.Color.A > 0 && TextOf(t).Length > 0:
+                    anyText ??= t;
                     break;
                 case Selectable s:
                     selectable ??= s;
@@ -219,7 +245,7 @@ public sealed class ScreenDescription
                 }
             }
         }
-        if (culled)
+        if (culled || (accessible is { decorative: true } && hasArea))
             return;
 
         var self = -1;
@@ -230,28 +256,40 @@ public sealed class ScreenDescription
                 var kind = accessible?.kind ?? (selectable is Toggle ? ElementKind.Toggle : ElementKind.Button);
                 var isControl = accessible?.IsControl ?? true;
                 var name = accessible?.CurrentName;
+                var named = true;
                 if (name is null && !isControl)
+                {
+                    named = text is not null;
                     name = text is not null ? TextOf(text) : obj.Name;
+                }
                 self = AddCandidate(obj, kind, name, visible, order,
                     selectable?.IsInteractable ?? true,
-                    (accessible?.selected ?? false) || selectable is Toggle { IsOn: true } || selectable is { IsSelected: true });
+                    (accessible?.selected ?? false) || selectable is Toggle { IsOn: true } || selectable is { IsSelected: true }, holder, named);
                 if (isControl)
                 {
                     if (text is not null)
                         Absorb(self, TextOf(text));
                     control = self;
                 }
+                MarkCut(self, anyText);
             }
             else if (text is not null)
             {
                 if (control >= 0)
+                {
                     Absorb(control, TextOf(text));
+                    MarkCut(control, text);
+                }
                 else
-                    AddCandidate(obj, ElementKind.Label, TextOf(text), visible, order, true, false);
+                {
+                    self = AddCandidate(obj, ElementKind.Label, TextOf(text), visible, order, true, false, holder, true);
+                    MarkCut(self, text);
+                }
             }
             else if (picture is not null && control < 0)
             {
-                AddCandidate(obj, ElementKind.Image, obj.Name, visible, order, true, false);
+                // A picture goes by its object's name until something names it (a poster its event, a logo its owner).
+                self = AddCandidate(obj, ElementKind.Image, obj.Name, visible, order, true, false, holder, false);
             }
         }
 
@@ -261,7 +299,7 @@ public sealed class ScreenDescription
             var inner = masked ? visible : clip;
             for (var i = 0; i < children.Length; i++)
                 if (children[i].ActiveSelf)
-                    Walk(children[i], world, inner, control);
+                    Walk(children[i], world, inner, control, self >= 0 ? self : holder);
         }
         if (self >= 0)
         {
@@ -278,7 +316,8 @@ public sealed class ScreenDescription
         _ => "",
     };
 
-    private int AddCandidate(SceneObject owner, ElementKind kind, string? name, RectF visible, int order, bool enabled, bool selected)
+    private int AddCandidate(SceneObject owner, ElementKind kind, string? name, RectF visible, int order, bool enabled, bool selected,
+        int holder, bool named)
     {
         _candidates.Add(new Candidate
         {
@@ -290,6 +329,8 @@ public sealed class ScreenDescription
             SubtreeEnd = order,
             Enabled = enabled,
             Selected = selected,
+            Parent = holder,
+            Named = named,
         });
         return _candidates.Count - 1;
     }
@@ -305,6 +346,31 @@ public sealed class ScreenDescription
         else
             return;
         _candidates[control] = c;
+    }
+
+    /// <summary>Marks an element whose text (its own or a control's content) is cut with "..." or runs past its rectangle.</summary>
+    private void MarkCut(int index, TextGraphic? text)
+    {
+        if (index < 0 || text is null)
+            return;
+        bool ellipsised, clipped;
+        switch (text)
+        {
+            case Label label:
+                ellipsised = label.IsTruncated;
+                clipped = label.Overflows;
+                break;
+            default:
+                ellipsised = false;
+                clipped = text.Rect.Size.Y > 0 && text.PreferredHeight > text.Rect.Size.Y + 1;
+                break;
+        }
+        if (!ellipsised && !clipped)
+            return;
+        var c = _candidates[index];
+        c.Ellipsised |= ellipsised;
+        c.Clipped |= clipped;
+        _candidates[index] = c;
     }
 
     private string TopmostPage(Vector2 centre)
@@ -385,6 +451,10 @@ public sealed class ScreenDescription
         public int SubtreeEnd;
         public bool Enabled;
         public bool Selected;
+        public int Parent;
+        public bool Named;
+        public bool Ellipsised;
+        public bool Clipped;
     }
 
     private readonly record struct Blocker(Graphic Graphic, RectF Clip, int Order);

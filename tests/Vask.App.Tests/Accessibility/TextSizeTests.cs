@@ -1,0 +1,78 @@
+using Vask.App.Tests.ContentServer;
+using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Ui;
+using Vask.Platform.Ui.Accessibility;
+
+namespace Vask.App.Tests.Accessibility;
+
+/// <summary>"Testo grande" in the menu: applied at once, kept in the preferences of a real data folder across starts.</summary>
+public class TextSizeTests
+{
+    [Fact]
+    public void The_size_chosen_in_the_menu_applies_at_once_and_is_kept_across_restarts()
+    {
+        using var folder = new TempFolder();
+        using (var app = new AppHarness(dataFolder: folder.Path))
+        {
+            app.Host.Step(10);
+            Assert.Equal(1f, app.Services.Screen.TextScale);
+            var row = app.Find("Home/Menu/Panel/Scroll/View/Links/Promemoria");
+            var before = row.Rect.Size.Y;
+
+            Assert.True(app.Host.TapElement("Menu"));
+            app.Host.Step(40);
+            var pill = ShowChoice(app, "150");
+            Assert.False(pill.Selected);
+            app.Host.Tap(pill.CentreX, pill.CentreY);
+            app.Host.Step(5);
+
+            Assert.Equal(1.5f, app.Services.Screen.TextScale);
+            Assert.True(ShowChoice(app, "150").Selected);
+            // The same run: the reminder's caption takes a second line and its row grows to hold it.
+            Assert.True(row.Rect.Size.Y > before, $"{row.Rect.Size.Y} after {before}");
+        }
+        Assert.Contains("\"TestoGrande\":150", File.ReadAllText(Path.Combine(folder.Path, AppServices.PreferencesFileName)));
+
+        using (var again = new AppHarness(dataFolder: folder.Path))
+        {
+            again.Host.Step(10);
+            Assert.Equal(1.5f, again.Services.Screen.TextScale);
+            var title = again.Find("Home/Viewport/Pages/Page0/" + HomePageBuilder.BodyPath + "/EventiTitle").GetComponent<Label>()!;
+            Assert.Equal(Theme.SectionSize * 1.5f, title.ScaledFontSize);
+            Assert.True(again.Host.TapElement("Menu"));
+            again.Host.Step(40);
+            Assert.True(ShowChoice(again, "150").Selected);
+            Assert.False(ShowChoice(again, "100").Selected);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"TestoGrande\":125}", 1.25f)]
+    [InlineData("{\"TestoGrande\":175}", 1f)]
+    [InlineData("{\"TestoGrande\":-150}", 1f)]
+    [InlineData("{\"TestoGrande\":0}", 1f)]
+    [InlineData("{}", 1f)]
+    [InlineData("not json", 1f)]
+    public void A_stored_size_the_menu_does_not_offer_starts_at_the_designed_size(string preferences, float scale)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, AppServices.PreferencesFileName), preferences);
+        using var app = new AppHarness(dataFolder: folder.Path);
+        app.Host.Step(2);
+        Assert.Equal(scale, app.Services.Screen.TextScale);
+    }
+
+    /// <summary>The menu's pill for a size, scrolled into view when the links are taller than the panel.</summary>
+    private static ScreenElement ShowChoice(AppHarness app, string percent)
+    {
+        var name = $"{TextSizeBuilder.Title} {percent}\u00A0%";
+        for (var i = 0; i < 5; i++)
+        {
+            if (app.Host.Describe().Find(name) is { Height: >= Theme.TouchTarget - 1 } pill)
+                return pill;
+            app.Host.Drag(160, 700, 160, 400, 10);
+            app.Host.Step(60);
+        }
+        throw new InvalidOperationException("no pill " + name + " in the menu");
+    }
+}
