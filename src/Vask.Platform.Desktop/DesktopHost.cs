@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -98,7 +99,7 @@ internal sealed class DesktopSession : IDisposable
 {
     private const float FixedStep = 1f / 60f;
 
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    private static readonly ImmutableArray<(KeyboardKey From, Key To)> KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.G, Key.G),
@@ -125,7 +126,7 @@ internal sealed class DesktopSession : IDisposable
     ];
 
     // Editing keys that repeat while held, as they do in every text field.
-    private static readonly (KeyboardKey From, Key To)[] RepeatingKeys =
+    private static readonly ImmutableArray<(KeyboardKey From, Key To)> RepeatingKeys =
     [
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Delete, Key.Delete),
@@ -173,7 +174,8 @@ internal sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script, Task<DesktopFonts?> loading)
     {
         var log = services.Log;
-        if (KeptOpen)
+        // A window left open by the last run (KeepWindowOpen) is reused; the native library keeps the one window.
+        if (Raylib.IsWindowReady())
         {
             Raylib.SetWindowTitle(options.Title);
             Raylib.SetWindowMinSize(Math.Max(1, options.Width / 2), Math.Max(1, options.Height / 2));
@@ -193,7 +195,6 @@ internal sealed class DesktopSession : IDisposable
                 return null;
             }
         }
-        KeptOpen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(1, options.Width / 2), Math.Max(1, options.Height / 2));
         var monitor = Raylib.GetCurrentMonitor();
@@ -601,16 +602,11 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
-    /// <summary>A window left open by the last run (<see cref="DesktopOptions.KeepWindowOpen"/>), reused by the next.</summary>
-    internal static bool KeptOpen { get; private set; }
-
     /// <summary>Closes a window kept open by an earlier run.</summary>
     internal static void CloseKept()
     {
-        if (!KeptOpen)
-            return;
-        KeptOpen = false;
-        Raylib.CloseWindow();
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
     }
 
     private static void Resize(int width, int height)
@@ -632,9 +628,7 @@ internal sealed class DesktopSession : IDisposable
             return;
         _closed = true;
         _renderer.Dispose();
-        if (_options.KeepWindowOpen)
-            KeptOpen = true;
-        else
+        if (!_options.KeepWindowOpen)
             Raylib.CloseWindow();
     }
 }

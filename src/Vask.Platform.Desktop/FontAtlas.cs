@@ -64,7 +64,7 @@ internal sealed unsafe class FontAtlas
         var count = GlyphSet.Count;
         var atlas = new FontAtlas(pixelSize, padding);
         fixed (byte* data = file)
-        fixed (int* codepoints = GlyphSet.Codepoints)
+        fixed (int* codepoints = GlyphSet.Codepoints.AsSpan())
         {
             var glyphs = Raylib.LoadFontData(data, file.Length, pixelSize, codepoints, count, FontType.Default);
             if (glyphs == null)

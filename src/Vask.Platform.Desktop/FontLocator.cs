@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkiaSharp;
 using Vask.Platform.Devices;
 
@@ -11,9 +12,9 @@ public static class FontLocator
 {
     // The first of these the system has wins: DejaVu Sans is what the layouts were made with, the others are
     // the usual sans fonts of each desktop.
-    private static readonly string[] SansFamilies = ["DejaVu Sans", "Segoe UI", "Arial", "Helvetica", "Liberation Sans", "Noto Sans"];
+    private static readonly ImmutableArray<string> SansFamilies = ["DejaVu Sans", "Segoe UI", "Arial", "Helvetica", "Liberation Sans", "Noto Sans"];
 
-    private static readonly SKFontStyle[] Styles = [SKFontStyle.Normal, SKFontStyle.Bold, SKFontStyle.Italic, SKFontStyle.BoldItalic];
+    private static readonly ImmutableArray<SKFontStyle> Styles = [SKFontStyle.Normal, SKFontStyle.Bold, SKFontStyle.Italic, SKFontStyle.BoldItalic];
 
     /// <summary>Locates regular, bold, italic and bold italic of one sans family; styles not found are null.</summary>
     public static SystemFonts Locate(Log? log = null)

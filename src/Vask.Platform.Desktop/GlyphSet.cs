@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Vask.Platform.Desktop;
 
 /// <summary>
@@ -6,16 +7,16 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 public static class GlyphSet
 {
-    private static readonly int[] Extras =
+    private static readonly ImmutableArray<int> Extras =
     [
         0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC,
         0x2190, 0x2191, 0x2192, 0x2193, 0x2713,
     ];
 
-    private static readonly short[] LatinSlot = BuildLatin();
+    private static readonly ImmutableArray<short> LatinSlot = [.. BuildLatin()];
 
     /// <summary>The codepoints, in slot order.</summary>
-    public static int[] Codepoints { get; } = BuildCodepoints();
+    public static ImmutableArray<int> Codepoints { get; } = [.. BuildCodepoints()];
 
     public static int Count => Codepoints.Length;
 
@@ -24,7 +25,7 @@ public static class GlyphSet
     {
         if ((uint)codepoint < 256)
             return LatinSlot[codepoint];
-        var i = Array.BinarySearch(Extras, codepoint);
+        var i = Extras.BinarySearch(codepoint);
         return i >= 0 ? LatinCount + i : -1;
     }
 

@@ -7,7 +7,8 @@ internal sealed class GpuTexture
 {
     public Texture2D Texture;
 
-    public int Generation;
+    /// <summary>Marks the renderer (and so the window) that made the copy.</summary>
+    public object? Generation;
 
     /// <summary>The upload failed for this version (too large for the GPU); not retried until the pixels change.</summary>
     public bool Failed;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vask.Platform.Media;
 using Vask.Platform.Scene;
@@ -9,7 +10,7 @@ namespace Vask.Platform.Desktop;
 /// <summary>The F1 panel listing what the desktop's keys and mouse stand for on the phone, and short notices.</summary>
 internal sealed class HelpOverlay
 {
-    private static readonly (string Key, string Meaning)[] Rows =
+    private static readonly ImmutableArray<(string Key, string Meaning)> Rows =
     [
         ("Mouse sinistro", "un dito sullo schermo"),
         ("Ctrl + trascina", "pizzico a due dita (zoom)"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -46,12 +47,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // time on every 50 MB of texture it makes room for: a 40 MP poster is kept at a quarter of its pixels.
     private const int DrawnTextureSide = 4096;
 
-    private static int _generations;
+    private static readonly ImmutableArray<ImmutableArray<float>> CornerCos = BuildCornerTable(cos: true);
+    private static readonly ImmutableArray<ImmutableArray<float>> CornerSin = BuildCornerTable(cos: false);
 
-    private static readonly float[][] CornerCos = BuildCornerTable(cos: true);
-    private static readonly float[][] CornerSin = BuildCornerTable(cos: false);
-
-    private readonly int _generation = Interlocked.Increment(ref _generations);
+    // Marks the GPU handles this renderer made: a texture drawn before by an earlier window is uploaded again.
+    private readonly object _generation = new();
+    private readonly BackgroundDecoders _decoders = new();
     private readonly DesktopFonts _fonts;
     private readonly Log _log;
     private readonly FontAtlasCache _atlases = new();
@@ -552,7 +553,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.GpuVersion != texture.Version)
         {
             // Pixels not decoded yet: asked for in the background, and nothing this frame rather than a frame that waits.
-            if (!texture.RequestPixels())
+            if (!texture.RequestPixels(_decoders))
                 return false;
             // A large picture still on its way: its earlier copy, if any, meanwhile.
             if (!Upload(texture, handle) && handle.Texture.Id == 0)
@@ -776,7 +777,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _nineSlice.Dispose();
     }
 
-    private static float[][] BuildCornerTable(bool cos)
+    private static ImmutableArray<ImmutableArray<float>> BuildCornerTable(bool cos)
     {
         var table = new float[MaxSegments + 1][];
         for (var s = 1; s <= MaxSegments; s++)
@@ -789,7 +790,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         table[0] = table[1];
-        return table;
+        return [.. table.Select(ImmutableArray.Create)];
     }
 
     /// <summary>Texture coordinates as a linear function of the local position.</summary>

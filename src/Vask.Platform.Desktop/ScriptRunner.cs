@@ -11,8 +11,6 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 public sealed class ScriptRunner
 {
-    private static readonly Touch[] NoTouches = [];
-
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly Queue<Touch[]> _frames = new();
     private readonly Queue<char> _typing = new();
@@ -32,11 +30,11 @@ public sealed class ScriptRunner
         if (_frames.Count > 0)
             return new ScriptFrame(_frames.Dequeue(), Key.None, null);
         if (_typing.Count > 0)
-            return new ScriptFrame(NoTouches, Key.None, null, Typed: _typing.Dequeue());
+            return new ScriptFrame([], Key.None, null, Typed: _typing.Dequeue());
         if (_wait > 0)
         {
             _wait--;
-            return new ScriptFrame(NoTouches, Key.None, null);
+            return new ScriptFrame([], Key.None, null);
         }
         while (_next < _steps.Count)
         {
@@ -47,30 +45,30 @@ public sealed class ScriptRunner
                     if (step.Frames == 0)
                         continue;
                     _wait = step.Frames - 1;
-                    return new ScriptFrame(NoTouches, Key.None, null);
+                    return new ScriptFrame([], Key.None, null);
                 case ScriptStepKind.Key:
-                    return new ScriptFrame(NoTouches, step.Key, null, Modifiers: step.Modifiers);
+                    return new ScriptFrame([], step.Key, null, Modifiers: step.Modifiers);
                 case ScriptStepKind.Type:
                     foreach (var c in step.File ?? "")
                         _typing.Enqueue(c);
                     if (_typing.Count == 0)
                         continue;
-                    return new ScriptFrame(NoTouches, Key.None, null, Typed: _typing.Dequeue());
+                    return new ScriptFrame([], Key.None, null, Typed: _typing.Dequeue());
                 case ScriptStepKind.Screenshot:
-                    return new ScriptFrame(NoTouches, Key.None, step.File);
+                    return new ScriptFrame([], Key.None, step.File);
                 case ScriptStepKind.Dump:
-                    return new ScriptFrame(NoTouches, Key.None, null, Dump: step.File);
+                    return new ScriptFrame([], Key.None, null, Dump: step.File);
                 case ScriptStepKind.Stats:
-                    return new ScriptFrame(NoTouches, Key.None, null, Stats: true);
+                    return new ScriptFrame([], Key.None, null, Stats: true);
                 case ScriptStepKind.Wheel:
-                    return new ScriptFrame(NoTouches, Key.None, null,
+                    return new ScriptFrame([], Key.None, null,
                         CoordinateMapping.LogicalToScreen(new Vector2(step.X1, step.Y1), dpi, screenHeight), step.From);
                 default:
                     Enqueue(step, dpi, screenHeight);
                     return new ScriptFrame(_frames.Dequeue(), Key.None, null);
             }
         }
-        return new ScriptFrame(NoTouches, Key.None, null);
+        return new ScriptFrame([], Key.None, null);
     }
 
     private void Enqueue(ScriptStep step, float dpi, float screenHeight)
@@ -83,7 +81,7 @@ public sealed class ScriptRunner
                     var p = Screen(step.X1, step.Y1);
                     _frames.Enqueue([new Touch(0, p, Vector2.Zero, TouchPhase.Began)]);
                     _frames.Enqueue([new Touch(0, p, Vector2.Zero, TouchPhase.Ended)]);
-                    _frames.Enqueue(NoTouches);
+                    _frames.Enqueue([]);
                     break;
                 }
             case ScriptStepKind.Drag:
@@ -99,7 +97,7 @@ public sealed class ScriptRunner
                         previous = p;
                     }
                     _frames.Enqueue([new Touch(0, to, Vector2.Zero, TouchPhase.Ended)]);
-                    _frames.Enqueue(NoTouches);
+                    _frames.Enqueue([]);
                     break;
                 }
             case ScriptStepKind.Pinch:
@@ -114,7 +112,7 @@ public sealed class ScriptRunner
                     for (var i = 1; i <= step.Frames; i++)
                         _frames.Enqueue(Frame(step.From + (step.To - step.From) * i / step.Frames, TouchPhase.Moved));
                     _frames.Enqueue(Frame(step.To, TouchPhase.Ended));
-                    _frames.Enqueue(NoTouches);
+                    _frames.Enqueue([]);
                     break;
                 }
         }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.InteropServices;
 
 namespace Vask.Platform.Desktop;
@@ -12,7 +13,7 @@ public static class SoftwareGlPreload
 {
     private const string Driver = "swrast_dri.so";
 
-    private static readonly string[] MesaDriverFolders =
+    private static readonly ImmutableArray<string> MesaDriverFolders =
     [
         "/usr/lib/x86_64-linux-gnu/dri",
         "/usr/lib/aarch64-linux-gnu/dri",

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
@@ -13,9 +15,9 @@ internal sealed class ContentPlan
     /// <summary>Exhibitors past this many share the logos of the first ones, so huge sites stay quick to make.</summary>
     public const int DistinctExhibitorLogos = 240;
 
-    private static readonly int[] CategoryWeights = [30, 15, 12, 10, 13, 10, 10];
+    private static readonly ImmutableArray<int> CategoryWeights = [30, 15, 12, 10, 13, 10, 10];
 
-    private static readonly Emblem[][] CategoryEmblems =
+    private static readonly ImmutableArray<ImmutableArray<Emblem>> CategoryEmblems =
     [
         [Emblem.Die, Emblem.Meeple, Emblem.Pawn, Emblem.Hexagon],
         [Emblem.Sword, Emblem.Shield, Emblem.Crown, Emblem.Tower],
@@ -26,7 +28,7 @@ internal sealed class ContentPlan
         [Emblem.Sun, Emblem.Pawn, Emblem.Meeple, Emblem.Heart],
     ];
 
-    private static readonly SKColor[] BrandColors =
+    private static readonly ImmutableArray<SKColor> BrandColors =
     [
         new(0xE4, 0x57, 0x2E), new(0x3F, 0x88, 0xC5), new(0xF2, 0xA5, 0x41), new(0x7B, 0x2D, 0x8E),
         new(0x2E, 0x93, 0x3C), new(0xD8, 0x1E, 0x5B), new(0x1B, 0x4F, 0x72), new(0x0F, 0x9D, 0x9A),
@@ -35,17 +37,17 @@ internal sealed class ContentPlan
         new(0xE6, 0x7E, 0x22), new(0x27, 0xAE, 0x60), new(0xB0, 0x3A, 0x2E), new(0x1F, 0x8F, 0xFF),
     ];
 
-    private static readonly string[] RpgSettings =
+    private static readonly ImmutableArray<string> RpgSettings =
     [
         "fantasy", "horror gotico", "di fantascienza", "investigativo negli anni '20", "piratesco", "post-apocalittico",
     ];
 
-    private static readonly string[] VideoKinds =
+    private static readonly ImmutableArray<string> VideoKinds =
     [
         "platform", "gioco di ruolo d'azione", "puzzle game", "gioco di corse", "roguelike", "gestionale",
     ];
 
-    private static readonly string[] FeminineNames =
+    private static readonly ImmutableArray<string> FeminineNames =
     [
         "Giulia", "Francesca", "Chiara", "Sara", "Elena", "Martina", "Valentina", "Federica", "Silvia", "Alice",
         "Beatrice", "Laura", "Irene", "Marta", "Anna", "Elisa", "Roberta", "Caterina", "Ilaria", "Giada", "Serena",
@@ -361,7 +363,7 @@ internal sealed class ContentPlan
                     _ => $"Il mazzo introduttivo di <b>{game}</b> in regalo a chi prova una partita.<br>Giudici ufficiali al tavolo per tutto il festival.",
                 };
             case "Autori":
-                var she = person is { } p && Array.IndexOf(FeminineNames, p.First) >= 0;
+                var she = person is { } p && FeminineNames.Contains(p.First);
                 return variant switch
                 {
                     0 => $"<b>{name}</b> è {(she ? "autrice" : "autore")} di <i>{game}</i> e <i>{other}</i>.<br>Firma copie e racconta come nasce un gioco.",
@@ -437,13 +439,13 @@ internal sealed class ContentPlan
         return builder.ToString().TrimEnd('-');
     }
 
-    private static readonly HashSet<string> GenericWords = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> GenericWords = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
         "edizioni", "giochi", "editrice", "scatola", "gilda", "cronache", "compagnia", "taverna", "mazzo", "carte",
         "arena", "bottega", "studio", "pixel", "interactive", "laboratorio", "digitale", "pennelli", "officina",
         "forgia", "diorami", "ludoteca", "associazione", "circolo", "ludico", "club", "di", "del", "della", "dello",
         "dei", "degli", "da", "il", "la", "lo", "e", "trattoria", "osteria", "pizzeria", "bar", "ristorante",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Two letters from the distinctive words of a name: "Edizioni del Drago Rosso" -> "DR".</summary>
     public static string Initials(string name)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Vask.SampleSite;
 
 /// <summary>
@@ -13,13 +14,13 @@ public static class FestivalAreas
     public const double MaxLon = 10.305514;
 
     /// <summary>Exhibitor categories in filter-strip order (the app's theme uses the same names).</summary>
-    public static readonly string[] Categories =
+    public static readonly ImmutableArray<string> Categories =
     [
         "Giochi da tavolo", "Giochi di ruolo", "Carte collezionabili", "Autori", "Videogiochi", "Miniature", "Ludoteca",
     ];
 
     /// <summary>One area per category, in <see cref="Categories"/> order.</summary>
-    public static readonly FestivalArea[] Pavilions =
+    public static readonly ImmutableArray<FestivalArea> Pavilions =
     [
         new("Padiglione Centrale", FestivalAreaKind.Pavilion, "Giochi da tavolo", 0.50, 0.56, 0.13, 0.09),
         new("Chiostro di San Bruno", FestivalAreaKind.Pavilion, "Giochi di ruolo", 0.20, 0.72, 0.09, 0.08),
@@ -31,14 +32,14 @@ public static class FestivalAreas
     ];
 
     /// <summary>Where the restaurants are: a food street and a piazza.</summary>
-    public static readonly FestivalArea[] Food =
+    public static readonly ImmutableArray<FestivalArea> Food =
     [
         new("Via del Gusto", FestivalAreaKind.Food, null, 0.50, 0.40, 0.14, 0.025),
         new("Piazza del Mercato", FestivalAreaKind.Food, null, 0.22, 0.12, 0.08, 0.05),
     ];
 
     /// <summary>The six car parks around the town, in the order of the parking document.</summary>
-    public static readonly FestivalArea[] Parking =
+    public static readonly ImmutableArray<FestivalArea> Parking =
     [
         new("Parcheggio Porta Nord", FestivalAreaKind.Parking, null, 0.50, 0.965, 0.06, 0.025),
         new("Parcheggio Stazione", FestivalAreaKind.Parking, null, 0.07, 0.06, 0.05, 0.04),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Vask.SampleSite;
 
 /// <summary>The festival's fixed content: days, events, restaurants and sponsors of Vask 2026.</summary>
@@ -10,9 +11,9 @@ internal static class FestivalProgramme
     /// <summary>The festival's first day; <see cref="Days"/> names it and the two after it.</summary>
     public static readonly DateOnly FirstDay = new(2026, 9, 11);
 
-    public static readonly string[] Days = ["venerdì 11 settembre", "sabato 12 settembre", "domenica 13 settembre"];
+    public static readonly ImmutableArray<string> Days = ["venerdì 11 settembre", "sabato 12 settembre", "domenica 13 settembre"];
 
-    public static readonly FestivalEvent[] Events =
+    public static readonly ImmutableArray<FestivalEvent> Events =
     [
         new("Gran Torneo dei Dadi", 1, "15:00", "18:00", Area("Padiglione Centrale"),
             "Eliminatorie a gruppi e finale sul palco: iscrizione gratuita fino alle 14:30.", true, 0),
@@ -36,7 +37,7 @@ internal static class FestivalProgramme
             "Cosplayer e figuranti sfilano dalla Rocca al Padiglione Centrale.", true, 3),
     ];
 
-    public static readonly (string Name, string Address, Emblem Emblem)[] Restaurants =
+    public static readonly ImmutableArray<(string Name, string Address, Emblem Emblem)> Restaurants =
     [
         ("Trattoria Il Mulino", "Via del Gusto 3, Vask", Emblem.Cutlery),
         ("Osteria della Rocca", "Via del Gusto 8, Vask", Emblem.Cutlery),
@@ -52,7 +53,7 @@ internal static class FestivalProgramme
         ("Street Food Vask", "Piazza del Mercato 2, Vask", Emblem.Pizza),
     ];
 
-    public static readonly (string Name, string Tagline, Emblem Emblem)[] Sponsors =
+    public static readonly ImmutableArray<(string Name, string Tagline, Emblem Emblem)> Sponsors =
     [
         ("Banca di Vask", "dal 1908", Emblem.Tower),
         ("Comune di Vask", "Città del gioco", Emblem.Crown),

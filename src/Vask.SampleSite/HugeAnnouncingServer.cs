@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -15,7 +16,7 @@ public sealed class HugeAnnouncingServer : IAsyncDisposable
     public const long Announced = 64L * 1024 * 1024 - 1;
 
     // The start of a PNG: a client cannot tell it from a real picture before the body is in.
-    private static readonly byte[] Start = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly ImmutableArray<byte> Start = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
@@ -77,7 +78,7 @@ public sealed class HugeAnnouncingServer : IAsyncDisposable
             await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), _stop.Token);
             for (var sent = 0L; sent < Announced && !_stop.IsCancellationRequested; sent++)
             {
-                await stream.WriteAsync(new[] { Start[sent % Start.Length] }, _stop.Token);
+                await stream.WriteAsync(new[] { Start[(int)(sent % Start.Length)] }, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
                 await Task.Delay(_pause, _stop.Token);
             }

@@ -1,9 +1,10 @@
+using System.Collections.Immutable;
 namespace Vask.SampleSite;
 
 /// <summary>Word pools the generator builds its Italian names and texts from.</summary>
 internal static class ItalianWords
 {
-    public static readonly ItalianNoun[] Nouns =
+    public static readonly ImmutableArray<ItalianNoun> Nouns =
     [
         new("Drago", false, "il", "del"), new("Grifone", false, "il", "del"), new("Lupo", false, "il", "del"),
         new("Cavaliere", false, "il", "del"), new("Dado", false, "il", "del"), new("Castello", false, "il", "del"),
@@ -18,7 +19,7 @@ internal static class ItalianWords
         new("Spada", true, "la", "della"), new("Foresta", true, "la", "della"), new("Isola", true, "l'", "dell'"),
     ];
 
-    public static readonly ItalianAdjective[] Adjectives =
+    public static readonly ImmutableArray<ItalianAdjective> Adjectives =
     [
         new("Rosso", "Rossa"), new("Nero", "Nera"), new("Antico", "Antica"), new("Felice", "Felice"),
         new("Dorato", "Dorata"), new("Selvaggio", "Selvaggia"), new("Lunare", "Lunare"), new("Errante", "Errante"),
@@ -31,7 +32,7 @@ internal static class ItalianWords
 
     /// <summary>Name patterns per category (in <see cref="FestivalAreas.Categories"/> order); "{of}" is
     /// "del Drago Rosso", "{the}" is "Il Drago Rosso", "{noun}"/"{adj}" the bare words.</summary>
-    public static readonly string[][] NamePatterns =
+    public static readonly ImmutableArray<ImmutableArray<string>> NamePatterns =
     [
         ["Edizioni {of}", "Giochi {of}", "{the} Editrice", "La Scatola {of}"],
         ["Gilda {of}", "Cronache {of}", "Compagnia {of}", "Taverna {of}"],
@@ -42,7 +43,7 @@ internal static class ItalianWords
         ["Ludoteca {of}", "Associazione {of}", "Circolo Ludico {of}", "Club {of}"],
     ];
 
-    public static readonly string[] FirstNames =
+    public static readonly ImmutableArray<string> FirstNames =
     [
         "Giulia", "Marco", "Francesca", "Luca", "Chiara", "Matteo", "Sara", "Andrea", "Elena", "Davide",
         "Martina", "Alessandro", "Valentina", "Simone", "Federica", "Lorenzo", "Silvia", "Stefano", "Alice", "Paolo",
@@ -51,7 +52,7 @@ internal static class ItalianWords
         "Serena", "Enrico", "Camilla", "Gabriele", "Noemi",
     ];
 
-    public static readonly string[] Surnames =
+    public static readonly ImmutableArray<string> Surnames =
     [
         "Rossi", "Ferrari", "Bianchi", "Romano", "Colombo", "Ricci", "Marino", "Greco", "Bruno", "Gallo",
         "Conti", "De Luca", "Mancini", "Costa", "Giordano", "Rizzo", "Lombardi", "Moretti", "Barbieri", "Fontana",
@@ -60,7 +61,7 @@ internal static class ItalianWords
         "Ferraro", "Fabbri", "Bianco", "Marini", "Grasso", "Valentini", "Messina", "Sala", "Pellegrini", "Bellini",
     ];
 
-    public static readonly string[] GameKinds =
+    public static readonly ImmutableArray<string> GameKinds =
     [
         "di piazzamento lavoratori", "cooperativo", "di deduzione", "per tutta la famiglia", "di esplorazione",
         "di strategia", "di carte veloce", "di bluff", "di costruzione del mazzo", "a tessere", "di corsa", "d'asta",
@@ -70,13 +71,13 @@ internal static class ItalianWords
     /// Presence texts, one date each, as the app shows them after "disponibile il ". The festival runs from Friday 11
     /// to Sunday 13 September 2026; "il 11" is no Italian ("l'11"), so the Friday is left to the programme.
     /// </summary>
-    public static readonly string[] Quando =
+    public static readonly ImmutableArray<string> Quando =
     [
         "12 settembre", "13 settembre", "12 settembre, ore 10:00", "13 settembre, ore 10:00", "12 settembre, ore 14:30",
         "13 settembre, ore 15:00", "12 settembre, ore 17:00",
     ];
 
-    public static readonly string[] AuthorQuando =
+    public static readonly ImmutableArray<string> AuthorQuando =
     [
         "12 settembre, ore 17:00", "12 settembre, ore 11:00", "12 settembre, ore 15:30",
         "13 settembre, ore 10:30", "13 settembre, ore 16:00", "12 settembre, ore 18:00",

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkiaSharp;
 
 namespace Vask.SampleSite;
@@ -14,7 +15,7 @@ internal static class PdfPainter
     private static readonly SKColor Paper = new(0xFF, 0xF8, 0xF0);
     private static readonly SKColor Grey = new(0x5A, 0x5A, 0x6E);
 
-    private static readonly SKColor[] CategoryColors =
+    private static readonly ImmutableArray<SKColor> CategoryColors =
     [
         new(0xE4, 0x57, 0x2E), new(0x3F, 0x88, 0xC5), new(0xF2, 0xA5, 0x41), new(0x7B, 0x2D, 0x8E),
         new(0x2E, 0x93, 0x3C), new(0xD8, 0x1E, 0x5B), new(0x6C, 0x75, 0x7D),
@@ -65,7 +66,7 @@ internal static class PdfPainter
             {
                 FestivalAreaKind.Parking => new SKColor(0x3F, 0x51, 0x6E),
                 FestivalAreaKind.Food => Accent,
-                _ => CategoryColors[Array.IndexOf(FestivalAreas.Categories, area.Genere)],
+                _ => CategoryColors[FestivalAreas.Categories.IndexOf(area.Genere!)],
             };
             using var fill = new SKPaint { IsAntialias = true, Color = color };
             canvas.DrawRoundRect(rect, 6, 6, fill);

@@ -9,8 +9,6 @@ internal static class RealPath
     // As many links as the system follows in one lookup before it gives up.
     private const int MaxLinks = 40;
 
-    private static readonly char[] Separators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
-
     /// <summary>The real location of an absolute path, or none when its links go round in a loop.</summary>
     public static string? Of(string path)
     {
@@ -51,5 +49,5 @@ internal static class RealPath
         return current;
     }
 
-    private static string[] Split(string path) => path.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
+    private static string[] Split(string path) => path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
 }

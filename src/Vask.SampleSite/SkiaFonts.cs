@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkiaSharp;
 
 namespace Vask.SampleSite;
@@ -5,7 +6,7 @@ namespace Vask.SampleSite;
 /// <summary>The sans typefaces the pictures and PDFs are drawn with, found once per process.</summary>
 internal static class SkiaFonts
 {
-    private static readonly string[] FontFolders =
+    private static readonly ImmutableArray<string> FontFolders =
     [
         "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts",
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),

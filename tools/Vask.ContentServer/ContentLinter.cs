@@ -227,7 +227,7 @@ public static partial class ContentLinter
             {
                 c.Add(LintSeverity.Warning, number, name, $"quando \"{value}\" {problem}");
             }
-            else if (key == "genere" && Array.IndexOf(FestivalAreas.Categories, value) < 0)
+            else if (key == "genere" && FestivalAreas.Categories.IndexOf(value) < 0)
             {
                 c.Add(LintSeverity.Warning, number, name,
                     $"genere \"{value}\" is no category of the filter strip ({string.Join(", ", FestivalAreas.Categories)}): the map never shows it");

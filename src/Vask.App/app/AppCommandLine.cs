@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -10,7 +11,7 @@ public static class AppCommandLine
     private const int DefaultWidth = 412;
     private const int DefaultHeight = 892;
 
-    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+    private static readonly ImmutableArray<string> NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
 
     public static int Run(string[] args, Func<AppOptions, int> start, TextWriter? error = null)
     {
@@ -109,8 +110,9 @@ public static class AppCommandLine
     private static DateTime? ParseNow(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (DateTime.TryParseExact(text, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
-            return read;
+        foreach (var format in NowFormats)
+            if (DateTime.TryParseExact(text, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
+                return read;
         result.AddError($"--now needs the festival's local time as 2026-09-12T15:10, not '{text}'");
         return null;
     }

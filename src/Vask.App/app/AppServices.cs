@@ -24,13 +24,13 @@ public static class AppServices
         else
             log.Warning($"The data folder {dataFolder.Path} cannot be created; nothing will be cached");
 
-        var preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log);
+        var preferences = new Preferences(dataFolder.Combine(PreferencesFileName), log, dataFolder);
         var services = new PlatformServices
         {
             Log = log,
             DataFolder = dataFolder,
             Preferences = preferences,
-            DiskCache = DiskCache.FromPreferences(dataFolder.Combine(DiskCacheFolderName), preferences, log),
+            DiskCache = DiskCache.FromPreferences(dataFolder.Combine(DiskCacheFolderName), preferences, log, dataFolder),
             Resources = new BuiltInResources(typeof(AppServices).Assembly),
         };
         if (desktop)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vask.Platform.Services;
 using Vask.Platform.Text;
 /// <summary>
@@ -20,7 +21,7 @@ public static class MapPageBuilder
         MapNavigator Navigator);
 
     /// <summary>The layers of places other than exhibitors, as their strip pages follow the categories: caption, kind, glyph, colour.</summary>
-    public static readonly (string Caption, PlaceKind Kind, string Glyph, Color Color)[] PlaceLayers =
+    public static readonly ImmutableArray<(string Caption, PlaceKind Kind, string Glyph, Color Color)> PlaceLayers =
     [
         ("Ristoranti", PlaceKind.Ristorante, "restaurant", Color.Hex("#C25400")),
         ("Parcheggi", PlaceKind.Parcheggio, "parking", Color.Hex("#1667C7")),

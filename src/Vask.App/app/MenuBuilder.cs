@@ -93,7 +93,7 @@ public static class MenuBuilder
         {
             if (root.Scene?.FindObjectOfType<ReminderService>() is not { } reminders)
                 return;
-            var next = ReminderSchedule.Leads[(Array.IndexOf(ReminderSchedule.Leads, reminders.LeadMinutes) + 1) % ReminderSchedule.Leads.Length];
+            var next = ReminderSchedule.Leads[(ReminderSchedule.Leads.IndexOf(reminders.LeadMinutes) + 1) % ReminderSchedule.Leads.Length];
             reminders.LeadMinutes = next;
             leadCaption!.Text = ReminderLeadCaption.Caption(next);
         });

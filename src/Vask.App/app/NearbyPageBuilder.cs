@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// The "Vicino a me" page: the ink top bar with the back button and the title, then a scrolling column with a
 /// notice while there is no position and one section per kind of place, its five nearest rows in white cards.
@@ -10,8 +11,8 @@ public static class NearbyPageBuilder
     private const float RowHeight = 64;
     private const float Badge = 40;
 
-    private static readonly string[] SectionNames = ["Espositori", "Ristoranti", "Parcheggi", "Eventi"];
-    private static readonly string[] Glyphs = ["pin", "restaurant", "parking", "calendar"];
+    private static readonly ImmutableArray<string> SectionNames = ["Espositori", "Ristoranti", "Parcheggi", "Eventi"];
+    private static readonly ImmutableArray<string> Glyphs = ["pin", "restaurant", "parking", "calendar"];
 
     /// <summary>Builds the page under <paramref name="canvasRoot"/> (the home presenter's object) and returns it, closed.</summary>
     public static NearbyFragment Build(SceneObject canvasRoot, PlatformServices services, DistanceBoard board, MapNavigator navigator, WalkGuide guide)

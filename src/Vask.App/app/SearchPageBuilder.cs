@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// The "Cerca" page: the ink top bar with the back button and "Cerca", the search field in a white pill under it,
 /// and the results as a scrolling column of group headings and rows. Ctrl+F opens it too.
@@ -9,7 +10,7 @@ public static class SearchPageBuilder
     public const float ResultRowHeight = 64;
 
     /// <summary>The kinds' icons, in <see cref="SearchKind"/> order.</summary>
-    private static readonly string[] KindIcons = ["pin", "restaurant", "parking", "calendar"];
+    private static readonly ImmutableArray<string> KindIcons = ["pin", "restaurant", "parking", "calendar"];
 
     public static SearchPage Build(SceneObject canvasRoot, PlatformServices services)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>The app's look in one place: palette, type scale, shapes and motion (logical pixels of 412 x 892).</summary>
 public static class Theme
 {
@@ -46,12 +47,12 @@ public static class Theme
     public static readonly Color Dim = Palette.Light.Dim;
 
     /// <summary>Category names in filter-strip order, with their colours ("Autori" is singled out by the map).</summary>
-    public static readonly string[] Categories =
+    public static readonly ImmutableArray<string> Categories =
     [
         "Giochi da tavolo", "Giochi di ruolo", "Carte collezionabili", "Autori", "Videogiochi", "Miniature", "Ludoteca",
     ];
 
-    public static readonly Color[] CategoryColors =
+    public static readonly ImmutableArray<Color> CategoryColors =
     [
         Color.Hex("#C7401B"), Color.Hex("#2F6FA8"), Color.Hex("#A66A00"), Color.Hex("#7B2D8E"),
         Color.Hex("#237A2F"), Color.Hex("#C21850"), Color.Hex("#5E666E"),
@@ -77,7 +78,7 @@ public static class Theme
 
     public static Color CategoryColor(string? genere)
     {
-        var i = Array.IndexOf(Categories, genere);
+        var i = genere is null ? -1 : Categories.IndexOf(genere);
         return i >= 0 ? CategoryColors[i] : CategoryColors[^1];
     }
 

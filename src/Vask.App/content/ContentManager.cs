@@ -130,10 +130,11 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         var body = _request?.Bytes ?? System.Text.Encoding.UTF8.GetBytes(json);
         var validators = _request?.Validators ?? default;
         var path = CachePath;
-        StartCoroutine(TakeDownload(BackgroundWork<DownloadRead>.Run(() => ReadDownload(json, body, validators, path))));
+        var folder = this.Platform.DataFolder;
+        StartCoroutine(TakeDownload(BackgroundWork<DownloadRead>.Run(() => ReadDownload(json, body, validators, folder, path))));
     }
 
-    private static DownloadRead ReadDownload(string json, byte[] body, HttpValidators validators, string path)
+    private static DownloadRead ReadDownload(string json, byte[] body, HttpValidators validators, DataFolder folder, string path)
     {
         TRoot? document;
         try
@@ -144,7 +145,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         {
             return new DownloadRead(null, e, null);
         }
-        return document is null ? new DownloadRead(null, null, null) : new DownloadRead(document, null, SaveToCache(path, body, validators));
+        return document is null ? new DownloadRead(null, null, null) : new DownloadRead(document, null, SaveToCache(folder, path, body, validators));
     }
 
     private IEnumerator TakeDownload(BackgroundWork<DownloadRead> work)
@@ -340,15 +341,15 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     /// file and a rename, then the validators beside it (<see cref="DocumentValidators"/>). Returns why it failed,
     /// or none; the document is announced all the same.
     /// </summary>
-    private static Exception? SaveToCache(string path, byte[] body, HttpValidators validators)
+    private static Exception? SaveToCache(DataFolder data, string path, byte[] body, HttpValidators validators)
     {
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            FileStore.WriteAllBytes(path, body);
-            DocumentValidators.Write(path, validators, body);
+            data.WriteAllBytes(path, body);
+            DocumentValidators.Write(data, path, validators, body);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

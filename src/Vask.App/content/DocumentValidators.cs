@@ -16,7 +16,6 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
     // Two validators, a length and a checksum: far less than this.
     private const long MaxBytes = 64 * 1024;
 
-    private static readonly string[] LineBreaks = ["\r\n", "\n", "\r"];
 
     public static string PathOf(string cachePath) => cachePath + Extension;
 
@@ -30,7 +29,7 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
         try
         {
             // Through the safe read: a FIFO or a link planted in the data folder is passed over, never waited on.
-            lines = FileStore.ReadAllText(PathOf(cachePath), MaxBytes).Split(LineBreaks, StringSplitOptions.None);
+            lines = FileStore.ReadAllText(PathOf(cachePath), MaxBytes).Split(["\r\n", "\n", "\r"], StringSplitOptions.None);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,7 +47,7 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
     /// Stores the validators of a cache file just written with <paramref name="cacheFile"/>; without validators any
     /// stored earlier are deleted, so the document is fetched whole, as before. Throws what the write throws.
     /// </summary>
-    public static void Write(string cachePath, HttpValidators validators, ReadOnlySpan<byte> cacheFile)
+    public static void Write(DataFolder folder, string cachePath, HttpValidators validators, ReadOnlySpan<byte> cacheFile)
     {
         var path = PathOf(cachePath);
         if (validators.IsEmpty || !IsOneLine(validators.ETag) || !IsOneLine(validators.LastModified))
@@ -61,7 +60,7 @@ public sealed record DocumentValidators(HttpValidators Validators, long Length, 
             validators.LastModified ?? "",
             cacheFile.Length.ToString(CultureInfo.InvariantCulture),
             XxHash3.HashToUInt64(cacheFile).ToString("x16", CultureInfo.InvariantCulture)) + "\n";
-        FileStore.WriteAllText(path, text);
+        folder.WriteAllText(path, text);
     }
 
     private static string? NoneIfEmpty(string line) => line.Length == 0 ? null : line;

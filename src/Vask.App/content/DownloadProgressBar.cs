@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vask.Platform.Net;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class DownloadProgressBar : Component
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
     // "0%" to "100%", so the per-frame update builds no string.
-    private static readonly string[] Percentages = MakePercentages();
+    private static readonly ImmutableArray<string> Percentages = [.. MakePercentages()];
 
     /// <summary>A filled image whose fill amount, 0 to 1, shows the progress.</summary>
     public Image? progressImage;

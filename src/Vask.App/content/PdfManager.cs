@@ -45,13 +45,14 @@ public sealed class PdfManager : Component
         try
         {
             var cache = this.Platform.DiskCache;
-            var target = Path.Join(this.Platform.DataFolder.Path, OpenedFolderName, FileName(url));
+            var data = this.Platform.DataFolder;
+            var target = Path.Join(data.Path, OpenedFolderName, FileName(url));
             var kept = BackgroundWork<Vask.Platform.Storage.CachedBody?>.Run(() => cache?.Read(url));
             yield return kept;
             var copy = kept.Result;
             if (copy is not null)
             {
-                var written = BackgroundWork<bool>.Run(() => WriteForViewer(copy.Body, target));
+                var written = BackgroundWork<bool>.Run(() => WriteForViewer(data, copy.Body, target));
                 yield return written;
                 if (written.Result)
                     this.Platform.UrlOpener.OpenFile(target);
@@ -76,7 +77,7 @@ public sealed class PdfManager : Component
                 cache?.PutInBackground(url, body, request.Validators);
                 if (copy is not null)
                     yield break;
-                var written = BackgroundWork<bool>.Run(() => WriteForViewer(body, target));
+                var written = BackgroundWork<bool>.Run(() => WriteForViewer(data, body, target));
                 yield return written;
                 if (written.Result)
                 {
@@ -96,7 +97,7 @@ public sealed class PdfManager : Component
     }
 
     /// <summary>Writes a copy where the viewer reads it (unless it is there already); false when it cannot.</summary>
-    private static bool WriteForViewer(byte[] body, string target)
+    private static bool WriteForViewer(DataFolder data, byte[] body, string target)
     {
         try
         {
@@ -104,7 +105,7 @@ public sealed class PdfManager : Component
             if (!existing.Exists || existing.Length != body.Length || !FileStore.ReadAllBytes(target).AsSpan().SequenceEqual(body))
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                FileStore.WriteAllBytes(target, body);
+                data.WriteAllBytes(target, body);
             }
             return true;
         }

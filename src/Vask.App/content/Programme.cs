@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Vask.Platform.Devices;
 
@@ -8,7 +9,7 @@ using Vask.Platform.Devices;
 public sealed class Programme
 {
     private const string DayFormat = "yyyy-MM-dd";
-    private static readonly string[] TimeFormats = ["HH:mm", "HH:mm:ss"];
+    private static readonly ImmutableArray<string> TimeFormats = ["HH:mm", "HH:mm:ss"];
 
     private Programme(IReadOnlyList<ProgrammeEntry> entries, IReadOnlyList<ProgrammeDay> days, IReadOnlyList<ProgrammeEntry> undated)
     {
@@ -175,10 +176,9 @@ public sealed class Programme
             return null;
         }
 
-        if (TimeOnly.TryParseExact(text.Trim(), TimeFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
-        {
-            return time;
-        }
+        foreach (var format in TimeFormats)
+            if (TimeOnly.TryParseExact(text.AsSpan().Trim(), format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+                return time;
 
         log?.Warning($"Event {Name(record)}: \"{key}\" \"{LogText.Value(text)}\" is not a time like 15:30; it is ignored");
         return null;

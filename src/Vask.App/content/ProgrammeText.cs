@@ -1,11 +1,12 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 /// <summary>How the programme writes days and times in Italian: "sabato 12 settembre", "sab 12", "15:00–18:00".</summary>
 public static class ProgrammeText
 {
-    private static readonly string[] DayNames = ["domenica", "lunedì", "martedì", "mercoledì", "giovedì", "venerdì", "sabato"];
+    private static readonly ImmutableArray<string> DayNames = ["domenica", "lunedì", "martedì", "mercoledì", "giovedì", "venerdì", "sabato"];
 
-    private static readonly string[] MonthNames =
+    private static readonly ImmutableArray<string> MonthNames =
     [
         "gennaio", "febbraio", "marzo", "aprile", "maggio", "giugno", "luglio", "agosto", "settembre", "ottobre", "novembre", "dicembre",
     ];

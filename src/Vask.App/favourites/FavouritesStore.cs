@@ -19,16 +19,19 @@ public sealed class FavouritesStore
     private readonly List<JsonElement> _foreign = [];
     private readonly string? _path;
     private readonly ILog? _log;
+    private readonly DataFolder? _folder;
 
     /// <summary>Favourites held in memory only.</summary>
     public FavouritesStore()
     {
     }
 
-    public FavouritesStore(string path, ILog? log = null)
+    /// <param name="folder">The data folder the file belongs to, whose writes it goes through.</param>
+    public FavouritesStore(string path, ILog? log = null, DataFolder? folder = null)
     {
         _path = path;
         _log = log;
+        _folder = folder;
         Load();
     }
 
@@ -162,7 +165,10 @@ public sealed class FavouritesStore
             var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (folder is not null)
                 Directory.CreateDirectory(folder);
-            FileStore.WriteAllBytes(_path, buffer.WrittenSpan);
+            if (_folder is not null)
+                _folder.WriteAllBytes(_path, buffer.WrittenSpan);
+            else
+                FileStore.WriteAllBytes(_path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,7 @@ public sealed class PreferitiManager : Component
     private FavouritesStore? _store;
 
     /// <summary>The favourites (read on first use when asked for before the scene woke).</summary>
-    public FavouritesStore Store => _store ??= new FavouritesStore(this.Platform.DataFolder.Combine(FavouritesStore.FileName), Log);
+    public FavouritesStore Store => _store ??= new FavouritesStore(this.Platform.DataFolder.Combine(FavouritesStore.FileName), Log, this.Platform.DataFolder);
 
     protected override void Awake() => _ = Store;
 

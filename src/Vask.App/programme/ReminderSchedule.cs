@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// When the starred events' reminders fall due: a reminder is due once, when the clock passes its moment
 /// (the lead before the start) while the app runs. A moment that passed before the app started, or while the
@@ -6,7 +7,7 @@
 public sealed class ReminderSchedule
 {
     /// <summary>The leads a visitor can choose, in minutes; 0 is off.</summary>
-    public static readonly int[] Leads = [0, 5, 15, 30];
+    public static readonly ImmutableArray<int> Leads = [0, 5, 15, 30];
 
     public const int DefaultLead = 15;
 

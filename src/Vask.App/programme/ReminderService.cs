@@ -27,9 +27,9 @@ public sealed class ReminderService : Component
         get
         {
             var lead = this.Platform.Preferences.GetInt(LeadKey, ReminderSchedule.DefaultLead);
-            return Array.IndexOf(ReminderSchedule.Leads, lead) >= 0 ? lead : ReminderSchedule.DefaultLead;
+            return ReminderSchedule.Leads.IndexOf(lead) >= 0 ? lead : ReminderSchedule.DefaultLead;
         }
-        set => this.Platform.Preferences.SetInt(LeadKey, Array.IndexOf(ReminderSchedule.Leads, value) >= 0 ? value : ReminderSchedule.DefaultLead);
+        set => this.Platform.Preferences.SetInt(LeadKey, ReminderSchedule.Leads.IndexOf(value) >= 0 ? value : ReminderSchedule.DefaultLead);
     }
 
     /// <summary>The reminder's text: "Tra 15 minuti: Gran Torneo dei Dadi" and "15:00 · Padiglione Centrale".</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// "Vicino a me": the nearest exhibitors, restaurants, car parks and events, nearest first, each with its
 /// walking distance, "Mostra sulla mappa" and "Portami qui". Its lists follow the visitor while they show;
@@ -20,7 +21,7 @@ public sealed class NearbyFragment : SlidingPage
     public Sprite?[] kindIcons = new Sprite?[Kinds.Length];
     public Color[] kindColors = new Color[Kinds.Length];
 
-    public static readonly PlaceKind[] Kinds = [PlaceKind.Espositore, PlaceKind.Ristorante, PlaceKind.Parcheggio, PlaceKind.Evento];
+    public static readonly ImmutableArray<PlaceKind> Kinds = [PlaceKind.Espositore, PlaceKind.Ristorante, PlaceKind.Parcheggio, PlaceKind.Evento];
 
     // The nearest places of one kind while a section is filled: records and distances, nearest first.
     private object?[] _nearest = [];

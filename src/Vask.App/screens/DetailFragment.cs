@@ -170,7 +170,7 @@ public sealed class DetailFragment : SlidingPage
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            FileStore.WriteAllText(path, CalendarFile.Write(entry, DateTime.UtcNow));
+            this.Platform.DataFolder.WriteAllText(path, CalendarFile.Write(entry, DateTime.UtcNow));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

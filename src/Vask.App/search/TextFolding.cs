@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// Folds text for matching: lower case, accents off ("Città" and "citta", "Caffè" and "caffe" fold alike), ligatures
 /// spelt out, everything that is not a letter or a digit a word break. Works from its own table, not from culture data:
@@ -8,7 +9,7 @@ public static class TextFolding
 {
     // U+00C0 to U+017F, one entry each: the base letters (two for ligatures, "ss" for ß), "" for the signs
     // (× ÷) that are word breaks.
-    private static readonly string[] Table = BuildTable();
+    private static readonly ImmutableArray<string> Table = [.. BuildTable()];
 
     /// <summary>The folded words of a text, in order.</summary>
     public static List<string> Words(ReadOnlySpan<char> text)
@@ -63,14 +64,17 @@ public static class TextFolding
         return new string(chars);
     }
 
-    [ThreadStatic]
-    private static char[]? _single;
+    // A span over one character that stays valid after the call: every character of the plane once, made when
+    // the first letter outside the tables comes.
+    private static ReadOnlySpan<char> Single(char c) => Plane.All.AsSpan(c, 1);
 
-    private static ReadOnlySpan<char> Single(char c)
+    private static class Plane
     {
-        var one = _single ??= new char[1];
-        one[0] = c;
-        return one;
+        public static readonly string All = string.Create(char.MaxValue + 1, 0, static (chars, _) =>
+        {
+            for (var i = 0; i < chars.Length; i++)
+                chars[i] = (char)i;
+        });
     }
 
     private static void Flush(List<string> words, System.Text.StringBuilder b)

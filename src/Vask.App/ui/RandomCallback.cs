@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>Runs its authored actions at once, then again and again after 10 to 29 whole seconds of game time.</summary>
 public sealed class RandomCallback : Component
 {
@@ -7,7 +8,7 @@ public sealed class RandomCallback : Component
     public const int MaxSecondsExclusive = 30;
 
     // One wait per whole number of seconds, made once: the task runs for as long as the app does.
-    private static readonly WaitForSeconds[] Waits = MakeWaits();
+    private static readonly ImmutableArray<WaitForSeconds> Waits = [.. MakeWaits()];
 
     public ActionList? callback = new();
 

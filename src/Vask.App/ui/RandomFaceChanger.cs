@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 /// <summary>
 /// Shows a randomly chosen face in its own object's image, a new one every 1 to 4 whole seconds. The last face of
 /// the list is never drawn: one or two faces always show the first.
@@ -5,7 +6,7 @@
 public sealed class RandomFaceChanger : Component
 {
     // The waits are whole seconds from 1 to 4 and never change, so one of each is made for good.
-    private static readonly WaitForSeconds[] Waits = [new(1), new(2), new(3), new(4)];
+    private static readonly ImmutableArray<WaitForSeconds> Waits = [new(1), new(2), new(3), new(4)];
 
     public List<Sprite?> faces = new();
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.IO.Pipelines;
 using System.Net.Sockets;
@@ -21,7 +22,7 @@ public sealed class GpsdProvider : ILocationProvider
     /// <summary>The longest report line accepted; gpsd's own are a few hundred bytes.</summary>
     public const int MaxLineBytes = 64 * 1024;
 
-    private static readonly byte[] WatchCommand = Encoding.ASCII.GetBytes("?WATCH={\"enable\":true,\"json\":true}\n");
+    private static readonly ImmutableArray<byte> WatchCommand = [.. Encoding.ASCII.GetBytes("?WATCH={\"enable\":true,\"json\":true}\n")];
 
     private readonly Log? _log;
     private Session? _session;
@@ -242,7 +243,7 @@ public sealed class GpsdProvider : ILocationProvider
             }
             await using var stream = new NetworkStream(socket, ownsSocket: false);
             Reports.Enqueue(new Report(ReportKind.Info, 0, 0, $"{owner.Description}: connected"));
-            await stream.WriteAsync(WatchCommand, token).ConfigureAwait(false);
+            await stream.WriteAsync(WatchCommand.AsMemory(), token).ConfigureAwait(false);
 
             var reader = PipeReader.Create(stream, new StreamPipeReaderOptions(bufferSize: 4096, leaveOpen: true));
             try

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vask.Platform.Text;
 namespace Vask.Platform.Devices;
 
@@ -11,7 +12,7 @@ namespace Vask.Platform.Devices;
 /// </summary>
 public static class UrlPolicy
 {
-    private static readonly string[] Schemes = ["http", "https", "mailto", "tel", "geo"];
+    private static readonly ImmutableArray<string> Schemes = ["http", "https", "mailto", "tel", "geo"];
 
     public static bool IsAllowed(string url) => IsAllowed(url, out _);
 
@@ -53,7 +54,7 @@ public static class UrlPolicy
             return false;
         }
         var scheme = url[..colon];
-        if (Array.FindIndex(Schemes, s => s.Equals(scheme, StringComparison.OrdinalIgnoreCase)) < 0)
+        if (Schemes.IndexOf(scheme, StringComparer.OrdinalIgnoreCase) < 0)
         {
             reason = $"the scheme \"{scheme}:\" is not opened (only http, https, mailto, tel and geo)";
             return false;

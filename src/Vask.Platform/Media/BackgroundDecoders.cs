@@ -4,40 +4,44 @@ namespace Vask.Platform.Media;
 
 /// <summary>
 /// Makes deferred textures' pixels on the thread pool, a few at a time: a burst of pictures must not take every
-/// core from the frame loop and from the transfers still running.
+/// core from the frame loop and from the transfers still running. A renderer owns one, for the textures it draws.
 /// </summary>
-internal static class BackgroundDecoders
+public sealed class BackgroundDecoders
 {
-    private static readonly ConcurrentQueue<Texture> Pending = new();
-    private static readonly int Limit = Math.Max(1, Environment.ProcessorCount / 2);
-    private static int _running;
+    private readonly ConcurrentQueue<Texture> _pending = new();
+    private readonly int _limit;
+    private int _running;
 
-    public static void Enqueue(Texture texture)
+    /// <param name="limit">At most this many decode at once; by default half the cores.</param>
+    public BackgroundDecoders(int limit = 0) =>
+        _limit = limit > 0 ? limit : Math.Max(1, Environment.ProcessorCount / 2);
+
+    internal void Enqueue(Texture texture)
     {
-        Pending.Enqueue(texture);
+        _pending.Enqueue(texture);
         StartWorker();
     }
 
-    private static void StartWorker()
+    private void StartWorker()
     {
         while (true)
         {
             var running = Volatile.Read(ref _running);
-            if (running >= Limit || Pending.IsEmpty)
+            if (running >= _limit || _pending.IsEmpty)
                 return;
             if (Interlocked.CompareExchange(ref _running, running + 1, running) == running)
             {
-                ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(static self => self.Drain(), this, preferLocal: false);
                 return;
             }
         }
     }
 
-    private static void Drain()
+    private void Drain()
     {
         try
         {
-            while (Pending.TryDequeue(out var texture))
+            while (_pending.TryDequeue(out var texture))
                 texture.EnsurePixels();
         }
         finally
@@ -45,7 +49,7 @@ internal static class BackgroundDecoders
             Interlocked.Decrement(ref _running);
         }
         // A texture queued after the last look but while this worker still counted would wait for nobody.
-        if (!Pending.IsEmpty)
+        if (!_pending.IsEmpty)
             StartWorker();
     }
 }

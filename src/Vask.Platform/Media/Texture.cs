@@ -9,8 +9,6 @@ namespace Vask.Platform.Media;
 /// </summary>
 public sealed class Texture
 {
-    private static int _nextId;
-
     private readonly Lock _gate = new();
     // Published last, after the pixels and the decode error are written: a reader that sees it sees them.
     private volatile byte[]? _pixels;
@@ -29,7 +27,6 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = pixels;
-        Id = Interlocked.Increment(ref _nextId);
     }
 
     private Texture(int width, int height, Func<byte[]> produce)
@@ -40,7 +37,6 @@ public sealed class Texture
         Width = width;
         Height = height;
         _produce = produce;
-        Id = Interlocked.Increment(ref _nextId);
     }
 
     /// <summary>
@@ -53,8 +49,6 @@ public sealed class Texture
         ArgumentNullException.ThrowIfNull(produce);
         return new Texture(width, height, produce);
     }
-
-    public int Id { get; }
 
     public int Width { get; private set; }
 
@@ -104,12 +98,13 @@ public sealed class Texture
     /// Has the pixels made on a background decoder unless they are ready or asked for already; returns whether
     /// they are ready. Cheap to call every frame (renderers do, for a texture they were to draw).
     /// </summary>
-    public bool RequestPixels()
+    public bool RequestPixels(BackgroundDecoders decoders)
     {
+        ArgumentNullException.ThrowIfNull(decoders);
         if (_pixels is not null)
             return true;
         if (Volatile.Read(ref _requested) == 0 && Interlocked.Exchange(ref _requested, 1) == 0)
-            BackgroundDecoders.Enqueue(this);
+            decoders.Enqueue(this);
         return false;
     }
 

@@ -33,11 +33,14 @@ public sealed class DiskCache
     private Dictionary<string, Entry>? _entries;
     private long _size;
     private int _writeFailureLogged;
+    private readonly DataFolder? _data;
     private int _pendingWrites;
     private readonly object _writes = new();
 
-    public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, ILog? log = null)
+    /// <param name="data">The data folder the cache lives in, whose writes it goes through.</param>
+    public DiskCache(string folder, long capacityBytes = DefaultCapacityBytes, ILog? log = null, DataFolder? data = null)
     {
+        _data = data;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentOutOfRangeException.ThrowIfNegative(capacityBytes);
         Folder = Path.GetFullPath(folder);
@@ -46,11 +49,11 @@ public sealed class DiskCache
     }
 
     /// <summary>The cache made from the preferences' bound (megabytes), 200 MB when none is set.</summary>
-    public static DiskCache FromPreferences(string folder, Preferences preferences, ILog? log = null)
+    public static DiskCache FromPreferences(string folder, Preferences preferences, ILog? log = null, DataFolder? data = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
         var megabytes = preferences.GetInt(CapacityPreferenceKey, (int)(DefaultCapacityBytes / (1024 * 1024)));
-        return new DiskCache(folder, Math.Max(0, megabytes) * 1024L * 1024, log);
+        return new DiskCache(folder, Math.Max(0, megabytes) * 1024L * 1024, log, data);
     }
 
     public string Folder { get; }
@@ -171,7 +174,10 @@ public sealed class DiskCache
         try
         {
             Directory.CreateDirectory(Folder);
-            FileStore.WriteAllBytes(path, header, body);
+            if (_data is not null)
+                _data.WriteAllBytes(path, header, body);
+            else
+                FileStore.WriteAllBytes(path, header, body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -10,18 +10,6 @@ public static class FileStore
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static readonly AsyncLocal<Func<string, Stream>?> OpenTempHook = new();
-
-    /// <summary>
-    /// Lets a test put a failing stream (a full disk) under the replacing write; only the writes of that test's
-    /// own flow see it, so tests running side by side keep writing to disk.
-    /// </summary>
-    internal static Func<string, Stream>? OpenTempForTests
-    {
-        get => OpenTempHook.Value;
-        set => OpenTempHook.Value = value;
-    }
-
     /// <summary>The most a whole-file read takes by default: as much as a download may bring.</summary>
     public const long DefaultReadLimit = 64L * 1024 * 1024;
 
@@ -44,18 +32,26 @@ public static class FileStore
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
+    internal static byte[] Encode(string text) => Utf8NoBom.GetBytes(text);
+
     /// <summary>Replaces the file's content atomically.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, []);
 
     /// <summary>Replaces the file's content atomically with two parts, one after the other (a header and a body).</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body) => WriteAllBytes(path, head, body, null);
+
+    /// <summary>
+    /// The replacing write with the temporary file opened by <paramref name="openTemp"/> when given (a folder that
+    /// stands in for a full disk); a file stream otherwise.
+    /// </summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, Func<string, Stream>? openTemp)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? ".";
         var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
-            using (var stream = OpenTempForTests?.Invoke(temp) ?? new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = openTemp?.Invoke(temp) ?? new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(head);
                 stream.Write(body);

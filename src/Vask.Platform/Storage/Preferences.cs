@@ -9,16 +9,19 @@ public sealed class Preferences
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly ILog? _log;
+    private readonly DataFolder? _folder;
 
     /// <summary>Preferences held in memory only.</summary>
     public Preferences()
     {
     }
 
-    public Preferences(string path, ILog? log = null)
+    /// <param name="folder">The data folder the file belongs to, whose writes it goes through.</param>
+    public Preferences(string path, ILog? log = null, DataFolder? folder = null)
     {
         _path = path;
         _log = log;
+        _folder = folder;
         Load();
     }
 
@@ -66,7 +69,11 @@ public sealed class Preferences
             var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (folder is not null)
                 Directory.CreateDirectory(folder);
-            FileStore.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values);
+            if (_folder is not null)
+                _folder.WriteAllBytes(_path, bytes);
+            else
+                FileStore.WriteAllBytes(_path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

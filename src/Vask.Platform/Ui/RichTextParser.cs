@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Vask.Platform.Media;
@@ -15,7 +16,7 @@ internal static class RichTextParser
     public const float MinSize = 6f;
     public const float MaxSize = 96f;
 
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = Color.Hex("#000000"),
         ["white"] = Color.Hex("#FFFFFF"),
@@ -40,7 +41,7 @@ internal static class RichTextParser
         ["teal"] = Color.Hex("#008080"),
         ["darkblue"] = Color.Hex("#0000A0"),
         ["lightblue"] = Color.Hex("#ADD8E6"),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Fills the visible text and its runs.</summary>
     public static void Parse(string markup, StringBuilder visible, List<RichTextRun> runs)

@@ -8,7 +8,7 @@ namespace Vask.App.Tests.Reliability;
 /// The data folder misbehaves: it cannot be written, is gone, fills up, or holds a broken cache from an older
 /// run. The app shows content all the same, says what went wrong once, and never leaves half a file.
 /// </summary>
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTests
 {
     public static TheoryData<string> Documents() => new(Doc.All.Select(d => d.Name));
 
@@ -24,16 +24,14 @@ public sealed class DataFolderTests : IDisposable
         return data;
     }
 
-    public void Dispose() => FileStore.OpenTempForTests = null;
-
     [Fact]
     public async Task A_full_disk_keeps_every_old_cache_whole_and_the_new_documents_shown()
     {
         await using var run = await OnlineApp.StartAsync();
-        FileStore.OpenTempForTests = path => new FullDiskStream(path, room: 100);
+        run.App.Services.DataFolder.OpenTempForTests = path => new FullDiskStream(path, room: 100);
 
         Assert.True(run.Settle(), "the app did not settle");
-        FileStore.OpenTempForTests = null;
+        run.App.Services.DataFolder.OpenTempForTests = null;
 
         foreach (var doc in Doc.All)
         {
@@ -52,10 +50,10 @@ public sealed class DataFolderTests : IDisposable
     {
         await using var run = await OnlineApp.StartAsync();
         // What a folder without write permission answers (permissions do not hold for root, who runs CI).
-        FileStore.OpenTempForTests = path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        run.App.Services.DataFolder.OpenTempForTests = path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
 
         Assert.True(run.Settle(), "the app did not settle");
-        FileStore.OpenTempForTests = null;
+        run.App.Services.DataFolder.OpenTempForTests = null;
 
         foreach (var doc in Doc.All)
         {
@@ -124,14 +122,14 @@ public sealed class DataFolderTests : IDisposable
         await using var run = await OnlineApp.StartAsync(oldRun: false, tutorialSeen: false,
             prepareDataFolder: path => File.WriteAllText(Path.Combine(path, AppServices.PreferencesFileName), old));
         Assert.True(run.Settle(), "the app did not settle");
-        FileStore.OpenTempForTests = kind == "full"
+        run.App.Services.DataFolder.OpenTempForTests = kind == "full"
             ? path => new FullDiskStream(path, room: 4)
             : path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
 
         // Reaching the map page for the first time marks the tutorial as seen.
         run.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<Vask.Platform.Ui.PagedScrollView>()!.ChangePage(1);
         run.App.Host.Step(40);
-        FileStore.OpenTempForTests = null;
+        run.App.Services.DataFolder.OpenTempForTests = null;
 
         Assert.Equal(1, run.App.Services.Preferences.GetInt("TutorialDone"));
         run.AssertLogged(LogLevel.Error, "Preferences", "not saved");

@@ -8,6 +8,8 @@ public sealed class DeferredTextureTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
 
+    private readonly BackgroundDecoders _decoders = new();
+
     private static byte[] Red(int width, int height)
     {
         var pixels = new byte[width * height * 4];
@@ -44,10 +46,10 @@ public sealed class DeferredTextureTests
         Assert.False(texture.PixelsReady);
         Assert.Equal(0, calls);
 
-        Assert.False(texture.RequestPixels());
+        Assert.False(texture.RequestPixels(_decoders));
         Assert.True(started.Wait(Limit), "the background decoder never started");
         // Meanwhile the texture is not ready, asking again queues nothing, and readers wait for the one decode.
-        Assert.False(texture.RequestPixels());
+        Assert.False(texture.RequestPixels(_decoders));
         Assert.False(texture.PixelsReady);
         var seen = new byte[4][];
         var readers = new Thread[seen.Length];
@@ -62,7 +64,7 @@ public sealed class DeferredTextureTests
             Assert.True(reader.Join(Limit), "a reader never got the pixels");
 
         Assert.True(texture.PixelsReady);
-        Assert.True(texture.RequestPixels());
+        Assert.True(texture.RequestPixels(_decoders));
         Assert.Equal(1, calls);
         foreach (var pixels in seen)
             Assert.Same(texture.Pixels, pixels);
@@ -102,7 +104,7 @@ public sealed class DeferredTextureTests
         Assert.True(texture.PixelsReady);
         Assert.Same(blue, texture.Pixels);
         Assert.Equal(1, texture.Version);
-        Assert.True(texture.RequestPixels());
+        Assert.True(texture.RequestPixels(_decoders));
         Assert.Equal(0, calls);
     }
 
@@ -113,7 +115,7 @@ public sealed class DeferredTextureTests
     {
         var texture = Texture.Deferred(3, 2, () => kind == "throws" ? throw new InvalidDataException("damaged stream") : new byte[5]);
 
-        Assert.False(texture.RequestPixels());
+        Assert.False(texture.RequestPixels(_decoders));
         WaitFor(() => texture.PixelsReady);
 
         Assert.Equal(new byte[3 * 2 * 4], texture.Pixels);

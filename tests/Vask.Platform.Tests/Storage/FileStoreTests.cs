@@ -8,7 +8,6 @@ public sealed class FileStoreTests : IDisposable
 
     public void Dispose()
     {
-        FileStore.OpenTempForTests = null;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -39,8 +38,8 @@ public sealed class FileStoreTests : IDisposable
     {
         var path = Path.Combine(_dir, "cache.json");
         FileStore.WriteAllText(path, "{\"old\":true}");
-        FileStore.OpenTempForTests = p => new FailingStream(p);
-        Assert.Throws<IOException>(() => FileStore.WriteAllText(path, "{\"new\":true, \"long\":\"...\"}"));
+        var folder = new DataFolder(_dir) { OpenTempForTests = p => new FailingStream(p) };
+        Assert.Throws<IOException>(() => folder.WriteAllText(path, "{\"new\":true, \"long\":\"...\"}"));
         Assert.Equal("{\"old\":true}", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(_dir));
     }
@@ -53,13 +52,12 @@ public sealed class FileStoreTests : IDisposable
         prefs.SetInt("TutorialDone", 1);
         Assert.Equal(1, new Preferences(path).GetInt("TutorialDone"));
 
-        FileStore.OpenTempForTests = p => new FailingStream(p);
+        var folder = new DataFolder(_dir) { OpenTempForTests = p => new FailingStream(p) };
         var log = new Vask.Platform.Devices.Log { Console = null };
-        var failing = new Preferences(path, log);
+        var failing = new Preferences(path, log, folder);
         failing.SetInt("Other", 5);
         Assert.Equal(5, failing.GetInt("Other"));
         Assert.Equal(1, log.ErrorCount);
-        FileStore.OpenTempForTests = null;
 
         var reread = new Preferences(path);
         Assert.Equal(1, reread.GetInt("TutorialDone"));

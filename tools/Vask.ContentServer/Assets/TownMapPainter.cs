@@ -460,7 +460,7 @@ public sealed class TownMapPainter
             c.DrawRoundRect(new SKRect(part.Left + 0.7f, part.Top + 0.9f, part.Right + 0.7f, part.Bottom + 0.9f), 1.5f, 1.5f, Fill(SKColors.Black.WithAlpha(40)));
         }
 
-        switch (Array.IndexOf(FestivalAreas.Pavilions, area))
+        switch (FestivalAreas.Pavilions.IndexOf(area))
         {
             case 1:
                 DrawChiostro(c, roof, edge);
@@ -505,7 +505,7 @@ public sealed class TownMapPainter
     public static IEnumerable<SKRect> PavilionRoofs(FestivalArea area)
     {
         var r = TownPlan.RectOf(area);
-        switch (Array.IndexOf(FestivalAreas.Pavilions, area))
+        switch (FestivalAreas.Pavilions.IndexOf(area))
         {
             case 0:
                 yield return new SKRect(r.Left + 11, r.Top + 12, r.Right - 11, r.Bottom - 11);
@@ -546,7 +546,7 @@ public sealed class TownMapPainter
     public static (SKPoint Centre, float Size) GlyphSpot(FestivalArea area)
     {
         var r = TownPlan.RectOf(area);
-        return Array.IndexOf(FestivalAreas.Pavilions, area) switch
+        return FestivalAreas.Pavilions.IndexOf(area) switch
         {
             0 => (new SKPoint(r.MidX, r.MidY - 8), 24),
             1 => (new SKPoint(ChiostroGarth.MidX, ChiostroGarth.MidY), 13),
@@ -986,7 +986,7 @@ public sealed class TownMapPainter
         var (spot, size) = GlyphSpot(area);
         return area.Kind == FestivalAreaKind.Square
             ? new SKPoint(spot.X, spot.Y + 13)
-            : Array.IndexOf(FestivalAreas.Pavilions, area) switch
+            : FestivalAreas.Pavilions.IndexOf(area) switch
             {
                 3 => new SKPoint(spot.X, 77.5f),
                 _ => new SKPoint(spot.X, spot.Y + (size / 2) + 5),
