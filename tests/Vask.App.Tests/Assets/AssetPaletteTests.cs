@@ -9,8 +9,8 @@ public class AssetPaletteTests
     public void ThePicturesUseTheAppsCategoriesColoursAndFileNames()
     {
         // The content tool cannot reference the app, so it keeps its own copy of the theme's categories.
-        Assert.Equal(Theme.Categories, AssetPalette.Categories);
-        Assert.Equal(Theme.Categories, FestivalAreas.Categories);
+        Assert.Equal<string>(Theme.Categories, AssetPalette.Categories);
+        Assert.Equal<string>(Theme.Categories, FestivalAreas.Categories);
         for (var i = 0; i < Theme.Categories.Length; i++)
         {
             var theme = Theme.CategoryColors[i];

@@ -7,7 +7,7 @@ public class FestivalAreasTests
     [Fact]
     public void Categories_match_the_app_theme_and_each_has_one_pavilion()
     {
-        Assert.Equal(Theme.Categories, FestivalAreas.Categories);
+        Assert.Equal<string>(Theme.Categories, FestivalAreas.Categories);
         foreach (var category in FestivalAreas.Categories)
         {
             Assert.Equal(category, FestivalAreas.PavilionOf(category).Genere);

@@ -23,13 +23,14 @@ internal sealed class AppHarness : IDisposable
         Directory.CreateDirectory(DataPath);
         var log = new Log { Console = null };
         log.LineWritten += (level, message) => { lock (Lines) Lines.Add((level, message)); };
+        var data = new DataFolder(DataPath);
         Services = new PlatformServices
         {
             Log = log,
             Random = new RandomSource(seed),
-            DataFolder = new DataFolder(DataPath),
-            Preferences = new Preferences(Path.Combine(DataPath, AppServices.PreferencesFileName), log),
-            DiskCache = new DiskCache(Path.Combine(DataPath, AppServices.DiskCacheFolderName), log: log),
+            DataFolder = data,
+            Preferences = new Preferences(Path.Combine(DataPath, AppServices.PreferencesFileName), log, data),
+            DiskCache = new DiskCache(Path.Combine(DataPath, AppServices.DiskCacheFolderName), log: log, data: data),
             Resources = new BuiltInResources(typeof(VaskScene).Assembly),
             UrlOpener = Opener,
         };
