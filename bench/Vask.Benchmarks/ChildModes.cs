@@ -15,6 +15,8 @@ public static class ChildModes
                 return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60), args.Length > 3 ? args[3] : null, args.Length <= 4 || args[4] != "no-labels");
             case "probe-frame":
                 return ProbeFrame.Run(Arg(args, 0, 5000));
+            case "probe-alloc":
+                return ProbeAllocations.Run(Arg(args, 0, 5000), Arg(args, 1, 200_000));
             case "probe-clone":
                 return ProbeClone.Run(Arg(args, 0, 5000));
             case "probe-switch":
@@ -34,7 +36,7 @@ public static class ChildModes
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, probe-frame, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, probe-frame, probe-alloc EXHIBITORS FRAMES, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
                 return 2;
         }
     }

@@ -355,7 +355,7 @@ public static unsafe class FrameFloor
         const int padding = 2;
         var count = GlyphSet.Count;
         fixed (byte* data = file)
-        fixed (int* codepoints = GlyphSet.Codepoints)
+        fixed (int* codepoints = GlyphSet.Codepoints.AsSpan())
         {
             var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, count, FontType.Default);
             if (glyphs == null)

@@ -32,8 +32,12 @@ public sealed class SponsorScrollIndexCallback : Component, IScrollCellIndex
         if (button is null)
             return;
         shown = sponsorJson;
+        // The banner puts a cell to a new index every few frames: the one action stays, and no new list is made.
+        openSite ??= OpenSite;
+        if (button.onClick.IsOnly(openSite))
+            return;
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(openSite ??= OpenSite);
+        button.onClick.AddListener(openSite);
     }
 
     private void OpenSite()

@@ -35,6 +35,9 @@ public class ActionList
 
     public void RemoveAllListeners() => _actions = [];
 
+    /// <summary>Whether the list holds this one action and nothing else (so setting it again would change nothing).</summary>
+    public bool IsOnly(Action action) => _actions.Length == 1 && _actions[0] == action;
+
     /// <summary>
     /// A copy for a cloned object: an action that is a method of one of the template's components calls the same
     /// method on the clone's copy of it; other actions are kept as they are.
