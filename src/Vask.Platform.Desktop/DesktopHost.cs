@@ -132,6 +132,15 @@ internal sealed class DesktopSession : IDisposable
         (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.LeftArrow),
         (KeyboardKey.Right, Key.RightArrow),
+        (KeyboardKey.Up, Key.UpArrow),
+        (KeyboardKey.Down, Key.DownArrow),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        // Zooming: the keypad's keys, and "=" for the layouts whose "+" is Shift and "=".
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Minus, Key.Minus),
     ];
 
     private readonly DesktopOptions _options;
@@ -408,6 +417,13 @@ internal sealed class DesktopSession : IDisposable
         // The window's character input: what the keyboard layout makes of the keys, accented letters included.
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
+            // "+" and "-" wherever the layout puts them are the zoom keys too, unless a text field takes them.
+            if (!input.IsTextInputActive && codepoint is '+' or '-')
+            {
+                var zoom = codepoint == '+' ? Key.Plus : Key.Minus;
+                input.PressKey(zoom);
+                input.ReleaseKey(zoom);
+            }
             if (codepoint <= char.MaxValue)
             {
                 if (!char.IsSurrogate((char)codepoint))

@@ -98,8 +98,9 @@ public static class DesktopScript
     }
 
     /// <summary>
-    /// Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F2, F12, and for text fields Backspace,
-    /// Delete, Left, Right, Home, End, Enter (or Return), A, C, F, V, X.
+    /// Key names a script may press: Escape (or Esc, Back), G, 1, 2, 3, F1, F2, F12, Tab, Space, Enter (or Return),
+    /// Up, Down, Left, Right, PageUp (or PgUp), PageDown (or PgDn), Plus, Minus, and for text fields Backspace,
+    /// Delete, Home, End, A, C, F, V, X.
     /// </summary>
     public static bool TryParseKey(string name, out Key key)
     {
@@ -117,6 +118,12 @@ public static class DesktopScript
             "delete" or "del" => Key.Delete,
             "left" => Key.LeftArrow,
             "right" => Key.RightArrow,
+            "up" => Key.UpArrow,
+            "down" => Key.DownArrow,
+            "pageup" or "pgup" => Key.PageUp,
+            "pagedown" or "pgdn" => Key.PageDown,
+            "plus" => Key.Plus,
+            "minus" => Key.Minus,
             "home" => Key.Home,
             "end" => Key.End,
             "enter" or "return" => Key.Return,

@@ -18,6 +18,10 @@ internal sealed class HelpOverlay
         ("Esc", "indietro"),
         ("Tab / Maiusc+Tab", "controllo successivo / precedente"),
         ("Invio / Spazio", "preme il controllo evidenziato"),
+        ("Frecce su/giù, PagSu / PagGiù", "scorrono l'elenco o la pagina"),
+        ("Frecce sulla mappa", "spostano la mappa"),
+        ("+ / -", "ingrandisce / rimpicciolisce la mappa"),
+        ("Ctrl+F", "cerca"),
         ("G", "posizione attiva / disattiva"),
         ("1 / 2 / 3", "telefono verticale / girato a sinistra / a destra"),
         ("F2", "descrizione dello schermo (JSON) nei dati"),
@@ -67,7 +71,8 @@ internal sealed class HelpOverlay
         if (Visible)
         {
             renderer.FillRect(world, new RectF(0, 0, w, h), Dim, 0);
-            const float rowHeight = 44;
+            // Rows close up a little in a short window, so the panel stays whole.
+            var rowHeight = Math.Clamp((h - 24 - 76) / Rows.Length, 36, 44);
             var panelW = MathF.Min(388, w - 24);
             var panelH = 64 + Rows.Length * rowHeight + 12;
             var x = (w - panelW) / 2;

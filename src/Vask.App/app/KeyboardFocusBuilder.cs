@@ -1,4 +1,4 @@
-/// <summary>The keyboard's focus ring: a blue frame with a white edge inside, drawn over everything, taking no taps.</summary>
+/// <summary>The keyboard's focus ring (a blue frame with a white edge inside, drawn over everything, taking no taps) and its scrolling keys.</summary>
 public static class KeyboardFocusBuilder
 {
     private const float Edge = 3;
@@ -12,7 +12,9 @@ public static class KeyboardFocusBuilder
         Frame(ring, "Inner", Color.White, Edge, 1);
         Frame(ring, "Outer", Theme.Link, 0, Edge);
         ring.SetActive(false);
-        return canvasRoot.AddComponent(new KeyboardFocus { ring = ring.Rect });
+        var focus = canvasRoot.AddComponent(new KeyboardFocus { ring = ring.Rect });
+        canvasRoot.AddComponent(new KeyboardScroll { focus = focus });
+        return focus;
     }
 
     private static void Frame(SceneObject ring, string name, Color color, float inset, float width)

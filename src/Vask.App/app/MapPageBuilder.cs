@@ -69,6 +69,7 @@ public static class MapPageBuilder
             });
         }
         BuildVisitorControls(page, services, viewer);
+        page.AddComponent(new MapKeys { map = map });
         // Last of the strip's listeners: it groups the pins the others have just shown.
         page.AddComponent(new MarkerClusters { map = map, content = mapContent.Rect, clusterTemplate = ClusterTemplate(templates) });
         var navigator = page.AddComponent(new MapNavigator { viewer = viewer, filters = filters, layers = layers });

@@ -123,6 +123,30 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content by <paramref name="delta"/> (its parent's units, y up) at once, stopping at the edges:
+    /// the keyboard's scrolling. False when it could not move at all (already at that edge, or nothing to scroll).
+    /// </summary>
+    public bool ScrollBy(Vector2 delta)
+    {
+        var content = Content;
+        if (!IsActiveAndEnabled || content is null)
+            return false;
+        UpdateBounds();
+        StopMovement();
+        if (!Horizontal)
+            delta.X = 0;
+        if (!Vertical)
+            delta.Y = 0;
+        // Past an edge the offset pulls it back to the edge; content already beyond one (elastic) is brought to it.
+        var before = content.AnchoredPosition;
+        SetContentAnchoredPosition(before + delta + CalculateOffset(delta));
+        return content.AnchoredPosition != before;
+    }
+
+    /// <summary>The viewport's size in its own units.</summary>
+    public Vector2 ViewportSize => ViewRect.Size;
+
     protected internal override void Awake()
     {
         if (_viewport is null)

@@ -129,6 +129,22 @@ public class DesktopScriptTests
     }
 
     [Theory]
+    [InlineData("key up", Key.UpArrow, KeyModifiers.None)]
+    [InlineData("key Down", Key.DownArrow, KeyModifiers.None)]
+    [InlineData("key left", Key.LeftArrow, KeyModifiers.None)]
+    [InlineData("key right", Key.RightArrow, KeyModifiers.None)]
+    [InlineData("key pageup", Key.PageUp, KeyModifiers.None)]
+    [InlineData("key PgDn", Key.PageDown, KeyModifiers.None)]
+    [InlineData("key plus", Key.Plus, KeyModifiers.None)]
+    [InlineData("key minus", Key.Minus, KeyModifiers.None)]
+    [InlineData("key shift+pagedown", Key.PageDown, KeyModifiers.Shift)]
+    public void TheScrollingAndZoomKeysHaveNames(string script, Key key, KeyModifiers modifiers)
+    {
+        var step = Assert.Single(DesktopScript.Parse(script));
+        Assert.Equal((key, modifiers), (step.Key, step.Modifiers));
+    }
+
+    [Theory]
     [InlineData("type", "type needs the text")]
     [InlineData("type \u0007", "control characters")]
     [InlineData("key alt+f", "unknown key")]
