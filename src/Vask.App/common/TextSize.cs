@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vask.Platform.Services;
 using Vask.Platform.Storage;
 
@@ -11,14 +12,14 @@ public static class TextSize
     public const string PreferenceKey = "TestoGrande";
 
     /// <summary>The sizes the menu offers, in percent.</summary>
-    public static readonly int[] Percents = [100, 125, 150];
+    public static readonly ImmutableArray<int> Percents = [100, 125, 150];
 
     /// <summary>The stored size; an unknown value (a file edited by hand, an older choice) reads as 100.</summary>
     public static int Stored(Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
         var percent = preferences.GetInt(PreferenceKey, 100);
-        return Array.IndexOf(Percents, percent) >= 0 ? percent : 100;
+        return Percents.IndexOf(percent) >= 0 ? percent : 100;
     }
 
     /// <summary>Applies the stored size to the screen (at start).</summary>
@@ -32,7 +33,7 @@ public static class TextSize
     public static void Choose(PlatformServices services, int percent)
     {
         ArgumentNullException.ThrowIfNull(services);
-        if (Array.IndexOf(Percents, percent) < 0)
+        if (Percents.IndexOf(percent) < 0)
             return;
         services.Screen.TextScale = percent / 100f;
         if (services.Preferences.GetInt(PreferenceKey, 100) != percent || !services.Preferences.HasKey(PreferenceKey))
