@@ -280,6 +280,8 @@ public static class HomePageBuilder
         const float badgeSize = 40;
         var badge = UiFactory.Box(card.Owner, "Badge", colour, badgeSize / 2);
         badge.raycastTarget = false;
+        // The command's own colour in every theme, with its white glyph.
+        badge.colorRole = (byte)ColorRole.Fixed;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space3, 0), new Vector2(badgeSize, badgeSize));
         var glyph = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, icon), Color.White);
         UiFactory.Centre(glyph.Rect, 24, 24);

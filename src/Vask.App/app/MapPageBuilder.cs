@@ -100,17 +100,18 @@ public static class MapPageBuilder
         // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();
         basePicture.path = "map/base.png";
+        basePicture.darkPath = "map/base-dark.png";
         basePicture.placeholder = Theme.CardMuted;
 
         // The detail layers show only when zoomed in: their pictures are decoded the first time they are shown.
         var detail1 = UiFactory.Picture(content, "Detail1", null, Color.White, false);
         detail1.Rect.Stretch();
         detail1.Enabled = false;
-        detail1.Owner.AddComponent<DeferredPicture>().path = "map/detail-1.png";
+        detail1.Owner.AddComponent(new DeferredPicture { path = "map/detail-1.png", darkPath = "map/detail-1-dark.png" });
         var detail2 = UiFactory.Picture(content, "Detail2", null, Color.White, false);
         detail2.Rect.Stretch();
         detail2.Enabled = false;
-        detail2.Owner.AddComponent<DeferredPicture>().path = "map/detail-2.png";
+        detail2.Owner.AddComponent(new DeferredPicture { path = "map/detail-2.png", darkPath = "map/detail-2-dark.png" });
         detail1.Owner.SetActive(false);
         detail2.Owner.SetActive(false);
 

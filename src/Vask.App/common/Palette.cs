@@ -49,7 +49,7 @@ public sealed class Palette
         CardMuted = Color.Hex("#2A2C50"),
         // Barely there on the dark paper: the cards stand out by their own colour.
         CardShadow = new(0, 0, 0, 0.3f),
-        Water = Color.Hex("#1C2630"),
+        Water = Color.Hex("#24402F"),
         RowRule = Color.Hex("#2F3260"),
         Rule = Color.White.WithAlpha(0.16f),
         Divider = Color.White.WithAlpha(0.1f),

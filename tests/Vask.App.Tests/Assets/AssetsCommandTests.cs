@@ -28,6 +28,9 @@ public class AssetsCommandTests : IClassFixture<AssetsFolder>
         yield return ("map/base.png", 1954, 2048);
         yield return ("map/detail-1.png", 1954, 2048);
         yield return ("map/detail-2.png", 1954, 2048);
+        yield return ("map/base-dark.png", 1954, 2048);
+        yield return ("map/detail-1-dark.png", 1954, 2048);
+        yield return ("map/detail-2-dark.png", 1954, 2048);
         foreach (var slug in Slugs)
         {
             yield return ($"icons/{slug}.png", 128, 128);

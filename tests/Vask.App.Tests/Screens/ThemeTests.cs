@@ -13,6 +13,9 @@ public class ThemeTests
 {
     private static Color Paper(AppHarness app) => app.Scene.Roots[0].GetComponent<Image>()!.Color;
 
+    private static string? MapPicture(AppHarness app) =>
+        app.Find("Home/Viewport/Pages/Page1/Map/MapContent").GetComponent<Image>()!.Sprite?.Name;
+
     private static bool SwitchOn(AppHarness app) => app.Host.Describe().Find(ThemeSwitchView.Caption, ElementKind.Toggle)?.Selected == true;
 
     private static void TapThemeSwitch(AppHarness app)
@@ -62,7 +65,7 @@ public class ThemeTests
     {
         using var app = new AppHarness();
         // The map's picture arrives from a worker; the colours compared are the theme's alone.
-        Assert.True(app.StepUntilReal(() => app.Find("Home/Viewport/Pages/Page1/Map/MapContent").GetComponent<Image>()!.Sprite is not null));
+        Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
         Assert.True(app.Host.TapElement("Menu"));
         app.Host.Step(40);
         var before = Colours(app.Scene);
@@ -73,9 +76,12 @@ public class ThemeTests
         Assert.True(SwitchOn(app));
         Assert.Equal((int)ThemeMode.Dark, app.Services.Preferences.GetInt(ThemePreference.Key));
         Assert.Empty(LightLeftovers(app.Scene));
+        // The town map's own dark rendering replaces the light one once decoded.
+        Assert.True(app.StepUntilReal(() => MapPicture(app) == "map/base-dark.png"), MapPicture(app));
 
         TapThemeSwitch(app);
         Assert.Equal(Palette.Light.Paper, Paper(app));
+        Assert.True(app.StepUntilReal(() => MapPicture(app) == "map/base.png"), MapPicture(app));
         Assert.Equal((int)ThemeMode.Light, app.Services.Preferences.GetInt(ThemePreference.Key));
         var changed = Colours(app.Scene).Where(pair => before.TryGetValue(pair.Key, out var was) && was != pair.Value)
             .Select(pair => $"{Path(pair.Key.Owner)}: {before[pair.Key]} -> {pair.Value}").ToList();
@@ -141,6 +147,9 @@ public class ThemeTests
     {
         using var app = new AppHarness(new VaskSceneOptions { Offline = true, Theme = ThemeMode.Dark });
         app.Host.Step(20);
+        // Dark from the start: the light map is never decoded.
+        Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
+        Assert.Equal("map/base-dark.png", MapPicture(app));
         Assert.Empty(LightLeftovers(app.Scene));
 
         // The list page's rows and the programme's rows and tabs are made when they open.

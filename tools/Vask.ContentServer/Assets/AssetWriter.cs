@@ -38,14 +38,17 @@ public static class AssetWriter
     /// <summary>Every picture by name, drawn only when asked.</summary>
     public static IEnumerable<(string Name, Func<byte[]> Draw)> Pictures(TownPlan plan)
     {
-        foreach (var layer in Enum.GetValues<MapLayer>())
+        foreach (var dark in new[] { false, true })
         {
-            yield return (TownMap.FileName(layer), () =>
+            foreach (var layer in Enum.GetValues<MapLayer>())
             {
-                using var bitmap = TownMap.Render(layer, plan);
-                return AssetImage.Encode(bitmap);
+                yield return (TownMap.FileName(layer, dark), () =>
+                {
+                    using var bitmap = TownMap.Render(layer, plan, dark);
+                    return AssetImage.Encode(bitmap);
+                }
+                );
             }
-            );
         }
 
         foreach (var category in AssetPalette.Categories)

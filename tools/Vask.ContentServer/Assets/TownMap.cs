@@ -3,20 +3,20 @@ using Vask.SampleSite;
 
 namespace Vask.ContentServer.Assets;
 
-/// <summary>Renders the town map's layers into pictures of <see cref="MapFrame"/>'s size.</summary>
+/// <summary>Renders the town map's layers into pictures of <see cref="MapFrame"/>'s size, light or dark.</summary>
 public static class TownMap
 {
-    public static string FileName(MapLayer layer) => layer switch
+    public static string FileName(MapLayer layer, bool dark = false) => (layer switch
     {
-        MapLayer.Base => "map/base.png",
-        MapLayer.Buildings => "map/detail-1.png",
-        _ => "map/detail-2.png",
-    };
+        MapLayer.Base => "map/base",
+        MapLayer.Buildings => "map/detail-1",
+        _ => "map/detail-2",
+    }) + (dark ? "-dark.png" : ".png");
 
-    public static SKBitmap Render(MapLayer layer, TownPlan? plan = null)
+    public static SKBitmap Render(MapLayer layer, TownPlan? plan = null, bool dark = false)
     {
         plan ??= new TownPlan();
-        var painter = new TownMapPainter(plan);
+        var painter = new TownMapPainter(plan, dark ? MapInks.Dark : MapInks.Light);
         var bitmap = new SKBitmap(new SKImageInfo(MapFrame.PixelWidth, MapFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Scale(MapFrame.ScaleX, MapFrame.ScaleY);

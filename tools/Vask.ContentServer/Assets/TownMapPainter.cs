@@ -13,18 +13,24 @@ public sealed class TownMapPainter
     private static readonly SKColor FoodColor = AssetPalette.Accent;
 
     private readonly TownPlan _plan;
+    private readonly MapInks _inks;
 
-    public TownMapPainter(TownPlan plan) => _plan = plan;
+    /// <param name="inks">The theme's inks: the light plan when null.</param>
+    public TownMapPainter(TownPlan plan, MapInks? inks = null)
+    {
+        _plan = plan;
+        _inks = inks ?? MapInks.Light;
+    }
 
     // ---- Base layer ----------------------------------------------------------------------------------------
 
     public void DrawBase(SKCanvas c)
     {
-        c.Clear(AssetPalette.MapPark);
+        c.Clear(_inks.Park);
         DrawLawnTexture(c);
         using (var walls = Polygon(TownPlan.Inset(_plan.Wall, -2)))
         {
-            c.DrawPath(walls, Fill(AssetPalette.MapGround));
+            c.DrawPath(walls, Fill(_inks.Ground));
         }
 
         DrawRampartWalk(c);
@@ -69,10 +75,10 @@ public sealed class TownMapPainter
         DrawFestival(c);
     }
 
-    private static void DrawLawnTexture(SKCanvas c)
+    private void DrawLawnTexture(SKCanvas c)
     {
         // Soft mown stripes keep the ramparts' lawn from looking flat.
-        using var stripe = Fill(AssetPalette.Mix(AssetPalette.MapPark, AssetPalette.MapParkDark, 0.18f));
+        using var stripe = Fill(AssetPalette.Mix(_inks.Park, _inks.ParkDark, 0.18f));
         for (var y = -20f; y < MapFrame.HeightMetres + 20; y += 16)
         {
             c.DrawRect(new SKRect(-5, y, MapFrame.WidthMetres + 5, y + 8), stripe);
@@ -82,31 +88,31 @@ public sealed class TownMapPainter
     private void DrawRampartWalk(SKCanvas c)
     {
         using var walk = Polygon(_plan.RampartWalk);
-        using var edge = Stroke(AssetPalette.Mix(AssetPalette.MapPaving, AssetPalette.MapParkDark, 0.35f), 3.2f);
+        using var edge = Stroke(AssetPalette.Mix(_inks.Paving, _inks.ParkDark, 0.35f), 3.2f);
         c.DrawPath(walk, edge);
-        using var gravel = Stroke(AssetPalette.MapPaving, 2.5f);
+        using var gravel = Stroke(_inks.Paving, 2.5f);
         c.DrawPath(walk, gravel);
     }
 
     private void DrawCanal(SKCanvas c)
     {
         var canal = _plan.Canal;
-        c.DrawRect(TownPlan.Inflate(canal, 1.2f), Fill(AssetPalette.MapWallDark.WithAlpha(120)));
-        c.DrawRect(canal, Fill(AssetPalette.MapWater));
-        using var edge = Stroke(AssetPalette.MapWaterEdge, 0.8f);
+        c.DrawRect(TownPlan.Inflate(canal, 1.2f), Fill(_inks.WallDark.WithAlpha(120)));
+        c.DrawRect(canal, Fill(_inks.Water));
+        using var edge = Stroke(_inks.WaterEdge, 0.8f);
         c.DrawLine(canal.Left + 0.4f, canal.Top, canal.Left + 0.4f, canal.Bottom, edge);
         c.DrawLine(canal.Right - 0.4f, canal.Top, canal.Right - 0.4f, canal.Bottom, edge);
     }
 
-    private static void DrawGardens(SKCanvas c)
+    private void DrawGardens(SKCanvas c)
     {
         var g = Gardens;
-        c.DrawRect(g, Fill(AssetPalette.MapPark));
-        using var gravel = Fill(AssetPalette.MapPaving);
-        using var bed = Fill(AssetPalette.Mix(AssetPalette.MapPark, AssetPalette.MapParkDark, 0.55f));
+        c.DrawRect(g, Fill(_inks.Park));
+        using var gravel = Fill(_inks.Paving);
+        using var bed = Fill(AssetPalette.Mix(_inks.Park, _inks.ParkDark, 0.55f));
 
         // Perimeter walk, the axis of Via Roma, the cross walk and the round basin.
-        using var walk = Stroke(AssetPalette.MapPaving, 4);
+        using var walk = Stroke(_inks.Paving, 4);
         c.DrawRect(TownPlan.Inflate(g, -4), walk);
         c.DrawRect(new SKRect(215, g.Top, 221, g.Bottom), gravel);
         c.DrawRect(new SKRect(g.Left, g.MidY - 2.5f, g.Right, g.MidY + 2.5f), gravel);
@@ -116,8 +122,8 @@ public sealed class TownMapPainter
             c.DrawRoundRect(q, 5, 5, bed);
         }
 
-        c.DrawCircle(218, g.MidY, 8.5f, Fill(AssetPalette.MapWaterEdge));
-        c.DrawCircle(218, g.MidY, 7.3f, Fill(AssetPalette.MapWater));
+        c.DrawCircle(218, g.MidY, 8.5f, Fill(_inks.WaterEdge));
+        c.DrawCircle(218, g.MidY, 7.3f, Fill(_inks.Water));
     }
 
     private static SKRect Gardens => new(156, 311, 280.5f, 386);
@@ -134,14 +140,14 @@ public sealed class TownMapPainter
         }
     }
 
-    private static void DrawPiazza(SKCanvas c, SKRect r)
+    private void DrawPiazza(SKCanvas c, SKRect r)
     {
-        c.DrawRect(r, Fill(AssetPalette.MapPiazza));
+        c.DrawRect(r, Fill(_inks.Piazza));
     }
 
-    private static void DrawParkingGround(SKCanvas c)
+    private void DrawParkingGround(SKCanvas c)
     {
-        c.DrawRect(TownPlan.ParkingYard, Fill(AssetPalette.MapPiazza));
+        c.DrawRect(TownPlan.ParkingYard, Fill(_inks.Piazza));
     }
 
     private void DrawStreets(SKCanvas c, params StreetKind[] kinds)
@@ -165,38 +171,38 @@ public sealed class TownMapPainter
         }
     }
 
-    private static SKPaint StreetPaint(Street street, bool casing)
+    private SKPaint StreetPaint(Street street, bool casing)
     {
         var main = street.Kind == StreetKind.Main;
         var colour = casing
-            ? (main ? AssetPalette.MapMainStreetCasing : AssetPalette.MapStreetCasing)
-            : (main ? AssetPalette.MapMainStreet : AssetPalette.MapStreet);
+            ? (main ? _inks.MainStreetCasing : _inks.StreetCasing)
+            : (main ? _inks.MainStreet : _inks.Street);
         var paint = Stroke(colour, street.Width + (casing ? 1.1f : 0));
         paint.StrokeCap = street.Kind is StreetKind.Lane or StreetKind.Viale ? SKStrokeCap.Square : SKStrokeCap.Butt;
         paint.StrokeJoin = SKStrokeJoin.Miter;
         return paint;
     }
 
-    private static void DrawBoats(SKCanvas c)
+    private void DrawBoats(SKCanvas c)
     {
-        using var hull = Fill(SKColor.Parse("#8A5A3C"));
-        using var deck = Fill(SKColor.Parse("#D9B48A"));
-        using var shade = Fill(AssetPalette.MapWaterEdge);
+        using var hull = Fill(_inks.BoatHull);
+        using var deck = Fill(_inks.BoatDeck);
+        using var shade = Fill(_inks.WaterEdge);
         foreach (var (at, length) in TownPlan.Boats)
         {
             var r = new SKRect(at.X - 1.5f, at.Y - (length / 2), at.X + 1.5f, at.Y + (length / 2));
             c.DrawOval(new SKRect(r.Left + 0.4f, r.Top + 0.6f, r.Right + 0.4f, r.Bottom + 0.6f), shade);
             c.DrawOval(r, hull);
             c.DrawOval(TownPlan.Inflate(r, -0.55f), deck);
-            c.DrawLine(r.Left + 0.6f, at.Y, r.Right - 0.6f, at.Y, Stroke(SKColor.Parse("#8A5A3C"), 0.35f));
+            c.DrawLine(r.Left + 0.6f, at.Y, r.Right - 0.6f, at.Y, Stroke(_inks.BoatHull, 0.35f));
         }
     }
 
     private void DrawBridges(SKCanvas c)
     {
-        using var deck = Fill(AssetPalette.MapStreet);
-        using var main = Fill(AssetPalette.MapMainStreet);
-        using var parapet = Stroke(AssetPalette.MapWallDark, 0.9f);
+        using var deck = Fill(_inks.Street);
+        using var main = Fill(_inks.MainStreet);
+        using var parapet = Stroke(_inks.WallDark, 0.9f);
         foreach (var b in _plan.Bridges)
         {
             c.DrawRect(new SKRect(b.Left, b.Top + 0.5f, b.Right, b.Bottom - 0.5f), b.Height > 14 ? main : deck);
@@ -205,42 +211,42 @@ public sealed class TownMapPainter
         }
     }
 
-    private static void DrawFountain(SKCanvas c, SKPoint at, float r)
+    private void DrawFountain(SKCanvas c, SKPoint at, float r)
     {
-        c.DrawCircle(at, r + 0.8f, Fill(AssetPalette.MapBuildingEdge));
-        c.DrawCircle(at, r, Fill(AssetPalette.MapWater));
-        c.DrawCircle(at, r * 0.35f, Fill(AssetPalette.MapBuildingEdge));
+        c.DrawCircle(at, r + 0.8f, Fill(_inks.BuildingEdge));
+        c.DrawCircle(at, r, Fill(_inks.Water));
+        c.DrawCircle(at, r * 0.35f, Fill(_inks.BuildingEdge));
     }
 
-    private static void DrawBlockMass(SKCanvas c, Block block)
+    private void DrawBlockMass(SKCanvas c, Block block)
     {
-        c.DrawRect(block.Bounds, Fill(AssetPalette.MapBuilding));
-        c.DrawRect(TownPlan.Inflate(block.Bounds, -MapFrame.Px(0.6f)), Stroke(AssetPalette.MapBuildingEdge, MapFrame.Px(1.2f)));
+        c.DrawRect(block.Bounds, Fill(_inks.Building));
+        c.DrawRect(TownPlan.Inflate(block.Bounds, -MapFrame.Px(0.6f)), Stroke(_inks.BuildingEdge, MapFrame.Px(1.2f)));
         foreach (var yard in block.Courtyards)
         {
-            c.DrawRect(yard, Fill(AssetPalette.MapCourtyard));
+            c.DrawRect(yard, Fill(_inks.Courtyard));
         }
 
         foreach (var garden in block.Gardens)
         {
-            c.DrawRect(garden, Fill(AssetPalette.Mix(AssetPalette.MapPark, AssetPalette.MapCourtyard, 0.25f)));
-            c.DrawCircle(garden.MidX, garden.MidY, Math.Min(3.2f, Math.Min(garden.Width, garden.Height) / 3), Fill(AssetPalette.MapTree));
+            c.DrawRect(garden, Fill(AssetPalette.Mix(_inks.Park, _inks.Courtyard, 0.25f)));
+            c.DrawCircle(garden.MidX, garden.MidY, Math.Min(3.2f, Math.Min(garden.Width, garden.Height) / 3), Fill(_inks.Tree));
         }
 
         foreach (var annex in block.Annexes)
         {
-            c.DrawRect(annex, Fill(AssetPalette.MapBuilding));
+            c.DrawRect(annex, Fill(_inks.Building));
         }
     }
 
-    private static void DrawDuomo(SKCanvas c)
+    private void DrawDuomo(SKCanvas c)
     {
         using var church = DuomoPath();
-        c.DrawPath(church, Fill(AssetPalette.MapLandmark));
-        c.DrawPath(church, Stroke(AssetPalette.MapBuildingEdge, 0.7f));
+        c.DrawPath(church, Fill(_inks.Landmark));
+        c.DrawPath(church, Stroke(_inks.BuildingEdge, 0.7f));
         var tower = DuomoTower;
-        c.DrawRect(tower, Fill(AssetPalette.MapLandmark));
-        c.DrawRect(tower, Stroke(AssetPalette.MapBuildingEdge, 0.7f));
+        c.DrawRect(tower, Fill(_inks.Landmark));
+        c.DrawRect(tower, Stroke(_inks.BuildingEdge, 0.7f));
     }
 
     private static SKRect DuomoTower => new(229, 99, 237, 107);
@@ -262,19 +268,19 @@ public sealed class TownMapPainter
         return all;
     }
 
-    private static void DrawTeatro(SKCanvas c)
+    private void DrawTeatro(SKCanvas c)
     {
         var r = TownPlan.Teatro;
         var hall = new SKRect(r.Left + 4, r.Top + 2, r.Right - 4, r.Bottom - 2);
-        c.DrawRoundRect(hall, 2, 2, Fill(AssetPalette.MapLandmark));
-        c.DrawRoundRect(hall, 2, 2, Stroke(AssetPalette.MapBuildingEdge, 0.7f));
+        c.DrawRoundRect(hall, 2, 2, Fill(_inks.Landmark));
+        c.DrawRoundRect(hall, 2, 2, Stroke(_inks.BuildingEdge, 0.7f));
     }
 
     private void DrawWalls(SKCanvas c)
     {
-        using var bastionFill = Fill(AssetPalette.MapWall);
-        using var bastionEdge = Stroke(AssetPalette.MapWallDark, 0.9f);
-        using var inside = Fill(AssetPalette.Mix(AssetPalette.MapPark, AssetPalette.MapWall, 0.25f));
+        using var bastionFill = Fill(_inks.Wall);
+        using var bastionEdge = Stroke(_inks.WallDark, 0.9f);
+        using var inside = Fill(AssetPalette.Mix(_inks.Park, _inks.Wall, 0.25f));
         foreach (var bastion in _plan.Bastions)
         {
             using var path = Polygon(bastion);
@@ -285,30 +291,30 @@ public sealed class TownMapPainter
         }
 
         using var wall = Polygon(_plan.Wall);
-        c.DrawPath(wall, Stroke(AssetPalette.MapWallDark, 4.8f));
-        c.DrawPath(wall, Stroke(AssetPalette.MapWall, 3.4f));
+        c.DrawPath(wall, Stroke(_inks.WallDark, 4.8f));
+        c.DrawPath(wall, Stroke(_inks.Wall, 3.4f));
         foreach (var gate in _plan.Gates)
         {
             var r = gate.Rect;
-            c.DrawRect(r, Fill(AssetPalette.MapLandmark));
-            c.DrawRect(r, Stroke(AssetPalette.MapWallDark, 0.9f));
+            c.DrawRect(r, Fill(_inks.Landmark));
+            c.DrawRect(r, Stroke(_inks.WallDark, 0.9f));
             var arch = r.Width > r.Height
                 ? new SKRect(r.MidX - 4, r.Top - 0.5f, r.MidX + 4, r.Bottom + 0.5f)
                 : new SKRect(r.Left - 0.5f, r.MidY - 4, r.Right + 0.5f, r.MidY + 4);
-            c.DrawRect(arch, Fill(AssetPalette.MapMainStreet));
+            c.DrawRect(arch, Fill(_inks.MainStreet));
         }
     }
 
-    private static void DrawParking(SKCanvas c)
+    private void DrawParking(SKCanvas c)
     {
         foreach (var area in FestivalAreas.Parking)
         {
             var r = TownPlan.RectOf(area);
-            c.DrawRoundRect(r, 2.5f, 2.5f, Fill(AssetPalette.MapParking));
-            c.DrawRoundRect(r, 2.5f, 2.5f, Stroke(AssetPalette.MapParkingEdge, 0.7f));
+            c.DrawRoundRect(r, 2.5f, 2.5f, Fill(_inks.Parking));
+            c.DrawRoundRect(r, 2.5f, 2.5f, Stroke(_inks.ParkingEdge, 0.7f));
 
             // Stalls in rows along the long side, a driving aisle between them.
-            using var line = Stroke(SKColors.White, 0.45f);
+            using var line = Stroke(_inks.Marking, 0.45f);
             var alongX = r.Width >= r.Height;
             var stall = 2.6f;
             var depth = Math.Min(5f, (alongX ? r.Height : r.Width) / 4);
@@ -360,9 +366,9 @@ public sealed class TownMapPainter
 
     private void DrawTrees(SKCanvas c)
     {
-        using var shade = Fill(AssetPalette.MapParkDark);
-        using var crown = Fill(AssetPalette.MapTree);
-        using var light = Fill(AssetPalette.Mix(AssetPalette.MapTree, SKColors.White, 0.22f));
+        using var shade = Fill(_inks.ParkDark);
+        using var crown = Fill(_inks.Tree);
+        using var light = Fill(AssetPalette.Mix(_inks.Tree, SKColors.White, 0.22f));
         foreach (var t in _plan.Trees)
         {
             var r = t.X is > 120 and < 165 && t.Y is > 30 and < 432 ? 1.9f : 2.7f;
@@ -385,7 +391,7 @@ public sealed class TownMapPainter
 
     // ---- Festival areas --------------------------------------------------------------------------------------
 
-    private static void DrawFestival(SKCanvas c)
+    private void DrawFestival(SKCanvas c)
     {
         foreach (var food in FestivalAreas.Food)
         {
@@ -451,7 +457,7 @@ public sealed class TownMapPainter
         }
     }
 
-    private static void DrawPavilion(SKCanvas c, FestivalArea area, SKColor colour)
+    private void DrawPavilion(SKCanvas c, FestivalArea area, SKColor colour)
     {
         var roof = AssetPalette.Mix(colour, SKColors.White, 0.08f);
         var edge = AssetPalette.Mix(colour, SKColors.Black, 0.3f);
@@ -572,12 +578,12 @@ public sealed class TownMapPainter
 
     private static SKRect RoccaHall => new(321, 255, 374, 287);
 
-    private static void DrawChiostro(SKCanvas c, SKColor roof, SKColor edge)
+    private void DrawChiostro(SKCanvas c, SKColor roof, SKColor edge)
     {
         var church = ChiostroChurch;
-        c.DrawRect(church, Fill(AssetPalette.MapLandmark));
-        c.DrawCircle(church.Right, church.MidY, church.Height / 2, Fill(AssetPalette.MapLandmark));
-        c.DrawRect(church, Stroke(AssetPalette.MapBuildingEdge, 0.7f));
+        c.DrawRect(church, Fill(_inks.Landmark));
+        c.DrawCircle(church.Right, church.MidY, church.Height / 2, Fill(_inks.Landmark));
+        c.DrawRect(church, Stroke(_inks.BuildingEdge, 0.7f));
         Ring(c, ChiostroOuter, ChiostroGarth, roof, edge);
         c.DrawRect(ChiostroGarth, Fill(AssetPalette.Mix(roof, SKColors.White, 0.35f)));
         c.DrawRect(TownPlan.Inflate(ChiostroGarth, -3), Fill(roof));
@@ -591,23 +597,23 @@ public sealed class TownMapPainter
         c.DrawRect(TownPlan.Inflate(PalazzoCortile, -3.5f), Fill(roof));
     }
 
-    private static void DrawRocca(SKCanvas c, FestivalArea area, SKColor roof, SKColor edge)
+    private void DrawRocca(SKCanvas c, FestivalArea area, SKColor roof, SKColor edge)
     {
         _ = area;
         var w = RoccaWalls;
-        c.DrawRect(w, Fill(AssetPalette.MapPaving));
-        c.DrawRect(w, Stroke(AssetPalette.MapWallDark, 4));
-        c.DrawRect(w, Stroke(AssetPalette.MapWall, 2.8f));
+        c.DrawRect(w, Fill(_inks.Paving));
+        c.DrawRect(w, Stroke(_inks.WallDark, 4));
+        c.DrawRect(w, Stroke(_inks.Wall, 2.8f));
         foreach (var p in new[] { new SKPoint(w.Left, w.Top), new SKPoint(w.Right, w.Top), new SKPoint(w.Right, w.Bottom), new SKPoint(w.Left, w.Bottom) })
         {
-            c.DrawCircle(p, 6, Fill(AssetPalette.MapWall));
-            c.DrawCircle(p, 6, Stroke(AssetPalette.MapWallDark, 0.9f));
-            c.DrawCircle(p, 3.6f, Fill(AssetPalette.Mix(AssetPalette.MapWall, SKColors.White, 0.3f)));
+            c.DrawCircle(p, 6, Fill(_inks.Wall));
+            c.DrawCircle(p, 6, Stroke(_inks.WallDark, 0.9f));
+            c.DrawCircle(p, 3.6f, Fill(AssetPalette.Mix(_inks.Wall, SKColors.White, 0.3f)));
         }
 
         var keep = new SKRect(357, 298, 373, 314);
-        c.DrawRect(keep, Fill(AssetPalette.MapWall));
-        c.DrawRect(keep, Stroke(AssetPalette.MapWallDark, 0.9f));
+        c.DrawRect(keep, Fill(_inks.Wall));
+        c.DrawRect(keep, Stroke(_inks.WallDark, 0.9f));
         c.DrawRoundRect(RoccaHall, 2, 2, Fill(roof));
         c.DrawRoundRect(RoccaHall, 2, 2, Stroke(edge, 0.6f));
     }
@@ -636,15 +642,15 @@ public sealed class TownMapPainter
         {
             foreach (var alley in block.Alleys)
             {
-                using var casing = Stroke(AssetPalette.MapStreetCasing, alley.Width + 0.9f);
-                using var fill = Stroke(AssetPalette.MapStreet, alley.Width);
+                using var casing = Stroke(_inks.StreetCasing, alley.Width + 0.9f);
+                using var fill = Stroke(_inks.Street, alley.Width);
                 c.DrawPath(Line(alley.Points), casing);
                 c.DrawPath(Line(alley.Points), fill);
             }
         }
 
-        using var house = Stroke(AssetPalette.MapBuildingEdge, MapFrame.Px(1.6f));
-        using var blockEdge = Stroke(AssetPalette.Mix(AssetPalette.MapBuildingEdge, SKColors.Black, 0.12f), MapFrame.Px(2.4f));
+        using var house = Stroke(_inks.BuildingEdge, MapFrame.Px(1.6f));
+        using var blockEdge = Stroke(AssetPalette.Mix(_inks.BuildingEdge, SKColors.Black, 0.12f), MapFrame.Px(2.4f));
         foreach (var block in _plan.Blocks)
         {
             foreach (var building in block.Buildings)
@@ -684,7 +690,7 @@ public sealed class TownMapPainter
 
     private void DrawPaving(SKCanvas c)
     {
-        using var joint = Stroke(AssetPalette.MapPaving.WithAlpha(150), MapFrame.Px(1.1f));
+        using var joint = Stroke(_inks.Paving.WithAlpha(150), MapFrame.Px(1.1f));
         using var inner = Polygon(TownPlan.Inset(_plan.Wall, 2));
         foreach (var piazza in _plan.Piazzas)
         {
@@ -722,7 +728,7 @@ public sealed class TownMapPainter
                 c.DrawLine(r.Left, y, r.Right, y, joint);
             }
 
-            c.DrawRect(TownPlan.Inflate(r, -1.2f), Stroke(AssetPalette.MapBuildingEdge.WithAlpha(150), MapFrame.Px(2)));
+            c.DrawRect(TownPlan.Inflate(r, -1.2f), Stroke(_inks.BuildingEdge.WithAlpha(150), MapFrame.Px(2)));
             c.Restore();
         }
     }
@@ -730,8 +736,8 @@ public sealed class TownMapPainter
     private void DrawCrossings(SKCanvas c)
     {
         // Zebra crossings where Via Roma and the Corso meet the cross streets.
-        using var stripe = Stroke(SKColors.White, 0.9f);
-        using var bg = Fill(AssetPalette.MapMainStreet);
+        using var stripe = Stroke(_inks.Marking, 0.9f);
+        using var bg = Fill(_inks.MainStreet);
         foreach (var street in _plan.Streets)
         {
             if (street.Kind != StreetKind.Main)
@@ -781,10 +787,10 @@ public sealed class TownMapPainter
         _ = bg;
     }
 
-    private static void DrawLandmarkDetail(SKCanvas c)
+    private void DrawLandmarkDetail(SKCanvas c)
     {
-        using var line = Stroke(AssetPalette.MapBuildingEdge, MapFrame.Px(1.6f));
-        using var column = Fill(AssetPalette.MapBuildingEdge);
+        using var line = Stroke(_inks.BuildingEdge, MapFrame.Px(1.6f));
+        using var column = Fill(_inks.BuildingEdge);
 
         // Duomo: the nave's aisles and the crossing.
         c.DrawLine(230, 124, 251, 124, line);
@@ -811,13 +817,13 @@ public sealed class TownMapPainter
         c.DrawLine(ch.Left + 2, ch.Bottom - 5, ch.Right - 2, ch.Bottom - 5, line);
     }
 
-    private static void DrawPavilionDetail(SKCanvas c)
+    private void DrawPavilionDetail(SKCanvas c)
     {
         for (var i = 0; i < FestivalAreas.Pavilions.Length; i++)
         {
             var area = FestivalAreas.Pavilions[i];
             var colour = AssetPalette.CategoryColor(area.Genere ?? string.Empty);
-            using var seam = Stroke(SKColors.White.WithAlpha(150), MapFrame.Px(1.8f));
+            using var seam = Stroke(_inks.Marking.WithAlpha(150), MapFrame.Px(1.8f));
             using var dark = Stroke(AssetPalette.Mix(colour, SKColors.Black, 0.35f).WithAlpha(200), MapFrame.Px(1.6f));
             using var column = Fill(AssetPalette.Mix(colour, SKColors.Black, 0.35f));
             switch (i)
@@ -875,8 +881,8 @@ public sealed class TownMapPainter
                         }
                     }
 
-                    c.DrawCircle(117, 321.5f, 2.6f, Fill(SKColor.Parse("#9C5B45")));
-                    c.DrawCircle(117, 321.5f, 1.3f, Fill(SKColor.Parse("#5E3427")));
+                    c.DrawCircle(117, 321.5f, 2.6f, Fill(_inks.WellRim));
+                    c.DrawCircle(117, 321.5f, 1.3f, Fill(_inks.WellShaft));
                     break;
                 case 5:
                     foreach (var r in PavilionRoofs(area))
@@ -884,7 +890,7 @@ public sealed class TownMapPainter
                         c.DrawLine(r.Left + 2, r.MidY, r.Right - 2, r.MidY, seam);
                     }
 
-                    using (var merlon = Stroke(AssetPalette.MapWallDark, 1.2f))
+                    using (var merlon = Stroke(_inks.WallDark, 1.2f))
                     {
                         using var effect = SKPathEffect.CreateDash([1.6f, 1.6f], 0);
                         merlon.PathEffect = effect;
@@ -937,13 +943,13 @@ public sealed class TownMapPainter
             }
         }
 
-        var water = AssetPalette.MapWaterLabel;
+        var water = _inks.WaterLabel;
         foreach (var y in new[] { 60f, 250f, 420f })
         {
             Text(c, "Canale Maggiore", new SKPoint((TownPlan.CanalLeft + TownPlan.CanalRight) / 2, y), -90, 21, AssetFonts.Italic, water, true);
         }
 
-        var label = AssetPalette.MapLabel;
+        var label = _inks.Label;
         Text(c, "Piazza della Loggia", new SKPoint(218, 51), 0, 30, AssetFonts.Bold, label, true);
         Text(c, "Piazza Grande", new SKPoint(218, 167.5f), 0, 30, AssetFonts.Bold, label, true);
         Text(c, "Duomo", new SKPoint(241, 129), 0, 22, AssetFonts.Bold, label, true);
@@ -951,7 +957,7 @@ public sealed class TownMapPainter
         Text(c, "San Bruno", new SKPoint(80, 104.5f), 0, 19, AssetFonts.BoldItalic, label, true);
         Text(c, "Rocca", new SKPoint(339, 311), 0, 22, AssetFonts.BoldItalic, label, true);
 
-        var wall = AssetPalette.MapWallDark;
+        var wall = _inks.WallLabel;
         Text(c, "Porta Romana", new SKPoint(178, 441.5f), 0, 19, AssetFonts.BoldItalic, wall, true);
         Text(c, "Porta San Michele", new SKPoint(26, 150), -90, 19, AssetFonts.BoldItalic, wall, true);
         Text(c, "Porta Santa Croce", new SKPoint(410, 150), 90, 19, AssetFonts.BoldItalic, wall, true);
@@ -963,7 +969,7 @@ public sealed class TownMapPainter
             var r = TownPlan.RectOf(area);
             var at = ParkingSignAt(r);
             var name = area.Name.StartsWith("Parcheggio ", StringComparison.Ordinal) ? area.Name["Parcheggio ".Length..] : area.Name;
-            Text(c, name, new SKPoint(at.X, at.Y + 8.5f), 0, 16, AssetFonts.Bold, AssetPalette.MapParkingSign, true);
+            Text(c, name, new SKPoint(at.X, at.Y + 8.5f), 0, 16, AssetFonts.Bold, _inks.ParkingLabel, true);
         }
 
         foreach (var food in FestivalAreas.Food)
@@ -993,7 +999,7 @@ public sealed class TownMapPainter
             };
     }
 
-    private static void LabelStreet(SKCanvas c, Street street)
+    private void LabelStreet(SKCanvas c, Street street)
     {
         var size = street.Kind switch
         {
@@ -1025,7 +1031,7 @@ public sealed class TownMapPainter
                 angle = -90;
             }
 
-            Text(c, street.Name, p, angle, size, typeface, AssetPalette.MapLabel, true);
+            Text(c, street.Name, p, angle, size, typeface, _inks.Label, true);
         }
     }
 
@@ -1058,7 +1064,7 @@ public sealed class TownMapPainter
     }
 
     /// <summary>Text centred on a point, rotated, with a halo so it reads on any ground. Size in pixels.</summary>
-    private static void Text(SKCanvas c, string text, SKPoint at, float degrees, float sizePx, SKTypeface typeface, SKColor colour, bool halo)
+    private void Text(SKCanvas c, string text, SKPoint at, float degrees, float sizePx, SKTypeface typeface, SKColor colour, bool halo)
     {
         // Text is laid out in picture pixels: hinting at metre-sized fonts would space the letters unevenly.
         using var font = LabelFont(typeface, sizePx);
@@ -1071,7 +1077,7 @@ public sealed class TownMapPainter
         c.RotateDegrees(degrees);
         if (halo)
         {
-            using var h = Stroke(SKColors.White.WithAlpha(235), sizePx * 0.24f);
+            using var h = Stroke(_inks.Halo, sizePx * 0.24f);
             h.StrokeJoin = SKStrokeJoin.Round;
             c.DrawText(text, 0, baseline, SKTextAlign.Center, font, h);
         }
