@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Vask.Benchmarks;
 
-/// <summary>One "info: stats:" line of the app's <c>--stats</c>: frames, median, 90th percentile, CPU time and wall time, and the batches a frame took when it says.</summary>
+/// <summary>One "info: stats:" line of the app's <c>--stats</c>: frames, median, 90th percentile, CPU time and wall time, and the median batches (draw calls) a frame took when it counts them.</summary>
 public sealed partial record AppStats(int Frames, double Median, double P90, double CpuSeconds, double WallSeconds, double? Batches)
 {
     /// <summary>CPU milliseconds per frame (every thread of the process, the software GL's included).</summary>
@@ -12,7 +12,7 @@ public sealed partial record AppStats(int Frames, double Median, double P90, dou
     [GeneratedRegex(@"stats: (\d+) frames, median ([\d.]+) ms, 90th percentile ([\d.]+) ms.*CPU time ([\d.]+) s in ([\d.]+) s")]
     private static partial Regex Line();
 
-    [GeneratedRegex(@"([\d.]+) batches")]
+    [GeneratedRegex(@"batches median (\d+)")]
     private static partial Regex BatchesPart();
 
     /// <summary>Every stats line of a run's output, in order.</summary>

@@ -9,10 +9,6 @@ public static class ChildModes
     {
         switch (mode)
         {
-            case "draw-floor":
-                return DrawFloor.Run(args[0], Arg(args, 1, 240), Arg(args, 2, 60));
-            case "draw-ours":
-                return DrawOurs.Run(Arg(args, 0, 2000), Arg(args, 1, 240), Arg(args, 2, 60), args.Length > 3 ? args[3] : null, args.Length <= 4 || args[4] != "no-labels");
             case "probe-frame":
                 return ProbeFrame.Run(Arg(args, 0, 5000));
             case "probe-alloc":
@@ -33,10 +29,12 @@ public static class ChildModes
                 return FrameFloor.Run(args[0], Arg(args, 1, 300), Arg(args, 2, 30));
             case "switch-window":
                 return SwitchWindow.Run(args[0], args[1], args[2], Arg(args, 3, 3));
+            case "first-posters":
+                return FirstPosters.Run(args[0], args[1]);
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, draw-floor LAYOUT FRAMES WARMUP, draw-ours MARKERS FRAMES WARMUP [LAYOUT] [no-labels], start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, probe-frame, probe-alloc EXHIBITORS FRAMES, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, first-posters SERVER DATA-DIR, probe-frame, probe-alloc EXHIBITORS FRAMES, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch], probe-downloads ROUNDS, big-picture with|without)");
                 return 2;
         }
     }

@@ -328,9 +328,12 @@ public static unsafe class FrameFloor
         {
             for (var x = 0; x < side; x++)
             {
-                var dx = MathF.Max(margin + r - (x + 0.5f), 0f);
-                var dy = MathF.Max(margin + r - (y + 0.5f), 0f);
-                var dist = MathF.Sqrt(dx * dx + dy * dy) - r;
+                // Signed distance to the rounded edge (outward positive), from the corner's centre.
+                var qx = margin + r - (x + 0.5f);
+                var qy = margin + r - (y + 0.5f);
+                var ox = MathF.Max(qx, 0f);
+                var oy = MathF.Max(qy, 0f);
+                var dist = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
                 float a;
                 if (shadow)
                 {

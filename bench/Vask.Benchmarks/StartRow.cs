@@ -7,54 +7,68 @@ namespace Vask.Benchmarks;
 /// the app as it ships (<see cref="ChildProcess.ShippedAppExe"/>) against the bare raylib program of
 /// <see cref="StartFloor"/>, medians of alternating runs: on its built-in copies (<c>--offline</c>), and with
 /// <c>--demo</c> started a second time (its sample site already made in the data folder, as every start after
-/// the first finds it).
+/// the first finds it), and started as a visitor starts it, against the server of a fair of 1,600 exhibitors
+/// whose content an earlier start cached; and, as the first frame shows the events' cards before their posters, to
+/// the first frame that shows a poster (<see cref="FirstPosters"/>).
 /// </summary>
 public static class StartRow
 {
-    public const double Target = 1.5;
+    public const double Target = 1.3;
     public const string FirstFrameLine = "info: first frame";
     private const int Rounds = 5;
 
     public static BenchRow[] Run()
     {
-        const string offlineName = "start-up to the first frame of the home page";
+        const string offlineName = "start-up to the first frame of the home page, --offline";
         const string demoName = "start-up to the first frame of the home page, --demo (second start)";
+        const string fairName = "start-up to the first frame of the home page, the published app, 1,600 exhibitors served (second start)";
+        const string postersName = "start-up to the first frame showing an event's poster, 1,600 exhibitors served (second start; the app's code in the benchmark's process)";
         if (!ChildProcess.HasDisplay)
-            return [BenchRow.Failed(offlineName, "<= 1.5x", "no display (bench/run starts Xvfb)")];
+            return [BenchRow.Failed(offlineName, "<= 1.3x", "no display (bench/run starts Xvfb)")];
         var app = ChildProcess.ShippedAppExe;
         var offlineData = Directory.CreateTempSubdirectory("vask-bench-start-");
         var demoData = Directory.CreateTempSubdirectory("vask-bench-start-demo-");
+        var fairDir = Directory.CreateTempSubdirectory("vask-bench-start-fair-");
         try
         {
+            using var site = FairSite.Start(Path.Combine(fairDir.FullName, "site"), 1600);
+            var fairData = Path.Combine(fairDir.FullName, "data");
             var offline = new double[Rounds];
             var demo = new double[Rounds];
+            var fair = new double[Rounds];
+            var posters = new double[Rounds];
             var floor = new double[Rounds];
             // One untimed run of each warms the disk cache, as a second start of the app does; the demo's first
-            // start makes its sample site.
+            // start makes its sample site, the fair's first start caches its content.
             TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "start-floor"));
             TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
             TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
+            ChildProcess.RunToEnd(ChildProcess.StartInfo(app, "--server", site.BaseUrl, "--data-dir", fairData, "--frames", "240"), TimeSpan.FromMinutes(2));
             for (var r = 0; r < Rounds; r++)
             {
                 floor[r] = TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "start-floor"));
                 offline[r] = TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
                 demo[r] = TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
+                fair[r] = TimeToFirstFrame(AppStart(app, fairData, "--server", site.BaseUrl));
+                posters[r] = TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "first-posters", site.BaseUrl, fairData));
             }
             var f = SideBySide.Median(floor);
-            return [Row(offlineName, SideBySide.Median(offline), f), Row(demoName, SideBySide.Median(demo), f)];
+            return [Row(offlineName, SideBySide.Median(offline), f), Row(demoName, SideBySide.Median(demo), f), Row(fairName, SideBySide.Median(fair), f),
+                Row(postersName, SideBySide.Median(posters), f)];
         }
         finally
         {
             offlineData.Delete(recursive: true);
             demoData.Delete(recursive: true);
+            fairDir.Delete(recursive: true);
         }
     }
 
     private static BenchRow Row(string name, double ours, double floor) =>
-        new(name, BenchRow.Ms(ours), BenchRow.Ms(floor), BenchRow.Times(ours / floor), "<= 1.5x", BenchRow.Pass(ours / floor <= Target));
+        new(name, BenchRow.Ms(ours), BenchRow.Ms(floor) + " (bare window)", BenchRow.Times(ours / floor), "<= 1.3x", BenchRow.Pass(ours / floor <= Target));
 
-    private static ProcessStartInfo AppStart(string app, string dataDir, string content) =>
-        ChildProcess.StartInfo(app, content, "--data-dir", dataDir, "--frames", "3");
+    private static ProcessStartInfo AppStart(string app, string dataDir, params string[] content) =>
+        ChildProcess.StartInfo(app, [.. content, "--data-dir", dataDir, "--frames", "3"]);
 
     /// <summary>Milliseconds from the start of the process to its first-frame line; the process is then left to end.</summary>
     public static double TimeToFirstFrame(ProcessStartInfo start)

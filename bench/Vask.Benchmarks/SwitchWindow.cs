@@ -13,8 +13,8 @@ namespace Vask.Benchmarks;
 /// The child of the window's switch row: the app started as <c>--server URL --data-dir DIR --script FILE</c>
 /// starts it, in this process, timing at the end of every frame (after its drawing). For each of the script's last
 /// <c>taps</c> taps: from the end of the frame before the finger lifts to the end of the first frame whose
-/// markers are of another category than before the tap. Prints "switch-ms TAP... STEADY", STEADY being the median
-/// frame of the page over the frames before the first of those taps.
+/// markers are of another category than before the tap. Prints "switch-ms TAP... STEADY FRAMES...", STEADY being the
+/// median frame of the page over the frames before the first of those taps, FRAMES the frames each tap took.
 /// </summary>
 public static class SwitchWindow
 {
@@ -45,7 +45,7 @@ public static class SwitchWindow
         var steady = new double[SteadyFrames];
         for (var i = 0; i < SteadyFrames; i++)
             steady[i] = driver.FrameEnds[first - SteadyFrames - 2 + i] - driver.FrameEnds[first - SteadyFrames - 3 + i];
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"switch-ms {string.Join(' ', driver.Switches)} {SideBySide.Median(steady)}"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"switch-ms {string.Join(' ', driver.Switches)} {SideBySide.Median(steady)} {string.Join(' ', driver.SwitchFrames)}"));
         return driver.Switches.Exists(double.IsNaN) ? 1 : 0;
     }
 
@@ -70,6 +70,7 @@ public static class SwitchWindow
         public List<int> Releases = new();
         public readonly List<double> FrameEnds = new();
         public readonly List<double> Switches = new();
+        public readonly List<int> SwitchFrames = new();
         private MapViewer? _viewer;
         private MarkerClusters? _clusters;
 
@@ -97,11 +98,13 @@ public static class SwitchWindow
                     else if (frame >= release && ShownCategory() is { } now && now != before)
                     {
                         Switches.Add(FrameEnds[frame] - FrameEnds[release - 1]);
+                        SwitchFrames.Add(frame - release + 1);
                         next++;
                     }
                     else if (frame > release + 600)
                     {
                         Switches.Add(double.NaN);
+                        SwitchFrames.Add(0);
                         next++;
                     }
                 }

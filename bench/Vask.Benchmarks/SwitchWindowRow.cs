@@ -47,12 +47,15 @@ public static class SwitchWindowRow
             var build = ScreenFrames.Median(runs, x => x[0]);
             var back = ScreenFrames.Median(runs, x => Math.Max(x[1], x[2]));
             var steady = ScreenFrames.Median(runs, x => x[3]);
+            var buildFrames = ScreenFrames.Median(runs, x => x[4]);
+            var backFrames = ScreenFrames.Median(runs, x => Math.Max(x[5], x[6]));
+            // The strip glides to the next category before the pins change: the least those frames take is as many frames of the page without a switch.
             return
             [
                 new BenchRow($"{name}, {Exhibitors:N0} exhibitors: tap to the frame with the new pins, first time (pins made)", BenchRow.Ms(build),
-                    BenchRow.Ms(steady) + " (a frame, no switch)", BenchRow.Times(build / steady), "(reference)", "info"),
+                    $"{BenchRow.Ms(buildFrames * steady)} ({buildFrames:0} frames of {BenchRow.Ms(steady)}, no switch)", BenchRow.Times(build / (buildFrames * steady)), "(reference)", "info"),
                 new BenchRow($"{name}, {Exhibitors:N0} exhibitors: tap to the frame with the new pins, switching back (pins kept)", BenchRow.Ms(back),
-                    BenchRow.Ms(steady) + " (a frame, no switch)", BenchRow.Times(back / steady), "(reference)", "info"),
+                    $"{BenchRow.Ms(backFrames * steady)} ({backFrames:0} frames of {BenchRow.Ms(steady)}, no switch)", BenchRow.Times(back / (backFrames * steady)), "(reference)", "info"),
             ];
         }
         finally

@@ -12,10 +12,9 @@ public static class TableRun
         AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
         AddMany(rows, only, "map", "map page under Xvfb, 500, 1,600 and 5,000 exhibitors: frame median, 90th percentile", "<= 1.3x", MapRow.Run);
         AddMany(rows, only, "home", "home page under Xvfb, both banners moving: frame median, CPU time", "<= 1.3x, <= 1.5x", HomeRow.Run);
-        AddMany(rows, only, "switch-window", "category switch under Xvfb, 5,000 exhibitors: tap to the frame with the new pins", "(reference)", SwitchWindowRow.Run);
-        Add(rows, only, "draw", "draw 2,000 markers and labels under Xvfb: frame", "<= 1.5x", DrawRow.Run);
-        AddMany(rows, only, "start", "start-up to the first frame of the home page, --offline and --demo", "<= 1.5x", StartRow.Run);
-        Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "< 250 MB", MemoryRow.Run);
+        AddMany(rows, only, "category", "category switch under Xvfb, 5,000 exhibitors: tap to the frame with the new pins", "(reference)", SwitchWindowRow.Run);
+        AddMany(rows, only, "start", "start-up to the first frame of the home page: --offline, --demo, the published app served", "<= 1.3x", StartRow.Run);
+        Add(rows, only, "memory", "peak resident memory of --demo after 600 frames", "<= 1.6x", MemoryRow.Run);
         AddMany(rows, only, "document", "a 60 MB document arrives: longest frame", "<= 2x", DocumentRow.Run);
         AddMany(rows, only, "soak", "50 starts against a server announcing 600 pictures of 64 MiB", "0 crashes", SoakRow.Run);
         AddMany(rows, only, "picture", "a 40 MP poster arrives on the home page under Xvfb: longest frame", "<= 2x", BigPictureRow.Run);
