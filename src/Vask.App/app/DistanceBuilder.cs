@@ -6,7 +6,8 @@ public static class DistanceBuilder
 {
     private const float CaptionWidth = 124;
     private const float PillWidth = 112;
-    private const float PillHeight = 32;
+    // A finger's height, as every pill.
+    private const float PillHeight = Theme.TouchTarget;
     private const string PillCaption = "Più vicini";
     private const float NameRise = 9;
 
@@ -30,7 +31,7 @@ public static class DistanceBuilder
         // Beside the sheet's title: its right-hand corner belongs to the page-switch button.
         var sheetPill = Pill(map.List, board, Theme.CardMuted, Theme.Accent, Theme.Text, Theme.Ink);
         var titleWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Espositori", Theme.SectionSize, FontStyle.Bold));
-        UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 14, PillWidth, PillHeight);
+        UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 30 - PillHeight / 2, PillWidth, PillHeight);
 
         // The restaurant and parking list: badge, name, the map button and the chevron leave no room beside the name.
         if (list.espositoriLayoutTemplate is { } listRow)

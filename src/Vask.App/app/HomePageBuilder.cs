@@ -17,6 +17,9 @@ public static class HomePageBuilder
     public const float CardHeight = 88;
     public const float MenuButtonLeft = 10;
 
+    /// <summary>The widest the command cards' column gets.</summary>
+    public const float CommandsWidth = 560;
+
     private const float SponsorCellWidth = 132;
     private const float DotSize = 8;
 
@@ -209,6 +212,8 @@ public static class HomePageBuilder
         var body = page.CreateChild("Comandi");
         UiFactory.TopBand(body.Rect, CardsTop - Theme.HeaderHeight, 0, Theme.Space4, Theme.Space4);
         body.AddComponent(new StackLayout { Spacing = Theme.Space4, ControlChildWidth = true, SizeChildrenToContent = true, FitContent = true });
+        // A centred column in a wide window, the banners above and below it keeping the full width.
+        body.AddComponent(new CentredColumn { maxWidth = CommandsWidth, margin = Theme.Space4 });
 
         var grid = body.CreateChild("Schede");
         grid.Rect.SizeDelta = new Vector2(0, CardHeight);

@@ -18,7 +18,17 @@ public static class MapPageBuilder
     public static readonly Vector2 MapSize = new(977, 1024);
 
     public sealed record Parts(MapViewer Viewer, PinchableScrollView Map, UIFiltersGroup Filters, PagedScrollView Strip, SceneObject List,
-        MapNavigator Navigator);
+        MapNavigator Navigator, MapPanes Panes);
+
+    /// <summary>The name of the map page's child that holds the map's buttons and cards over the map's pane.</summary>
+    public const string AreaName = "MapArea";
+
+    /// <summary>Where the map's buttons and cards go: the map area when the page has one.</summary>
+    public static SceneObject AreaOf(SceneObject page1)
+    {
+        ArgumentNullException.ThrowIfNull(page1);
+        return page1.Find(AreaName) ?? page1;
+    }
 
     /// <summary>The layers of places other than exhibitors, as their strip pages follow the categories: caption, kind, glyph, colour.</summary>
     public static readonly ImmutableArray<(string Caption, PlaceKind Kind, string Glyph, Color Color)> PlaceLayers =
@@ -45,6 +55,16 @@ public static class MapPageBuilder
         var (list, rows) = BuildList(page);
         var icons = PlaceIcons(services);
         var (strip, filters) = BuildStrip(page, services, icons);
+        // Over the map's pane, above the strip and the sheet; it takes no touches of its own.
+        var area = page.CreateChild(AreaName);
+        var panes = page.AddComponent(new MapPanes
+        {
+            map = map.Rect,
+            area = area.Rect,
+            sheet = list.Rect,
+            stripHeight = StripHeight,
+            sheetHeight = ListHeight,
+        });
 
         var viewer = page.AddComponent<MapViewer>();
         viewer.mapRect = mapContent.Rect;
@@ -68,7 +88,7 @@ public static class MapPageBuilder
                 stackLayoutTransform = rows.Rect,
             });
         }
-        BuildVisitorControls(page, services, viewer);
+        BuildVisitorControls(area, services, viewer);
         page.AddComponent(new MapKeys { map = map });
         // Last of the strip's listeners: it groups the pins the others have just shown.
         page.AddComponent(new MarkerClusters { map = map, content = mapContent.Rect, clusterTemplate = ClusterTemplate(templates) });
@@ -79,12 +99,13 @@ public static class MapPageBuilder
             pinBadgeTemplate = PinStarTemplate(templates, services),
             rowBadgeTemplate = RowStarTemplate(templates, services),
         });
-        return new Parts(viewer, map, filters, strip, list, navigator);
+        return new Parts(viewer, map, filters, strip, list, navigator, panes);
     }
 
     private static (PinchableScrollView, SceneObject) BuildMap(SceneObject page)
     {
         var view = page.CreateChild("Map");
+        // Placed by the page's panes, as the window's shape asks.
         view.Rect.Stretch(bottom: ListHeight - Theme.CardRadius, top: StripHeight);
         var water = view.AddComponent<Image>();
         water.Color = Theme.Water;
@@ -164,10 +185,11 @@ public static class MapPageBuilder
     }
 
     /// <summary>"Centra su di me" at the map's lower left, and the card that says the visitor is outside the festival.</summary>
-    private static void BuildVisitorControls(SceneObject page, PlatformServices services, MapViewer viewer)
+    private static void BuildVisitorControls(SceneObject area, PlatformServices services, MapViewer viewer)
     {
-        var notice = UiFactory.Card(page, "OutsideNotice", 12);
-        UiFactory.TopBand(notice.Rect, StripHeight + Theme.Space3, 64, Theme.Space4, Theme.Space4);
+        var page = area.Parent!;
+        var notice = UiFactory.Card(area, "OutsideNotice", 12);
+        UiFactory.TopBand(notice.Rect, Theme.Space3, 64, Theme.Space4, Theme.Space4);
         var title = UiFactory.Text(notice.Owner, "Title", VisitorLocator.OutsideText, Theme.BodySize, Theme.Text, FontStyle.Bold);
         UiFactory.TopBand(title.Rect, 10, 22, Theme.Space4, Theme.Space4);
         var distance = UiFactory.Text(notice.Owner, "Distance", "", Theme.CaptionSize + 1, Theme.TextSecondary);
@@ -175,10 +197,9 @@ public static class MapPageBuilder
         Accessible.Mark(notice.Owner, ElementKind.Label, VisitorLocator.OutsideText);
         notice.Owner.SetActive(false);
 
-        var centre = UiFactory.IconButton(page, "CentreOnMe", SpriteLoader.Icon(services, "navigate"), Theme.Link, Color.White, 48,
+        var centre = UiFactory.IconButton(area, "CentreOnMe", SpriteLoader.Icon(services, "navigate"), Theme.Link, Color.White, 48,
             accessibleName: "Centra su di me");
-        centre.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Theme.Space4, ListHeight - Theme.CardRadius + Theme.Space4),
-            new Vector2(48, 48));
+        centre.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Theme.Space4, Theme.Space4), new Vector2(48, 48));
         centre.Owner.SetActive(false);
         page.AddComponent(new VisitorLocator { viewer = viewer, centreButton = centre, outsideNotice = notice.Owner, distanceLabel = distance });
     }
@@ -401,9 +422,9 @@ public static class MapPageBuilder
     {
         ArgumentNullException.ThrowIfNull(page1);
         ArgumentNullException.ThrowIfNull(search);
-        var button = UiFactory.IconButton(page1, "Cerca", SpriteLoader.Icon(services, "search"), Theme.Ink, Color.White, accessibleName: "Cerca");
+        var button = UiFactory.IconButton(AreaOf(page1), "Cerca", SpriteLoader.Icon(services, "search"), Theme.Ink, Color.White, accessibleName: "Cerca");
         button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
-        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -StripHeight - Theme.Space3), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -Theme.Space3), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         button.onClick.AddListener(search.OpenSearch);
     }
 

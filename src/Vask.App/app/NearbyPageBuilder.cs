@@ -52,11 +52,11 @@ public static class NearbyPageBuilder
     {
         ArgumentNullException.ThrowIfNull(mapPage);
         ArgumentNullException.ThrowIfNull(page);
-        var button = UiFactory.IconButton(mapPage, "VicinoAMe", SpriteLoader.Icon(services, "pin"), Theme.Link, Color.White,
+        var button = UiFactory.IconButton(MapPageBuilder.AreaOf(mapPage), "VicinoAMe", SpriteLoader.Icon(services, "pin"), Theme.Link, Color.White,
             accessibleName: Title);
         button.Owner.AddComponent(new Shadow { CornerRadius = Theme.TouchTarget / 2, Color = Theme.CardShadow, raycastTarget = false });
         UiFactory.Place(button.Rect, 0, 0, Theme.TouchTarget, Theme.TouchTarget);
-        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -(MapPageBuilder.StripHeight + Theme.Space3 + Theme.TouchTarget + Theme.Space2)),
+        button.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-Theme.Space3, -(Theme.Space3 + Theme.TouchTarget + Theme.Space2)),
             new Vector2(Theme.TouchTarget, Theme.TouchTarget));
         // Only on the settled map page: opened while the home screen glides away, the page would stop it halfway.
         button.onClick.AddListener(() =>

@@ -11,6 +11,9 @@ public static class PageFrame
     public sealed record Parts(SceneObject Root, MoveToAnimation Slide, Button BackButton, RotateAnimation BackRotate, Label? Title,
         SceneObject Body);
 
+    /// <summary>The widest a page's body gets in a wide window: lines of text stay easy to follow.</summary>
+    public const float ReadableWidth = 640;
+
     /// <summary>Turn of the back button while the page is closed; it turns to 0 as the page slides in.</summary>
     public const float ClosedBackTurn = 180;
 
@@ -32,6 +35,8 @@ public static class PageFrame
         if (topBar)
         {
             body.Rect.Stretch(top: Theme.HeaderHeight);
+            // A readable column in a wide window; the bar and the page's paper still span it.
+            body.AddComponent(new CentredColumn { maxWidth = ReadableWidth });
             var bar = UiFactory.Box(root, "TopBar", Theme.Ink);
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
             // Long names take a second line before they are cut.

@@ -23,7 +23,11 @@ public static class PageSwitchBuilder
         return HomeRest + (MapRest - HomeRest) * t;
     }
 
-    public static ToggleImageSwap Build(SceneObject parent, PlatformServices services, PagedScrollView homeScroller)
+    /// <summary>
+    /// Builds the button under <paramref name="parent"/>. With the map page's <paramref name="panes"/>, they place it
+    /// (its rest on the map follows their layout); without, it rides between the fixed rests.
+    /// </summary>
+    public static ToggleImageSwap Build(SceneObject parent, PlatformServices services, PagedScrollView homeScroller, MapPanes? panes = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(homeScroller);
@@ -60,12 +64,22 @@ public static class PageSwitchBuilder
         // It rides along as the pages slide: above the sponsor strip at home, on the exhibitor sheet's top edge on
         // the map, clear of the list's rows in both places.
         var rect = button.Rect;
-        homeScroller.onValueChanged.AddListener(position =>
+        if (panes is not null)
         {
-            var y = RestFor(position.Y);
-            if (rect.AnchoredPosition.Y != y)
-                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-        });
+            panes.pageSwitch = rect;
+            panes.pager = homeScroller;
+            panes.homeRest = new Vector2(-Theme.Space4, HomeRest);
+            panes.switchSize = Size;
+        }
+        else
+        {
+            homeScroller.onValueChanged.AddListener(position =>
+            {
+                var y = RestFor(position.Y);
+                if (rect.AnchoredPosition.Y != y)
+                    rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+            });
+        }
 
         // A swipe changes the page without the button: keep its state and icon in step with the page.
         homeScroller.onPageChanged.AddListener(page =>

@@ -44,9 +44,9 @@ public static class RouteBuilder
 
     private static void Card(SceneObject mapPage, PlatformServices services, WalkGuide guide)
     {
-        var card = UiFactory.Card(mapPage, "PercorsoCard");
+        var card = UiFactory.Card(MapPageBuilder.AreaOf(mapPage), "PercorsoCard");
         // Over the map's top, left of the round buttons down its right-hand side.
-        UiFactory.TopBand(card.Rect, MapPageBuilder.StripHeight + Theme.Space3, CardHeight, Theme.Space3, Theme.Space3 + Theme.TouchTarget + Theme.Space2);
+        UiFactory.TopBand(card.Rect, Theme.Space3, CardHeight, Theme.Space3, Theme.Space3 + Theme.TouchTarget + Theme.Space2);
         Accessible.Mark(card.Owner, ElementKind.Overlay, "Percorso");
 
         const float badge = 40;

@@ -36,7 +36,7 @@ public static class VaskScene
         // The pages that open over the home screen live under the presenter's object, which they find as an ancestor.
         var presenterObject = home.Presenter.Owner;
         HomePageBuilder.Build(home.Page0, services, home.Presenter);
-        PageSwitchBuilder.Build(presenterObject, services, home.Scroller);
+        PageSwitchBuilder.Build(presenterObject, services, home.Scroller, map.Panes);
         // Built before the detail page, which its rows open above it.
         var programme = ProgrammePageBuilder.Build(presenterObject, services);
         var search = SearchPageBuilder.Build(presenterObject, services);

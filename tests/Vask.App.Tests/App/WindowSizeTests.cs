@@ -1,4 +1,5 @@
 using Vask.App.Tests.EndToEnd;
+using Vask.Platform.Devices;
 using Vask.Platform.Scene;
 using Vask.Platform.Ui;
 using Vask.Platform.Ui.Accessibility;
@@ -99,6 +100,78 @@ public sealed class WindowSizeTests
         Assert.Equal("Mappa", tall.Host.Describe().PageName);
     }
 
+    [Fact]
+    public void A_window_wider_than_tall_shows_the_map_and_its_list_side_by_side_and_a_row_still_opens_its_page()
+    {
+        using var app = Settled(1280, 800);
+        app.Host.TapElement("Apri la mappa");
+        app.Host.Step(60);
+        var screen = app.Host.Describe();
+        Assert.Equal("Mappa", screen.PageName);
+        var map = screen.Find("Mappa del festival", ElementKind.Image)!.Value;
+        var rows = screen.All(ElementKind.ListRow);
+        Assert.True(rows.Count >= 5, $"{rows.Count} rows beside the map");
+        // The list takes the right-hand part; the map's pane the rest.
+        Assert.True(rows.All(r => r.X >= screen.ScreenSize.X / 2), "the list reaches into the window's left half");
+        foreach (var row in rows)
+            Assert.True(row.X >= map.X + map.Width - 0.5f, $"{row.Name} at {row.X} lies over the map ending at {map.X + map.Width}");
+        Assert.True(rows.Count(r => r.Y < map.Y + map.Height && r.Y + r.Height > map.Y) >= 5, "the rows are not beside the map");
+        // The map's pane runs down to the window's bottom: the list is beside it, not under it.
+        var pane = app.Find("Home/Viewport/Pages/Page1/Map").Rect.WorldRect;
+        Assert.True(pane.Y <= 0.5f, $"the map's pane ends {pane.Y} px above the window's bottom");
+        var toggle = screen.Find(PageSwitchBuilder.BackHome)!.Value;
+        Assert.True(toggle.X + toggle.Width <= pane.XMax / app.Services.Screen.Dpi + 0.5f, "the page switch lies over the list");
+
+        var first = rows.OrderBy(r => r.Y).First();
+        app.Host.Tap(first.CentreX, first.CentreY);
+        app.Host.Step(45);
+        Assert.Equal(first.Name, app.Host.Describe().PageName);
+        app.PressBack(45);
+        Assert.Equal("Mappa", app.Host.Describe().PageName);
+        app.PressBack(45);
+        Assert.Equal("Home", app.Host.Describe().PageName);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_tutorial_step_frames_its_subject_and_keeps_its_bubble_inside_the_window(int width, int height)
+    {
+        using var app = Settled(width, height, tutorialSeen: false);
+        var handler = app.Scene.FindObjectOfType<TutorialHandler>()!;
+        var window = new RectF(0, 0, app.Services.Screen.Width, app.Services.Screen.Height);
+        var steps = 0;
+        foreach (var (tutorial, open) in new[] { (handler.homeTutorial!, (Action)(() => { })), (handler.mapTutorial!, () => app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!.ChangePage(1)) })
+        {
+            open();
+            app.Host.Step(60);
+            for (var i = 0; i < tutorial.Elements.Length; i++, steps++)
+            {
+                var step = tutorial.Elements[i];
+                Assert.True(step.ActiveInHierarchy, $"{width}x{height}: step {i} of {tutorial.Owner.Name} is not shown");
+                var bubble = step.Find("Bubble")!.Rect.WorldRect;
+                Assert.True(Inside(bubble, window), $"{width}x{height} {tutorial.Owner.Name} step {i}: bubble {bubble} outside the window {window}");
+                var spot = step.GetComponent<TutorialSpot>()!;
+                var subject = spot.subject!.WorldRect.Intersect(window);
+                if (spot.clip is { } clip)
+                    subject = subject.Intersect(clip.WorldRect);
+                var hole = spot.hole!.WorldRect;
+                Assert.True(subject.Width > 0 && subject.Height > 0, $"{width}x{height} {tutorial.Owner.Name} step {i}: the subject is not on screen");
+                // The frame is the subject grown by the step's margin (shrunk by a negative one).
+                Assert.True(spot.margin >= 0 ? Inside(subject, Grown(hole, 1)) : Inside(hole, Grown(subject, 1)),
+                    $"{width}x{height} {tutorial.Owner.Name} step {i}: subject {subject} not framed by {hole}");
+                Assert.False(bubble.Overlaps(Grown(hole, -1)) && spot.arrow!.Owner.ActiveSelf, $"{width}x{height} {tutorial.Owner.Name} step {i}: the bubble covers its subject");
+                app.Host.Tap(5, 5);
+                app.Host.Step(10);
+            }
+        }
+        Assert.Equal(5, steps);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
     /// <summary>Each screen, with how a visitor opens it from the home page.</summary>
     private static List<(string Name, Action Open)> Screens(AppHarness app)
     {
@@ -196,11 +269,13 @@ public sealed class WindowSizeTests
         return false;
     }
 
-    private static AppHarness Settled(int width, int height)
+    private static AppHarness Settled(int width, int height, bool tutorialSeen = true)
     {
-        var app = new AppHarness();
+        var app = new AppHarness(tutorialSeen: tutorialSeen);
         app.Services.Screen.Width = width;
         app.Services.Screen.Height = height;
+        // A visitor inside the festival: the lists show their distances and the "Più vicini" pill.
+        app.Services.Location = new LocationService(new FixedProvider(44.8016, 10.3027), app.Services.Log);
         var events = app.Scene.FindObjectOfType<EventiManager>()!;
         var cards = app.Find("Home/Viewport/Pages/Page0/Corpo/Contenuto/Eventi/Locandine");
         Assert.True(app.StepUntilReal(() => events.EventiJson is { } doc && cards.ChildCount == doc.eventi.Length

@@ -109,7 +109,7 @@ public class SearchPageTests
         app.TapOn(app.Find("Home/PageSwitch"));
         var catalog = app.Scene.FindObjectOfType<SearchCatalog>()!;
         Assert.True(app.StepUntilReal(() => catalog.Index.RecordCount > 0 && !catalog.Building));
-        app.TapOn(app.Find("Home/Viewport/Pages/Page1/Cerca"));
+        app.TapOn(app.Find("Home/Viewport/Pages/Page1/MapArea/Cerca"));
         var page = app.Scene.FindObjectOfType<SearchPage>()!;
         Assert.True(page.IsOpen);
 
