@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 using Vask.Platform.Services;
+using Vask.Platform.Ui;
 
 namespace Vask.Benchmarks;
 
 /// <summary>
 /// Where a category switch goes: showing the markers against showing the list entries; with "markers", only the
 /// markers hidden and shown over and over (for a profiler); with "parts", the switch back beside its pieces; with
-/// "switch", only the switch away and back, over and over, and their means.
+/// "switch", only the switch away and back, over and over, and their means; with "after", the frame after a switch
+/// back stage by stage, and its layout and drawing walk on their own.
 /// </summary>
 public static class ProbeSwitch
 {
@@ -72,6 +75,45 @@ public static class ProbeSwitch
                     app.Host.Step(2);
                 }
                 Console.WriteLine($"switch away {away / rounds:0.000} ms, back {back / rounds:0.000} ms");
+                return 0;
+            }
+            if (focus == "after")
+            {
+                // The frame after a switch back, stage by stage: a system at the end of each stage notes the time.
+                var marks = new long[5];
+                var stages = new[] { FrameStage.Start, FrameStage.Layout, FrameStage.Draw, FrameStage.End };
+                for (var s = 0; s < stages.Length; s++)
+                    app.Host.Scene.AddSystem(stages[s], new StageMark(marks, s + 1));
+                var sums = new double[4];
+                var (layoutFirst, drawFirst, drawSecond, stackFirst) = (0.0, 0.0, 0.0, 0.0);
+                var walker = new SceneRenderer();
+                var sink = new NullRenderer();
+                for (var round = 0; round < rounds; round++)
+                {
+                    app.Viewer.DisplayByGenere(BenchData.Category, other);
+                    app.Host.Step(2);
+                    app.Viewer.DisplayByGenere(category, icon);
+                    var t0 = Stopwatch.GetTimestamp();
+                    rows[0].Parent!.GetComponent<StackLayout>()!.UpdateLayout();
+                    stackFirst += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    t0 = Stopwatch.GetTimestamp();
+                    app.Host.Scene.UpdateLayout();
+                    layoutFirst += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    t0 = Stopwatch.GetTimestamp();
+                    walker.Render(app.Host.Scene, sink);
+                    drawFirst += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    t0 = Stopwatch.GetTimestamp();
+                    walker.Render(app.Host.Scene, sink);
+                    drawSecond += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    marks[0] = Stopwatch.GetTimestamp();
+                    app.GlidingFrame();
+                    for (var s = 0; s < 4; s++)
+                        sums[s] += Stopwatch.GetElapsedTime(marks[s], marks[s + 1]).TotalMilliseconds;
+                    app.Host.Step(2);
+                }
+                Console.WriteLine($"the list's own layout {stackFirst / rounds:0.000} ms");
+                Console.WriteLine($"layout before the frame {layoutFirst / rounds:0.000} ms, a draw walk {drawFirst / rounds:0.000} then {drawSecond / rounds:0.000} ms ({walker.DrawnGraphics} graphics)");
+                Console.WriteLine($"start {sums[0] / rounds:0.000}, steps+tasks+layout {sums[1] / rounds:0.000}, draw {sums[2] / rounds:0.000}, end+destroy {sums[3] / rounds:0.000} ms");
                 return 0;
             }
             if (focus == "markers")

@@ -48,8 +48,8 @@ public sealed class FrameTaskScheduler
         {
             var counted = owner.NeedsVisit;
             owner.startedTasks = true;
-            if (!counted && owner.Owner is { } carrier)
-                carrier.AddVisits(1);
+            if (!counted && owner.Owner is { Scene: { } scene })
+                scene.index.VisitNeedChanged(owner, 1);
         }
         _tasks.Add(task);
         Step(task);

@@ -21,10 +21,10 @@ internal sealed class ComponentType
         HasSwitchSteps = HasUpdate || Overrides(type, nameof(Component.OnEnable)) || Overrides(type, nameof(Component.OnDisable))
             || Overrides(type, nameof(Component.Start));
         foreach (var a in type.GetCustomAttributes<CountedOnObjectAttribute>(inherit: true))
-            CountedSlots |= 1 << a.Slot;
+            Counted(a);
         foreach (var i in type.GetInterfaces())
             foreach (var a in i.GetCustomAttributes<CountedOnObjectAttribute>(inherit: false))
-                CountedSlots |= 1 << a.Slot;
+                Counted(a);
     }
 
     public Type Type { get; }
@@ -36,7 +36,17 @@ internal sealed class ComponentType
     public bool HasSwitchSteps { get; }
 
     /// <summary>The <see cref="CountedOnObjectAttribute"/> slots its components count in, one bit each.</summary>
-    public int CountedSlots { get; }
+    public int CountedSlots { get; private set; }
+
+    /// <summary>Of those, the slots counted over the shown tree as well (<see cref="CountedOnObjectAttribute.InShownTree"/>).</summary>
+    public int ShownSlots { get; private set; }
+
+    private void Counted(CountedOnObjectAttribute a)
+    {
+        CountedSlots |= 1 << a.Slot;
+        if (a.InShownTree)
+            ShownSlots |= 1 << a.Slot;
+    }
 
     public static ComponentType Of(Type type) => Known.GetOrAdd(type, static t => new ComponentType(t));
 

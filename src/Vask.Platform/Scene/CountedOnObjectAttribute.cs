@@ -11,4 +11,10 @@ public sealed class CountedOnObjectAttribute(int slot) : Attribute
     public const int SlotCount = 4;
 
     public int Slot { get; } = slot is >= 0 and < SlotCount ? slot : throw new ArgumentOutOfRangeException(nameof(slot));
+
+    /// <summary>
+    /// Also counted, for each object, over its shown descendants (those reached through objects shown by
+    /// themselves), so that a walk of the shown tree goes down only where one of them is.
+    /// </summary>
+    public bool InShownTree { get; init; }
 }

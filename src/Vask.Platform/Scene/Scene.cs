@@ -42,21 +42,14 @@ public sealed class Scene
     private int _creationCounter;
     private int _updatableHoles;
 
-    // Bumped by every change of which objects and components the tree holds or which objects are active, so the
-    // layout pass can skip subtrees it found without a layout controller since the last change.
-    internal int structureVersion;
+    // What the scene works out from its tree and keeps to go fast: counts, stamps, answers, lists.
+    internal readonly SceneIndex index;
 
     /// <summary>
     /// Changes whenever an object is shown or hidden, added, moved to another parent or destroyed, or a component
     /// is added or destroyed: equal readings mean that no object has been shown or hidden in between.
     /// </summary>
-    public int StructureVersion => structureVersion;
-
-    // Bumped whenever any rectangle's size in this scene may have changed (see UiRect).
-    internal long sizeEpoch;
-
-    // Bumped by changes of settings that alter what is laid out without any object or rectangle changing.
-    internal long settingsVersion;
+    public int StructureVersion => index.structureVersion;
 
     public Scene(FrameClock clock, ILog log)
     {
@@ -64,6 +57,7 @@ public sealed class Scene
         ArgumentNullException.ThrowIfNull(log);
         Clock = clock;
         Log = log;
+        index = new SceneIndex(this);
         Tasks = new FrameTaskScheduler(clock, log);
         TimedCalls = new TimedCallScheduler(clock, log);
     }
@@ -73,9 +67,9 @@ public sealed class Scene
     public ILog Log { get; }
 
     /// <summary>Counts the settings changes components report (<see cref="Component.Enabled"/>, a text, a spacing).</summary>
-    public long SettingsVersion => settingsVersion;
+    public long SettingsVersion => index.settingsVersion;
 
-    internal void SettingChanged() => settingsVersion++;
+    internal void SettingChanged() => index.settingsVersion++;
 
     /// <summary>Adds a per-frame system at a stage; those of a stage run in the order they were added.</summary>
     public void AddSystem(FrameStage stage, IFrameSystem system)
@@ -107,7 +101,7 @@ public sealed class Scene
     /// Works out again from the tree, the slow way, every count, stamp, cached answer and list the scene and its
     /// objects keep to go fast, and says where they differ from it (none: they agree). For tests and checks.
     /// </summary>
-    public IReadOnlyList<string> Verify() => SceneCheck.Run(this);
+    public IReadOnlyList<string> Verify() => index.Verify();
 
     internal IReadOnlyList<Component?> UpdatableForCheck => _updatable;
 
@@ -131,7 +125,7 @@ public sealed class Scene
         if (root.Parent is not null || root.Scene is not null)
             throw new InvalidOperationException("Only a free object can become a root");
         roots.Add(root);
-        root.SetSceneRecursive(this);
+        index.Attach(root);
         OnSubtreeAttached(root);
         return root;
     }
@@ -352,13 +346,12 @@ public sealed class Scene
             _scratch.Clear();
             _scratch.AddRange(_componentDestroyQueue);
             _componentDestroyQueue.Clear();
-            structureVersion++;
+            index.structureVersion++;
             foreach (var c in _scratch)
             {
                 var visited = c.NeedsVisit;
                 DestroyComponentNow(c);
                 c.Owner.RemoveDestroyedComponent(c, visited);
-                c.Owner.MarkChanged();
             }
             _scratch.Clear();
         }
@@ -371,8 +364,9 @@ public sealed class Scene
                 continue;
             DestroyTreeNow(obj);
             roots |= obj.Parent is null;
-            structureVersion++;
+            index.structureVersion++;
             obj.DetachForDestroy();
+            index.Release(obj);
         }
         // Hundreds of download jobs can end in one frame: their root objects leave in one pass, in order.
         if (roots)
@@ -421,23 +415,22 @@ public sealed class Scene
         }
     }
 
+    // The index has counted the component and stamped the change.
     internal void OnComponentAdded(Component component)
     {
-        structureVersion++;
-        component.Owner.MarkChanged();
         if (!IsLoaded || !component.Owner.ActiveInHierarchy)
             return;
         AwakeComponent(component);
         RefreshEnabled(component);
     }
 
+    // The index has given the subtree's objects their slots.
     internal void OnSubtreeAttached(SceneObject obj)
     {
-        structureVersion++;
         // Its rectangles were worked out outside the scene (a clone keeps its template's): sizes below may differ.
         if (obj.Rect.HoldsSizes)
-            sizeEpoch++;
-        obj.MarkChanged();
+            index.sizeEpoch++;
+        index.Changed(obj);
         if (!IsLoaded)
             return;
         _scratch.Clear();
@@ -478,7 +471,7 @@ public sealed class Scene
     internal void SetActiveBatch(ReadOnlySpan<SceneObject> objects, bool value)
     {
         // The objects whose steps run carry the version the batch moves to.
-        var batch = structureVersion + 1;
+        var batch = index.structureVersion + 1;
         var moved = false;
         var steps = false;
         for (var i = 0; i < objects.Length; i++)
@@ -497,7 +490,7 @@ public sealed class Scene
                 o.SwitchFlag(value, batch);
             if (value || hidesShown)
             {
-                o.switchedAt = batch;
+                index.MarkSwitched(o, batch);
                 steps = true;
             }
         }
@@ -507,11 +500,11 @@ public sealed class Scene
         {
             foreach (var o in objects)
             {
-                if (o.switchedAt == batch)
+                if (index.IsSwitched(o, batch) && o.ActiveSelf)
                     o.SwitchFlag(false, batch);
             }
         }
-        structureVersion = batch;
+        index.EndBatch(batch);
         if (!steps)
             return;
 
@@ -524,13 +517,13 @@ public sealed class Scene
                 // The objects ahead are asked for first, then the components of those nearer, read from them.
                 if (i + 2 * PrefetchDistance < objects.Length)
                     CacheHint.Prefetch(objects[i + 2 * PrefetchDistance]);
-                if (i + PrefetchDistance < objects.Length)
-                    objects[i + PrefetchDistance].PrefetchVisits();
-                // Handlers of earlier objects may have moved this one meanwhile (then its own switch saw to it).
-                // A shown object under a hidden parent changes nothing.
-                if (o.switchedAt != batch || o.ActiveSelf != value || (value && !o.ActiveInHierarchy))
+                if (i + PrefetchDistance < objects.Length && objects[i + PrefetchDistance].slot >= 0)
+                    index.PrefetchVisits(objects[i + PrefetchDistance]);
+                // Handlers of earlier objects may have moved this one meanwhile (then its own switch saw to it), or
+                // destroyed it. A shown object under a hidden parent changes nothing.
+                if (o.slot < 0 || !index.IsSwitched(o, batch) || o.ActiveSelf != value || (value && !o.ActiveInHierarchy))
                     continue;
-                if (o.visitsBelow == 0 && o.TryGetVisitPair(out var first, out var second))
+                if (index.VisitsBelow(o) == 0 && index.TryGetVisitPair(o, out var first, out var second))
                 {
                     // The common case, a control on its own: its one or two components, read into locals.
                     if (first is not null)
@@ -614,7 +607,7 @@ public sealed class Scene
             return;
         c.awoken = true;
         if (!c.NeedsVisit)
-            c.Owner.AddVisits(-1);
+            index.VisitNeedChanged(c, -1);
         c.creationOrder = _creationCounter++;
         if (c.type.HasUpdate)
             _updatable.Add(c);
@@ -636,12 +629,12 @@ public sealed class Scene
     /// children switched off by themselves are left out (their components stay disabled either way), and so are
     /// woken components without switch steps or tasks. True when one of them has not woken yet.
     /// </summary>
-    private static bool CollectAll(SceneObject obj, RefBuffer<Component> into)
+    private bool CollectAll(SceneObject obj, RefBuffer<Component> into)
     {
         var asleep = false;
-        if (obj.visitsHere > 0)
+        if (index.VisitsHere(obj) > 0)
         {
-            if (obj.TryGetVisitComponents(out var visits))
+            if (index.TryGetVisitComponents(obj, out var visits))
             {
                 foreach (var c in visits)
                     into.Add(c!);
@@ -659,9 +652,9 @@ public sealed class Scene
                 }
             }
         }
-        if (obj.visitsBelow == 0)
+        if (index.VisitsBelow(obj) == 0)
             return asleep;
-        foreach (var child in obj.VisitChildren())
+        foreach (var child in index.VisitChildren(obj))
             asleep |= CollectAll(child, into);
         return asleep;
     }

@@ -6,40 +6,76 @@ namespace Vask.Platform.Scene;
 /// </summary>
 internal static class SceneCheck
 {
-    public static List<string> Run(Scene scene)
+    public static List<string> Run(Scene scene, SceneIndex index)
     {
         var problems = new List<string>();
         var live = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        var objects = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         foreach (var root in scene.roots)
         {
             if (root.IsDestroyed)
                 continue;
             if (root.Parent is not null)
                 problems.Add($"{root}: a root with a parent");
-            Object(scene, root, true, problems, live);
+            Object(scene, index, root, true, problems, live, objects);
         }
+        Slots(index, objects, problems);
         Updatable(scene, live, problems);
         return problems;
     }
 
-    private static void Object(Scene scene, SceneObject o, bool parentActive, List<string> problems, HashSet<Component> live)
+    /// <summary>Every object of the tree holds a slot of its own, and every slot in use holds an object of the tree.</summary>
+    private static void Slots(SceneIndex index, HashSet<SceneObject> objects, List<string> problems)
+    {
+        var held = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var (slot, owner) in index.SlotsForCheck())
+        {
+            if (owner is null)
+                problems.Add($"slot {slot}: in use and holding no object");
+            else if (owner.slot != slot)
+                problems.Add($"slot {slot}: holds {owner}, whose slot is {owner.slot}");
+            else if (!objects.Contains(owner))
+                problems.Add($"slot {slot}: holds {owner}, which is not in the tree");
+            else
+                held.Add(owner);
+        }
+        foreach (var o in objects)
+            if (!held.Contains(o))
+                problems.Add($"{o}: in the tree and holding no slot");
+    }
+
+    private static void Object(Scene scene, SceneIndex index, SceneObject o, bool parentActive, List<string> problems, HashSet<Component> live,
+        HashSet<SceneObject> objects)
     {
         if (o.Scene != scene)
             problems.Add($"{o}: in the tree of another scene");
+        if (!objects.Add(o))
+            problems.Add($"{o}: twice in the tree");
+        if (o.slot < 0)
+        {
+            problems.Add($"{o}: in the tree and holding no slot");
+            return;
+        }
+        ref var e = ref index.At(o);
         var active = parentActive && o.ActiveSelf;
         if (o.ActiveInHierarchy != active)
             problems.Add($"{o}: active in hierarchy says {o.ActiveInHierarchy}, the tree {active}");
 
         var components = o.components.AsSpan();
         Span<int> counts = stackalloc int[CountedOnObjectAttribute.SlotCount];
+        Span<int> shown = stackalloc int[CountedOnObjectAttribute.SlotCount];
         var visits = new List<Component>();
         foreach (var c in components)
         {
             if (c.Owner != o)
                 problems.Add($"{c}: listed on {o}, owned by {c.Owner}");
             for (var slot = 0; slot < counts.Length; slot++)
+            {
                 if ((c.type.CountedSlots & (1 << slot)) != 0)
                     counts[slot]++;
+                if ((c.type.ShownSlots & (1 << slot)) != 0)
+                    shown[slot]++;
+            }
             if (c.NeedsVisit)
                 visits.Add(c);
             if (!c.destroyed)
@@ -47,33 +83,62 @@ internal static class SceneCheck
             Lifecycle(scene, c, active, problems);
         }
         for (var slot = 0; slot < counts.Length; slot++)
-            if (o.CountOf(slot) != counts[slot])
-                problems.Add($"{o}: counts {o.CountOf(slot)} in slot {slot}, carries {counts[slot]}");
-        if (o.visitsHere != visits.Count)
-            problems.Add($"{o}: {o.visitsHere} visits here, {visits.Count} components to visit");
-        if (o.TryGetVisitComponents(out var kept) && !kept.ToArray().SequenceEqual(visits))
+        {
+            if (e.counts[slot] != counts[slot])
+                problems.Add($"{o}: counts {e.counts[slot]} in slot {slot}, carries {counts[slot]}");
+            if (e.shownHere[slot] != shown[slot])
+                problems.Add($"{o}: counts {e.shownHere[slot]} in slot {slot} of its shown tree, carries {shown[slot]}");
+        }
+        if (e.visitsHere != visits.Count)
+            problems.Add($"{o}: {e.visitsHere} visits here, {visits.Count} components to visit");
+        if (index.TryGetVisitComponents(o, out var kept) && !kept.ToArray().SequenceEqual(visits))
             problems.Add($"{o}: its kept visits are not the components to visit");
 
         var below = 0;
+        Span<int> shownBelow = stackalloc int[CountedOnObjectAttribute.SlotCount];
         var visitChildren = new List<SceneObject>();
         var maxChildStamp = int.MinValue;
         foreach (var child in o.children.AsSpan())
         {
             if (child.Parent != o)
                 problems.Add($"{child}: listed under {o}, its parent is {child.Parent}");
-            below += child.visitsHere + child.visitsBelow;
-            if (child.ActiveSelf && child.visitsHere + child.visitsBelow > 0)
+            Object(scene, index, child, active, problems, live, objects);
+            if (child.slot < 0)
+                continue;
+            ref var ce = ref index.At(child);
+            below += ce.visitsHere + ce.visitsBelow;
+            if (child.ActiveSelf && ce.visitsHere + ce.visitsBelow > 0)
                 visitChildren.Add(child);
-            maxChildStamp = Math.Max(maxChildStamp, child.changedAt);
-            Object(scene, child, active, problems, live);
+            if (child.ActiveSelf)
+                for (var slot = 0; slot < shownBelow.Length; slot++)
+                    shownBelow[slot] += NaiveShown(child, slot);
+            maxChildStamp = Math.Max(maxChildStamp, ce.changedAt);
         }
-        if (o.visitsBelow != below)
-            problems.Add($"{o}: {o.visitsBelow} visits below, the children hold {below}");
-        if (!o.VisitChildren().ToArray().SequenceEqual(visitChildren))
+        // Looked up again: the walk below reads lists that the index may have to work out.
+        ref var again = ref index.At(o);
+        if (again.visitsBelow != below)
+            problems.Add($"{o}: {again.visitsBelow} visits below, the children hold {below}");
+        for (var slot = 0; slot < shownBelow.Length; slot++)
+            if (again.shownBelow[slot] != shownBelow[slot])
+                problems.Add($"{o}: counts {again.shownBelow[slot]} in slot {slot} of its shown tree below, its shown descendants carry {shownBelow[slot]}");
+        if (!index.VisitChildren(o).ToArray().SequenceEqual(visitChildren))
             problems.Add($"{o}: the children a switch visits are not those shown with something to visit");
-        if (o.children.Count > 0 && o.changedAt < maxChildStamp)
-            problems.Add($"{o}: changed at {o.changedAt}, a child later at {maxChildStamp}");
+        if (o.children.Count > 0 && again.changedAt < maxChildStamp)
+            problems.Add($"{o}: changed at {again.changedAt}, a child later at {maxChildStamp}");
         Sizes(o, problems);
+    }
+
+    /// <summary>Components of a slot counted over the shown tree, on an object and its descendants shown by themselves.</summary>
+    private static int NaiveShown(SceneObject o, int slot)
+    {
+        var n = 0;
+        foreach (var c in o.components.AsSpan())
+            if ((c.type.ShownSlots & (1 << slot)) != 0)
+                n++;
+        foreach (var child in o.children.AsSpan())
+            if (child.ActiveSelf)
+                n += NaiveShown(child, slot);
+        return n;
     }
 
     private static void Lifecycle(Scene scene, Component c, bool active, List<string> problems)

@@ -15,41 +15,9 @@ public sealed class SceneObject
     private ComponentsView? _componentsView;
     private bool _activeSelf = true;
 
-    // How many components of each counted kind (see CountedOnObjectAttribute) the object carries: the drawing
-    // walk reads the components of an object only where one is drawn, the layout pass only where one lays out.
-    private ObjectCounts _counts;
-
-    // The scene's structure version at which the layout pass last found no layout controller under this object.
-    internal int noLayoutAt = -1;
-
-    // The scene's structure version of the latest change at or under this object (an activation, a component or
-    // a child added or taken off), so that a change in one corner leaves the layout of the others alone.
-    internal int changedAt;
-
-    // ActiveInHierarchy as of a structure version of the scene (every activation and move bumps it): worked out
-    // when read, so showing a marker touches neither its parts nor, for each of them, the chain up to the root.
-    private int _activeAt = -1;
-    private bool _activeInHierarchy;
-
-    // Components that have something to do when the object is shown or hidden (see Scene.NeedsVisit): on this
-    // object, and on all its descendants. Showing a subtree visits only the parts where some are.
-    internal int visitsHere;
-    internal int visitsBelow;
-
-    // Those components of this object, in component order, so that a switch reads only them and not every picture
-    // and label beside them; rebuilt after the count changes (-1). Up to two sit in the object itself, which is
-    // already being read: a switch of thousands of markers then reads no array of theirs.
-    private VisitPair _visitPair;
-    private Component?[] _visitMany = [];
-    private int _visitCount = -1;
-
-    // The children a switch goes down into: shown by themselves, with something to visit at or below them, in
-    // order. A marker's hidden balloon then costs nothing, and neither do its pictures; rebuilt when stale (-1).
-    private SceneObject[] _visitChildren = [];
-
-    // The scene version a batch of SetActive moves to, on the objects of that batch whose steps it runs.
-    internal int switchedAt = -1;
-    private int _visitChildCount = -1;
+    // The object's place in its scene's index (SceneIndex), which keeps what is worked out from the tree
+    // (counts, stamps, the active answer, the visits of a switch); -1 outside a scene.
+    internal int slot = -1;
 
     public SceneObject(string name = "New Game Object")
     {
@@ -78,27 +46,17 @@ public sealed class SceneObject
     /// <summary>True when this object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy
     {
-        // Read several times per component on every switch: the answer worked out at this version is at hand.
+        // Read several times per component on every switch: the scene's index keeps the answer.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => Scene is { } scene && _activeAt == scene.structureVersion ? _activeInHierarchy : WorkOutActiveInHierarchy();
+        get => slot >= 0 ? Scene!.index.IsActiveInHierarchy(this) : WalkActiveInHierarchy();
     }
 
-    private bool WorkOutActiveInHierarchy()
+    private bool WalkActiveInHierarchy()
     {
-        if (Scene is not { } scene)
-        {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o._activeSelf)
-                    return false;
-            return true;
-        }
-        var version = scene.structureVersion;
-        if (_activeAt == version)
-            return _activeInHierarchy;
-        var active = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-        _activeInHierarchy = active;
-        _activeAt = version;
-        return active;
+        for (var o = this; o is not null; o = o.Parent)
+            if (!o._activeSelf)
+                return false;
+        return true;
     }
 
     public bool IsDestroyed { get; internal set; }
@@ -110,26 +68,12 @@ public sealed class SceneObject
         var parentActive = Parent is null || Parent.ActiveInHierarchy;
         var wasActive = _activeSelf && parentActive;
         _activeSelf = value;
-        if (Parent is not null)
-            Parent._visitChildCount = -1;
-        if (Scene is { } scene)
-        {
-            var version = ++scene.structureVersion;
-            // One walk up: every ancestor is stamped with the change, and those worked out at the version before
-            // keep their answer at the new one (it does not depend on this object), so showing a thousand
-            // siblings one by one does not work out the chain above them a thousand times.
-            changedAt = version;
-            for (var p = Parent; p is not null; p = p.Parent)
-            {
-                if (p._activeAt == version - 1)
-                    p._activeAt = version;
-                p.changedAt = version;
-            }
-            _activeInHierarchy = value && parentActive;
-            _activeAt = version;
-            if (wasActive != _activeInHierarchy)
-                scene.OnHierarchyActiveChanged(this);
-        }
+        if (slot < 0)
+            return;
+        var scene = Scene!;
+        scene.index.FlagMoved(this, parentActive);
+        if (wasActive != (value && parentActive))
+            scene.OnHierarchyActiveChanged(this);
     }
 
     /// <summary>
@@ -157,32 +101,11 @@ public sealed class SceneObject
             o.SetActive(value);
     }
 
-    /// <summary>
-    /// Stamps this object and its ancestors with the scene's current structure version. Stops at one stamped
-    /// already: its ancestors were stamped with it.
-    /// </summary>
-    internal void MarkChanged()
-    {
-        if (Scene is { } scene)
-            MarkChanged(scene.structureVersion);
-    }
-
-    private void MarkChanged(int version)
-    {
-        for (var o = this; o is not null && o.changedAt != version; o = o.Parent)
-            o.changedAt = version;
-    }
-
-    /// <summary>
-    /// Moves the own flag only, stamping the change with the version the batch that calls it moves the scene to
-    /// once every flag has moved; the batch then runs the steps.
-    /// </summary>
-    internal void SwitchFlag(bool value, int version)
+    /// <summary>Moves the own flag only, within a batch of its scene that runs the steps once every flag has moved.</summary>
+    internal void SwitchFlag(bool value, int batch)
     {
         _activeSelf = value;
-        if (Parent is not null)
-            Parent._visitChildCount = -1;
-        MarkChanged(version);
+        Scene!.index.FlagMovedInBatch(this, batch);
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
@@ -201,7 +124,8 @@ public sealed class SceneObject
                 var index = Math.Clamp(value, 0, parent.children.Count - 1);
                 parent.children.Remove(this);
                 parent.children.Insert(index, this);
-                parent._visitChildCount = -1;
+                if (parent.slot >= 0)
+                    parent.Scene!.index.Reordered(parent);
             }
             else if (Scene?.roots is { } roots)
             {
@@ -224,7 +148,8 @@ public sealed class SceneObject
     {
         if (!children.Sort(comparer))
             return;
-        _visitChildCount = -1;
+        if (slot >= 0)
+            Scene!.index.Reordered(this);
         foreach (var child in children.AsSpan())
             child.Rect.MarkHierarchyChanged();
     }
@@ -241,44 +166,39 @@ public sealed class SceneObject
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this)
                 throw new InvalidOperationException("An object cannot become its own descendant");
-        var wasActive = ActiveInHierarchy;
         var oldScene = Scene;
+        var newScene = parent is null ? oldScene : parent.Scene;
+        // Checked before anything moves: a refused move leaves both trees as they were.
+        if (oldScene is not null && newScene != oldScene)
+            throw new InvalidOperationException("Objects cannot move between scenes");
+        var wasActive = ActiveInHierarchy;
         var oldParent = Parent;
-        if (Parent is not null)
-        {
-            Parent.children.Remove(this);
-            Parent._visitChildCount = -1;
-        }
+        var index = oldScene?.index;
+        index?.Leaving(this);
+        if (oldParent is not null)
+            oldParent.children.Remove(this);
         else
             oldScene?.roots.Remove(this);
-        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = parent;
-        AddVisitsAbove(visitsHere + visitsBelow);
-        var newScene = parent is null ? oldScene : parent.Scene;
         if (parent is not null)
-        {
             parent.children.Add(this);
-            parent._visitChildCount = -1;
-        }
         else
             newScene?.roots.Add(this);
         Rect.MarkHierarchyChanged();
-        if (oldScene is not null)
-            oldScene.structureVersion++;
-        if (newScene is not null)
-            newScene.structureVersion++;
-        oldParent?.MarkChanged();
-        MarkChanged();
-        if (newScene != oldScene)
+        if (index is not null)
         {
-            if (oldScene is not null)
-                throw new InvalidOperationException("Objects cannot move between scenes");
-            SetSceneRecursive(newScene);
-            newScene?.OnSubtreeAttached(this);
+            index.Joined(this);
+            index.structureVersion += 2;
+            if (oldParent is not null)
+                index.Stamp(oldParent);
+            index.Stamp(this);
+            if (wasActive != ActiveInHierarchy)
+                oldScene!.OnHierarchyActiveChanged(this);
         }
-        else if (newScene is not null && wasActive != ActiveInHierarchy)
+        else if (newScene is not null)
         {
-            newScene.OnHierarchyActiveChanged(this);
+            newScene.index.Attach(this);
+            newScene.OnSubtreeAttached(this);
         }
     }
 
@@ -299,10 +219,11 @@ public sealed class SceneObject
             throw new InvalidOperationException("Component already attached");
         component.Owner = this;
         components.Add(component);
-        CountParts(component, 1);
-        if (component.NeedsVisit)
-            AddVisits(1);
-        Scene?.OnComponentAdded(component);
+        if (slot >= 0)
+        {
+            Scene!.index.ComponentAdded(this, component);
+            Scene.OnComponentAdded(component);
+        }
         return component;
     }
 
@@ -390,168 +311,54 @@ public sealed class SceneObject
     {
         if (!components.Remove(component))
             return;
-        CountParts(component, -1);
-        if (visited)
-            AddVisits(-1);
+        if (slot >= 0)
+            Scene!.index.ComponentRemoved(this, component, visited);
     }
 
     /// <summary>How many live components the object carries of the kinds counted in a slot.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int CountOf(int slot) => _counts[slot];
-
-    private void CountParts(Component component, int delta)
-    {
-        var slots = component.type.CountedSlots;
-        for (var slot = 0; slots != 0; slot++, slots >>= 1)
-        {
-            if ((slots & 1) != 0)
-                _counts[slot] += delta;
-        }
-    }
-
-    /// <summary>Counts components that need a visit on show and hide, here and for every ancestor.</summary>
-    internal void AddVisits(int delta)
-    {
-        visitsHere += delta;
-        _visitCount = -1;
-        AddVisitsAbove(delta);
-    }
+    public int CountOf(int countSlot) => slot >= 0 ? Scene!.index.CountOf(this, countSlot) : CountComponents(countSlot);
 
     /// <summary>
-    /// The components counted in <see cref="visitsHere"/>, in component order, once they have all woken (before,
-    /// the set is still changing: none is kept, so a build does not make one per object).
+    /// How many components of a slot counted over the shown tree (<see cref="CountedOnObjectAttribute.InShownTree"/>)
+    /// the object and its shown descendants carry: none, and a walk of the shown tree has nothing to do here.
     /// </summary>
-    internal bool TryGetVisitComponents(out ReadOnlySpan<Component?> visits)
+    public int CountInShownTree(int countSlot) => slot >= 0 ? Scene!.index.CountInShownTree(this, countSlot) : WalkShownTree(countSlot);
+
+    private int CountComponents(int countSlot)
     {
-        if (_visitCount < 0)
-        {
-            var n = 0;
-            foreach (var c in components.AsSpan())
-            {
-                if (!c.awoken)
-                {
-                    visits = default;
-                    return false;
-                }
-                if (c.NeedsVisit)
-                    n++;
-            }
-            Span<Component?> into = n <= VisitPair.Length ? _visitPair : ManyVisits(n);
-            into.Clear();
-            n = 0;
-            foreach (var c in components.AsSpan())
-                if (c.NeedsVisit)
-                    into[n++] = c;
-            _visitCount = n;
-        }
-        visits = _visitCount <= VisitPair.Length
-            ? ((ReadOnlySpan<Component?>)_visitPair)[.._visitCount]
-            : ((ReadOnlySpan<Component?>)_visitMany)[.._visitCount];
-        return true;
+        var n = 0;
+        foreach (var c in components.AsSpan())
+            if ((c.type.CountedSlots & (1 << countSlot)) != 0)
+                n++;
+        return n;
     }
 
-    /// <summary>Starts loading the object's own visits, when it knows them, ahead of a batch's steps.</summary>
-    internal void PrefetchVisits()
+    private int WalkShownTree(int countSlot)
     {
-        if (_visitCount is <= 0 or > VisitPair.Length)
-            return;
-        CacheHint.Prefetch(_visitPair[0]);
-        if (_visitCount > 1)
-            CacheHint.Prefetch(_visitPair[1]);
+        var n = 0;
+        foreach (var c in components.AsSpan())
+            if ((c.type.ShownSlots & (1 << countSlot)) != 0)
+                n++;
+        foreach (var child in children.AsSpan())
+            if (child._activeSelf)
+                n += child.WalkShownTree(countSlot);
+        return n;
     }
 
-    /// <summary>The object's own visits when there are at most two and all have woken (none: two nulls).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryGetVisitPair(out Component? first, out Component? second)
-    {
-        if (visitsHere == 0)
-        {
-            first = null;
-            second = null;
-            return true;
-        }
-        if (_visitCount is >= 0 and <= VisitPair.Length)
-        {
-            // A slot the object does not use holds null.
-            first = _visitPair[0];
-            second = _visitPair[1];
-            return true;
-        }
-        return WorkOutVisitPair(out first, out second);
-    }
-
-    private bool WorkOutVisitPair(out Component? first, out Component? second)
-    {
-        first = null;
-        second = null;
-        if (!TryGetVisitComponents(out var visits) || visits.Length > VisitPair.Length)
-            return false;
-        if (visits.Length > 0)
-            first = visits[0];
-        if (visits.Length > 1)
-            second = visits[1];
-        return true;
-    }
-
-    private Span<Component?> ManyVisits(int n)
-    {
-        if (_visitMany.Length < n)
-            _visitMany = new Component?[n];
-        return _visitMany;
-    }
-
-    private void AddVisitsAbove(int delta)
-    {
-        if (delta == 0)
-            return;
-        for (var p = Parent; p is not null; p = p.Parent)
-        {
-            p.visitsBelow += delta;
-            p._visitChildCount = -1;
-        }
-    }
-
-    /// <summary>The children a show or hide walk goes down into (see <see cref="_visitChildren"/>).</summary>
-    internal ReadOnlySpan<SceneObject> VisitChildren()
-    {
-        if (_visitChildCount < 0)
-        {
-            var n = 0;
-            foreach (var child in children.AsSpan())
-                if (child.VisitedBySwitch)
-                    n++;
-            if (_visitChildren.Length < n)
-                _visitChildren = new SceneObject[n];
-            else
-                Array.Clear(_visitChildren, n, _visitChildren.Length - n);
-            n = 0;
-            foreach (var child in children.AsSpan())
-                if (child.VisitedBySwitch)
-                    _visitChildren[n++] = child;
-            _visitChildCount = n;
-        }
-        return _visitChildren.AsSpan(0, _visitChildCount);
-    }
-
-    private bool VisitedBySwitch => _activeSelf && visitsHere + visitsBelow > 0;
-
-    internal void SetSceneRecursive(Scene? scene)
-    {
-        Scene = scene;
-        foreach (var c in children.AsSpan())
-            c.SetSceneRecursive(scene);
-    }
+    /// <summary>The structure version of the latest change at or under this object (an activation, a component or a child added or taken off).</summary>
+    internal int ChangedAt => slot >= 0 ? Scene!.index.ChangedAt(this) : 0;
 
     /// <summary>Leaves its parent; a root stays in the scene's list, which the scene compacts once for all of them.</summary>
     internal void DetachForDestroy()
     {
+        var index = slot >= 0 ? Scene!.index : null;
+        index?.Leaving(this);
         if (Parent is not null)
         {
             Parent.children.Remove(this);
-            Parent._visitChildCount = -1;
-            Parent.MarkChanged();
+            index?.Stamp(Parent);
         }
-        AddVisitsAbove(-(visitsHere + visitsBelow));
         Parent = null;
         Rect.MarkDetached();
     }

@@ -149,7 +149,7 @@ public sealed class UiRect
     {
         get
         {
-            var epoch = Owner.Scene?.sizeEpoch ?? -1;
+            var epoch = Owner.Scene?.index.sizeEpoch ?? -1;
             if (_sizeAt == epoch && epoch >= 0)
                 return _size;
             var p = ParentSize;
@@ -163,7 +163,7 @@ public sealed class UiRect
     internal bool TryGetCachedSize(out Vector2 size)
     {
         size = _size;
-        return _sizeAt >= 0 && _sizeAt == Owner.Scene?.sizeEpoch;
+        return _sizeAt >= 0 && _sizeAt == Owner.Scene?.index.sizeEpoch;
     }
 
     /// <summary>The rectangle in its own space: from −pivot × size to (1 − pivot) × size.</summary>
@@ -208,7 +208,7 @@ public sealed class UiRect
     {
         get
         {
-            var epoch = Owner.Scene?.sizeEpoch ?? -1;
+            var epoch = Owner.Scene?.index.sizeEpoch ?? -1;
             if (_matrixVersion == Version && _matrixEpoch == epoch && epoch >= 0)
                 return _matrix;
             var r = ReferencePoint();
@@ -330,7 +330,7 @@ public sealed class UiRect
         HasChanged = true;
         Version++;
         if (resized && Owner.Scene is { } scene)
-            scene.sizeEpoch++;
+            scene.index.sizeEpoch++;
     }
 
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;

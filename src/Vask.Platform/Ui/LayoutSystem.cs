@@ -29,23 +29,18 @@ public sealed class LayoutSystem : IFrameSystem
                 continue;
             if (root.GetComponent<Canvas>() is { } canvas)
                 canvas.Fit(_screen.Width, _screen.Height, _screen.Dpi);
-            LayoutTree(scene, root);
+            if (root.CountInShownTree(UiCounts.Layout) > 0)
+                LayoutTree(scene, root);
         }
     }
 
-    /// <summary>Lays out a subtree top down; false when its active part holds no layout controller at all.</summary>
-    private bool LayoutTree(Scene.Scene scene, SceneObject obj)
+    /// <summary>Lays out a subtree top down, going only where its shown part holds a layout controller.</summary>
+    private void LayoutTree(Scene.Scene scene, SceneObject obj)
     {
-        var version = scene.structureVersion;
-        // Nothing under it has changed since the walk that found no layout controller there.
-        if (obj.noLayoutAt >= 0 && obj.changedAt <= obj.noLayoutAt)
-            return false;
-        var found = false;
         if (obj.CountOf(UiCounts.Layout) > 0)
         {
             _scratch.Clear();
             obj.GetComponents(_scratch);
-            found = _scratch.Count > 0;
             for (var i = 0; i < _scratch.Count; i++)
             {
                 var lc = _scratch[i];
@@ -60,12 +55,8 @@ public sealed class LayoutSystem : IFrameSystem
         for (var i = 0; i < obj.children.Count; i++)
         {
             var child = obj.children[i];
-            if (child.ActiveSelf && LayoutTree(scene, child))
-                found = true;
+            if (child.ActiveSelf && child.CountInShownTree(UiCounts.Layout) > 0)
+                LayoutTree(scene, child);
         }
-        // Remembered against the version read before the walk: a change made meanwhile makes it stale at once.
-        if (!found)
-            obj.noLayoutAt = version;
-        return found;
     }
 }

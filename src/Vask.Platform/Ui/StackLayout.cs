@@ -176,7 +176,7 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
         for (var i = 0; i < children.Length; i++)
             versions += children[i].Rect.Version;
         // Changes elsewhere in the scene leave it alone: only those at or under its own object count.
-        return new LayoutStamp(Owner.changedAt, scene.sizeEpoch, scene.settingsVersion, Rect.Version, versions, scene.Services.FontMetrics,
+        return new LayoutStamp(Owner.ChangedAt, scene.index.sizeEpoch, scene.SettingsVersion, Rect.Version, versions, scene.Services.FontMetrics,
             scene.Services.Screen.TextScale);
     }
 

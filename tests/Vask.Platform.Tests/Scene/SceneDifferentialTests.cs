@@ -30,6 +30,69 @@ public sealed class SceneDifferentialTests
         OneOp.Array[1, 120].Sample(Run, iter: 120, seed: "0000VaskScene");
     }
 
+    /// <summary>One fault planted in what the index keeps, and the words Verify must name it with.</summary>
+    public static TheoryData<string, string> Plants => new()
+    {
+        { "count", "in slot" },
+        { "shown here", "of its shown tree," },
+        { "shown below", "of its shown tree below" },
+        { "visits here", "visits here" },
+        { "visits below", "visits below" },
+        { "kept visits", "kept visits" },
+        { "visit children", "children a switch visits" },
+        { "stamp", "changed at" },
+        { "active answer", "active in hierarchy" },
+        { "slot", "slot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public void Verify_names_each_kind_of_kept_state_when_it_is_planted_wrong(string plant, string words)
+    {
+        var host = new HeadlessHost(new PlatformServices { Log = new Vask.Platform.Devices.Log { Console = null } });
+        var scene = host.Scene;
+        var root = scene.CreateObject("root");
+        root.AddComponent<Probe>();
+        var child = root.CreateChild("child");
+        child.AddComponent<Image>();
+        child.AddComponent<StackLayout>();
+        child.AddComponent<Probe>();
+        var leaf = child.CreateChild("leaf");
+        leaf.AddComponent<Probe>();
+        leaf.AddComponent<StackLayout>();
+        var other = root.CreateChild("other");
+        host.Load();
+        host.Step(2);
+        Assert.Empty(scene.Verify());
+
+        var index = scene.index;
+        ref var e = ref index.At(child);
+        switch (plant)
+        {
+            case "count": e.counts[0]++; break;
+            case "shown here": e.shownHere[2]++; break;
+            case "shown below": e.shownBelow[2]--; break;
+            case "visits here": e.visitsHere++; break;
+            case "visits below": e.visitsBelow++; break;
+            case "kept visits":
+                Assert.True(index.TryGetVisitComponents(child, out _));
+                e.visitPair[0] = leaf.Components[0];
+                break;
+            case "visit children":
+                _ = index.VisitChildren(root);
+                index.At(root).visitChildren![0] = other;
+                break;
+            case "stamp": index.At(leaf).changedAt = e.changedAt + 1; break;
+            case "active answer":
+                Assert.True(child.ActiveInHierarchy);
+                e.active = false;
+                break;
+            case "slot": other.slot = child.slot; break;
+        }
+        var problems = scene.Verify();
+        Assert.Contains(problems, p => p.Contains(words, StringComparison.Ordinal));
+    }
+
     private static void Run(Op[] ops)
     {
         var host = new HeadlessHost(new PlatformServices { Log = new Vask.Platform.Devices.Log { Console = null } });
