@@ -19,6 +19,17 @@ internal struct ObjectCounts
         }
     }
 
+    public readonly int Sum
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var n in this)
+                sum += n;
+            return sum;
+        }
+    }
+
     public readonly ObjectCounts Plus(in ObjectCounts other)
     {
         var sum = this;

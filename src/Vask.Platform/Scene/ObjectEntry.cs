@@ -21,6 +21,10 @@ internal struct ObjectEntry
     public int visitsHere;
     public int visitsBelow;
 
+    // The sum of shownHere and shownBelow over every slot: none (the common case), and showing or hiding the
+    // object changes no shown-tree count above it.
+    public int shownAny;
+
     // How many of visitsHere sit in visitPair or visitMany, in component order (-1: to be worked out again).
     public int visitCount;
 

@@ -470,71 +470,38 @@ public sealed class Scene
     /// </summary>
     internal void SetActiveBatch(ReadOnlySpan<SceneObject> objects, bool value)
     {
-        // The objects whose steps run carry the version the batch moves to.
-        var batch = index.structureVersion + 1;
-        var moved = false;
-        var steps = false;
-        for (var i = 0; i < objects.Length; i++)
-        {
-            var o = objects[i];
-            // The flags' loop is short: the objects are asked for further ahead.
-            if (i + 8 * PrefetchDistance < objects.Length)
-                CacheHint.Prefetch(objects[i + 8 * PrefetchDistance]);
-            if (o.ActiveSelf == value)
-                continue;
-            moved = true;
-            // One hidden from a shown parent is worked out at the version before the batch, so its flag waits
-            // until every other has been read; one hidden under a hidden parent changes nothing.
-            var hidesShown = !value && o.ActiveInHierarchy;
-            if (!hidesShown)
-                o.SwitchFlag(value, batch);
-            if (value || hidesShown)
-            {
-                index.MarkSwitched(o, batch);
-                steps = true;
-            }
-        }
-        if (!moved)
+        if (!index.MoveFlags(objects, value, out var batch, out var steps) || !steps)
             return;
-        if (!value)
-        {
-            foreach (var o in objects)
-            {
-                if (index.IsSwitched(o, batch) && o.ActiveSelf)
-                    o.SwitchFlag(false, batch);
-            }
-        }
-        index.EndBatch(batch);
-        if (!steps)
-            return;
-
+        const int ahead = SceneIndex.PrefetchDistance;
         var list = _collectPool.Count > 0 ? _collectPool.Pop() : new RefBuffer<Component>();
         try
         {
             for (var i = 0; i < objects.Length; i++)
             {
                 var o = objects[i];
-                // The objects ahead are asked for first, then the components of those nearer, read from them.
-                if (i + 2 * PrefetchDistance < objects.Length)
-                    CacheHint.Prefetch(objects[i + 2 * PrefetchDistance]);
-                if (i + PrefetchDistance < objects.Length && objects[i + PrefetchDistance].slot >= 0)
-                    index.PrefetchVisits(objects[i + PrefetchDistance]);
-                // Handlers of earlier objects may have moved this one meanwhile (then its own switch saw to it), or
-                // destroyed it. A shown object under a hidden parent changes nothing.
-                if (o.slot < 0 || !index.IsSwitched(o, batch) || o.ActiveSelf != value || (value && !o.ActiveInHierarchy))
-                    continue;
-                if (index.VisitsBelow(o) == 0 && index.TryGetVisitPair(o, out var first, out var second))
+                // The objects ahead are asked for first, then their entries, then the components of those nearer,
+                // each read from what was asked for before.
+                if (i + 4 * ahead < objects.Length)
+                    CacheHint.Prefetch(objects[i + 4 * ahead]);
+                if (i + 2 * ahead < objects.Length)
+                    index.PrefetchEntry(objects[i + 2 * ahead]);
+                if (i + ahead < objects.Length && objects[i + ahead].slot >= 0)
+                    index.PrefetchVisits(objects[i + ahead]);
+                switch (index.StepsOf(o, batch, value, out var first, out var second))
                 {
-                    // The common case, a control on its own: its one or two components, read into locals.
-                    if (first is not null)
-                        SwitchOne(first);
-                    if (second is not null)
-                        SwitchOne(second);
-                    continue;
+                    case BatchSteps.Own:
+                        // The common case, a control on its own: its one or two components, read into locals.
+                        if (first is not null)
+                            SwitchOne(first);
+                        if (second is not null)
+                            SwitchOne(second);
+                        break;
+                    case BatchSteps.Walk:
+                        var asleep = CollectAll(o, list);
+                        SwitchCollected(list, value && asleep);
+                        list.Clear();
+                        break;
                 }
-                var asleep = CollectAll(o, list);
-                SwitchCollected(list, value && asleep);
-                list.Clear();
             }
         }
         finally
@@ -543,10 +510,6 @@ public sealed class Scene
             _collectPool.Push(list);
         }
     }
-
-    // How far ahead of the object being switched a batch asks for the next ones: far enough for a load from memory
-    // to arrive meanwhile, near enough for them to still be at hand when their turn comes.
-    private const int PrefetchDistance = 8;
 
     private void SwitchOne(Component c)
     {

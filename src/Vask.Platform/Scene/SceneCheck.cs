@@ -121,6 +121,11 @@ internal static class SceneCheck
         for (var slot = 0; slot < shownBelow.Length; slot++)
             if (again.shownBelow[slot] != shownBelow[slot])
                 problems.Add($"{o}: counts {again.shownBelow[slot]} in slot {slot} of its shown tree below, its shown descendants carry {shownBelow[slot]}");
+        var shownAny = 0;
+        for (var slot = 0; slot < shownBelow.Length; slot++)
+            shownAny += again.shownHere[slot] + again.shownBelow[slot];
+        if (again.shownAny != shownAny)
+            problems.Add($"{o}: counts {again.shownAny} in its shown tree in all, its slots {shownAny}");
         if (!index.VisitChildren(o).ToArray().SequenceEqual(visitChildren))
             problems.Add($"{o}: the children a switch visits are not those shown with something to visit");
         if (o.children.Count > 0 && again.changedAt < maxChildStamp)

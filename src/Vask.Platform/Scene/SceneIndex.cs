@@ -66,6 +66,8 @@ internal sealed class SceneIndex
             pe.visitsBelow += visits;
             pe.shownBelow.Add(shown, 1);
         }
+        ref var done = ref _entries[o.slot];
+        done.shownAny = done.shownHere.Plus(done.shownBelow).Sum;
     }
 
     private int Allocate(SceneObject o)
@@ -98,7 +100,7 @@ internal sealed class SceneIndex
         ref var e = ref _entries[o.slot];
         AddVisitsAbove(o, sign * (e.visitsHere + e.visitsBelow));
         _entries[parent.slot].visitChildCount = -1;
-        if (o.ActiveSelf)
+        if (o.ActiveSelf && e.shownAny != 0)
             AddShownAbove(o, e.shownHere.Plus(e.shownBelow), sign);
     }
 
@@ -143,7 +145,7 @@ internal sealed class SceneIndex
         e.changedAt = version;
         e.active = o.ActiveSelf && parentActive;
         e.activeAt = version;
-        var shown = e.shownHere.Plus(e.shownBelow);
+        var shown = e.shownAny != 0;
         if (o.Parent is { } parent)
         {
             _entries[parent.slot].visitChildCount = -1;
@@ -154,32 +156,101 @@ internal sealed class SceneIndex
                     pe.activeAt = version;
                 pe.changedAt = version;
             }
-            AddShownAbove(o, shown, o.ActiveSelf ? 1 : -1);
+            if (shown)
+                AddShownAbove(o, e.shownHere.Plus(e.shownBelow), o.ActiveSelf ? 1 : -1);
         }
     }
 
     /// <summary>
-    /// One object's own flag moved within a batch: stamped with the version the batch moves the scene to once every
-    /// flag has moved (<see cref="EndBatch"/>).
+    /// The first half of a batch of SetActive (see <see cref="Scene.SetActiveBatch"/>): moves the own flag of every
+    /// object of the batch, then the scene to a new structure version; the objects whose steps are to run carry that
+    /// version. False when no flag moved.
     /// </summary>
-    public void FlagMovedInBatch(SceneObject o, int batch)
+    public bool MoveFlags(ReadOnlySpan<SceneObject> objects, bool value, out int batch, out bool steps)
     {
-        if (o.Parent is { } parent)
+        batch = structureVersion + 1;
+        steps = false;
+        var moved = false;
+        for (var i = 0; i < objects.Length; i++)
         {
-            _entries[parent.slot].visitChildCount = -1;
-            ref var e = ref _entries[o.slot];
-            AddShownAbove(o, e.shownHere.Plus(e.shownBelow), o.ActiveSelf ? 1 : -1);
+            // The loop is short: the objects are asked for far ahead, then the entries of those that move.
+            if (i + 8 * PrefetchDistance < objects.Length)
+                CacheHint.Prefetch(objects[i + 8 * PrefetchDistance]);
+            if (i + 4 * PrefetchDistance < objects.Length && objects[i + 4 * PrefetchDistance] is { } ahead && ahead.ActiveSelf != value)
+                PrefetchEntry(ahead);
+            var o = objects[i];
+            if (o.ActiveSelf == value)
+                continue;
+            moved = true;
+            // One hidden from a shown parent is worked out at the version before the batch, so its flag waits
+            // until every other has been read; one hidden under a hidden parent changes nothing.
+            var hidesShown = !value && IsActiveInHierarchy(o);
+            if (!hidesShown)
+                MoveFlag(o, value, batch);
+            if (value || hidesShown)
+            {
+                _entries[o.slot].switchedAt = batch;
+                steps = true;
+            }
         }
-        MarkChanged(o, batch);
+        if (!moved)
+            return false;
+        if (!value)
+        {
+            foreach (var o in objects)
+            {
+                if (_entries[o.slot].switchedAt == batch && o.ActiveSelf)
+                    MoveFlag(o, false, batch);
+            }
+        }
+        structureVersion = batch;
+        return true;
     }
 
-    public void EndBatch(int batch) => structureVersion = batch;
+    // How far ahead of the object being switched a batch asks for the next ones: far enough for a load from memory
+    // to arrive meanwhile, near enough for them to still be at hand when their turn comes.
+    internal const int PrefetchDistance = 8;
 
-    /// <summary>The object is one of a batch whose steps run.</summary>
-    public void MarkSwitched(SceneObject o, int batch) => _entries[o.slot].switchedAt = batch;
+    private void MoveFlag(SceneObject o, bool value, int batch)
+    {
+        o.MoveOwnFlag(value);
+        ref var e = ref _entries[o.slot];
+        e.changedAt = batch;
+        if (o.Parent is not { } parent)
+            return;
+        if (e.shownAny != 0)
+            AddShownAbove(o, e.shownHere.Plus(e.shownBelow), value ? 1 : -1);
+        _entries[parent.slot].visitChildCount = -1;
+        MarkChanged(parent, batch);
+    }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsSwitched(SceneObject o, int batch) => _entries[o.slot].switchedAt == batch;
+    /// <summary>
+    /// What the second half of a batch does for one of its objects: nothing (it did not switch, or a handler of
+    /// an earlier object moved it meanwhile, or it is shown under a hidden parent), run the steps of its own one or
+    /// two components (<paramref name="first"/>, <paramref name="second"/>), or walk its subtree.
+    /// </summary>
+    public BatchSteps StepsOf(SceneObject o, int batch, bool value, out Component? first, out Component? second)
+    {
+        first = null;
+        second = null;
+        if (o.slot < 0)
+            return BatchSteps.None;
+        ref var e = ref _entries[o.slot];
+        if (e.switchedAt != batch || o.ActiveSelf != value || (value && !IsActiveInHierarchy(o)))
+            return BatchSteps.None;
+        if (e.visitsBelow != 0)
+            return BatchSteps.Walk;
+        if (e.visitsHere == 0)
+            return BatchSteps.Own;
+        if (e.visitCount is >= 0 and <= VisitPair.Length)
+        {
+            // A slot the object does not use holds null.
+            first = e.visitPair[0];
+            second = e.visitPair[1];
+            return BatchSteps.Own;
+        }
+        return WorkOutVisitPair(o, out first, out second) ? BatchSteps.Own : BatchSteps.Walk;
+    }
 
     // ----- changes -----
 
@@ -257,7 +328,10 @@ internal sealed class SceneIndex
         for (var slot = 0; shown != 0; slot++, shown >>= 1)
         {
             if ((shown & 1) != 0)
+            {
                 e.shownHere[slot] += delta;
+                e.shownAny += delta;
+            }
         }
     }
 
@@ -280,9 +354,12 @@ internal sealed class SceneIndex
     {
         if (counts.IsZero)
             return;
+        var sum = sign * counts.Sum;
         for (var p = o.Parent; p is not null; p = p.Parent)
         {
-            _entries[p.slot].shownBelow.Add(counts, sign);
+            ref var pe = ref _entries[p.slot];
+            pe.shownBelow.Add(counts, sign);
+            pe.shownAny += sum;
             if (!p.ActiveSelf)
                 return;
         }
@@ -353,27 +430,6 @@ internal sealed class SceneIndex
         return true;
     }
 
-    /// <summary>The object's own visits when there are at most two and all have woken (none: two nulls).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool TryGetVisitPair(SceneObject o, out Component? first, out Component? second)
-    {
-        ref var e = ref _entries[o.slot];
-        if (e.visitsHere == 0)
-        {
-            first = null;
-            second = null;
-            return true;
-        }
-        if (e.visitCount is >= 0 and <= VisitPair.Length)
-        {
-            // A slot the object does not use holds null.
-            first = e.visitPair[0];
-            second = e.visitPair[1];
-            return true;
-        }
-        return WorkOutVisitPair(o, out first, out second);
-    }
-
     private bool WorkOutVisitPair(SceneObject o, out Component? first, out Component? second)
     {
         first = null;
@@ -385,6 +441,15 @@ internal sealed class SceneIndex
         if (visits.Length > 1)
             second = visits[1];
         return true;
+    }
+
+    /// <summary>Starts loading the object's entry ahead of a batch's reading it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void PrefetchEntry(SceneObject o)
+    {
+        var entries = _entries;
+        if ((uint)o.slot < (uint)entries.Length)
+            CacheHint.Prefetch(ref entries[o.slot]);
     }
 
     /// <summary>Starts loading the object's own visits, when it knows them, ahead of a batch's steps.</summary>

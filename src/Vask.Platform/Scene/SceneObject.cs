@@ -101,12 +101,8 @@ public sealed class SceneObject
             o.SetActive(value);
     }
 
-    /// <summary>Moves the own flag only, within a batch of its scene that runs the steps once every flag has moved.</summary>
-    internal void SwitchFlag(bool value, int batch)
-    {
-        _activeSelf = value;
-        Scene!.index.FlagMovedInBatch(this, batch);
-    }
+    /// <summary>Moves the own flag only, for a batch of its scene that runs the steps once every flag has moved.</summary>
+    internal void MoveOwnFlag(bool value) => _activeSelf = value;
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
     public int SiblingIndex

@@ -34,6 +34,30 @@ public class ChildAndComponentListsTests
         Assert.Same(children[4], host.Scene.Roots[^1]);
     }
 
+    [Theory]
+    [InlineData("under an object of another scene")]
+    [InlineData("under a template")]
+    public void A_move_out_of_the_scene_is_refused_and_leaves_both_trees_as_they_were(string where)
+    {
+        var host = new HeadlessHost();
+        var other = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        var moved = parent.CreateChild("moved");
+        moved.AddComponent<Marker>();
+        var target = where == "under a template" ? new SceneObject("template") : other.Scene.CreateObject("target");
+        host.Load();
+        other.Load();
+
+        Assert.Throws<InvalidOperationException>(() => moved.SetParent(target));
+
+        Assert.Same(parent, moved.Parent);
+        Assert.Equal([moved], parent.Children);
+        Assert.Empty(target.Children);
+        Assert.Same(host.Scene, moved.Scene);
+        Assert.Empty(host.Scene.Verify());
+        Assert.Empty(other.Scene.Verify());
+    }
+
     private readonly struct ByNameDescending : IComparer<SceneObject>
     {
         public int Compare(SceneObject? x, SceneObject? y) => string.CompareOrdinal(y!.Name, x!.Name);

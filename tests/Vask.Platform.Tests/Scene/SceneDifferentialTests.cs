@@ -36,6 +36,7 @@ public sealed class SceneDifferentialTests
         { "count", "in slot" },
         { "shown here", "of its shown tree," },
         { "shown below", "of its shown tree below" },
+        { "shown in all", "in its shown tree in all" },
         { "visits here", "visits here" },
         { "visits below", "visits below" },
         { "kept visits", "kept visits" },
@@ -72,6 +73,7 @@ public sealed class SceneDifferentialTests
             case "count": e.counts[0]++; break;
             case "shown here": e.shownHere[2]++; break;
             case "shown below": e.shownBelow[2]--; break;
+            case "shown in all": e.shownAny++; break;
             case "visits here": e.visitsHere++; break;
             case "visits below": e.visitsBelow++; break;
             case "kept visits":
