@@ -248,10 +248,10 @@ public static class MapPageBuilder
                 : placeIcons[i - Theme.Categories.Length];
             filter.selectionIcon = badge;
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
-            // Clear of the page counter on its right, cut with an ellipsis on a narrow strip.
-            caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2 + 44);
-            var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Right);
-            counter.Rect.Stretch(right: Theme.Space2);
+            // The name over the page counter, so a narrow strip keeps the whole name.
+            caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2, top: 6, bottom: 24);
+            var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Left);
+            UiFactory.BottomBand(counter.Rect, 8, 16, Theme.Space2, Theme.Space2);
         }
 
         var strip = bar.Owner.AddComponent<PagedScrollView>();

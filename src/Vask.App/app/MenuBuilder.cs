@@ -9,6 +9,9 @@ public static class MenuBuilder
     /// <summary>The panel's share of the screen's width.</summary>
     public const float PanelShare = 0.8f;
 
+    /// <summary>The panel's widest, in a wide window.</summary>
+    public const float PanelMaxWidth = 360;
+
     // Past the left edge by this much more when closed, so its shadow does not show either.
     private const float ShadowRoom = 24;
 
@@ -32,7 +35,9 @@ public static class MenuBuilder
 
         // Rests just outside the left edge (its shadow too) and slides to the edge.
         var panel = root.CreateChild("Panel");
-        panel.Rect.Set(Vector2.Zero, new Vector2(PanelShare, 1), new Vector2(0, 0.5f), new Vector2(-PanelShare * 412 - ShadowRoom, 0), Vector2.Zero);
+        panel.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(-PanelShare * 412 - ShadowRoom, 0), new Vector2(PanelShare * 412, 0));
+        // Most of a phone's width, not of a wide window's.
+        panel.AddComponent(new ShareOfWidth { share = PanelShare, maxWidth = PanelMaxWidth });
         var shadow = panel.AddComponent<Shadow>();
         shadow.Color = new Color(0, 0, 0, 0.25f);
         shadow.Offset = new Vector2(4, 0);
@@ -44,7 +49,7 @@ public static class MenuBuilder
             targetAnchoredPos = Vector2.Zero,
         });
         // The rest pose follows the screen's width, so a wider screen does not show the closed panel's edge.
-        panel.AddComponent(new SlideRestOffscreen { slide = slide, widths = -PanelShare, extra = -ShadowRoom });
+        panel.AddComponent(new SlideRestOffscreen { slide = slide, widths = -1, ownWidth = true, extra = -ShadowRoom });
         presenter.menu = slide;
         root.AddComponent(new MenuShade { menu = slide, dim = dim });
 

@@ -23,11 +23,11 @@ public sealed class MapPanes : Component, ILayoutController
     public float overlap = Theme.CardRadius;
 
     /// <summary>The list pane's share of a wide page's width, within <see cref="minPane"/> and <see cref="maxPane"/>.</summary>
-    public float paneShare = 0.36f;
+    public float paneShare = 0.42f;
 
     public float minPane = 320;
 
-    public float maxPane = 420;
+    public float maxPane = 440;
 
     /// <summary>The page-switch button (anchored and pivoted at its lower right) and the pager it follows; optional.</summary>
     public UiRect? pageSwitch;

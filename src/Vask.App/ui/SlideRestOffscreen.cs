@@ -18,6 +18,9 @@ public sealed class SlideRestOffscreen : Component
     /// <summary>Reference units added to that distance (room for a shadow, say).</summary>
     public float extra;
 
+    /// <summary>When set, <see cref="widths"/> counts the rectangle's own widths instead of the screen's (a panel narrower than the screen).</summary>
+    public bool ownWidth;
+
     private Vector2 staleRest;
     private bool hasStaleRest;
     private int framesAtStaleRest;
@@ -26,7 +29,7 @@ public sealed class SlideRestOffscreen : Component
     {
         if (slide is null || Rect.Parent is not { } parent)
             return;
-        var width = parent.Size.X;
+        var width = ownWidth ? Rect.Size.X : parent.Size.X;
         if (width <= 0)
             return;
         var rest = new Vector2(slide.targetAnchoredPos.X + width * widths + extra, slide.targetAnchoredPos.Y);

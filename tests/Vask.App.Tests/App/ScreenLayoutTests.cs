@@ -150,19 +150,23 @@ public sealed class ScreenLayoutTests
     }
 
     [Theory]
-    [InlineData(412)]
-    [InlineData(525)]
-    public void The_menu_opens_to_four_fifths_of_the_width_and_hides_wholly_when_closed(float width)
+    [InlineData(412, 892)]
+    [InlineData(525, 892)]
+    [InlineData(1280, 800)]
+    public void The_menu_opens_to_four_fifths_of_a_phones_width_and_hides_wholly_when_closed(float width, float height)
     {
         using var app = new AppHarness();
         app.Services.Screen.Width = width;
+        app.Services.Screen.Height = height;
         app.Host.Step(10);
+        var canvas = app.Scene.Roots[0].GetComponent<Canvas>()!;
         var panel = app.Find("Home/Menu/Panel");
         Assert.True(panel.Rect.WorldRect.XMax <= 0, $"closed menu shows at {panel.Rect.WorldRect}");
 
         app.TapOn(app.Find(Page0 + "/Header/MenuButton"), 40);
         Assert.Equal(0, panel.Rect.WorldRect.X, 1f);
-        Assert.Equal(0.8f * width, panel.Rect.WorldRect.Width, 1f);
+        // Four fifths of the layout's width, at most the panel's widest (a wide window), at the layout's scale.
+        Assert.Equal(MathF.Min(0.8f * canvas.Rect.Size.X, MenuBuilder.PanelMaxWidth) * canvas.ScaleFactor, panel.Rect.WorldRect.Width, 1f);
 
         // A tap on the dim beside the panel closes it.
         app.Host.Tap(width - 20, 400);
