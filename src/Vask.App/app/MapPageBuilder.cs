@@ -117,6 +117,8 @@ public static class MapPageBuilder
 
         var baseLayer = content.AddComponent<Image>();
         baseLayer.raycastTarget = true;
+        // A picture: its white leaves the map's own colours as they are, in every theme.
+        baseLayer.colorRole = (byte)ColorRole.Foreground;
         Accessible.Mark(content, ElementKind.Image, "Mappa del festival");
         // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();

@@ -34,7 +34,12 @@ public sealed class DeferredPicture : Component, IThemed
         ArgumentNullException.ThrowIfNull(previous);
         ArgumentNullException.ThrowIfNull(next);
         if (placeholder is { } colour)
+        {
             placeholder = previous.Map(colour, ink: false, next);
+            // Still standing in for the picture: the stand-in takes the theme too.
+            if (GetComponent<Image>() is { Sprite: null } image && image.Color == colour)
+                image.Color = placeholder.Value;
+        }
         _dark = next.IsDark;
         if (!_done && _decoding is null)
             return;

@@ -150,6 +150,8 @@ public class ThemeTests
         // Dark from the start: the light map is never decoded.
         Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
         Assert.Equal("map/base-dark.png", MapPicture(app));
+        // Untinted: the dark rendering shows its own colours.
+        Assert.Equal(Color.White, app.Find("Home/Viewport/Pages/Page1/Map/MapContent").GetComponent<Image>()!.Color);
         Assert.Empty(LightLeftovers(app.Scene));
 
         // The list page's rows and the programme's rows and tabs are made when they open.
