@@ -10,6 +10,8 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 public sealed class SessionBus : IDisposable
 {
+    // The address given, or none for the desktop's own: read when first connecting, on the worker that connects
+    // (reading it loads the bus library, which the main thread need not wait for before the window opens).
     private readonly string? _address;
     private readonly Log _log;
     private readonly object _gate = new();
@@ -19,7 +21,7 @@ public sealed class SessionBus : IDisposable
     public SessionBus(Log log, string? address = null)
     {
         _log = log;
-        _address = address ?? DBusAddress.Session;
+        _address = address;
     }
 
     /// <summary>The connection, or null once it has failed.</summary>
@@ -47,13 +49,14 @@ public sealed class SessionBus : IDisposable
 
     private async Task<DBusConnection?> Connect()
     {
-        if (string.IsNullOrEmpty(_address))
+        var address = _address ?? DBusAddress.Session;
+        if (string.IsNullOrEmpty(address))
         {
             _log.Info("No session bus: desktop notifications and settings are not used");
             return null;
         }
 
-        var connection = new DBusConnection(_address);
+        var connection = new DBusConnection(address);
         try
         {
             await connection.ConnectAsync().ConfigureAwait(false);

@@ -48,7 +48,7 @@ public sealed class Preferences
         try
         {
             // Through the safe read: the file may be a FIFO, a device or a link planted in the data folder.
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(FileStore.ReadAllText(_path));
+            var values = JsonSerializer.Deserialize(FileStore.ReadAllText(_path), PreferencesJsonContext.Default.DictionaryStringInt32);
             if (values is null)
                 return;
             foreach (var pair in values)
@@ -69,7 +69,7 @@ public sealed class Preferences
             var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (folder is not null)
                 Directory.CreateDirectory(folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJsonContext.Default.DictionaryStringInt32);
             if (_folder is not null)
                 _folder.WriteAllBytes(_path, bytes);
             else
