@@ -44,17 +44,20 @@ public static class StartRow
             TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
             TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
             ChildProcess.RunToEnd(ChildProcess.StartInfo(app, "--server", site.BaseUrl, "--data-dir", fairData, "--frames", "240"), TimeSpan.FromMinutes(2));
+            var failed = new List<string>();
             for (var r = 0; r < Rounds; r++)
             {
                 floor[r] = TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "start-floor"));
-                offline[r] = TimeToFirstFrame(AppStart(app, offlineData.FullName, "--offline"));
-                demo[r] = TimeToFirstFrame(AppStart(app, demoData.FullName, "--demo"));
-                fair[r] = TimeToFirstFrame(AppStart(app, fairData, "--server", site.BaseUrl));
-                posters[r] = TimeToFirstFrame(ChildProcess.StartInfo(ChildProcess.BenchExe, "first-posters", site.BaseUrl, fairData));
+                offline[r] = Timed(AppStart(app, offlineData.FullName, "--offline"), failed);
+                demo[r] = Timed(AppStart(app, demoData.FullName, "--demo"), failed);
+                fair[r] = Timed(AppStart(app, fairData, "--server", site.BaseUrl), failed);
+                posters[r] = Timed(ChildProcess.StartInfo(ChildProcess.BenchExe, "first-posters", site.BaseUrl, fairData), failed);
             }
             var f = SideBySide.Median(floor);
-            return [Row(offlineName, SideBySide.Median(offline), f), Row(demoName, SideBySide.Median(demo), f), Row(fairName, SideBySide.Median(fair), f),
-                Row(postersName, SideBySide.Median(posters), f)];
+            BenchRow[] rows = [Row(offlineName, offline, f), Row(demoName, demo, f), Row(fairName, fair, f), Row(postersName, posters, f)];
+            // A start that never showed a frame is a fault of the app: said in the table, its time left out.
+            return failed.Count == 0 ? rows
+                : [.. rows, new BenchRow($"start-ups that ended without a first frame: {string.Join("; ", failed)}", $"{failed.Count} of {4 * Rounds}", "-", "-", "0", "MISSED")];
         }
         finally
         {
@@ -64,8 +67,27 @@ public static class StartRow
         }
     }
 
-    private static BenchRow Row(string name, double ours, double floor) =>
-        new(name, BenchRow.Ms(ours), BenchRow.Ms(floor) + " (bare window)", BenchRow.Times(ours / floor), "<= 1.3x", BenchRow.Pass(ours / floor <= Target));
+    private static BenchRow Row(string name, double[] runs, double floor)
+    {
+        var ours = SideBySide.Median(Array.FindAll(runs, double.IsFinite));
+        return new(name, BenchRow.Ms(ours), BenchRow.Ms(floor) + " (bare window)", BenchRow.Times(ours / floor), "<= 1.3x", BenchRow.Pass(ours / floor <= Target));
+    }
+
+    /// <summary>The start's time to its first frame; NaN, with the reason kept, when it ended without one.</summary>
+    private static double Timed(ProcessStartInfo start, List<string> failed)
+    {
+        try
+        {
+            return TimeToFirstFrame(start);
+        }
+        catch (InvalidOperationException e)
+        {
+            // "Vask.App --demo: exit 139 after 0.2 s".
+            var m = System.Text.RegularExpressions.Regex.Match(e.Message, @"from (\S+) (\S+).*?\((exit [^)]*)\)");
+            failed.Add(m.Success ? $"{m.Groups[1].Value} {m.Groups[2].Value}: {m.Groups[3].Value}" : ChildProcess.Tail(e.Message, 120));
+            return double.NaN;
+        }
+    }
 
     private static ProcessStartInfo AppStart(string app, string dataDir, params string[] content) =>
         ChildProcess.StartInfo(app, [.. content, "--data-dir", dataDir, "--frames", "3"]);
