@@ -85,7 +85,12 @@ public sealed class ThemeSwitcher : Component
         Changed?.Invoke(next);
     }
 
-    protected override void Update()
+    protected override void Update() => Poll();
+
+    protected override void OnDestroy() => Unfollow();
+
+    // Takes the desktop's answer, or its change, once it is there.
+    private void Poll()
     {
         if (_asking is { IsCompleted: true } asking)
         {
@@ -96,8 +101,6 @@ public sealed class ThemeSwitcher : Component
         if (changed >= 0 && Mode == ThemeMode.System)
             Answer((ColorSchemePreference)changed);
     }
-
-    protected override void OnDestroy() => Unfollow();
 
     private void Follow(IColorSchemeSource source)
     {
@@ -110,7 +113,7 @@ public sealed class ThemeSwitcher : Component
         _asking = source.ReadAsync();
         // A desktop that answers at once (or already has) is shown before the first frame.
         if (_asking.IsCompleted)
-            Update();
+            Poll();
     }
 
     private void Unfollow()

@@ -116,6 +116,21 @@ public class ThemeTests
         }
     }
 
+    [Theory]
+    [InlineData(null, ThemeMode.System)]
+    [InlineData(0, ThemeMode.Light)]
+    [InlineData(1, ThemeMode.Dark)]
+    [InlineData(2, ThemeMode.System)]
+    [InlineData(9, ThemeMode.System)]
+    [InlineData(-1, ThemeMode.System)]
+    public void A_kept_choice_reads_back_and_one_edited_out_of_range_follows_the_desktop(int? kept, ThemeMode expected)
+    {
+        var preferences = new Vask.Platform.Storage.Preferences();
+        if (kept is { } value)
+            preferences.SetInt(ThemePreference.Key, value);
+        Assert.Equal(expected, ThemePreference.Read(preferences));
+    }
+
     [Fact]
     public void The_system_mode_follows_the_desktop_until_the_menu_chooses()
     {
