@@ -30,8 +30,18 @@ public static class DistanceBuilder
             mapRows.Owner.AddComponent(new DistanceOrder { board = board });
         // Beside the sheet's title: its right-hand corner belongs to the page-switch button.
         var sheetPill = Pill(map.List, board, Theme.CardMuted, Theme.Accent, Theme.Text, Theme.Ink);
-        var titleWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Espositori", Theme.SectionSize, FontStyle.Bold));
-        UiFactory.Place(sheetPill.Rect, Theme.Space4 + titleWidth + Theme.Space3, 30 - PillHeight / 2, PillWidth, PillHeight);
+        UiFactory.Place(sheetPill.Rect, Theme.Space4, MapPageBuilder.SheetTitleTop + MapPageBuilder.SheetTitleHeight / 2 - PillHeight / 2, PillWidth, PillHeight);
+        if (map.List.Find("Title")?.GetComponent<Label>() is { } sheetTitle)
+            sheetPill.AddComponent(new TitleBesideLink
+            {
+                title = sheetTitle,
+                caption = sheetPill.Find("Caption")!.GetComponent<Label>(),
+                captionRoom = 2 * Theme.Space2,
+                minWidth = PillWidth,
+                afterTitle = true,
+                right = Theme.Space4,
+                gap = Theme.Space3,
+            });
 
         // The restaurant and parking list: badge, name, the map button and the chevron leave no room beside the name.
         if (list.espositoriLayoutTemplate is { } listRow)
@@ -77,6 +87,11 @@ public static class DistanceBuilder
         var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary, FontStyle.Normal, TextAlign.Right);
         caption.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-right, -top), new Vector2(CaptionWidth, 20));
         caption.Enabled = false;
+        if (row.GetComponent<RowLines>() is { } lines)
+        {
+            lines.followers = [caption];
+            lines.leaders = [Array.IndexOf(lines.lines, parts.place)];
+        }
         row.AddComponent(new DistanceTag
         {
             board = board,

@@ -128,17 +128,20 @@ public static class HomePageBuilder
 
     private static void EventsBanner(SceneObject page, PlatformServices services)
     {
+        // The title row fills the room above the banner: the link's target ends where the posters begin.
+        var rowHeight = BannerTop - Theme.HeaderHeight;
         var caption = UiFactory.Text(page, "EventiTitle", "Eventi", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        UiFactory.TopBand(caption.Rect, Theme.Space3, 28, Theme.Space4, Theme.Space4 + AllEventsWidth);
+        UiFactory.TopBand(caption.Rect, Theme.Space1, rowHeight - Theme.Space1, Theme.Space4, Theme.Space4 + AllEventsWidth);
         // The whole programme, from the banner's title row.
         var all = UiFactory.Box(page, "TuttiGliEventi", Color.Clear);
         all.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(-Theme.Space2, -(Theme.Space3 + 14 - Theme.TouchTarget / 2)), new Vector2(AllEventsWidth, Theme.TouchTarget));
+            new Vector2(-Theme.Space2, 0), new Vector2(AllEventsWidth, rowHeight));
         var allButton = all.Owner.AddComponent<Button>();
         allButton.TargetGraphic = all;
         Accessible.Mark(all.Owner, ElementKind.Button, AllEventsCaption);
         var allText = UiFactory.Text(all.Owner, "Caption", AllEventsCaption, Theme.BodySize, Theme.AccentText, FontStyle.Bold, TextAlign.Right);
         allText.Rect.Stretch(left: 0, right: Theme.Space2);
+        all.Owner.AddComponent(new TitleBesideLink { title = caption, caption = allText, captionRoom = Theme.Space2 + Theme.Space1 });
         allButton.onClick.AddListener(() => page.Scene?.FindObjectOfType<ProgrammeFragment>()?.Show());
 
         var view = page.CreateChild("Eventi");

@@ -75,12 +75,15 @@ public static class InfoViewBuilder
         var logo = UiFactory.Picture(card.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
         UiFactory.TopBand(logo.Rect, Theme.Space6, 96, Theme.Space6, Theme.Space6);
         var title = UiFactory.Text(card.Owner, "Title", InfoView, Theme.SectionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center);
-        UiFactory.TopBand(title.Rect, 132, 28, Theme.Space4, Theme.Space4);
+        UiFactory.TopBand(title.Rect, 128, 40, Theme.Space4, Theme.Space4);
 
-        var text = UiFactory.Text(card.Owner, "About", About + "\n\n" + Hours + "\n\n" + Credits, Theme.BodySize - 1, Theme.Text,
+        // The text scrolls inside the card where larger text makes it taller than its room.
+        var room = card.Owner.CreateChild("Testo");
+        room.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: 172, bottom: Theme.PillHeight + 2 * Theme.Space4);
+        var column = PageFrame.ScrollColumn(room, "Scroll", new Padding(0, 0, 0, 0), 0);
+        var text = UiFactory.Text(column.Owner, "About", About + "\n\n" + Hours + "\n\n" + Credits, Theme.BodySize - 1, Theme.Text,
             FontStyle.Normal, TextAlign.TopLeft, wrap: true);
         text.Ellipsis = false;
-        text.Rect.Stretch(left: Theme.Space6, right: Theme.Space6, top: 172, bottom: Theme.PillHeight + 2 * Theme.Space4);
 
         var close = UiFactory.Pill(card.Owner, "Close", "Chiudi", SpriteLoader.Icon(services, "close"), Theme.AccentStrong, Color.White);
         close.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Theme.Space4), new Vector2(160, Theme.PillHeight));

@@ -41,6 +41,10 @@ public static class MapPageBuilder
     /// <summary>What the list under the map is called while it shows exhibitors.</summary>
     public const string ExhibitorsTitle = "Espositori";
 
+    /// <summary>The sheet's title line, from the sheet's top edge.</summary>
+    public const float SheetTitleTop = 20;
+    public const float SheetTitleHeight = 36;
+
     public static Parts Build(SceneObject page, PlatformServices services, EspositoriManager manager)
     {
         ArgumentNullException.ThrowIfNull(page);
@@ -109,6 +113,8 @@ public static class MapPageBuilder
         view.Rect.Stretch(bottom: ListHeight - Theme.CardRadius, top: StripHeight);
         var water = view.AddComponent<Image>();
         water.Color = Theme.Water;
+        // The map as a person sees it: the whole window onto it, with the buttons that float over it.
+        Accessible.Mark(view, ElementKind.Image, "Mappa del festival");
 
         var content = view.CreateChild("MapContent");
         var half = new Vector2(0.5f, 0.5f);
@@ -119,7 +125,7 @@ public static class MapPageBuilder
         baseLayer.raycastTarget = true;
         // A picture: its white leaves the map's own colours as they are, in every theme.
         baseLayer.colorRole = (byte)ColorRole.Foreground;
-        Accessible.Mark(content, ElementKind.Image, "Mappa del festival");
+        Accessible.Mark(content, ElementKind.Image).decorative = true;
         // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();
         basePicture.path = "map/base.png";
@@ -160,14 +166,15 @@ public static class MapPageBuilder
         var sheet = UiFactory.Card(page, "ExhibitorList", Theme.CardRadius);
         sheet.Rect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, ListHeight));
         var title = UiFactory.Text(sheet.Owner, "Title", ExhibitorsTitle, Theme.SectionSize, Theme.Ink, FontStyle.Bold);
-        UiFactory.TopBand(title.Rect, 16, 28, Theme.Space4, Theme.Space4);
+        // Below the sheet's rounded top, which lies over the map, with room for the "Più vicini" pill beside it.
+        UiFactory.TopBand(title.Rect, SheetTitleTop, SheetTitleHeight, Theme.Space4, Theme.Space4);
         var captions = new string[PlaceLayers.Length];
         for (var i = 0; i < captions.Length; i++)
             captions[i] = PlaceLayers[i].Caption;
         sheet.Owner.AddComponent(new ListTitle { label = title, exhibitors = ExhibitorsTitle, layers = captions });
 
         var scrollObject = sheet.Owner.CreateChild("Rows");
-        scrollObject.Rect.Stretch(top: 52);
+        scrollObject.Rect.Stretch(top: SheetTitleTop + SheetTitleHeight + Theme.Space1);
         var rows = scrollObject.CreateChild("Content");
         rows.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var stack = rows.AddComponent<StackLayout>();

@@ -94,6 +94,18 @@ public static class ProgrammePageBuilder
         var place = UiFactory.Text(row, "Luogo", "", Theme.CaptionSize, Theme.TextSecondary);
         UiFactory.TopBand(place.Rect, Theme.Space3 + 22, 20, textLeft, textRight);
 
+        // With larger text the lines grow apart and the row with them.
+        row.AddComponent(new RowLines
+        {
+            lines = [title, place],
+            lineHeights = [22, 20],
+            beside = [start, end],
+            besideHeights = [22, 20],
+            top = Theme.Space3,
+            bottom = Theme.Space3 - 2,
+            minHeight = RowHeight,
+        });
+
         var chevron = UiFactory.Picture(row, "Chevron", SpriteLoader.Icon(services, "chevron"), Theme.TextSecondary);
         chevron.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4, 0), new Vector2(20, 20));
 

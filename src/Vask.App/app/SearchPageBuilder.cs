@@ -121,9 +121,11 @@ public static class SearchPageBuilder
         var right = Theme.Space2 + Theme.TouchTarget + (withStar ? Theme.TouchTarget : 0) + Theme.Space1;
         var left = Theme.Space4 + BadgeSize + Theme.Space3;
         var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
-        name.Rect.Stretch(left: left, right: right, top: 10, bottom: ResultRowHeight - 10 - 22);
+        UiFactory.TopBand(name.Rect, 10, 22, left, right);
         var caption = UiFactory.Text(row, "Caption", "", Theme.CaptionSize, Theme.TextSecondary);
-        caption.Rect.Stretch(left: left, right: right, top: 10 + 22 + 2, bottom: 10);
+        UiFactory.TopBand(caption.Rect, 10 + 22 + 2, 20, left, right);
+        // With larger text the two lines grow apart and the row with them.
+        row.AddComponent(new RowLines { lines = [name, caption], lineHeights = [24, 20], top = 10, bottom = 10, minHeight = ResultRowHeight });
 
         var map = UiFactory.IconButton(row, "MostraSullaMappa", SpriteLoader.Icon(services, "map"), Theme.Ink, Color.Clear,
             accessibleName: "Mostra sulla mappa");

@@ -8,6 +8,9 @@ using Vask.Platform.Text;
 public static class TutorialBuilder
 {
     private const float BubbleHeight = 124;
+
+    // The line of "Tocca per continuare", with room for it at the largest text size.
+    private const float HintBand = 24;
     private const float ArrowSize = 36;
 
     /// <summary>What a step points at: the subject as it stands on screen, seen through <c>Clip</c> when set.</summary>
@@ -92,9 +95,12 @@ public static class TutorialBuilder
         bubble.raycastTarget = false;
         var words = UiFactory.Text(bubble.Owner, "Text", text, Theme.BodySize, Theme.Text, wrap: true);
         words.Ellipsis = false;
-        words.Rect.Stretch(Theme.Space4, 36, Theme.Space4, Theme.Space3);
+        words.Rect.Stretch(Theme.Space4, HintBand + Theme.Space4, Theme.Space4, Theme.Space3);
         var hint = UiFactory.Text(bubble.Owner, "Hint", "Tocca per continuare", Theme.CaptionSize, Theme.AccentText, FontStyle.Bold, TextAlign.Right);
-        UiFactory.BottomBand(hint.Rect, Theme.Space3, 18, Theme.Space4, Theme.Space4);
+        UiFactory.BottomBand(hint.Rect, Theme.Space3, HintBand, Theme.Space4, Theme.Space4);
+        // Measured only: the spot sets the bubble's height from it.
+        var fit = bubble.Owner.AddComponent(new FitToText { labels = [words], padding = Theme.Space3 + HintBand + Theme.Space4 });
+        fit.Enabled = false;
 
         step.AddComponent(new TutorialSpot
         {
@@ -106,6 +112,7 @@ public static class TutorialBuilder
             bubble = bubble.Rect,
             arrowSize = ArrowSize,
             bubbleHeight = BubbleHeight,
+            bubbleText = fit,
         });
         return step;
     }

@@ -25,7 +25,11 @@ public sealed class TutorialSpot : Component, ILayoutController
 
     public float gap = 8;
 
+    /// <summary>The bubble's least height; taller where <see cref="bubbleText"/> needs it (larger text).</summary>
     public float bubbleHeight = 124;
+
+    /// <summary>Sizes the bubble by its sentences at the bubble's width.</summary>
+    public FitToText? bubbleText;
 
     public float bubbleMaxWidth = 440;
 
@@ -36,6 +40,11 @@ public sealed class TutorialSpot : Component, ILayoutController
         if (hole is null || arrow is null || bubble is null || !Matrix3x2.Invert(Rect.LocalToWorld, out var toLocal))
             return;
         var area = Rect.LocalRect;
+        var bubbleWidth = MathF.Max(0, MathF.Min(area.Width - 2 * bubbleMargin, bubbleMaxWidth));
+        // Across first: the sentences wrap to the bubble's width, and its height follows them.
+        if (bubble.SizeDelta.X != bubbleWidth && bubble.AnchorMin == bubble.AnchorMax)
+            bubble.SizeDelta = new Vector2(bubbleWidth, bubble.SizeDelta.Y);
+        var bubbleHeight = Math.Max(this.bubbleHeight, bubbleText?.PreferredHeight ?? 0);
         // The subject in this step's space, from its top-left corner (y down), as a person reads the screen.
         var frame = SubjectFrame(toLocal, area);
         var left = frame.X - area.X - margin;
@@ -67,7 +76,6 @@ public sealed class TutorialSpot : Component, ILayoutController
         }
         if (arrow.Owner.ActiveSelf != fits)
             arrow.Owner.SetActive(fits);
-        var bubbleWidth = MathF.Max(0, MathF.Min(area.Width - 2 * bubbleMargin, bubbleMaxWidth));
         Place(bubble, (area.Width - bubbleWidth) / 2, bubbleTop, bubbleWidth, bubbleHeight);
     }
 

@@ -20,8 +20,8 @@ public sealed class Accessible : Component
     public bool selected;
 
     /// <summary>
-    /// Adds nothing a person needs (a backdrop, an ornament, a picture repeated beside its own caption): the
-    /// description leaves the object and everything under it out, as a screen reader skips it.
+    /// Adds nothing a person needs by itself (a backdrop, an ornament, a picture an element above it already
+    /// names): the description leaves the object out, as a screen reader skips it, and still reads what lies on it.
     /// </summary>
     public bool decorative;
 

@@ -245,11 +245,12 @@ public sealed class ScreenDescription
                 }
             }
         }
-        if (culled || (accessible is { decorative: true } && hasArea))
+        if (culled)
             return;
 
         var self = -1;
-        if (hasArea)
+        // A decorative object is no element itself; what lies on it still is.
+        if (hasArea && accessible is not { decorative: true })
         {
             if (accessible is not null || selectable is not null)
             {

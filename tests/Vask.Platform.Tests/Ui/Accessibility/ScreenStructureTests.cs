@@ -68,7 +68,7 @@ public class ScreenStructureTests
     }
 
     [Fact]
-    public void PicturesAndControlsThatNothingNamesAreMarkedAsUnnamedDecorativeOnesAreLeftOut()
+    public void PicturesAndControlsThatNothingNamesAreMarkedAsUnnamedDecorativeOnesAreLeftOutButNotWhatLiesOnThem()
     {
         var ui = new UiFixture();
         var sprite = Vask.Platform.Media.Sprite.Create(new Vask.Platform.Media.Texture(2, 2));
@@ -79,6 +79,9 @@ public class ScreenStructureTests
         var ornament = ui.Box("ornament", 200, 0, 100, 100);
         ornament.AddComponent<Image>().Sprite = sprite;
         Accessible.Mark(ornament, ElementKind.Image).decorative = true;
+        // What lies on an ornament is still read.
+        var onIt = ui.Target("zoom", 0, 0, 44, 44, ornament);
+        Accessible.Mark(onIt, ElementKind.Button, "Ingrandisci");
         ui.Target("bare", 0, 200, 44, 44).AddComponent<Button>();
         ui.Host.Step();
 
@@ -87,6 +90,7 @@ public class ScreenStructureTests
         Assert.False(d.Find("bare")!.Value.Named);
         Assert.True(d.Find("Locandina: Notte dei Giochi")!.Value.Named);
         Assert.Null(d.Find("ornament"));
+        Assert.NotNull(d.Find("Ingrandisci"));
         Assert.Contains("\"named\": false", d.ToJson(), StringComparison.Ordinal);
     }
 

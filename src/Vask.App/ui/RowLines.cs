@@ -1,0 +1,78 @@
+/// <summary>
+/// Keeps the lines of a row apart at every text size: the labels of each column (a name over a place; the start
+/// over the end time) stand one under another from <see cref="top"/>, each as tall as one line of its text needs
+/// and never less than its designed height, and the row grows to hold its taller column plus <see cref="bottom"/>,
+/// never below <see cref="minHeight"/>. Labels are top-anchored with the pivot on their top edge, as bands or
+/// placed boxes; a follower (a distance at the end of a line) keeps its leader's line.
+/// </summary>
+public sealed class RowLines : Component, ILayoutController, ILayoutElement
+{
+    public Label[] lines = [];
+
+    /// <summary>The designed height of each of <see cref="lines"/>.</summary>
+    public float[] lineHeights = [];
+
+    public Label[] beside = [];
+
+    public float[] besideHeights = [];
+
+    public Label[] followers = [];
+
+    /// <summary>For each follower, the index in <see cref="lines"/> of the line it keeps to.</summary>
+    public int[] leaders = [];
+
+    public float top;
+
+    public float bottom;
+
+    public float minHeight;
+
+    public float PreferredWidth => Rect.Size.X;
+
+    public float PreferredHeight => Math.Max(minHeight, top + Math.Max(Column(lines, lineHeights, false), Column(beside, besideHeights, false)) + bottom);
+
+    public void UpdateLayout()
+    {
+        Column(lines, lineHeights, true);
+        Column(beside, besideHeights, true);
+        for (var i = 0; i < followers.Length && i < leaders.Length; i++)
+        {
+            if (leaders[i] < 0 || leaders[i] >= lines.Length)
+                continue;
+            var lead = lines[leaders[i]].Rect;
+            Place(followers[i].Rect, -lead.AnchoredPosition.Y, lead.SizeDelta.Y);
+        }
+        var height = PreferredHeight;
+        var rect = Rect;
+        if (MathF.Abs(rect.Size.Y - height) > 0.01f)
+            rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
+    }
+
+    // The column's height; with place, each label moved to its line.
+    private float Column(Label[] labels, float[] designed, bool place)
+    {
+        var y = 0f;
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var label = labels[i];
+            if (!label.Owner.ActiveSelf)
+                continue;
+            var height = Math.Max(i < designed.Length ? designed[i] : 0, MathF.Ceiling(LineHeight(label)));
+            if (place)
+                Place(label.Rect, top + y, height);
+            y += height;
+        }
+        return y;
+    }
+
+    private float LineHeight(Label label) =>
+        Owner.Scene is null ? label.FontSize : this.Platform.FontMetrics.LineHeight(label.ScaledFontSize);
+
+    private static void Place(UiRect rect, float y, float height)
+    {
+        if (MathF.Abs(rect.AnchoredPosition.Y + y) > 0.01f)
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
+        if (MathF.Abs(rect.SizeDelta.Y - height) > 0.01f)
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+    }
+}
