@@ -50,9 +50,11 @@ public static class DetailPageBuilder
         var logo = UiFactory.Picture(card.Owner, "Logo", placeholder, Color.White);
         logo.Rect.Stretch(Theme.Space4, Theme.Space4, Theme.Space4, Theme.Space4);
         fragment.logo = logo;
+        // The frame names the picture (the logo's owner, the poster's event).
+        Accessible.Mark(logo.Owner, ElementKind.Image).decorative = true;
         fragment.logoButton = card.Owner.AddComponent<Button>();
         fragment.logoButton.TargetGraphic = card;
-        Accessible.Mark(card.Owner, ElementKind.Button, "Apri la locandina");
+        Accessible.Mark(card.Owner, ElementKind.Image, PictureNames.Logo(null));
         fragment.placeholder = placeholder;
 
         var quando = UiFactory.Text(content, "Quando", "", Theme.CaptionSize + 2, Theme.TextSecondary, FontStyle.Italic, TextAlign.TopLeft, wrap: true);

@@ -235,16 +235,18 @@ public static class HomePageBuilder
         social.Rect.SizeDelta = new Vector2(0, Theme.TouchTarget + Theme.Space2);
         // The icons follow the caption on the left: the right-hand corner belongs to the page-switch button.
         var label = UiFactory.Text(social, "Caption", "Seguici", Theme.SectionSize, Theme.Text, FontStyle.Bold);
-        var captionWidth = MathF.Ceiling(services.FontMetrics.MeasureWidth("Seguici", Theme.SectionSize, FontStyle.Bold));
-        label.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(captionWidth + Theme.Space1, 0));
-        var first = captionWidth + Theme.Space4;
+        // As wide as its text at the text size of the moment; the icons follow it.
+        label.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Theme.TouchTarget, 0));
+        label.Owner.AddComponent(new FitToText { labels = [label], fitWidth = true, fitHeight = false, sidePadding = Theme.Space1 });
         var facebook = UiFactory.IconButton(social, "Facebook", SpriteLoader.Icon(services, "facebook"), Color.White, Color.Hex("#1877F2"),
             accessibleName: "Facebook");
-        SocialPlace(facebook, first);
+        SocialPlace(facebook, 0);
+        facebook.Owner.AddComponent(new FollowRight { after = label.Rect, gap = Theme.Space3 });
         facebook.onClick.AddListener(presenter.Facebook);
         var instagram = UiFactory.IconButton(social, "Instagram", SpriteLoader.Icon(services, "instagram"), Color.White, Theme.CategoryColors[5],
             accessibleName: "Instagram");
-        SocialPlace(instagram, first + Theme.TouchTarget + Theme.Space3);
+        SocialPlace(instagram, 0);
+        instagram.Owner.AddComponent(new FollowRight { after = facebook.Rect, gap = Theme.Space3 });
         instagram.onClick.AddListener(presenter.Instagram);
     }
 

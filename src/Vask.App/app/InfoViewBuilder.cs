@@ -74,6 +74,7 @@ public static class InfoViewBuilder
         card.Owner.AddComponent(new CentredColumn { maxWidth = 364, margin = Theme.Space4 });
         var logo = UiFactory.Picture(card.Owner, "Logo", SpriteLoader.Load(services, "logo/festival.png", Theme.Accent), Color.White);
         UiFactory.TopBand(logo.Rect, Theme.Space6, 96, Theme.Space6, Theme.Space6);
+        Accessible.Mark(logo.Owner, ElementKind.Image, AppSettings.AppName);
         var title = UiFactory.Text(card.Owner, "Title", InfoView, Theme.SectionSize, Theme.Ink, FontStyle.Bold, TextAlign.Center);
         UiFactory.TopBand(title.Rect, 128, 40, Theme.Space4, Theme.Space4);
 

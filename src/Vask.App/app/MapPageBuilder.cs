@@ -258,9 +258,10 @@ public static class MapPageBuilder
             filter.selectionIcon = badge;
             var caption = UiFactory.Text(filterPage, "Caption", name, 18, Theme.TextOnInk, FontStyle.Normal, TextAlign.Left);
             // The name over the page counter, so a narrow strip keeps the whole name.
-            caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2, top: 6, bottom: 24);
+            caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2, top: 4, bottom: 28);
             var counter = UiFactory.Text(filterPage, "Page", $"{i + 1} / {count}", Theme.CaptionSize, new Color(1, 1, 1, 0.6f), FontStyle.Normal, TextAlign.Left);
-            UiFactory.BottomBand(counter.Rect, 8, 16, Theme.Space2, Theme.Space2);
+            // Room for the count at the largest text size.
+            UiFactory.BottomBand(counter.Rect, 6, 20, Theme.Space2, Theme.Space2);
         }
 
         var strip = bar.Owner.AddComponent<PagedScrollView>();

@@ -19,15 +19,22 @@ public static class ProgrammePageBuilder
         var fragment = PageFrame.AddPage<ProgrammeFragment>(frame);
         frame.Title!.Text = PageTitle;
 
+        // The tabs are as wide as their day's name; where larger text makes them wider than the page, the strip
+        // scrolls sideways.
         var strip = frame.Body.CreateChild("Tabs");
         UiFactory.TopBand(strip.Rect, 0, TabStripHeight);
-        var tabs = strip.AddComponent(new StackLayout
+        strip.AddComponent<Image>().Color = Color.Clear;
+        var days = strip.CreateChild("Giorni");
+        days.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var tabs = days.AddComponent(new StackLayout
         {
             Vertical = false,
             Spacing = Theme.Space2,
             ChildAlignment = ChildAlignment.Center,
+            FitContent = true,
             Padding = new Padding(Theme.Space4, Theme.Space4, 0, 0),
         });
+        strip.AddComponent(new ScrollRect { Content = days.Rect, Horizontal = true, Vertical = false, MovementType = MovementType.Elastic });
         fragment.tabStrip = tabs.Rect;
         fragment.tabTemplate = TabTemplate(frame.Root);
 
@@ -58,6 +65,15 @@ public static class ProgrammePageBuilder
         Accessible.Mark(tab, ElementKind.Toggle);
         var caption = UiFactory.Text(tab, "Caption", "", Theme.BodySize, Theme.Ink, FontStyle.Bold, TextAlign.Center);
         caption.Rect.Stretch(left: Theme.Space2, right: Theme.Space2);
+        tab.AddComponent(new FitToText
+        {
+            labels = [caption],
+            fitWidth = true,
+            keepInsideParent = false,
+            minWidth = TabWidth,
+            sidePadding = 2 * Theme.Space4,
+            minHeight = TabHeight,
+        });
         return tab;
     }
 
@@ -89,7 +105,7 @@ public static class ProgrammePageBuilder
 
         var textLeft = Theme.Space4 + TimeWidth + Theme.Space2;
         var textRight = Theme.Space4 + 20 + Theme.Space1 + Theme.TouchTarget + Theme.Space1;
-        var title = UiFactory.Text(row, "Titolo", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
+        var title = UiFactory.Text(row, "Titolo", "", Theme.BodySize, Theme.Text, FontStyle.Bold, wrap: true);
         UiFactory.TopBand(title.Rect, Theme.Space3, 22, textLeft, textRight);
         var place = UiFactory.Text(row, "Luogo", "", Theme.CaptionSize, Theme.TextSecondary);
         UiFactory.TopBand(place.Rect, Theme.Space3 + 22, 20, textLeft, textRight);
@@ -101,6 +117,8 @@ public static class ProgrammePageBuilder
             lineHeights = [22, 20],
             beside = [start, end],
             besideHeights = [22, 20],
+            besideWidth = TimeWidth,
+            linesLeft = textLeft,
             top = Theme.Space3,
             bottom = Theme.Space3 - 2,
             minHeight = RowHeight,

@@ -120,8 +120,10 @@ public static class SearchPageBuilder
 
         var right = Theme.Space2 + Theme.TouchTarget + (withStar ? Theme.TouchTarget : 0) + Theme.Space1;
         var left = Theme.Space4 + BadgeSize + Theme.Space3;
-        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
+        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, FontStyle.Bold, wrap: true);
         UiFactory.TopBand(name.Rect, 10, 22, left, right);
+        // Named by its name even when only its edge shows at the end of the list.
+        row.GetComponent<Accessible>()!.nameFrom = name;
         var caption = UiFactory.Text(row, "Caption", "", Theme.CaptionSize, Theme.TextSecondary);
         UiFactory.TopBand(caption.Rect, 10 + 22 + 2, 20, left, right);
         // With larger text the two lines grow apart and the row with them.

@@ -1,7 +1,7 @@
 /// <summary>
 /// Lays its active children out as cards in two equal columns, row by row in sibling order; a last card alone in
 /// its row spans both columns. Where two columns would be narrower than <see cref="minColumnWidth"/> (a narrow
-/// phone) the cards go one to a row, <see cref="singleCellHeight"/> tall. Its preferred height is that of its rows,
+/// phone; the width grows with the text size, as the captions do) the cards go one to a row, <see cref="singleCellHeight"/> tall. Its preferred height is that of its rows,
 /// so a stack above it closes up as cards appear or hide.
 /// </summary>
 public sealed class CardGrid : Component, ILayoutController, ILayoutElement
@@ -59,7 +59,9 @@ public sealed class CardGrid : Component, ILayoutController, ILayoutElement
         }
     }
 
-    private int Columns() => (Rect.Size.X - spacing) / 2 < minColumnWidth ? 1 : 2;
+    private int Columns() => (Rect.Size.X - spacing) / 2 < minColumnWidth * TextScale() ? 1 : 2;
+
+    private float TextScale() => Owner.Scene is null ? 1f : this.Platform.Screen.TextScale;
 
     private float CellHeight(int columns) => columns == 2 ? cellHeight : singleCellHeight;
 

@@ -70,7 +70,7 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(espositore.logo, espositore.logoSprite, espositore, sprite => espositore.logoSprite = sprite);
         SetFrameHeight(logoHeight);
-        LogoAsButton(false);
+        LogoAsButton(false, espositore.espositore);
         calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
@@ -102,7 +102,7 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(ristorante.logo, ristorante.logoSprite, ristorante, sprite => ristorante.logoSprite = sprite);
         SetFrameHeight(logoHeight);
-        LogoAsButton(false);
+        LogoAsButton(false, ristorante.ristorante);
         calendarButton?.Owner.SetActive(false);
 
         sitoButton?.onClick.RemoveAllListeners();
@@ -140,7 +140,7 @@ public sealed class DetailFragment : SlidingPage
 
         ShowLogo(evento.locandina, evento.locandinaSprite, evento, sprite => evento.locandinaSprite = sprite);
         SetFrameHeight(posterHeight);
-        LogoAsButton(true);
+        LogoAsButton(true, evento.evento);
         logoButton?.onClick.AddListener(() => OpenPoster(evento));
 
         sitoButton?.onClick.RemoveAllListeners();
@@ -183,8 +183,8 @@ public sealed class DetailFragment : SlidingPage
         return path;
     }
 
-    // An event's poster opens whole; a logo is only a picture.
-    private void LogoAsButton(bool opens)
+    // An event's poster opens whole; a logo is only a picture. Either is named for who or what it shows.
+    private void LogoAsButton(bool opens, string? whose)
     {
         if (logoButton is null)
             return;
@@ -192,7 +192,7 @@ public sealed class DetailFragment : SlidingPage
         if (logoButton.Owner.GetComponent<Accessible>() is { } accessible)
         {
             accessible.kind = opens ? ElementKind.Button : ElementKind.Image;
-            accessible.name = opens ? "Apri la locandina" : "Logo";
+            accessible.name = opens ? PictureNames.Poster(whose) : PictureNames.Logo(whose);
         }
     }
 

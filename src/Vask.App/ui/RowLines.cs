@@ -1,7 +1,7 @@
 /// <summary>
 /// Keeps the lines of a row apart at every text size: the labels of each column (a name over a place; the start
 /// over the end time) stand one under another from <see cref="top"/>, each as tall as one line of its text needs
-/// and never less than its designed height, and the row grows to hold its taller column plus <see cref="bottom"/>,
+/// (all its lines where it wraps) and never less than its designed height, and the row grows to hold its taller column plus <see cref="bottom"/>,
 /// never below <see cref="minHeight"/>. Labels are top-anchored with the pivot on their top edge, as bands or
 /// placed boxes; a follower (a distance at the end of a line) keeps its leader's line.
 /// </summary>
@@ -15,6 +15,15 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
     public Label[] beside = [];
 
     public float[] besideHeights = [];
+
+    /// <summary>
+    /// The designed width of the <see cref="beside"/> column, which stands left of the lines; 0 leaves widths alone.
+    /// Wider where its texts need it, the lines' left edge moving over by as much.
+    /// </summary>
+    public float besideWidth;
+
+    /// <summary>The lines' left inset at the designed column width.</summary>
+    public float linesLeft;
 
     public Label[] followers = [];
 
@@ -33,6 +42,8 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
 
     public void UpdateLayout()
     {
+        if (besideWidth > 0)
+            Widen();
         Column(lines, lineHeights, true);
         Column(beside, besideHeights, true);
         for (var i = 0; i < followers.Length && i < leaders.Length; i++)
@@ -48,6 +59,33 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
             rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
     }
 
+    private void Widen()
+    {
+        var widest = besideWidth;
+        foreach (var label in beside)
+            if (label.Owner.ActiveSelf)
+                widest = Math.Max(widest, MathF.Ceiling(label.PreferredWidth));
+        foreach (var label in beside)
+        {
+            var r = label.Rect;
+            if (MathF.Abs(r.SizeDelta.X - widest) > 0.01f)
+                r.SizeDelta = new Vector2(widest, r.SizeDelta.Y);
+        }
+        var left = linesLeft + widest - besideWidth;
+        foreach (var label in lines)
+        {
+            // A band across the row, pivot in the middle: its insets give its x and width.
+            var r = label.Rect;
+            var currentLeft = r.AnchoredPosition.X - r.SizeDelta.X / 2;
+            var right = -r.SizeDelta.X - currentLeft;
+            if (MathF.Abs(currentLeft - left) > 0.01f)
+            {
+                r.AnchoredPosition = new Vector2((left - right) / 2, r.AnchoredPosition.Y);
+                r.SizeDelta = new Vector2(-(left + right), r.SizeDelta.Y);
+            }
+        }
+    }
+
     // The column's height; with place, each label moved to its line.
     private float Column(Label[] labels, float[] designed, bool place)
     {
@@ -57,7 +95,9 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
             var label = labels[i];
             if (!label.Owner.ActiveSelf)
                 continue;
-            var height = Math.Max(i < designed.Length ? designed[i] : 0, MathF.Ceiling(LineHeight(label)));
+            // A wrapping label takes as many lines as its text needs at its width; the others one line.
+            var need = label.Wrap && label.Text.Length > 0 ? label.PreferredHeight : LineHeight(label);
+            var height = Math.Max(i < designed.Length ? designed[i] : 0, MathF.Ceiling(need));
             if (place)
                 Place(label.Rect, top + y, height);
             y += height;

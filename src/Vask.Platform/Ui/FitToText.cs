@@ -17,6 +17,9 @@ public sealed class FitToText : Component, ILayoutController, ILayoutElement
 
     public float minHeight;
 
+    /// <summary>Off for a rectangle whose height its anchors give (a caption stretched down its row).</summary>
+    public bool fitHeight = true;
+
     /// <summary>Room above and below the text, together.</summary>
     public float padding;
 
@@ -26,6 +29,9 @@ public sealed class FitToText : Component, ILayoutController, ILayoutElement
 
     /// <summary>Room left and right of the text (an icon, the pill's ends), together.</summary>
     public float sidePadding;
+
+    /// <summary>Never wider than the parent (off for a pill in a row that scrolls sideways).</summary>
+    public bool keepInsideParent = true;
 
     private long _doneSettings = -1;
     private int _doneVersion = -1;
@@ -43,7 +49,7 @@ public sealed class FitToText : Component, ILayoutController, ILayoutElement
                 if (Shown(label))
                     widest = Math.Max(widest, label.PreferredWidth);
             var width = Math.Max(minWidth, MathF.Ceiling(widest + sidePadding));
-            var room = Rect.Parent?.Size.X ?? 0;
+            var room = keepInsideParent ? Rect.Parent?.Size.X ?? 0 : 0;
             return room > 0 ? Math.Min(width, room) : width;
         }
     }
@@ -79,7 +85,7 @@ public sealed class FitToText : Component, ILayoutController, ILayoutElement
                 rect.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
         }
         var height = PreferredHeight;
-        if (MathF.Abs(rect.Size.Y - height) > 0.01f)
+        if (fitHeight && MathF.Abs(rect.Size.Y - height) > 0.01f)
             rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
         _doneSettings = scene.SettingsVersion;
         _doneVersion = rect.Version;
