@@ -31,7 +31,7 @@ public sealed class MapKeys : Component
         var up = input.GetKeyDown(Key.UpArrow);
         var down = input.GetKeyDown(Key.DownArrow);
         var arrows = left || right || up || down;
-        if (!(plus || minus || arrows) || !OnScreen(content.Owner))
+        if (!(plus || minus || arrows) || !OnScreen(content.Owner, map.Viewport?.Owner))
             return;
         if (plus || minus)
         {
@@ -48,14 +48,15 @@ public sealed class MapKeys : Component
         }
     }
 
-    // Whether the map's picture is on screen and not covered by a page or the menu.
-    private bool OnScreen(SceneObject picture)
+    // Whether the map's picture (or the view it is seen through, which the description names) is on screen and
+    // not covered by a page or the menu.
+    private bool OnScreen(SceneObject picture, SceneObject? view)
     {
         if (Scene is not { } scene || !picture.ActiveInHierarchy)
             return false;
         _description.Capture(scene);
         foreach (var element in _description.Elements)
-            if (element.Owner == picture)
+            if (element.Owner == picture || (view is not null && element.Owner == view))
                 return true;
         return false;
     }
