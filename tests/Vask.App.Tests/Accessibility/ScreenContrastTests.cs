@@ -18,8 +18,9 @@ public class ScreenContrastTests
     // Smaller than this, a control is a sliver cut by the screen's edge: too little of it shows to sample.
     private const int Sliver = 24;
 
-    // Controls that are a picture in a frame (a logo or a poster, or their placeholder): their own colours.
-    private static readonly string[] Pictures = ["Apri la locandina"];
+    // Controls that are a picture in a frame (a logo or a poster, or their placeholder): their own colours. They go
+    // by what they show ("Locandina: ...", "Logo di ...").
+    private static readonly string[] Pictures = [PictureNames.Poster(null), PictureNames.Logo(null)];
 
     // The screens by name, the page the description must name (a record's page goes by the record: null), and
     // the steps from the screen before.
@@ -104,7 +105,7 @@ public class ScreenContrastTests
                 least = Text;
                 break;
             case "button" or "toggle" or "list row":
-                if (x1 - x0 < Sliver || y1 - y0 < Sliver || Pictures.Contains(e.Name))
+                if (x1 - x0 < Sliver || y1 - y0 < Sliver || Pictures.Any(p => e.Name.StartsWith(p, StringComparison.Ordinal)))
                     return null;
                 // The control's own fill: what its caption and icon sit on.
                 if (Commonest(shot, Inside(x0, y0, x1, y1), 0.4) is not { } fill)
