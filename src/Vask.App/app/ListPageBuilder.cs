@@ -45,6 +45,8 @@ public static class ListPageBuilder
         Accessible.Mark(row, ElementKind.ListRow);
 
         var badge = UiFactory.Box(row, "Badge", Theme.AccentStrong, BadgeSize / 2);
+        // The kind's own colour, set row by row, in every theme.
+        badge.colorRole = (byte)ColorRole.Fixed;
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0),
             new Vector2(BadgeSize, BadgeSize));

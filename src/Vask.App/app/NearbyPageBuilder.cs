@@ -76,6 +76,8 @@ public static class NearbyPageBuilder
         Accessible.Mark(row, ElementKind.ListRow);
 
         var badge = UiFactory.Box(row, "Badge", Theme.Accent, Badge / 2);
+        // The kind's own colour, set row by row, in every theme.
+        badge.colorRole = (byte)ColorRole.Fixed;
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space3, 0), new Vector2(Badge, Badge));
         var icon = UiFactory.Picture(badge.Owner, "Icon", null, Color.White);

@@ -113,6 +113,8 @@ public static class SearchPageBuilder
         Accessible.Mark(row, ElementKind.ListRow);
 
         var badge = UiFactory.Box(row, "Badge", Theme.Ink, BadgeSize / 2);
+        // The kind's own colour, set row by row, in every theme.
+        badge.colorRole = (byte)ColorRole.Fixed;
         badge.raycastTarget = false;
         badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.Space4, 0), new Vector2(BadgeSize, BadgeSize));
         var icon = UiFactory.Picture(badge.Owner, "Icon", null, Color.White);

@@ -187,6 +187,16 @@ public class ThemeTests
         Assert.Empty(LightLeftovers(app.Scene));
         app.PressBack(40);
 
+        // The search's result rows are made and coloured by kind as the visitor types.
+        Assert.True(app.Host.TapElement("Cerca"));
+        app.Host.Step(40);
+        app.Host.Type("giochi");
+        app.Host.Step(30);
+        Assert.NotEmpty(app.Host.Describe().All(ElementKind.ListRow));
+        Assert.Empty(LightLeftovers(app.Scene));
+        app.PressBack(10);
+        app.PressBack(40);
+
         Assert.True(app.Host.TapElement("Apri la mappa"));
         app.Host.Step(40);
         Assert.Empty(LightLeftovers(app.Scene));
