@@ -39,10 +39,21 @@ public static class DesktopHost
     /// </summary>
     public static int Run(DesktopOptions options, PlatformServices services, Action<Scene.Scene> buildScene)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        return Run(options, services.Log, Task.FromResult(services), buildScene);
+    }
+
+    /// <summary>
+    /// As <see cref="Run(DesktopOptions, PlatformServices, Action{Scene.Scene})"/>, with the services still being made
+    /// (on a worker, while the window opens): the scene is built once they and the fonts are there, the frames
+    /// begin once the window is open too. Services that fail to be made fail the run with their exception.
+    /// </summary>
+    public static int Run(DesktopOptions options, Log log, Task<PlatformServices> services, Action<Scene.Scene> buildScene)
+    {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(buildScene);
-        var log = services.Log;
         if (options.Width <= 0 || options.Height <= 0)
         {
             log.Error($"window size {options.Width} x {options.Height} is not a size");
@@ -72,25 +83,29 @@ public static class DesktopHost
         // the window opens, the longest step of a start. Without them the window's built-in font is the one to
         // measure with, so the scene is built once the window is open.
         var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
-        var scene = PlatformScene.Create(services);
-        var building = loading.ContinueWith(fonts =>
+        var making = services.IsCompletedSuccessfully
+            ? Task.FromResult(PlatformScene.Create(services.Result))
+            : services.ContinueWith(made => PlatformScene.Create(made.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var building = Task.WhenAll(loading, making).ContinueWith(_ =>
         {
-            if (fonts.Result is not { } loaded)
+            if (loading.Result is not { } loaded)
                 return false;
-            services.FontMetrics = new RaylibFontMetrics(loaded);
+            var scene = making.Result;
+            services.Result.FontMetrics = new RaylibFontMetrics(loaded);
             buildScene(scene);
             scene.Load();
             return true;
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        using var session = DesktopSession.Open(options, services, script, loading);
+        using var session = DesktopSession.Open(options, log, services, script, loading);
         if (session is null)
         {
             try { building.GetAwaiter().GetResult(); }
             catch (Exception) { /* no window to show it in: the missing window is the error reported */ }
-            scene.Unload();
+            if (making.IsCompletedSuccessfully)
+                making.Result.Unload();
             return ExitNoWindow;
         }
-        return session.Run(scene, building, buildScene);
+        return session.Run(making.GetAwaiter().GetResult(), building, buildScene);
     }
 }
 
@@ -180,9 +195,8 @@ internal sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
-    public static DesktopSession? Open(DesktopOptions options, PlatformServices services, ScriptRunner? script, Task<DesktopFonts?> loading)
+    public static DesktopSession? Open(DesktopOptions options, Log log, Task<PlatformServices> making, ScriptRunner? script, Task<DesktopFonts?> loading)
     {
-        var log = services.Log;
         // A window left open by the last run (KeepWindowOpen) is reused; the native library keeps the one window.
         if (Raylib.IsWindowReady())
         {
@@ -215,6 +229,7 @@ internal sealed class DesktopSession : IDisposable
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
 
+        var services = making.GetAwaiter().GetResult();
         var fonts = loading.GetAwaiter().GetResult();
         if (fonts is null)
         {

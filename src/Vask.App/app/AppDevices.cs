@@ -16,11 +16,11 @@ public static class AppDevices
         new(LocationProviders.Create(gps, FestivalArea, log), log);
 
     /// <summary>Fills in the device services for a desktop run (throws <see cref="ArgumentException"/> for a bad <c>--gps</c>).</summary>
-    public static void Install(PlatformServices services, AppOptions options)
+    public static void Install(PlatformServices services, AppOptions options, LocationService? location = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(options);
-        services.Location = CreateLocation(options.Gps, services.Log);
+        services.Location = location ?? CreateLocation(options.Gps, services.Log);
         services.Accelerometer = new SimulatedAccelerometer();
         services.UrlOpener = new DesktopUrlOpener(services.Log);
         services.Clipboard = new DesktopClipboard();

@@ -10,20 +10,23 @@ public static class AppLauncher
     {
         ArgumentNullException.ThrowIfNull(options);
         var log = new Log();
-        PlatformServices services;
+        // A bad location source is said before any window opens; the rest of the services (the data folder, its
+        // log file, preferences and cache, the desktop's devices and bus) are made on a worker while it opens.
+        LocationService location;
         try
         {
-            services = AppServices.Create(options, log);
+            location = AppDevices.CreateLocation(options.Gps, log);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"error: --gps: {e.Message}");
             return AppCommandLine.BadOptionExitCode;
         }
+        var making = Task.Run(() => AppServices.Create(options, log, location: location));
 
         // The demo's site is checked (made only when missing or out of date) and served on a worker while the
         // window opens; the scene's build, itself on a worker, waits for its address.
-        var demo = options.Demo ? Task.Run(() => StartDemoServer(services)) : null;
+        var demo = options.Demo ? Task.Run(async () => await StartDemoServer(await making.ConfigureAwait(false)).ConfigureAwait(false)) : null;
         string? demoFailure = null;
         try
         {
@@ -45,14 +48,14 @@ public static class AppLauncher
                 ScriptPath = options.Script,
                 Stats = options.Stats,
             };
-            var code = DesktopHost.Run(desktop, services, scene =>
+            var code = DesktopHost.Run(desktop, log, making, scene =>
             {
                 if (demo is not null)
                 {
                     demoFailure = DemoFailure(demo);
                     if (demoFailure is not null)
                     {
-                        services.Application.Quit();
+                        making.Result.Application.Quit();
                         return;
                     }
                     sceneOptions = sceneOptions with { ServerBase = demo.Result.BaseUrl };
@@ -60,7 +63,7 @@ public static class AppLauncher
                 VaskScene.Build(scene, sceneOptions);
             });
             // The pictures that arrived just before the window closed are kept for the next start.
-            services.DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));
+            making.GetAwaiter().GetResult().DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));
             if (demo is not null && (demoFailure ??= DemoFailure(demo)) is not null)
             {
                 Console.Error.WriteLine($"error: the demo content server could not start: {demoFailure}");

@@ -6,8 +6,11 @@ public static class AppServices
     public const string PreferencesFileName = "preferences.json";
     public const string DiskCacheFolderName = "cache";
 
-    /// <summary>The services for a run; throws <see cref="ArgumentException"/> for a bad location source.</summary>
-    public static PlatformServices Create(AppOptions options, Log? log = null, bool desktop = true)
+    /// <summary>
+    /// The services for a run; throws <see cref="ArgumentException"/> for a bad location source, unless the
+    /// location service is given already made.
+    /// </summary>
+    public static PlatformServices Create(AppOptions options, Log? log = null, bool desktop = true, LocationService? location = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         log ??= new Log();
@@ -34,9 +37,9 @@ public static class AppServices
             Resources = new BuiltInResources(typeof(AppServices).Assembly),
         };
         if (desktop)
-            AppDevices.Install(services, options);
+            AppDevices.Install(services, options, location);
         else
-            services.Location = AppDevices.CreateLocation(options.Gps, log);
+            services.Location = location ?? AppDevices.CreateLocation(options.Gps, log);
         return services;
     }
 }

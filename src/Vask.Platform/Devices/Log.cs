@@ -24,6 +24,10 @@ public sealed class Log : Scene.ILog
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
+    // The lines written before a file was first named (the file is opened beside the window, on a worker): they go
+    // into it first. A few at most; none are kept once a file was named.
+    private List<(string Prefix, string Message)>? _early = new();
+    private const int MaxEarlyLines = 200;
 
     private TextWriter? _console;
     private bool _consoleReplaced;
@@ -68,6 +72,10 @@ public sealed class Log : Scene.ILog
             _file = null;
             _filePath = path;
             refused = OpenFile();
+            if (_file is not null && _early is not null)
+                foreach (var (prefix, message) in _early)
+                    refused ??= WriteToFile(prefix, message);
+            _early = null;
         }
         if (refused is not null)
             Warning(refused);
@@ -95,6 +103,8 @@ public sealed class Log : Scene.ILog
             }
             if (_file is not null)
                 refused = WriteToFile(prefix, message);
+            else if (_filePath is null && _early is { Count: < MaxEarlyLines })
+                _early.Add((prefix, message));
         }
         LineWritten?.Invoke(level, message);
         if (refused is not null)

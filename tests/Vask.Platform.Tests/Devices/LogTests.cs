@@ -83,6 +83,21 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Lines_written_before_the_file_is_named_go_into_it_first()
+    {
+        var path = Path.Combine(_dir, "vask.log");
+        var log = NewLog();
+        log.Warning("before the file");
+        log.CopyToFile(path);
+        log.Info("after it");
+        log.CopyToFile(path + ".other");
+        log.Info("in the second file");
+
+        Assert.Equal(["warning: before the file", "info: after it"], File.ReadAllLines(path));
+        Assert.Equal(["info: in the second file"], File.ReadAllLines(path + ".other"));
+    }
+
+    [Fact]
     public void An_oversized_log_file_from_an_earlier_run_is_moved_aside_when_opened()
     {
         var path = Path.Combine(_dir, "vask.log");
