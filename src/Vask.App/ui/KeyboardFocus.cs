@@ -57,11 +57,22 @@ public sealed class KeyboardFocus : Component
         events.SetSelected(_controls[next].Owner);
     }
 
+    /// <summary>Whether a list has scrolled the control wholly out of its view: the ring would hang over whatever lies there.</summary>
+    private static bool ScrolledAway(SceneObject control)
+    {
+        for (var o = control.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollRect>() is { } view && !(view.Viewport ?? view.Rect).WorldRect.Overlaps(control.Rect.WorldRect))
+                return true;
+        }
+        return false;
+    }
+
     private void PlaceRing(SceneObject? focused)
     {
         if (ring is null)
             return;
-        var show = focused is { ActiveInHierarchy: true } && ring.Owner.Parent is not null;
+        var show = focused is { ActiveInHierarchy: true } && ring.Owner.Parent is not null && !ScrolledAway(focused);
         if (ring.Owner.ActiveSelf != show)
             ring.Owner.SetActive(show);
         if (!show)

@@ -110,6 +110,14 @@ public sealed class KeyboardScrollTests
         Press(app, Key.DownArrow);
         Assert.True(Top(app, row) < rows, "the list did not scroll");
         Assert.Equal(map, content.AnchoredPosition);
+
+        // Scrolled out of the list's view, the focused row keeps the focus but its ring no longer hangs over the page.
+        var ring = app.Scene.FindObjectOfType<KeyboardFocus>()!.ring!.Owner;
+        Assert.True(ring.ActiveSelf);
+        for (var i = 0; i < 12; i++)
+            Press(app, Key.DownArrow);
+        Assert.False(ring.ActiveSelf);
+        Assert.Equal(map, content.AnchoredPosition);
     }
 
     [Fact]

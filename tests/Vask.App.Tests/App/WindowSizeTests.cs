@@ -37,18 +37,22 @@ public sealed class WindowSizeTests
     }
 
     [Theory]
-    [InlineData(360, 640, 1f)]
-    [InlineData(412, 892, 1f)]
-    [InlineData(480, 800, 1f)]
-    [InlineData(300, 600, 300f / 360)]
-    [InlineData(820, 1784, 820f / 480)]
-    [InlineData(1280, 800, 1.25f)]
-    [InlineData(892, 412, 1f)]
-    public void The_layout_is_one_to_one_between_360_and_480_wide_and_scales_beyond(int width, int height, float scale)
+    [InlineData(360, 640, 1f, 1f)]
+    [InlineData(412, 892, 1f, 1f)]
+    [InlineData(480, 800, 1f, 1f)]
+    [InlineData(300, 600, 1f, 300f / 360)]
+    [InlineData(820, 1784, 1f, 820f / 480)]
+    [InlineData(1280, 800, 1f, 1.25f)]
+    [InlineData(892, 412, 1f, 1f)]
+    // On a HiDPI screen the rule reads logical pixels: 720 x 1280 pixels at 2 a logical pixel is a 360 x 640 phone.
+    [InlineData(720, 1280, 2f, 2f)]
+    [InlineData(2560, 1600, 2f, 2.5f)]
+    public void The_layout_is_one_to_one_between_360_and_480_wide_and_scales_beyond(int width, int height, float dpi, float scale)
     {
         using var app = new AppHarness();
         app.Services.Screen.Width = width;
         app.Services.Screen.Height = height;
+        app.Services.Screen.Dpi = dpi;
         app.Host.Step(2);
         var canvas = app.Scene.Roots[0].GetComponent<Canvas>()!;
         Assert.Equal(scale, canvas.ScaleFactor, 3);
