@@ -16,7 +16,7 @@ public class ReflowTests
     public static TheoryData<int, int, int> Sizes()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (width, height) in new[] { (412, 892), (360, 640) })
+        foreach (var (width, height) in new[] { (412, 892), (360, 640), (480, 800), (1280, 800) })
             foreach (var percent in TextSize.Percents)
                 data.Add(width, height, percent);
         return data;
