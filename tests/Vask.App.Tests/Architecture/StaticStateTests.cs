@@ -21,6 +21,9 @@ public sealed class StaticStateTests
         // The text of each distance shown, made once under a lock and never changed: rows make no garbage.
         "DistanceText.Texts",
         "DistanceText.StraightTexts",
+        // The built-in pictures decoded so far, by the resources they came from: each host's own resources, so
+        // each host's own sprites.
+        "SpriteLoader.Cache",
     ];
 
     private static readonly Assembly[] Product =
@@ -101,7 +104,7 @@ public sealed class StaticStateTests
             return true;
         // Holders whose value is swapped by whoever holds them.
         if (type.IsGenericType && type.GetGenericTypeDefinition() is var holder
-            && (holder == typeof(AsyncLocal<>) || holder == typeof(ThreadLocal<>) || holder == typeof(StrongBox<>)))
+            && (holder == typeof(AsyncLocal<>) || holder == typeof(ThreadLocal<>) || holder == typeof(StrongBox<>) || holder == typeof(ConditionalWeakTable<,>)))
             return true;
         if (type.IsInterface)
             return IsWritableInterface(type);
