@@ -50,6 +50,17 @@ public static class DistanceBuilder
             listRows.Owner.AddComponent(new DistanceOrder { board = board });
         var barPill = Pill(listTopBar, board, new Color(1, 1, 1, 0.14f), Theme.Accent, Theme.TextOnInk, Theme.Ink);
         barPill.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space3, 0), new Vector2(PillWidth, PillHeight));
+        // As wide as "Più vicini" at the text size of the moment; the list's name gives way to it.
+        if (listTopBar.Find("Title")?.GetComponent<Label>() is { } listTitle)
+            barPill.AddComponent(new TitleBesideLink
+            {
+                title = listTitle,
+                caption = barPill.Find("Caption")!.GetComponent<Label>(),
+                captionRoom = 2 * Theme.Space2,
+                minWidth = PillWidth,
+                left = 10 + Theme.TouchTarget + Theme.Space3,
+                right = Theme.Space3,
+            });
         return board;
     }
 
@@ -107,8 +118,17 @@ public static class DistanceBuilder
     private static void UnderTheName(SceneObject row, DistanceBoard board, float nameLeft)
     {
         var caption = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize, Theme.TextSecondary);
-        caption.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(nameLeft, -NameRise), new Vector2(CaptionWidth + 40, 18));
         caption.Enabled = false;
+        // Where the row stacks its lines, the caption is the name's second line and nothing rises by hand.
+        if (row.GetComponent<RowLines>() is { } lines)
+        {
+            caption.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(nameLeft, 0), new Vector2(CaptionWidth + 40, 18));
+            lines.lines = [.. lines.lines, caption];
+            lines.lineHeights = [.. lines.lineHeights, 18];
+            row.AddComponent(new DistanceTag { board = board, label = caption });
+            return;
+        }
+        caption.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(nameLeft, -NameRise), new Vector2(CaptionWidth + 40, 18));
         row.AddComponent(new DistanceTag { board = board, label = caption, nameLabel = row.GetComponent<EspositoreUI>()?.text, nameRise = NameRise });
     }
 

@@ -54,8 +54,11 @@ public static class ListPageBuilder
         UiFactory.Centre(icon.Rect, 22, 22);
         row.AddComponent(new BadgeTint { badge = badge, icon = icon });
 
-        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text);
-        name.Rect.Stretch(left: Theme.Space4 + BadgeSize + Theme.Space3, right: Theme.Space4 + 20 + Theme.Space1 + 2 * Theme.TouchTarget);
+        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, wrap: true);
+        UiFactory.TopBand(name.Rect, 0, Theme.RowHeight, Theme.Space4 + BadgeSize + Theme.Space3, Theme.Space4 + 20 + Theme.Space1 + 2 * Theme.TouchTarget);
+        // The name in the row's middle, with what is shown under it (the distance): both keep their lines apart at
+        // every text size and the row grows with them.
+        row.AddComponent(new RowLines { lines = [name], lineHeights = [22], centre = true, minHeight = Theme.RowHeight });
 
         // Its own target beside the chevron: a tap there opens the map on the place, the rest of the row its page.
         var onMap = UiFactory.IconButton(row, LayoutFragment.MapButtonName, SpriteLoader.Icon(services, "map"), Theme.Link, Color.Clear,

@@ -36,16 +36,23 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
 
     public float minHeight;
 
+    /// <summary>The lines stand in the row's middle (a single line as a lone name does), not from <see cref="top"/>.</summary>
+    public bool centre;
+
     public float PreferredWidth => Rect.Size.X;
 
-    public float PreferredHeight => Math.Max(minHeight, top + Math.Max(Column(lines, lineHeights, false), Column(beside, besideHeights, false)) + bottom);
+    public float PreferredHeight => Math.Max(minHeight, top + Block() + bottom);
+
+    private float Block() => Math.Max(Column(lines, lineHeights, -1), Column(beside, besideHeights, -1));
 
     public void UpdateLayout()
     {
         if (besideWidth > 0)
             Widen();
-        Column(lines, lineHeights, true);
-        Column(beside, besideHeights, true);
+        var height = PreferredHeight;
+        var from = centre ? (height - Block()) / 2 : top;
+        Column(lines, lineHeights, from);
+        Column(beside, besideHeights, from);
         for (var i = 0; i < followers.Length && i < leaders.Length; i++)
         {
             if (leaders[i] < 0 || leaders[i] >= lines.Length)
@@ -53,7 +60,6 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
             var lead = lines[leaders[i]].Rect;
             Place(followers[i].Rect, -lead.AnchoredPosition.Y, lead.SizeDelta.Y);
         }
-        var height = PreferredHeight;
         var rect = Rect;
         if (MathF.Abs(rect.Size.Y - height) > 0.01f)
             rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
@@ -86,20 +92,20 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
         }
     }
 
-    // The column's height; with place, each label moved to its line.
-    private float Column(Label[] labels, float[] designed, bool place)
+    // The column's height; from a top of 0 or more, each shown label moved to its line.
+    private float Column(Label[] labels, float[] designed, float from)
     {
         var y = 0f;
         for (var i = 0; i < labels.Length; i++)
         {
             var label = labels[i];
-            if (!label.Owner.ActiveSelf)
+            if (!label.Owner.ActiveSelf || !label.Enabled)
                 continue;
             // A wrapping label takes as many lines as its text needs at its width; the others one line.
             var need = label.Wrap && label.Text.Length > 0 ? label.PreferredHeight : LineHeight(label);
             var height = Math.Max(i < designed.Length ? designed[i] : 0, MathF.Ceiling(need));
-            if (place)
-                Place(label.Rect, top + y, height);
+            if (from >= 0)
+                Place(label.Rect, from + y, height);
             y += height;
         }
         return y;
