@@ -271,6 +271,7 @@ public static class HomePageBuilder
             title.Rect.Stretch(left: side, right: side, top: inset / 2, bottom: inset / 2);
             title.Wrap = true;
             title.FontSize = 17;
+            title.ShrinkToFit = true;
         }
         if (page0.Find(BodyPath + "/Comandi/Schede") is { } grid)
             CommandCard(grid, services, "Preferiti", "star", FavouritesBuilder.StarOnLight, favourites.OpenFavourites);

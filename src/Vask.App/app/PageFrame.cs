@@ -41,6 +41,8 @@ public static class PageFrame
             UiFactory.TopBand(bar.Rect, 0, Theme.HeaderHeight);
             // Long names take a second line before they are cut.
             title = UiFactory.Text(bar.Owner, "Title", "", Theme.SectionSize, Theme.TextOnInk, FontStyle.Bold, wrap: true);
+            // Larger text as far as the bar holds it, then two lines, then "...".
+            title.ShrinkToFit = true;
             title.Rect.Stretch(left: 10 + Theme.TouchTarget + Theme.Space3, right: Theme.Space4);
             buttonParent = bar.Owner;
         }

@@ -21,6 +21,8 @@ public class Label : TextGraphic
     private bool _ellipsis;
     private bool _truncated;
     private bool _overflows;
+    private bool _shrinkToFit;
+    private float _drawnSize;
 
     public Label()
         : base(wrap: false)
@@ -43,6 +45,23 @@ public class Label : TextGraphic
     {
         get => _ellipsis;
         set => Set(ref _ellipsis, value);
+    }
+
+    /// <summary>
+    /// Takes the text scale only as far as the text fits its rectangle, never below <see cref="TextGraphic.FontSize"/>
+    /// (a title in a bar of fixed height): where even the designed size does not fit, it wraps or ends with "..."
+    /// as it would otherwise.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => Set(ref _shrinkToFit, value);
+    }
+
+    /// <summary>The size the lines are drawn at (the scaled size, or less where <see cref="ShrinkToFit"/> took it down).</summary>
+    public float DrawnFontSize
+    {
+        get { EnsureLayout(); return _drawnSize; }
     }
 
     /// <summary>Lines as they are drawn (after wrapping and cutting).</summary>
@@ -80,7 +99,7 @@ public class Label : TextGraphic
             return;
         var rect = Rect.LocalRect;
         var metrics = Metrics();
-        var fontSize = FontSize * LaidOutScale;
+        var fontSize = _drawnSize;
         var advance = fontSize * LineSpacing;
         var blockHeight = (n - 1) * advance + metrics.LineHeight(fontSize);
         var top = VerticalTop(Alignment, rect, blockHeight);
@@ -99,11 +118,15 @@ public class Label : TextGraphic
         _overflows = false;
         LaidOutWidth = 0;
         LaidOutHeight = 0;
+        _drawnSize = FontSize * LaidOutScale;
         if (_text.Length == 0)
             return;
 
         var text = _text.AsSpan();
         var fontSize = FontSize * LaidOutScale;
+        if (_shrinkToFit)
+            fontSize = FittingSize(text, metrics, size, fontSize);
+        _drawnSize = fontSize;
         _scratch.Clear();
         TextWrapper.Split(text, Wrap ? size.X : 0, metrics, fontSize, _style, _scratch);
         LaidOutWidth = TextWrapper.WidestParagraph(text, metrics, fontSize, _style);
@@ -134,6 +157,34 @@ public class Label : TextGraphic
         }
         _scratch.Clear();
         _overflows = Overflow(size, count, lineHeight, advance, fontSize);
+    }
+
+    // The largest size from the scaled one down to the designed one at which the text fits whole.
+    private float FittingSize(ReadOnlySpan<char> text, IFontMetrics metrics, Vector2 size, float fontSize)
+    {
+        while (fontSize > FontSize)
+        {
+            _scratch.Clear();
+            TextWrapper.Split(text, Wrap ? size.X : 0, metrics, fontSize, _style, _scratch);
+            var fits = (_scratch.Count - 1) * fontSize * LineSpacing + Math.Min(metrics.LineHeight(fontSize), fontSize) <= size.Y + 1;
+            for (var i = 0; fits && i < _scratch.Count; i++)
+            {
+                var line = _scratch[i];
+                fits = metrics.MeasureWidth(text.Slice(line.Start, line.Length), fontSize, _style) <= size.X + 1
+                    && !EndsInsideWord(text, line);
+            }
+            if (fits)
+                return fontSize;
+            fontSize = Math.Max(FontSize, fontSize - 1);
+        }
+        return FontSize;
+    }
+
+    // A line the wrapping had to end in the middle of a word too long for it.
+    private static bool EndsInsideWord(ReadOnlySpan<char> text, TextLine line)
+    {
+        var end = line.Start + line.Length;
+        return line.Length > 0 && end < text.Length && text[end] is not (' ' or '\n' or '\r') && text[end - 1] != ' ';
     }
 
     private bool Overflow(Vector2 size, int count, float lineHeight, float advance, float fontSize)

@@ -96,4 +96,28 @@ public class TextScaleTests
         ui.Host.Step();
         Assert.Equal(overflows, label.Overflows);
     }
+
+    [Theory]
+    // text, box width, box height, wrap: the size drawn at 150 % of 10
+    [InlineData("aaaa", 100, 20, false, 15f)]       // fits whole at the scaled size
+    [InlineData("aaaaaaaa", 60, 20, false, 13f)]    // 8 x 0.55 x 13 = 57.2 fits, 14 does not
+    [InlineData("aaaaaaaaaaaa", 40, 20, false, 10f)] // not even at the designed size: that size, cut with "..."
+    [InlineData("aaaa bbbb", 40, 40, true, 15f)]    // two lines of a word each
+    [InlineData("aaaaaaaa", 40, 40, true, 10f)]     // a word broken in two does not count as fitting
+    public void A_title_that_shrinks_to_fit_takes_the_scale_only_as_far_as_its_box_holds_it(string text, float width, float height, bool wrap, float drawn)
+    {
+        var ui = new UiFixture();
+        ui.Host.Services.Screen.TextScale = 1.5f;
+        var label = ui.Box("title", 0, 0, width, height).AddComponent<Label>();
+        label.FontSize = 10;
+        label.Wrap = wrap;
+        label.Ellipsis = true;
+        label.ShrinkToFit = true;
+        label.Text = text;
+        ui.Host.Step();
+
+        Assert.Equal(drawn, label.DrawnFontSize, 3);
+        Assert.All(ui.Renderer.Texts, t => Assert.Equal(drawn, t.FontSize, 3));
+        Assert.False(label.Overflows);
+    }
 }
