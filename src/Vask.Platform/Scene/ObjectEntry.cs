@@ -5,10 +5,6 @@ internal struct ObjectEntry
 {
     // Read for every object a switch or a layout pass meets: first, so they share the entry's first line.
 
-    // ActiveInHierarchy as of a structure version (every activation and move bumps it): worked out when read.
-    public int activeAt;
-    public bool active;
-
     // The version a batch of SetActive moves to, on the objects of that batch whose steps it runs.
     public int switchedAt;
 

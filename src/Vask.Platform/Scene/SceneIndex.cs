@@ -4,8 +4,8 @@ namespace Vask.Platform.Scene;
 
 /// <summary>
 /// What a scene works out from its tree and keeps, to go fast: its version stamps, and for each of its objects
-/// (in the object's slot) the counts of components by slot, the components and children a show or hide visits,
-/// the answer of ActiveInHierarchy and the stamp of the latest change below it. The tree (parents, children, own
+/// (in the object's slot) the counts of components by slot, the components and children a show or hide visits
+/// and the stamp of the latest change below it. The tree (parents, children, own
 /// flags, components) is the truth; only the index writes what it keeps, and <see cref="Verify"/> works all of
 /// it out again from the tree.
 /// </summary>
@@ -83,7 +83,7 @@ internal sealed class SceneIndex
                 Array.Resize(ref _entries, _entries.Length * 2);
             slot = _used++;
         }
-        _entries[slot] = new ObjectEntry { owner = o, activeAt = -1, switchedAt = -1, visitCount = -1, visitChildCount = -1 };
+        _entries[slot] = new ObjectEntry { owner = o, switchedAt = -1, visitCount = -1, visitChildCount = -1 };
         return slot;
     }
 
@@ -118,47 +118,18 @@ internal sealed class SceneIndex
 
     // ----- activity -----
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsActiveInHierarchy(SceneObject o)
-    {
-        ref var e = ref _entries[o.slot];
-        return e.activeAt == structureVersion ? e.active : WorkOutActive(o);
-    }
-
-    private bool WorkOutActive(SceneObject o)
-    {
-        var active = o.ActiveSelf && (o.Parent is not { } parent || IsActiveInHierarchy(parent));
-        ref var e = ref _entries[o.slot];
-        e.active = active;
-        e.activeAt = structureVersion;
-        return active;
-    }
-
-    /// <summary>One object's own flag moved (its parent's answer given, as read before): a new structure version.</summary>
-    public void FlagMoved(SceneObject o, bool parentActive)
+    /// <summary>One object's own flag moved: a new structure version, stamped on the object and every ancestor.</summary>
+    public void FlagMoved(SceneObject o)
     {
         var version = ++structureVersion;
         ref var e = ref _entries[o.slot];
-        // One walk up: every ancestor is stamped with the change, and those worked out at the version before keep
-        // their answer at the new one (it does not depend on this object), so showing a thousand siblings one by
-        // one does not work out the chain above them a thousand times.
         e.changedAt = version;
-        e.active = o.ActiveSelf && parentActive;
-        e.activeAt = version;
-        var shown = e.shownAny != 0;
-        if (o.Parent is { } parent)
-        {
-            _entries[parent.slot].visitChildCount = -1;
-            for (var p = parent; p is not null; p = p.Parent)
-            {
-                ref var pe = ref _entries[p.slot];
-                if (pe.activeAt == version - 1)
-                    pe.activeAt = version;
-                pe.changedAt = version;
-            }
-            if (shown)
-                AddShownAbove(o, e.shownHere.Plus(e.shownBelow), o.ActiveSelf ? 1 : -1);
-        }
+        if (o.Parent is not { } parent)
+            return;
+        _entries[parent.slot].visitChildCount = -1;
+        MarkChanged(parent, version);
+        if (e.shownAny != 0)
+            AddShownAbove(o, e.shownHere.Plus(e.shownBelow), o.ActiveSelf ? 1 : -1);
     }
 
     /// <summary>
@@ -182,9 +153,10 @@ internal sealed class SceneIndex
             if (o.ActiveSelf == value)
                 continue;
             moved = true;
-            // One hidden from a shown parent is worked out at the version before the batch, so its flag waits
-            // until every other has been read; one hidden under a hidden parent changes nothing.
-            var hidesShown = !value && IsActiveInHierarchy(o);
+            // One hidden from a shown parent keeps its flag until every other has been read (an ancestor hidden
+            // first would make it look hidden already, and its steps would not run); one hidden under a hidden
+            // parent changes nothing.
+            var hidesShown = !value && o.ActiveInHierarchy;
             if (!hidesShown)
                 MoveFlag(o, value, batch);
             if (value || hidesShown)
@@ -236,7 +208,7 @@ internal sealed class SceneIndex
         if (o.slot < 0)
             return BatchSteps.None;
         ref var e = ref _entries[o.slot];
-        if (e.switchedAt != batch || o.ActiveSelf != value || (value && !IsActiveInHierarchy(o)))
+        if (e.switchedAt != batch || o.ActiveSelf != value || (value && !o.ActiveInHierarchy))
             return BatchSteps.None;
         if (e.visitsBelow != 0)
             return BatchSteps.Walk;

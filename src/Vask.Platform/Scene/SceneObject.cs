@@ -46,17 +46,15 @@ public sealed class SceneObject
     /// <summary>True when this object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy
     {
-        // Read several times per component on every switch: the scene's index keeps the answer.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => slot >= 0 ? Scene!.index.IsActiveInHierarchy(this) : WalkActiveInHierarchy();
-    }
-
-    private bool WalkActiveInHierarchy()
-    {
-        for (var o = this; o is not null; o = o.Parent)
-            if (!o._activeSelf)
-                return false;
-        return true;
+        // A walk up the ancestors' own flags, read several times per component on every switch: kept answers cost
+        // more to keep than the walk (bench/run switch).
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._activeSelf)
+                    return false;
+            return true;
+        }
     }
 
     public bool IsDestroyed { get; internal set; }
@@ -71,7 +69,7 @@ public sealed class SceneObject
         if (slot < 0)
             return;
         var scene = Scene!;
-        scene.index.FlagMoved(this, parentActive);
+        scene.index.FlagMoved(this);
         if (wasActive != (value && parentActive))
             scene.OnHierarchyActiveChanged(this);
     }

@@ -42,7 +42,6 @@ public sealed class SceneDifferentialTests
         { "kept visits", "kept visits" },
         { "visit children", "children a switch visits" },
         { "stamp", "changed at" },
-        { "active answer", "active in hierarchy" },
         { "slot", "slot" },
     };
 
@@ -85,10 +84,6 @@ public sealed class SceneDifferentialTests
                 index.At(root).visitChildren![0] = other;
                 break;
             case "stamp": index.At(leaf).changedAt = e.changedAt + 1; break;
-            case "active answer":
-                Assert.True(child.ActiveInHierarchy);
-                e.active = false;
-                break;
             case "slot": other.slot = child.slot; break;
         }
         var problems = scene.Verify();
