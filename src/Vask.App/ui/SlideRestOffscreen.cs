@@ -4,11 +4,12 @@
 /// closed page or menu never shows at the screen's edge.
 /// </summary>
 /// <remarks>
-/// Only the rest pose moves. A page resting there moves with it; one on its way back keeps its tween and is
-/// moved on once it has arrived at the old rest pose. A tween lives one frame past its end pose and would write
-/// it again, so the page is moved only after it was seen there in two frames running.
+/// Only the rest pose moves. A page resting there with no tween under way moves with it at once, in the layout
+/// step of the frame the width changed, so a window being resized never shows a closed page; one on its way back
+/// keeps its tween and is moved on once it has arrived at the old rest pose. A tween lives one frame past its end
+/// pose and would write it again, so such a page is moved only after it was seen there in two frames running.
 /// </remarks>
-public sealed class SlideRestOffscreen : Component
+public sealed class SlideRestOffscreen : Component, ILayoutController
 {
     public MoveToAnimation? slide;
 
@@ -25,7 +26,7 @@ public sealed class SlideRestOffscreen : Component
     private bool hasStaleRest;
     private int framesAtStaleRest;
 
-    protected override void Update()
+    public void UpdateLayout()
     {
         if (slide is null || Rect.Parent is not { } parent)
             return;
@@ -51,6 +52,11 @@ public sealed class SlideRestOffscreen : Component
         else if (Rect.AnchoredPosition != staleRest)
         {
             framesAtStaleRest = 0;
+        }
+        else if (!slide.IsRunning)
+        {
+            Rect.AnchoredPosition = rest;
+            hasStaleRest = false;
         }
         else if (++framesAtStaleRest >= 2)
         {

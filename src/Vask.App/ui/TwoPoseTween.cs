@@ -39,6 +39,11 @@ public abstract class TwoPoseTween<TPose> : Component
     // tilt) allocates nothing once it has run.
     private readonly Stack<TweenRun> _finished = new();
 
+    private int _running;
+
+    /// <summary>Whether a run is still under way (it may write its pose again this frame or the next).</summary>
+    public bool IsRunning => _running > 0;
+
     public void Go()
     {
         gone = true;
@@ -68,12 +73,17 @@ public abstract class TwoPoseTween<TPose> : Component
     }
 
     /// <summary>A clone keeps none of its template's runs.</summary>
-    protected sealed override void OnCloned(CloneMap map) => _finished.Clear();
+    protected sealed override void OnCloned(CloneMap map)
+    {
+        _finished.Clear();
+        _running = 0;
+    }
 
     private void TweenTo(TPose start, TPose end)
     {
         var run = _finished.Count > 0 ? _finished.Pop() : new TweenRun();
         run.Begin(this, start, end);
+        _running++;
         RunTask(run);
     }
 
@@ -113,6 +123,7 @@ public abstract class TwoPoseTween<TPose> : Component
             if (tween.Same(tween.ReadPose(_target), _end))
             {
                 tween._finished.Push(this);
+                tween._running--;
                 return false;
             }
             tween.WritePose(_target, tween.Lerp(_start, _end, tween.animationCurve.Evaluate(_elapsed)));

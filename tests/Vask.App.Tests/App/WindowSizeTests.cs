@@ -74,6 +74,18 @@ public sealed class WindowSizeTests
         Assert.Empty(problems);
         var list = app.Find("Home/Viewport/Pages/Page1/ExhibitorList").Rect.WorldRect;
         Assert.Equal(360, list.XMax, 1);
+
+        // Made wider than tall, the same page turns into its two panes at once, the switch over the map's.
+        app.Services.Screen.Width = 1280;
+        app.Services.Screen.Height = 800;
+        app.Host.Step(2);
+        Check(app, "map after a resize to wide", problems);
+        Assert.Empty(problems);
+        var map = app.Find("Home/Viewport/Pages/Page1/Map").Rect.WorldRect;
+        list = app.Find("Home/Viewport/Pages/Page1/ExhibitorList").Rect.WorldRect;
+        Assert.Equal(map.XMax, list.X, 1);
+        Assert.Equal(1280, list.XMax, 1);
+        Assert.True(app.Find("Home/PageSwitch").Rect.WorldRect.XMax <= map.XMax, "the page switch lies over the list");
     }
 
     [Fact]
