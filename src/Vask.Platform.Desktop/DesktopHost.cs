@@ -297,6 +297,7 @@ internal sealed class DesktopSession : IDisposable
                 {
                     var now = Stopwatch.GetTimestamp();
                     _stats.Add(Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds);
+                    _stats.AddBatches(_renderer.Batches);
                     frameEnd = now;
                     if (_statsDue)
                         (statsStart, statsCpu) = LogStats(statsStart, statsCpu);

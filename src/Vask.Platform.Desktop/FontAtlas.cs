@@ -10,6 +10,8 @@ internal sealed unsafe class FontAtlas
 {
     private Image _pixels;
     private bool _hasPixels;
+    private TextureAtlas? _atlas;
+    private AtlasSlot? _slot;
 
     private FontAtlas(int pixelSize, int padding)
     {
@@ -45,11 +47,11 @@ internal sealed unsafe class FontAtlas
 
     public long LastUsedFrame { get; set; }
 
-    /// <summary>Rasterises a TrueType face and uploads it; null when raylib cannot.</summary>
-    public static FontAtlas? Rasterize(FaceGlyphs face, int pixelSize)
+    /// <summary>Rasterises a TrueType face and uploads it (into the atlas's pages when there is room); null when raylib cannot.</summary>
+    public static FontAtlas? Rasterize(FaceGlyphs face, int pixelSize, TextureAtlas? pages = null)
     {
         var atlas = RasterizePixels(face, pixelSize);
-        return atlas is not null && atlas.Upload() ? atlas : null;
+        return atlas is not null && atlas.Upload(pages) ? atlas : null;
     }
 
     /// <summary>
@@ -92,7 +94,7 @@ internal sealed unsafe class FontAtlas
     }
 
     /// <summary>A premultiplied copy of raylib's built-in font, slots mapped to its glyphs.</summary>
-    public static FontAtlas? FromBuiltIn(Font font)
+    public static FontAtlas? FromBuiltIn(Font font, TextureAtlas? pages = null)
     {
         var atlas = new FontAtlas(Math.Max(1, font.BaseSize), font.GlyphPadding);
         var codepoints = GlyphSet.Codepoints;
@@ -112,7 +114,7 @@ internal sealed unsafe class FontAtlas
             Raylib.UnloadImage(image);
             return null;
         }
-        return atlas.Upload() ? atlas : null;
+        return atlas.Upload(pages) ? atlas : null;
     }
 
     /// <summary>Keeps the image as premultiplied RGBA for <see cref="Upload"/>; false (image not kept) when empty.</summary>
@@ -135,14 +137,30 @@ internal sealed unsafe class FontAtlas
         return true;
     }
 
-    /// <summary>Makes the texture from the held image and frees the image; needs the GL context.</summary>
-    public bool Upload()
+    /// <summary>
+    /// Makes the texture from the held image and frees the image; needs the GL context. A sheet small enough goes
+    /// into the atlas's pages, beside the pictures drawn with it, its glyphs' rectangles moved to where it landed.
+    /// </summary>
+    public bool Upload(TextureAtlas? pages = null)
     {
         if (!_hasPixels)
             return Texture.Id != 0;
         var image = _pixels;
         _pixels = default;
         _hasPixels = false;
+        if (pages is not null && image.Width <= TextureAtlas.MaxSheetSide && image.Height <= TextureAtlas.MaxSheetSide
+            && pages.TryAdd(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, 1, AtlasBorder.Clear, out var slot))
+        {
+            Raylib.UnloadImage(image);
+            for (var i = 0; i < X.Length; i++)
+            {
+                X[i] += slot.X;
+                Y[i] += slot.Y;
+            }
+            (_atlas, _slot) = (pages, slot);
+            Texture = new Texture2D { Id = slot.TextureId, Width = TextureAtlas.PageSide, Height = TextureAtlas.PageSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return true;
+        }
         Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (Texture.Id == 0)
@@ -165,8 +183,11 @@ internal sealed unsafe class FontAtlas
     public void Unload()
     {
         Discard();
-        if (Texture.Id != 0)
+        if (_slot is { } slot)
+            _atlas?.Release(slot);
+        else if (Texture.Id != 0)
             Raylib.UnloadTexture(Texture);
+        (_atlas, _slot) = (null, null);
         Texture = default;
     }
 }

@@ -17,6 +17,9 @@ internal sealed class FontAtlasCache
 
     public int Count => _atlases.Count;
 
+    /// <summary>The pages glyph sheets share with the pictures; none gives each sheet a texture of its own.</summary>
+    public TextureAtlas? Atlas { get; set; }
+
     /// <summary>The pixel size an atlas is made at for a line box of this many pixels; 0 when too small to draw.</summary>
     public static int Quantize(float linePixels)
     {
@@ -41,12 +44,12 @@ internal sealed class FontAtlasCache
             if (_pending.Remove(key, out var rasterizing))
             {
                 atlas = rasterizing.GetAwaiter().GetResult();
-                if (atlas is not null && !atlas.Upload())
+                if (atlas is not null && !atlas.Upload(Atlas))
                     atlas = null;
             }
             else
             {
-                atlas = FontAtlas.Rasterize(face, pixelSize);
+                atlas = FontAtlas.Rasterize(face, pixelSize, Atlas);
             }
             _atlases[key] = atlas;
         }

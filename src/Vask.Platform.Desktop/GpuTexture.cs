@@ -31,4 +31,13 @@ internal sealed class GpuTexture
     public int FillRow;
 
     public long FillOffset;
+
+    /// <summary>A small picture's place in the atlas, one slot per mipmap level; none when it has a texture of its own.</summary>
+    public AtlasSlot[]? Slots;
+
+    /// <summary>How often the picture was put in the atlas: one whose pixels keep changing gets a texture of its own.</summary>
+    public int Packings;
+
+    /// <summary>Whether the own texture samples its mipmaps now (it is drawn shrunk a lot) rather than bilinear.</summary>
+    public bool Mipmapped;
 }

@@ -39,6 +39,21 @@ internal sealed unsafe class MipChain : IDisposable
 
     public byte* Data { get; private set; }
 
+    /// <summary>Width and height of a level.</summary>
+    public (int Width, int Height) LevelSize(int level) => (Math.Max(1, Width >> level), Math.Max(1, Height >> level));
+
+    /// <summary>Where a level starts in <see cref="Data"/>.</summary>
+    public long LevelOffset(int level)
+    {
+        long offset = 0;
+        for (var k = 0; k < level; k++)
+        {
+            var (w, h) = LevelSize(k);
+            offset += (long)w * h * 4;
+        }
+        return offset;
+    }
+
     /// <summary>The chain of RGBA <paramref name="pixels"/>, scaled down when a side is over <paramref name="maxSide"/>.</summary>
     public static MipChain Make(byte[] pixels, int width, int height, int maxSide)
     {

@@ -11,16 +11,25 @@ namespace Vask.Platform.Desktop;
 /// pixel radius and blur. It looks like the outline geometry (a one-pixel feathered edge; a shadow fading by
 /// smoothstep across its blur) but costs 9 quads instead of a hundred or more: a software GL, as under Xvfb,
 /// pays for every triangle, and a map full of name balloons has thousands of them. Shapes too small for their
-/// corners, or with huge corners, are left to the caller's geometry.
+/// corners, or with huge corners, are left to the caller's geometry. The pictures live in the atlas beside the
+/// icons and glyphs (a texture of their own when it is full).
 /// </summary>
 internal sealed unsafe class NineSlice : IDisposable
 {
     private const float MaxCornerPixels = 64f;
     private const int MaxTextures = 96;
 
-    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<int, Corner> _textures = new();
+    private readonly DrawCalls _calls;
+    private readonly TextureAtlas _atlas;
     private readonly Vector2[] _xs = new Vector2[4];
     private readonly Vector2[] _ys = new Vector2[4];
+
+    public NineSlice(DrawCalls calls, TextureAtlas atlas)
+    {
+        _calls = calls;
+        _atlas = atlas;
+    }
 
     /// <summary>A rounded rectangle of one colour with a one-pixel feathered edge.</summary>
     public bool TryFill(in Matrix3x2 world, RectF local, float px, float radius, Color color) =>
@@ -50,8 +59,8 @@ internal sealed unsafe class NineSlice : IDisposable
         var heightPx = local.Height * px + 2 * margin;
         if (widthPx < size || heightPx < size)
             return false;
-        var texture = Texture(shadow, r4, b4, r, b, margin, corner, size);
-        if (texture.Id == 0)
+        var region = Texture(shadow, r4, b4, r, b, margin, corner, size).Region;
+        if (region.Id == 0)
             return false;
 
         var k = 1f / px;
@@ -62,17 +71,18 @@ internal sealed unsafe class NineSlice : IDisposable
         var c = corner * k;
         var uc = corner / (float)size;
         var um = (corner + 1) / (float)size;
-        _xs[0] = new Vector2(x0, 0);
-        _xs[1] = new Vector2(x0 + c, uc);
-        _xs[2] = new Vector2(x3 - c, um);
-        _xs[3] = new Vector2(x3, 1);
-        _ys[0] = new Vector2(y0, 0);
-        _ys[1] = new Vector2(y0 + c, uc);
-        _ys[2] = new Vector2(y3 - c, um);
-        _ys[3] = new Vector2(y3, 1);
+        float u0 = region.U0, du = region.U1 - region.U0, v0 = region.V0, dv = region.V1 - region.V0;
+        _xs[0] = new Vector2(x0, u0);
+        _xs[1] = new Vector2(x0 + c, u0 + uc * du);
+        _xs[2] = new Vector2(x3 - c, u0 + um * du);
+        _xs[3] = new Vector2(x3, u0 + du);
+        _ys[0] = new Vector2(y0, v0);
+        _ys[1] = new Vector2(y0 + c, v0 + uc * dv);
+        _ys[2] = new Vector2(y3 - c, v0 + um * dv);
+        _ys[3] = new Vector2(y3, v0 + dv);
 
-        Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(texture.Id);
+        _calls.Reserve(36);
+        _calls.Bind(region.Id);
         Rlgl.Begin(DrawMode.Quads);
         var a = Math.Clamp(color.A, 0f, 1f);
         Rlgl.Color4ub(Byte(color.R * a), Byte(color.G * a), Byte(color.B * a), Byte(a));
@@ -101,7 +111,7 @@ internal sealed unsafe class NineSlice : IDisposable
         Rlgl.Vertex2f(x.X * m.M11 + y.X * m.M21 + m.M31, x.X * m.M12 + y.X * m.M22 + m.M32);
     }
 
-    private Texture2D Texture(bool shadow, int r4, int b4, float r, float b, int margin, int corner, int size)
+    private Corner Texture(bool shadow, int r4, int b4, float r, float b, int margin, int corner, int size)
     {
         var key = (shadow ? 1 << 30 : 0) | (r4 << 15) | b4;
         if (_textures.TryGetValue(key, out var cached))
@@ -109,7 +119,7 @@ internal sealed unsafe class NineSlice : IDisposable
         if (_textures.Count >= MaxTextures)
         {
             // Quads already batched may still use the textures about to go.
-            Rlgl.DrawRenderBatchActive();
+            _calls.Flush();
             Clear();
         }
         var pixels = new byte[size * size * 4];
@@ -139,32 +149,46 @@ internal sealed unsafe class NineSlice : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
             }
         }
-        Texture2D texture;
-        fixed (byte* data = pixels)
+        Corner made;
+        if (_atlas.TryAdd(pixels, size, size, 1, AtlasBorder.Extrude, out var slot))
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            made = new Corner(slot.Region(TextureAtlas.PageSide), slot, default);
         }
-        if (texture.Id != 0)
+        else
         {
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Texture2D texture;
+            fixed (byte* data = pixels)
+            {
+                var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            if (texture.Id != 0)
+            {
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            }
+            made = new Corner(TexRegion.Whole(texture.Id), null, texture);
         }
-        _textures[key] = texture;
-        return texture;
+        _textures[key] = made;
+        return made;
     }
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private void Clear()
     {
-        foreach (var t in _textures.Values)
+        foreach (var corner in _textures.Values)
         {
-            if (t.Id != 0)
-                Raylib.UnloadTexture(t);
+            if (corner.Slot is { } slot)
+                _atlas.Release(slot);
+            else if (corner.Own.Id != 0)
+                Raylib.UnloadTexture(corner.Own);
         }
         _textures.Clear();
     }
+
+    /// <summary>A corner picture: where it is drawn from, and its atlas slot or texture of its own to let go of.</summary>
+    private readonly record struct Corner(TexRegion Region, AtlasSlot? Slot, Texture2D Own);
 
     public void Dispose() => Clear();
 }

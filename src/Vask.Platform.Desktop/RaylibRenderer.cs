@@ -47,6 +47,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // time on every 50 MB of texture it makes room for: a 40 MP poster is kept at a quarter of its pixels.
     private const int DrawnTextureSide = 4096;
 
+    // Pixels of a picture's edge repeated around it in the atlas: a rounded picture's feather reaches half a screen
+    // pixel past its edge, which at the least scale a copy is drawn at is most of a pixel, and filtering adds half.
+    private const int AtlasBorderPixels = 2;
+
+    // A picture packed this often (its pixels keep changing) gets a texture of its own.
+    private const int MaxPackings = 2;
+
     private static readonly ImmutableArray<ImmutableArray<float>> CornerCos = BuildCornerTable(cos: true);
     private static readonly ImmutableArray<ImmutableArray<float>> CornerSin = BuildCornerTable(cos: false);
 
@@ -56,12 +63,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly DesktopFonts _fonts;
     private readonly Log _log;
     private readonly FontAtlasCache _atlases = new();
-    private readonly NineSlice _nineSlice = new();
+    private readonly DrawCalls _calls = new();
+    private readonly TextureAtlas _atlas;
+    private readonly NineSlice _nineSlice;
     private readonly List<Texture> _uploaded = new();
     private readonly RectF[] _clips = new RectF[64];
     private readonly Vector2[] _ringA = new Vector2[RingCapacity];
     private readonly Vector2[] _ringB = new Vector2[RingCapacity];
-    private readonly uint _whiteTexture;
+    // A white square in the atlas: plain colours share the texture of the pictures and glyphs beside them.
+    private readonly TexRegion _white;
+    private readonly UvMap _whiteMap;
     private readonly GlTextures? _gl;
     // Large pictures whose chain is being made or uploaded.
     private readonly List<(Texture Texture, GpuTexture Handle)> _inFlight = new();
@@ -76,8 +87,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _fonts = fonts;
         _log = log;
-        _whiteTexture = Rlgl.GetTextureIdDefault();
-        _atlases.BuiltIn = FontAtlas.FromBuiltIn(Raylib.GetFontDefault());
+        // VASK_ATLAS=off: every picture in a texture of its own, for measuring what the atlas saves.
+        _atlas = new TextureAtlas(_calls, Environment.GetEnvironmentVariable("VASK_ATLAS") != "off");
+        _nineSlice = new NineSlice(_calls, _atlas);
+        _white = WhiteSquare(_atlas);
+        _whiteMap = UvMap.At((_white.U0 + _white.U1) / 2, (_white.V0 + _white.V1) / 2);
+        _atlases.Atlas = _atlas;
+        _atlases.BuiltIn = FontAtlas.FromBuiltIn(Raylib.GetFontDefault(), _atlas);
         _gl = GlTextures.Open();
         var side = _gl?.MaxTextureSize() ?? 0;
         MaxTextureSide = Math.Min(side > 0 ? side : FallbackMaxTextureSide, DrawnTextureSide);
@@ -96,11 +112,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int ResidentFontAtlases => _atlases.Count;
 
+    /// <summary>Draw calls of the frame drawn last (or being drawn): one per run of quads with one texture.</summary>
+    public int Batches => _calls.Count;
+
+    /// <summary>Atlas pages in use.</summary>
+    public int AtlasPages => _atlas.Pages;
+
     /// <summary>Sets the screen projection and blending; call inside the window's drawing, before the scene.</summary>
     public void BeginFrame(int width, int height)
     {
         _frame++;
-        Rlgl.DrawRenderBatchActive();
+        _calls.Flush();
+        _calls.BeginFrame();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), 0, 1);
@@ -117,7 +140,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
-        Rlgl.DrawRenderBatchActive();
+        _calls.Flush();
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
@@ -135,7 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         if (_nineSlice.TryFill(world, local, px, cornerRadius, color))
             return;
-        Shape(world, local, cornerRadius, 1f / px, px, color, default, _whiteTexture);
+        Shape(world, local, cornerRadius, 1f / px, px, color, _whiteMap, _white.Id);
     }
 
     public void DrawShadow(in Matrix3x2 world, RectF local, Color color, float cornerRadius, float blur, Vector2 offset)
@@ -151,7 +174,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         var segments = Segments((cornerRadius + blur / 2) * px);
         // Plain colour: the texture of whatever was drawn before (a glyph atlas, a picture) must not tint it.
-        Rlgl.SetTexture(_whiteTexture);
+        _calls.Bind(_white.Id);
         var n = 0;
         for (var k = 0; k <= ShadowRings; k++)
         {
@@ -162,13 +185,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             n = Ring(ring, local, inset, cornerRadius, segments);
             if (k == 0)
             {
-                Fan(moved, local.Center, ring, n, color, default);
+                Fan(moved, local.Center, ring, n, color, _whiteMap);
             }
             else
             {
                 var previous = (k & 1) == 0 ? _ringB : _ringA;
                 var previousAlpha = 1f - PreviousSmooth(k);
-                Strip(moved, previous, ring, n, color.WithAlpha(color.A * previousAlpha), color.WithAlpha(color.A * alpha), default);
+                Strip(moved, previous, ring, n, color.WithAlpha(color.A * previousAlpha), color.WithAlpha(color.A * alpha), _whiteMap);
             }
         }
     }
@@ -177,13 +200,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A <= 0f || local.Width <= 0f || local.Height <= 0f)
             return;
-        if (!TryTexture(sprite.Texture, out var texture))
+        if (!TryRegion(world, local, sprite, uv, out var region))
             return;
-        var map = UvMap.For(local, sprite, uv, texture);
+        var map = UvMap.For(local, sprite, uv, region);
         if (cornerRadius <= 0f)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture.Id);
+            _calls.Reserve(4);
+            _calls.Bind(region.Id);
             Rlgl.Begin(DrawMode.Quads);
             SetColor(tint);
             Vertex(world, local.X, local.YMax, map);
@@ -196,7 +219,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var px = PixelScale(world);
         if (px <= 0f)
             return;
-        Shape(world, local, cornerRadius, 1f / px, px, tint, map, texture.Id);
+        Shape(world, local, cornerRadius, 1f / px, px, tint, map, region.Id);
     }
 
     public void DrawImageRadial(in Matrix3x2 world, RectF local, Sprite sprite, float fill, Color tint)
@@ -208,13 +231,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawImage(world, local, sprite, new RectF(0, 0, 1, 1), tint, 0f);
             return;
         }
-        if (!TryTexture(sprite.Texture, out var texture))
+        var whole = new RectF(0, 0, 1, 1);
+        if (!TryRegion(world, local, sprite, whole, out var region))
             return;
-        var map = UvMap.For(local, sprite, new RectF(0, 0, 1, 1), texture);
+        var map = UvMap.For(local, sprite, whole, region);
         var n = RadialOutline(_ringA, local, fill);
         var c = local.Center;
-        Rlgl.CheckRenderBatchLimit(4 * n);
-        Rlgl.SetTexture(texture.Id);
+        _calls.Reserve(4 * n);
+        _calls.Bind(region.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(tint);
         for (var i = 0; i + 1 < n; i++)
@@ -270,8 +294,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (snap)
             top = MathF.Round(top);
 
-        Rlgl.CheckRenderBatchLimit(4 * Math.Min(text.Length, 1024));
-        Rlgl.SetTexture(atlas.Texture.Id);
+        _calls.Reserve(4 * Math.Min(text.Length, 1024));
+        _calls.Bind(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
         var pen = topLeft.X;
@@ -337,10 +361,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         var half = MathF.Max(thickness, 1f / px) / 2f;
         var n = new Vector2(-d.Y, d.X) / length * half;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_whiteTexture);
+        _calls.Reserve(4);
+        _calls.Bind(_white.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
+        Rlgl.TexCoord2f(_whiteMap.U0, _whiteMap.V0);
         Vertex(world, from.X - n.X, from.Y - n.Y);
         Vertex(world, to.X - n.X, to.Y - n.Y);
         Vertex(world, to.X + n.X, to.Y + n.Y);
@@ -351,7 +376,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drops every clip (after a graphic failed half way through the tree).</summary>
     public void ResetClips()
     {
-        Rlgl.DrawRenderBatchActive();
+        _calls.Flush();
         _clipDepth = 0;
         Rlgl.DisableScissorTest();
     }
@@ -370,16 +395,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_clipDepth == 0)
             return;
         _clipDepth--;
-        Rlgl.DrawRenderBatchActive();
+        _calls.Flush();
         if (_clipDepth == 0)
             Rlgl.DisableScissorTest();
         else
             Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
     }
 
-    private static void Scissor(RectF rect)
+    private void Scissor(RectF rect)
     {
-        Rlgl.DrawRenderBatchActive();
+        _calls.Flush();
         Rlgl.EnableScissorTest();
         var x0 = (int)MathF.Round(rect.X);
         var y0 = (int)MathF.Round(rect.Y);
@@ -394,14 +419,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var segments = Segments((radius + feather) * px);
         var n = Ring(_ringA, local, feather / 2, radius, segments);
         Ring(_ringB, local, -feather / 2, radius, segments);
-        Rlgl.SetTexture(texture);
+        _calls.Bind(texture);
         Fan(world, local.Center, _ringA, n, color, map);
         Strip(world, _ringA, _ringB, n, color, Color.Clear, map);
     }
 
-    private static void Fan(in Matrix3x2 world, Vector2 centre, Vector2[] ring, int n, Color color, in UvMap map)
+    private void Fan(in Matrix3x2 world, Vector2 centre, Vector2[] ring, int n, Color color, in UvMap map)
     {
-        Rlgl.CheckRenderBatchLimit(4 * n);
+        _calls.Reserve(4 * n);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(color);
         for (var i = 0; i < n; i++)
@@ -416,9 +441,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
-    private static void Strip(in Matrix3x2 world, Vector2[] inner, Vector2[] outer, int n, Color innerColor, Color outerColor, in UvMap map)
+    private void Strip(in Matrix3x2 world, Vector2[] inner, Vector2[] outer, int n, Color innerColor, Color outerColor, in UvMap map)
     {
-        Rlgl.CheckRenderBatchLimit(4 * n);
+        _calls.Reserve(4 * n);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < n; i++)
         {
@@ -539,12 +564,51 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private bool TryTexture(Texture texture, out Texture2D gpu)
+    /// <summary>
+    /// Where a sprite drawn so is sampled from: for a picture in the atlas, the copy (itself or a halved one) that
+    /// suits the size it is drawn at; a picture of its own switches to its mipmaps only while drawn shrunk a lot.
+    /// </summary>
+    private bool TryRegion(in Matrix3x2 world, RectF local, Sprite sprite, RectF uv, out TexRegion region)
     {
-        gpu = default;
+        region = default;
+        var texture = sprite.Texture;
+        if (!TryTexture(texture, out var handle))
+            return false;
+        // Screen pixels per picture pixel, along the side shrunk most.
+        var sr = sprite.Rect;
+        var across = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12) * local.Width / MathF.Max(1e-6f, MathF.Abs(sr.Width * uv.Width));
+        var up = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22) * local.Height / MathF.Max(1e-6f, MathF.Abs(sr.Height * uv.Height));
+        var scale = MathF.Min(across, up);
+        if (handle.Slots is { } slots)
+        {
+            region = slots[Sampling.Level(scale, slots.Length)].Region(TextureAtlas.PageSide);
+            return true;
+        }
+        var gpu = handle.Texture;
+        // A copy scaled down to what the GPU takes has fewer pixels than the picture.
+        scale *= texture.Width / (float)Math.Max(1, gpu.Width);
+        var mipmapped = gpu.Mipmaps > 1 && Sampling.NeedsMipmaps(scale);
+        if (mipmapped != handle.Mipmapped)
+        {
+            // Quads already batched keep the filter they were drawn for.
+            _calls.Flush();
+            Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            handle.Mipmapped = mipmapped;
+        }
+        region = TexRegion.Whole(gpu.Id);
+        return true;
+    }
+
+    private bool TryTexture(Texture texture, out GpuTexture handle)
+    {
+        handle = null!;
         if (texture.IsDestroyed || texture.Width <= 0 || texture.Height <= 0)
             return false;
-        if (texture.GpuHandle is not GpuTexture handle || handle.Generation != _generation)
+        if (texture.GpuHandle is GpuTexture own && own.Generation == _generation)
+        {
+            handle = own;
+        }
+        else
         {
             handle = new GpuTexture { Generation = _generation };
             texture.GpuHandle = handle;
@@ -556,14 +620,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!texture.RequestPixels(_decoders))
                 return false;
             // A large picture still on its way: its earlier copy, if any, meanwhile.
-            if (!Upload(texture, handle) && handle.Texture.Id == 0)
+            if (!Upload(texture, handle) && !HasCopy(handle))
                 return false;
         }
-        if (handle.Failed)
-            return false;
-        gpu = handle.Texture;
-        return gpu.Id != 0;
+        return !handle.Failed && HasCopy(handle);
     }
+
+    private static bool HasCopy(GpuTexture handle) => handle.Slots is not null || handle.Texture.Id != 0;
 
     /// <summary>
     /// Brings the GPU copy to the texture's version; false while a large picture is still being prepared or
@@ -574,6 +637,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var w = texture.Width;
         var h = texture.Height;
+        if (w <= TextureAtlas.MaxPictureSide && h <= TextureAtlas.MaxPictureSide && handle.Packings < MaxPackings)
+        {
+            using var chain = MipChain.Make(texture.Pixels, w, h, MaxTextureSide);
+            if (!Pack(texture, handle, chain))
+                Install(texture, handle, chain);
+            return true;
+        }
         if ((long)w * h <= InlinePixels)
         {
             using var chain = MipChain.Make(texture.Pixels, w, h, MaxTextureSide);
@@ -682,24 +752,69 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Show(texture, handle, chain, tex);
     }
 
+    /// <summary>Puts every level of a small picture's chain in the atlas, in place of its copy before; false when the atlas is full.</summary>
+    private bool Pack(Texture texture, GpuTexture handle, MipChain chain)
+    {
+        var slots = new AtlasSlot[chain.Levels];
+        for (var level = 0; level < slots.Length; level++)
+        {
+            var (lw, lh) = chain.LevelSize(level);
+            var pixels = new ReadOnlySpan<byte>(chain.Data + chain.LevelOffset(level), lw * lh * 4);
+            if (_atlas.TryAdd(pixels, lw, lh, AtlasBorderPixels, AtlasBorder.Extrude, out slots[level]))
+                continue;
+            for (var k = 0; k < level; k++)
+                _atlas.Release(slots[k]);
+            return false;
+        }
+        Announce(texture, chain);
+        DropCopy(texture, handle);
+        _uploaded.Add(texture);
+        handle.Slots = slots;
+        handle.Packings++;
+        handle.Failed = false;
+        return true;
+    }
+
     /// <summary>Makes a fully written GL texture the texture's GPU copy, in place of the one before.</summary>
     private void Show(Texture texture, GpuTexture handle, MipChain chain, Texture2D tex)
+    {
+        Announce(texture, chain);
+        DropCopy(texture, handle);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        // Bilinear until drawn shrunk a lot (see TryRegion).
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        handle.Mipmapped = false;
+        _uploaded.Add(texture);
+        handle.Texture = tex;
+        handle.Failed = false;
+    }
+
+    private void Announce(Texture texture, MipChain chain)
     {
         if (texture.PixelError is { } error)
             _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) has no pixels: {error}");
         if (chain.ScaledDown)
             _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({chain.SourceWidth} x {chain.SourceHeight}) is larger than a picture is drawn here ({MaxTextureSide} pixels a side, the GPU's limit or less): drawn scaled down to {chain.Width} x {chain.Height}");
         texture.GpuVersion = texture.Version;
+    }
+
+    /// <summary>Lets go of a texture's GPU copy, its own texture or its atlas slots.</summary>
+    private void DropCopy(Texture texture, GpuTexture handle)
+    {
+        if (!HasCopy(handle))
+            return;
+        // Quads batched this frame may use the copy.
+        _calls.Flush();
         if (handle.Texture.Id != 0)
-        {
             Raylib.UnloadTexture(handle.Texture);
-            _uploaded.Remove(texture);
+        handle.Texture = default;
+        if (handle.Slots is { } slots)
+        {
+            foreach (var slot in slots)
+                _atlas.Release(slot);
+            handle.Slots = null;
         }
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        _uploaded.Add(texture);
-        handle.Texture = tex;
-        handle.Failed = false;
+        _uploaded.Remove(texture);
     }
 
     private void Refuse(Texture texture, GpuTexture handle, int width, int height)
@@ -743,8 +858,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var t = _uploaded[i];
             if (!t.IsDestroyed)
                 continue;
-            if (t.GpuHandle is GpuTexture handle && handle.Generation == _generation && handle.Texture.Id != 0)
-                Raylib.UnloadTexture(handle.Texture);
+            if (t.GpuHandle is GpuTexture handle && handle.Generation == _generation)
+                Release(handle);
             t.GpuHandle = null;
             t.GpuVersion = -1;
             _uploaded[i] = _uploaded[^1];
@@ -760,8 +875,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         foreach (var t in _uploaded)
         {
-            if (t.GpuHandle is GpuTexture handle && handle.Generation == _generation && handle.Texture.Id != 0)
-                Raylib.UnloadTexture(handle.Texture);
+            if (t.GpuHandle is GpuTexture handle && handle.Generation == _generation)
+                Release(handle);
             t.GpuHandle = null;
             t.GpuVersion = -1;
         }
@@ -775,6 +890,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFlight.Clear();
         _atlases.Clear();
         _nineSlice.Dispose();
+        _atlas.Dispose();
+    }
+
+    private void Release(GpuTexture handle)
+    {
+        if (handle.Texture.Id != 0)
+            Raylib.UnloadTexture(handle.Texture);
+        handle.Texture = default;
+        if (handle.Slots is { } slots)
+        {
+            foreach (var slot in slots)
+                _atlas.Release(slot);
+            handle.Slots = null;
+        }
+    }
+
+    /// <summary>A white square in the atlas whose middle plain colours are drawn with; raylib's own white texel when the atlas has no room.</summary>
+    private static TexRegion WhiteSquare(TextureAtlas atlas)
+    {
+        Span<byte> white = stackalloc byte[4 * 4 * 4];
+        white.Fill(255);
+        return atlas.TryAdd(white, 4, 4, 1, AtlasBorder.Extrude, out var slot)
+            ? slot.Region(TextureAtlas.PageSide)
+            : TexRegion.Whole(Rlgl.GetTextureIdDefault());
     }
 
     private static ImmutableArray<ImmutableArray<float>> BuildCornerTable(bool cos)
@@ -806,18 +945,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Vy = vy;
         }
 
+        /// <summary>One point of the texture everywhere.</summary>
+        public static UvMap At(float u, float v) => new(u, 0f, v, 0f);
+
         /// <summary>
         /// The sprite's sub-rectangle <paramref name="uv"/> (normalised, y up) stretched over the local rectangle;
-        /// texture rows run top to bottom, sprite rectangles from the bottom.
+        /// sprite rectangles count the picture's pixels from the bottom, regions run top to bottom.
         /// </summary>
-        public static UvMap For(RectF local, Sprite sprite, RectF uv, Texture2D texture)
+        public static UvMap For(RectF local, Sprite sprite, RectF uv, in TexRegion region)
         {
             var sr = sprite.Rect;
-            float tw = texture.Width, th = texture.Height;
-            var ux = uv.Width * sr.Width / local.Width / tw;
-            var u0 = (sr.X + uv.X * sr.Width) / tw - local.X * ux;
-            var vy = -uv.Height * sr.Height / local.Height / th;
-            var v0 = 1f - (sr.Y + uv.Y * sr.Height) / th - local.Y * vy;
+            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+            var du = region.U1 - region.U0;
+            var dv = region.V1 - region.V0;
+            var ux = uv.Width * sr.Width / local.Width / tw * du;
+            var u0 = region.U0 + (sr.X + uv.X * sr.Width) / tw * du - local.X * ux;
+            var vy = -uv.Height * sr.Height / local.Height / th * dv;
+            var v0 = region.V0 + (1f - (sr.Y + uv.Y * sr.Height) / th) * dv - local.Y * vy;
             return new UvMap(u0, ux, v0, vy);
         }
     }

@@ -6,7 +6,8 @@ namespace Vask.Platform.Frames;
 /// The frame times of a run, for the one line a run with statistics ends with: count, median, 90th and 99th
 /// percentile, and the share of frames over 16.7 ms (a frame missed at 60 Hz, as phone platforms count janky
 /// frames). Kept as counts in 0.05 ms steps up to one second, so any length of run takes the same memory and a
-/// frame adds nothing to the heap.
+/// frame adds nothing to the heap. A host that draws with a GPU adds each frame's draw calls ("batches": runs of
+/// quads with one texture), whose median and most end the line.
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -14,8 +15,12 @@ public sealed class FrameStatistics
 
     private const double StepMilliseconds = 0.05;
     private const int Steps = 20_000;
+    private const int MaxBatches = 4096;
 
     private readonly long[] _counts = new long[Steps + 1];
+    private readonly long[] _batches = new long[MaxBatches + 1];
+    private long _batchFrames;
+    private int _mostBatches;
     private long _janky;
     private double _longest;
 
@@ -39,6 +44,36 @@ public sealed class FrameStatistics
         Count = 0;
         _janky = 0;
         _longest = 0;
+        Array.Clear(_batches);
+        _batchFrames = 0;
+        _mostBatches = 0;
+    }
+
+    /// <summary>Counts one drawn frame's draw calls.</summary>
+    public void AddBatches(int batches)
+    {
+        if (batches < 0)
+            return;
+        _batches[Math.Min(MaxBatches, batches)]++;
+        _batchFrames++;
+        _mostBatches = Math.Max(_mostBatches, batches);
+    }
+
+    /// <summary>The median of the draw calls of the frames drawn; 0 when none was counted.</summary>
+    public int MedianBatches
+    {
+        get
+        {
+            var rank = (_batchFrames + 1) / 2;
+            long seen = 0;
+            for (var i = 0; i <= MaxBatches && _batchFrames > 0; i++)
+            {
+                seen += _batches[i];
+                if (seen >= rank)
+                    return i;
+            }
+            return 0;
+        }
     }
 
     /// <summary>The share of frames over <see cref="JankMilliseconds"/>, 0 to 1.</summary>
@@ -60,7 +95,14 @@ public sealed class FrameStatistics
         return _longest;
     }
 
-    /// <summary>"600 frames, median 16.67 ms, 90th percentile ..., 2.5 % over 16.7 ms, CPU time 1.20 s in 10.00 s".</summary>
-    public string Summary(TimeSpan cpu, TimeSpan wall) => string.Create(CultureInfo.InvariantCulture,
-        $"stats: {Count} frames, median {Percentile(0.5):0.00} ms, 90th percentile {Percentile(0.9):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, {JankShare * 100:0.0} % over {JankMilliseconds:0.0} ms, CPU time {cpu.TotalSeconds:0.00} s in {wall.TotalSeconds:0.00} s");
+    /// <summary>
+    /// "600 frames, median 16.67 ms, 90th percentile ..., 2.5 % over 16.7 ms, CPU time 1.20 s in 10.00 s", then
+    /// ", batches median 6, most 14" when draw calls were counted.
+    /// </summary>
+    public string Summary(TimeSpan cpu, TimeSpan wall)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"stats: {Count} frames, median {Percentile(0.5):0.00} ms, 90th percentile {Percentile(0.9):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, {JankShare * 100:0.0} % over {JankMilliseconds:0.0} ms, CPU time {cpu.TotalSeconds:0.00} s in {wall.TotalSeconds:0.00} s");
+        return _batchFrames == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $", batches median {MedianBatches}, most {_mostBatches}");
+    }
 }

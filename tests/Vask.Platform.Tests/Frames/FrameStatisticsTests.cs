@@ -62,4 +62,18 @@ public class FrameStatisticsTests
         Assert.Equal(6, stats.Percentile(0.99), 0.05);
         Assert.Equal(0, stats.JankShare);
     }
+
+    [Fact]
+    public void DrawCallsEndTheLineWithTheirMedianAndMostOnlyWhenCounted()
+    {
+        var stats = new FrameStatistics();
+        stats.Add(10);
+        Assert.DoesNotContain("batches", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
+        // A first frame that uploads everything, then steady ones; a count past the histogram still counts as the most.
+        foreach (var batches in new[] { 40, 5, 6, 5, 7, 5, 9000 })
+            stats.AddBatches(batches);
+        stats.AddBatches(-1);
+        Assert.Equal(6, stats.MedianBatches);
+        Assert.EndsWith(", batches median 6, most 9000", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
+    }
 }

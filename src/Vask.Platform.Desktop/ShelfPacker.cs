@@ -1,0 +1,73 @@
+namespace Vask.Platform.Desktop;
+
+/// <summary>
+/// Places rectangles in a square page on shelves: each shelf as tall as the first rectangle put on it (rounded
+/// up to 4 pixels, so rectangles of nearly one height share it), rectangles side by side along it, a new shelf
+/// under the last when none has room. Icons, corner pictures and glyph sheets come in few heights, which is where
+/// shelves waste little. Places nothing it cannot fit; <see cref="Reset"/> empties the page.
+/// </summary>
+internal sealed class ShelfPacker
+{
+    private const int HeightStep = 4;
+
+    private readonly List<Shelf> _shelves = new();
+    private int _top;
+
+    public ShelfPacker(int side)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(side);
+        Side = side;
+    }
+
+    public int Side { get; }
+
+    /// <summary>Pixels of the page inside placed rectangles.</summary>
+    public long UsedArea { get; private set; }
+
+    /// <summary>The top-left corner of a free <paramref name="width"/> x <paramref name="height"/> rectangle, now taken; false when the page has no room.</summary>
+    public bool TryPlace(int width, int height, out int x, out int y)
+    {
+        x = y = 0;
+        if (width <= 0 || height <= 0 || width > Side || height > Side)
+            return false;
+        var best = -1;
+        for (var i = 0; i < _shelves.Count; i++)
+        {
+            var shelf = _shelves[i];
+            if (shelf.Height < height || shelf.Used + width > Side)
+                continue;
+            // The lowest shelf that takes it wastes the least height.
+            if (best < 0 || shelf.Height < _shelves[best].Height)
+                best = i;
+        }
+        if (best < 0 || _shelves[best].Height > 2 * height + HeightStep)
+        {
+            var shelfHeight = Math.Min(Side, (height + HeightStep - 1) / HeightStep * HeightStep);
+            if (_top + shelfHeight <= Side)
+            {
+                _shelves.Add(new Shelf(_top, shelfHeight));
+                _top += shelfHeight;
+                best = _shelves.Count - 1;
+            }
+            else if (best < 0)
+            {
+                return false;
+            }
+        }
+        var chosen = _shelves[best];
+        x = chosen.Used;
+        y = chosen.Top;
+        _shelves[best] = chosen with { Used = chosen.Used + width };
+        UsedArea += (long)width * height;
+        return true;
+    }
+
+    public void Reset()
+    {
+        _shelves.Clear();
+        _top = 0;
+        UsedArea = 0;
+    }
+
+    private readonly record struct Shelf(int Top, int Height, int Used = 0);
+}

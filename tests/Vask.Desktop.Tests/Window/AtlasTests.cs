@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vask.Platform.Desktop;
+using Vask.Platform.Media;
+using Vask.Platform.Text;
+using Vask.Platform.Ui;
+using static Vask.Desktop.Tests.Window.TestScenes;
+using SceneGraph = Vask.Platform.Scene.Scene;
+
+namespace Vask.Desktop.Tests.Window;
+
+/// <summary>The atlas: pictures, corners and glyphs drawn from few textures, with the pixels they had on their own.</summary>
+[Collection(WindowCollection.Name)]
+public partial class AtlasTests
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Green = new(0, 1, 0);
+
+    [WindowFact]
+    public void MarkersAlternatingPinAndIconDrawInAHandfulOfBatches()
+    {
+        // A map's markers: a pin, its category's icon over it, a badge with a number, four hundred times.
+        var pin = Sprite.Create(Pattern(96, 96, 1));
+        var icon = Sprite.Create(Pattern(128, 128, 2));
+        using var run = new WindowRun();
+        var (atlas, _) = Batches(run, scene => Markers(scene, pin, icon), atlas: true);
+        var (own, _) = Batches(run, scene => Markers(scene, pin, icon), atlas: false);
+        Assert.True(atlas <= 3, $"the markers took {atlas} batches");
+        Assert.True(own >= 400, $"without the atlas the markers took only {own} batches: the test no longer alternates textures");
+    }
+
+    [WindowFact]
+    public void TheAtlasDrawsTheSamePixelsAsTexturesOfTheirOwn()
+    {
+        // Text at several sizes, icons at their size, enlarged and shrunk, rounded cards and their shadows.
+        var icon = Sprite.Create(Pattern(64, 64, 3));
+        using var run = new WindowRun();
+        var (_, withAtlas) = Batches(run, scene => Sampler(scene, icon), atlas: true);
+        var (_, alone) = Batches(run, scene => Sampler(scene, icon), atlas: false);
+        // Text and the pictures drawn at their size or larger: the same pixels, to rounding.
+        AssertSame(withAtlas, alone, 0, 0, 412, 300, tolerance: 3);
+        // Shrunk to a third: a halved copy instead of the blend of two, near enough.
+        var (mean, worst) = Difference(withAtlas, alone, 0, 300, 412, 380);
+        Assert.True(mean < 4 && worst < 96, $"shrunk pictures differ by {mean:0.0} on average, {worst} at most");
+    }
+
+    [WindowFact]
+    public void NeighboursInTheAtlasNeverBleedIntoEachOther()
+    {
+        // Solid squares side by side in the atlas, drawn enlarged, at their size and shrunk to a fifth.
+        Color[] colours = [Red, Green, new(0, 0, 1), Color.Black, new(1, 1, 0), new(0, 1, 1)];
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            for (var i = 0; i < colours.Length; i++)
+            {
+                var sprite = Sprite.Create(Texture.Solid(40, 40, colours[i]));
+                Box(c, "Large" + i, 10 + i * 66, 10, 64, 64, Color.White).Sprite = sprite;
+                Box(c, "Own" + i, 10 + i * 66, 100, 40, 40, Color.White).Sprite = sprite;
+                Box(c, "Small" + i, 10 + i * 66, 160, 8, 8, Color.White).Sprite = sprite;
+            }
+        });
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var x = 10 + i * 66;
+            foreach (var (y, side) in new[] { (10, 64), (100, 40), (160, 8) })
+            {
+                // Every pixel of the square's outline: its own colour, nothing of the next square's.
+                for (var k = 0; k < side; k++)
+                {
+                    shot.AssertColor(x + k, y, colours[i], tolerance: 2);
+                    shot.AssertColor(x + k, y + side - 1, colours[i], tolerance: 2);
+                    shot.AssertColor(x, y + k, colours[i], tolerance: 2);
+                    shot.AssertColor(x + side - 1, y + k, colours[i], tolerance: 2);
+                }
+            }
+        }
+    }
+
+    [WindowFact]
+    public void APictureScaledDownToWhatTheGpuTakesStillShowsAllOfIt()
+    {
+        // Wider than any picture is kept on the GPU here: its copy has fewer pixels than the picture, and the
+        // picture's left half must still fill the left half of where it is drawn.
+        const int width = 5000;
+        var texture = new Texture(width, 20);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < 20; y++)
+            {
+                var i = (y * width + x) * 4;
+                (texture.Pixels[i], texture.Pixels[i + 2], texture.Pixels[i + 3]) = (x < width / 2 ? (byte)255 : (byte)0, x < width / 2 ? (byte)0 : (byte)255, 255);
+            }
+        }
+        using var run = new WindowRun();
+        var shot = run.Capture(scene => Box(Canvas(scene), "Wide", 20, 100, 372, 40, Color.White).Sprite = Sprite.Create(texture));
+        shot.AssertColor(22, 120, Red);
+        shot.AssertColor(20 + 167, 120, Red);
+        shot.AssertColor(20 + 205, 120, new Color(0, 0, 1));
+        shot.AssertColor(389, 120, new Color(0, 0, 1));
+    }
+
+    private static void Markers(SceneGraph scene, Sprite pin, Sprite icon)
+    {
+        var c = Canvas(scene);
+        for (var i = 0; i < 400; i++)
+        {
+            var (x, y) = (4 + i % 20 * 20, 4 + i / 20 * 40);
+            Box(c, "Pin" + i, x, y, 18, 18, Color.White).Sprite = pin;
+            Box(c, "Icon" + i, x + 3, y + 3, 12, 12, Color.White).Sprite = icon;
+            Box(c, "Badge" + i, x, y + 20, 18, 12, new Color(0.1f, 0.1f, 0.4f), radius: 6);
+        }
+    }
+
+    private static void Sampler(SceneGraph scene, Sprite icon)
+    {
+        var c = Canvas(scene);
+        float[] sizes = [11, 14, 17, 24, 40];
+        for (var i = 0; i < sizes.Length; i++)
+            Words(c, 10, 10 + i * 50, 392, 50, "Giochi da tavolo, caffè è già là: 1.600 €", sizes[i], i % 2 == 0 ? FontStyle.Normal : FontStyle.Bold);
+        Box(c, "Icon", 300, 40, 64, 64, Color.White).Sprite = icon;
+        Box(c, "Enlarged", 300, 120, 100, 100, Color.White).Sprite = icon;
+        var card = Place(c, "Card", 20, 260, 200, 30);
+        card.AddComponent<Shadow>().CornerRadius = 8;
+        (card.AddComponent<Image>().Color, card.GetComponent<Image>()!.CornerRadius) = (new Color(0.9f, 0.5f, 0.2f), 8);
+        Box(c, "Third", 300, 320, 21, 21, Color.White).Sprite = icon;
+        Box(c, "Rounded", 20, 320, 48, 48, Color.White, radius: 12).Sprite = icon;
+    }
+
+    /// <summary>A picture of soft stripes and a hard diagonal, different for each seed.</summary>
+    private static Texture Pattern(int width, int height, int seed)
+    {
+        var t = new Texture(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                t.Pixels[i] = (byte)(x * 255 / width);
+                t.Pixels[i + 1] = (byte)((x + y * seed) % 7 < 3 ? 230 : 30);
+                t.Pixels[i + 2] = (byte)(y * 255 / height);
+                t.Pixels[i + 3] = (byte)(x > y ? 255 : 160);
+            }
+        }
+        return t;
+    }
+
+    /// <summary>Runs three frames with statistics, the atlas on or off; the median batches and the last frame.</summary>
+    private static (int Batches, Texture Shot) Batches(WindowRun run, Action<SceneGraph> build, bool atlas)
+    {
+        var shot = run.PathOf(atlas ? "atlas.png" : "own.png");
+        var before = Environment.GetEnvironmentVariable("VASK_ATLAS");
+        Environment.SetEnvironmentVariable("VASK_ATLAS", atlas ? null : "off");
+        try
+        {
+            lock (run.Lines)
+                run.Lines.Clear();
+            Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3, Stats = true, ScreenshotPath = shot }, build));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VASK_ATLAS", before);
+        }
+        run.AssertNoErrors();
+        string line;
+        lock (run.Lines)
+            line = Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+        var match = BatchesPattern().Match(line);
+        Assert.True(match.Success, line);
+        return (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), WindowRun.Load(shot));
+    }
+
+    private static void AssertSame(Texture a, Texture b, int x0, int y0, int x1, int y1, int tolerance)
+    {
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                Assert.True(d <= tolerance, $"pixel ({x}, {y}) is {p} with the atlas, {q} without");
+            }
+        }
+    }
+
+    private static (double Mean, int Worst) Difference(Texture a, Texture b, int x0, int y0, int x1, int y1)
+    {
+        long sum = 0;
+        var worst = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                sum += d;
+                worst = Math.Max(worst, d);
+            }
+        }
+        return (sum / (double)((x1 - x0) * (y1 - y0)), worst);
+    }
+
+    [GeneratedRegex(@"batches median (\d+), most \d+$")]
+    private static partial Regex BatchesPattern();
+}
