@@ -15,8 +15,10 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// Runs a scene in a desktop window: a resizable, HiDPI-aware portrait window, the platform's frame loop
 /// (input, then <see cref="Scene.Scene.RunFrame"/> drawing the active tree), the mouse and keys mapped to the
-/// phone. Interactive runs wait for vertical sync or the target frame rate, never spin; unattended runs
-/// (<c>--frames</c>, <c>--script</c>) step a fixed 1/60 s and stop by themselves.
+/// phone. Interactive runs wait for vertical sync or the target frame rate, never spin, and draw a frame only when
+/// it would differ from what the window shows (see <see cref="RedrawGate"/>): an idle screen costs the scene's steps
+/// and a walk of its drawing, not the GL's work. Unattended runs (<c>--frames</c>, <c>--script</c>) step a fixed
+/// 1/60 s, draw every frame and stop by themselves.
 /// </summary>
 /// <remarks>
 /// raylib keeps one window per process: call <see cref="Run"/> from the thread that is to own the window (the
@@ -174,6 +176,9 @@ internal sealed class DesktopSession : IDisposable
     private readonly TextAtlasPrefetch _prefetch;
     private readonly int _monitorRate;
     private readonly Frames.FrameStatistics? _stats;
+    private readonly FrameFingerprint _fingerprint = new();
+    private readonly RedrawGate? _gate;
+    private bool _drewFrame;
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
     private long _frame;
@@ -192,6 +197,7 @@ internal sealed class DesktopSession : IDisposable
         _draw = Draw;
         _prefetch = new TextAtlasPrefetch(renderer);
         _stats = options.Stats ? new Frames.FrameStatistics() : null;
+        _gate = options.SkipUnchangedFrames ?? !options.IsUnattended ? new RedrawGate() : null;
     }
 
     /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
@@ -279,6 +285,7 @@ internal sealed class DesktopSession : IDisposable
             // A script's stats steps report the frames since the one before; the line at the end, the rest.
             var statsStart = loopStart;
             var statsCpu = TimeSpan.Zero;
+            var frameStart = loopStart;
             while (!Raylib.WindowShouldClose() && !_services.Application.QuitRequested)
             {
                 UpdateScreen();
@@ -286,8 +293,14 @@ internal sealed class DesktopSession : IDisposable
                 var last = ReadInput(unattended, frames);
                 if (last && _options.ScreenshotPath is { } finalShot)
                     _pendingShots.Add(finalShot);
-                var dt = unattended ? FixedStep : Raylib.GetFrameTime();
+                // Measured here rather than by raylib, which counts only the frames it draws.
+                var started = Stopwatch.GetTimestamp();
+                var dt = unattended ? FixedStep : (float)Stopwatch.GetElapsedTime(frameStart, started).TotalSeconds;
+                frameStart = started;
+                _drewFrame = false;
                 scene.RunFrame(dt, _draw);
+                if (!_drewFrame)
+                    KeepFrame(started);
                 if (_pendingDumps.Count > 0)
                     SaveDumps(scene);
                 // Once, when the first frame is on screen: start-up is measured up to this line.
@@ -297,7 +310,8 @@ internal sealed class DesktopSession : IDisposable
                 {
                     var now = Stopwatch.GetTimestamp();
                     _stats.Add(Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds);
-                    _stats.AddBatches(_renderer.Batches);
+                    if (_drewFrame)
+                        _stats.AddBatches(_renderer.Batches);
                     frameEnd = now;
                     if (_statsDue)
                         (statsStart, statsCpu) = LogStats(statsStart, statsCpu);
@@ -555,6 +569,9 @@ internal sealed class DesktopSession : IDisposable
 
     private void Draw()
     {
+        if (_gate is not null && !ChangedSinceShown())
+            return;
+        _drewFrame = true;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var screen = _services.Screen;
@@ -582,6 +599,47 @@ internal sealed class DesktopSession : IDisposable
         if (_pendingShots.Count > 0)
             SaveScreenshots();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Whether this frame would draw anything else than the window shows: the scene's drawing and the overlay's
+    /// fingerprinted, the renderer's unfinished uploads, a screenshot asked for.
+    /// </summary>
+    private bool ChangedSinceShown()
+    {
+        var screen = _services.Screen;
+        _fingerprint.Begin((int)screen.Width, (int)screen.Height);
+        if (_scene is not null)
+        {
+            try
+            {
+                _sceneRenderer.Render(_scene, _fingerprint);
+            }
+            catch (Exception)
+            {
+                // Drawn, and reported there.
+                return true;
+            }
+        }
+        _fingerprint.Add(_overlay.Visible);
+        _fingerprint.Add(_overlay.Notice);
+        var now = Stopwatch.GetElapsedTime(0).TotalSeconds;
+        var busy = _renderer.IsBusy || _pendingShots.Count > 0 || _options.ShowFps || _frame == 0;
+        if (!_gate!.ShouldDraw(_fingerprint.Value, busy, now))
+            return false;
+        _gate.Drawn(_fingerprint.Value, now);
+        return true;
+    }
+
+    /// <summary>A frame left undrawn: the window's events are read as drawing would have, and the rest of the frame's time is slept.</summary>
+    private void KeepFrame(long started)
+    {
+        Raylib.PollInputEvents();
+        if (_appliedFrameRate <= 0)
+            return;
+        var left = 1000.0 / _appliedFrameRate - Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (left >= 1)
+            Thread.Sleep(TimeSpan.FromMilliseconds(left));
     }
 
     private void PrefetchText()

@@ -35,6 +35,12 @@ public sealed class DesktopOptions
     /// </summary>
     public bool KeepWindowOpen { get; set; }
 
+    /// <summary>
+    /// Whether a frame that would draw what the window shows already is left undrawn, its input still read: by
+    /// default yes when a person runs it, no in unattended runs, whose every frame is drawn.
+    /// </summary>
+    public bool? SkipUnchangedFrames { get; set; }
+
     /// <summary>Runs without a person: fixed time step, real mouse and keyboard ignored, no frame cap.</summary>
     public bool IsUnattended => Frames is not null || ScriptPath is not null || ScreenshotPath is not null;
 }

@@ -115,6 +115,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the frame drawn last (or being drawn): one per run of quads with one texture.</summary>
     public int Batches => _calls.Count;
 
+    /// <summary>Whether a large picture is being prepared or written over frames: frames go on being drawn until it shows.</summary>
+    public bool IsBusy => _inFlight.Count > 0;
+
     /// <summary>Atlas pages in use.</summary>
     public int AtlasPages => _atlas.Pages;
 

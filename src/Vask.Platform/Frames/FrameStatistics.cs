@@ -7,7 +7,7 @@ namespace Vask.Platform.Frames;
 /// percentile, and the share of frames over 16.7 ms (a frame missed at 60 Hz, as phone platforms count janky
 /// frames). Kept as counts in 0.05 ms steps up to one second, so any length of run takes the same memory and a
 /// frame adds nothing to the heap. A host that draws with a GPU adds each frame's draw calls ("batches": runs of
-/// quads with one texture), whose median and most end the line.
+/// quads with one texture), whose median and most end the line with the number of frames drawn.
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -97,12 +97,12 @@ public sealed class FrameStatistics
 
     /// <summary>
     /// "600 frames, median 16.67 ms, 90th percentile ..., 2.5 % over 16.7 ms, CPU time 1.20 s in 10.00 s", then
-    /// ", batches median 6, most 14" when draw calls were counted.
+    /// ", 540 frames drawn, batches median 6, most 14" when draw calls were counted (an idle window leaves frames undrawn).
     /// </summary>
     public string Summary(TimeSpan cpu, TimeSpan wall)
     {
         var line = string.Create(CultureInfo.InvariantCulture,
             $"stats: {Count} frames, median {Percentile(0.5):0.00} ms, 90th percentile {Percentile(0.9):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, {JankShare * 100:0.0} % over {JankMilliseconds:0.0} ms, CPU time {cpu.TotalSeconds:0.00} s in {wall.TotalSeconds:0.00} s");
-        return _batchFrames == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $", batches median {MedianBatches}, most {_mostBatches}");
+        return _batchFrames == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $", {_batchFrames} frames drawn, batches median {MedianBatches}, most {_mostBatches}");
     }
 }

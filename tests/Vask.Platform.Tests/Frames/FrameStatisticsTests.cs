@@ -74,6 +74,6 @@ public class FrameStatisticsTests
             stats.AddBatches(batches);
         stats.AddBatches(-1);
         Assert.Equal(6, stats.MedianBatches);
-        Assert.EndsWith(", batches median 6, most 9000", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
+        Assert.EndsWith(", 7 frames drawn, batches median 6, most 9000", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
     }
 }
