@@ -27,6 +27,8 @@ public static class PageFrame
         root.Rect.AnchoredPosition = new Vector2(ClosedOffset(parent), 0);
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = background; // takes the taps, so nothing under an open page reacts
+        // Once open, nothing under the page is drawn (a translucent background is no cover and hides nothing).
+        root.AddComponent<OpaqueCover>();
         root.AddComponent<DragSink>();
 
         var body = root.CreateChild("Body");

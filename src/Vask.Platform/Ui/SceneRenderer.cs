@@ -9,12 +9,16 @@ namespace Vask.Platform.Ui;
 /// <summary>
 /// Walks the active tree in sibling order and hands every enabled graphic to a renderer, with the clips of
 /// <see cref="RectMask"/> objects. Graphics wholly outside the current clip are skipped, and so are whole subtrees
-/// under a <see cref="CullingBounds"/> whose rectangle is. Allocation-free.
+/// under a <see cref="CullingBounds"/> whose rectangle is, and everything drawn before an <see cref="OpaqueCover"/>
+/// that covers the whole screen. Allocation-free.
 /// </summary>
 public sealed class SceneRenderer
 {
     private readonly List<Graphic> _graphics = new();
     private readonly Stack<RectF> _clips = new();
+    // Hidden under a cover this frame: whole subtrees, and objects whose own graphics are (their children may not be).
+    private readonly HashSet<SceneObject> _hidden = new();
+    private readonly HashSet<SceneObject> _hiddenOwn = new();
 
     public int DrawnGraphics { get; private set; }
 
@@ -24,6 +28,7 @@ public sealed class SceneRenderer
         _clips.Clear();
         var screen = scene.Services.Screen;
         _clips.Push(new RectF(0, 0, screen.Width, screen.Height));
+        FindHidden(scene, new RectF(0, 0, screen.Width, screen.Height));
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf)
@@ -36,6 +41,9 @@ public sealed class SceneRenderer
         var drawn = obj.CountOf(UiCounts.Drawn);
         if (drawn == 0 && obj.children.Count == 0)
             return;
+        if (_hidden.Count > 0 && _hidden.Contains(obj))
+            return;
+        var ownHidden = _hiddenOwn.Count > 0 && _hiddenOwn.Contains(obj);
         var rect = obj.Rect;
         var world = rect.LocalMatrix * parentWorld;
         var clip = _clips.Peek();
@@ -62,7 +70,7 @@ public sealed class SceneRenderer
             switch (c)
             {
                 case Graphic g:
-                    if (!g.IsActiveAndEnabled || g.Color.A <= 0)
+                    if (ownHidden || !g.IsActiveAndEnabled || g.Color.A <= 0)
                         continue;
                     if (visibility == 0)
                         visibility = Visible(world, local, clip) ? 1 : -1;
@@ -114,6 +122,47 @@ public sealed class SceneRenderer
     }
 
     private static bool Visible(in Matrix3x2 world, RectF local, RectF clip) => Bounds(world, local).Overlaps(clip);
+
+    /// <summary>
+    /// What the covers spanning the screen hide: for each, the siblings before it and before each of its
+    /// ancestors, with their subtrees, and its ancestors' own graphics (all drawn before it, under it).
+    /// </summary>
+    private void FindHidden(Scene.Scene scene, RectF screen)
+    {
+        _hidden.Clear();
+        _hiddenOwn.Clear();
+        if (scene.Find<OpaqueCovers>() is not { } covers)
+            return;
+        foreach (var cover in covers.All)
+        {
+            if (!cover.IsActiveAndEnabled || cover.Face is null || !Spans(cover.Owner, screen))
+                continue;
+            var node = cover.Owner;
+            while (node.Parent is { } parent)
+            {
+                var siblings = parent.children.AsSpan();
+                for (var i = 0; i < siblings.Length && siblings[i] != node; i++)
+                    _hidden.Add(siblings[i]);
+                _hiddenOwn.Add(parent);
+                node = parent;
+            }
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count && roots[i] != node; i++)
+                _hidden.Add(roots[i]);
+        }
+    }
+
+    /// <summary>Whether an unturned object's rectangle covers the whole screen.</summary>
+    private static bool Spans(SceneObject obj, RectF screen)
+    {
+        var world = Matrix3x2.Identity;
+        for (var o = obj; o is not null; o = o.Parent)
+            world *= o.Rect.LocalMatrix;
+        if (world.M12 != 0 || world.M21 != 0)
+            return false;
+        var bounds = Bounds(world, obj.Rect.LocalRect);
+        return bounds.X <= screen.X && bounds.Y <= screen.Y && bounds.XMax >= screen.XMax && bounds.YMax >= screen.YMax;
+    }
 
     internal static RectF Bounds(in Matrix3x2 m, RectF r)
     {
