@@ -79,6 +79,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private long _uploadBudget;
     private int _preparing;
     private int _clipDepth;
+    // The scissor in force (whole pixels), none when off: a clip that changes nothing draws on in the same batch.
+    private (int X, int Y, int W, int H)? _scissor;
+    private int _width;
+    private int _height;
     private long _frame;
     private bool _disposed;
 
@@ -134,7 +138,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        (_width, _height) = (width, height);
         _clipDepth = 0;
+        _scissor = null;
         Rlgl.DisableScissorTest();
         _uploadBudget = SliceBytes;
         ReleaseDestroyedTextures();
@@ -144,11 +150,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         _calls.Flush();
-        if (_clipDepth > 0)
-        {
-            _clipDepth = 0;
-            Rlgl.DisableScissorTest();
-        }
+        _clipDepth = 0;
+        NoScissor();
         Raylib.EndBlendMode();
     }
 
@@ -379,9 +382,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drops every clip (after a graphic failed half way through the tree).</summary>
     public void ResetClips()
     {
-        _calls.Flush();
         _clipDepth = 0;
-        Rlgl.DisableScissorTest();
+        NoScissor();
     }
 
     public void PushClip(RectF screenRect)
@@ -398,22 +400,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_clipDepth == 0)
             return;
         _clipDepth--;
-        _calls.Flush();
         if (_clipDepth == 0)
-            Rlgl.DisableScissorTest();
+            NoScissor();
         else
             Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
     }
 
     private void Scissor(RectF rect)
     {
-        _calls.Flush();
-        Rlgl.EnableScissorTest();
         var x0 = (int)MathF.Round(rect.X);
         var y0 = (int)MathF.Round(rect.Y);
         var x1 = (int)MathF.Round(rect.XMax);
         var y1 = (int)MathF.Round(rect.YMax);
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        // A clip holding the whole screen clips nothing.
+        if (x0 <= 0 && y0 <= 0 && x1 >= _width && y1 >= _height)
+        {
+            NoScissor();
+            return;
+        }
+        var scissor = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        if (_scissor == scissor)
+            return;
+        _calls.Flush();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(scissor.x0, scissor.y0, scissor.Item3, scissor.Item4);
+        _scissor = scissor;
+    }
+
+    private void NoScissor()
+    {
+        if (_scissor is null)
+            return;
+        _calls.Flush();
+        Rlgl.DisableScissorTest();
+        _scissor = null;
     }
 
     /// <summary>A (rounded) rectangle: a solid core and a feather of about a pixel fading to nothing.</summary>

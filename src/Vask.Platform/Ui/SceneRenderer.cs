@@ -93,14 +93,11 @@ public sealed class SceneRenderer
         if (masked)
         {
             var bounds = Bounds(world, local).Intersect(clip);
+            // A mask with nothing of the screen in it shows nothing below it.
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+                return;
             _clips.Push(bounds);
             renderer.PushClip(bounds);
-            if (bounds.Width <= 0 || bounds.Height <= 0)
-            {
-                renderer.PopClip();
-                _clips.Pop();
-                return;
-            }
         }
         var children = obj.children.AsSpan();
         if (stack is not null && stack.TryFindChildrenInside(world, _clips.Peek(), out var first, out var end))

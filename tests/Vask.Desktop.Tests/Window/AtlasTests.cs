@@ -79,6 +79,36 @@ public partial class AtlasTests
     }
 
     [WindowFact]
+    public void MasksThatClipNothingDrawOnInTheSameBatch()
+    {
+        using var run = new WindowRun();
+        var (batches, shot) = Batches(run, scene =>
+        {
+            var c = Canvas(scene);
+            // A page's mask over the whole screen, one wholly off the screen, and a mask inside a mask of the same rectangle.
+            var page = Place(c, "Page", 0, 0, 412, 892);
+            page.AddComponent<RectMask>();
+            Box(page, "Top", 10, 10, 100, 40, Red);
+            var away = Place(c, "Away", 500, 0, 100, 100);
+            away.AddComponent<RectMask>();
+            Box(away, "Hidden", 0, 0, 100, 100, Red);
+            var outer = Place(c, "Outer", 100, 300, 200, 100);
+            outer.AddComponent<RectMask>();
+            var inner = Place(outer, "Inner", 0, 0, 200, 100);
+            inner.AddComponent<RectMask>();
+            Box(inner, "Flood", -50, -50, 300, 200, Green);
+            Box(c, "After", 10, 600, 100, 40, Red);
+        }, atlas: true);
+        // One batch before the clip, one inside it, one after: none for the masks that change nothing.
+        Assert.True(batches <= 3, $"{batches} batches");
+        shot.AssertColor(20, 20, Red);
+        shot.AssertColor(150, 350, Green);
+        shot.AssertColor(95, 350, Background);
+        shot.AssertColor(150, 295, Background);
+        shot.AssertColor(20, 620, Red);
+    }
+
+    [WindowFact]
     public void APictureScaledDownToWhatTheGpuTakesStillShowsAllOfIt()
     {
         // Wider than any picture is kept on the GPU here: its copy has fewer pixels than the picture, and the
