@@ -39,6 +39,18 @@ internal sealed unsafe class MipChain : IDisposable
 
     public byte* Data { get; private set; }
 
+    /// <summary>How many levels the chain of a picture of this size has (down to one pixel).</summary>
+    public static int LevelCount(int width, int height)
+    {
+        var levels = 1;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return levels;
+    }
+
     /// <summary>Width and height of a level.</summary>
     public (int Width, int Height) LevelSize(int level) => (Math.Max(1, Width >> level), Math.Max(1, Height >> level));
 

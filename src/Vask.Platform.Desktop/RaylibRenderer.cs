@@ -604,8 +604,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var scale = MathF.Min(across, up);
         if (handle.Slots is { } slots)
         {
-            region = slots[Sampling.Level(scale, slots.Length)].Region(TextureAtlas.PageSide);
-            return true;
+            var level = Sampling.Level(scale, slots.Length);
+            if (slots[level].TextureId != 0 || PackLevel(texture, slots, level))
+            {
+                region = slots[level].Region(TextureAtlas.PageSide);
+                return true;
+            }
+            // The atlas is full: a copy already in it, else a texture of its own from now on.
+            if (NearestPacked(slots, level) is { } packed)
+            {
+                region = slots[packed].Region(TextureAtlas.PageSide);
+                return true;
+            }
+            using var chain = MipChain.Make(texture.Pixels, texture.Width, texture.Height, MaxTextureSide);
+            Install(texture, handle, chain);
+            if (handle.Texture.Id == 0)
+                return false;
         }
         var gpu = handle.Texture;
         // A copy scaled down to what the GPU takes has fewer pixels than the picture.
@@ -662,9 +676,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var h = texture.Height;
         if (w <= TextureAtlas.MaxPictureSide && h <= TextureAtlas.MaxPictureSide && handle.Packings < MaxPackings)
         {
-            using var chain = MipChain.Make(texture.Pixels, w, h, MaxTextureSide);
-            if (!Pack(texture, handle, chain))
-                Install(texture, handle, chain);
+            Pack(texture, handle);
             return true;
         }
         if ((long)w * h <= InlinePixels)
@@ -775,27 +787,42 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Show(texture, handle, chain, tex);
     }
 
-    /// <summary>Puts every level of a small picture's chain in the atlas, in place of its copy before; false when the atlas is full.</summary>
-    private bool Pack(Texture texture, GpuTexture handle, MipChain chain)
+    /// <summary>
+    /// Makes a small picture one for the atlas, in place of its copy before: each level of its chain (itself, halved,
+    /// ...) is put in the atlas when first drawn at the size it suits (<see cref="PackLevel"/>), so a logo only ever
+    /// drawn small takes the room of its small copy.
+    /// </summary>
+    private void Pack(Texture texture, GpuTexture handle)
     {
-        var slots = new AtlasSlot[chain.Levels];
-        for (var level = 0; level < slots.Length; level++)
-        {
-            var (lw, lh) = chain.LevelSize(level);
-            var pixels = new ReadOnlySpan<byte>(chain.Data + chain.LevelOffset(level), lw * lh * 4);
-            if (_atlas.TryAdd(pixels, lw, lh, AtlasBorderPixels, AtlasBorder.Extrude, out slots[level]))
-                continue;
-            for (var k = 0; k < level; k++)
-                _atlas.Release(slots[k]);
-            return false;
-        }
-        Announce(texture, chain);
+        if (texture.PixelError is { } error)
+            _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) has no pixels: {error}");
+        texture.GpuVersion = texture.Version;
         DropCopy(texture, handle);
         _uploaded.Add(texture);
-        handle.Slots = slots;
+        handle.Slots = new AtlasSlot[MipChain.LevelCount(texture.Width, texture.Height)];
         handle.Packings++;
         handle.Failed = false;
-        return true;
+    }
+
+    /// <summary>Puts one level of a picture's chain in the atlas; false when the atlas has no room.</summary>
+    private bool PackLevel(Texture texture, AtlasSlot[] slots, int level)
+    {
+        using var chain = MipChain.Make(texture.Pixels, texture.Width, texture.Height, MaxTextureSide);
+        var (lw, lh) = chain.LevelSize(level);
+        var pixels = new ReadOnlySpan<byte>(chain.Data + chain.LevelOffset(level), lw * lh * 4);
+        return _atlas.TryAdd(pixels, lw, lh, AtlasBorderPixels, AtlasBorder.Extrude, out slots[level]);
+    }
+
+    private static int? NearestPacked(AtlasSlot[] slots, int level)
+    {
+        for (var d = 1; d < slots.Length; d++)
+        {
+            if (level - d >= 0 && slots[level - d].TextureId != 0)
+                return level - d;
+            if (level + d < slots.Length && slots[level + d].TextureId != 0)
+                return level + d;
+        }
+        return null;
     }
 
     /// <summary>Makes a fully written GL texture the texture's GPU copy, in place of the one before.</summary>
@@ -834,7 +861,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (handle.Slots is { } slots)
         {
             foreach (var slot in slots)
-                _atlas.Release(slot);
+            {
+                if (slot.TextureId != 0)
+                    _atlas.Release(slot);
+            }
             handle.Slots = null;
         }
         _uploaded.Remove(texture);
@@ -924,7 +954,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (handle.Slots is { } slots)
         {
             foreach (var slot in slots)
-                _atlas.Release(slot);
+            {
+                if (slot.TextureId != 0)
+                    _atlas.Release(slot);
+            }
             handle.Slots = null;
         }
     }

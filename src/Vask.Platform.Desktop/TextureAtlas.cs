@@ -15,7 +15,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
     public const int PageSide = 2048;
 
     /// <summary>Pictures wider or taller than this keep textures of their own.</summary>
-    public const int MaxPictureSide = 256;
+    public const int MaxPictureSide = 512;
 
     /// <summary>Glyph sheets up to this side share the pages.</summary>
     public const int MaxSheetSide = 512;
