@@ -166,7 +166,8 @@ public class Label : TextGraphic
         {
             _scratch.Clear();
             TextWrapper.Split(text, Wrap ? size.X : 0, metrics, fontSize, _style, _scratch);
-            var fits = (_scratch.Count - 1) * fontSize * LineSpacing + Math.Min(metrics.LineHeight(fontSize), fontSize) <= size.Y + 1;
+            // As many lines as the cutting would keep.
+            var fits = _scratch.Count <= MaxLines(size.Y, metrics.LineHeight(fontSize), fontSize * LineSpacing);
             for (var i = 0; fits && i < _scratch.Count; i++)
             {
                 var line = _scratch[i];
