@@ -45,6 +45,7 @@ public sealed class TutorialSpot : Component, ILayoutController
         if (bubble.SizeDelta.X != bubbleWidth && bubble.AnchorMin == bubble.AnchorMax)
             bubble.SizeDelta = new Vector2(bubbleWidth, bubble.SizeDelta.Y);
         var bubbleHeight = Math.Max(this.bubbleHeight, bubbleText?.PreferredHeight ?? 0);
+        BringIntoView();
         // The subject in this step's space, from its top-left corner (y down), as a person reads the screen.
         var frame = SubjectFrame(toLocal, area);
         var left = frame.X - area.X - margin;
@@ -77,6 +78,25 @@ public sealed class TutorialSpot : Component, ILayoutController
         if (arrow.Owner.ActiveSelf != fits)
             arrow.Owner.SetActive(fits);
         Place(bubble, (area.Width - bubbleWidth) / 2, bubbleTop, bubbleWidth, bubbleHeight);
+    }
+
+    /// <summary>
+    /// Scrolls the page the subject is seen through (a short window's home page) until the subject shows whole, or
+    /// its top at the view's top when it is taller than the view.
+    /// </summary>
+    private void BringIntoView()
+    {
+        if (subject is null || clip?.Owner.GetComponent<ScrollRect>() is not { Content.Parent: { } space } view || !subject.Owner.ActiveInHierarchy)
+            return;
+        var shown = clip.WorldRect;
+        var whole = subject.WorldRect;
+        if (whole.Y >= shown.Y - 0.5f && whole.YMax <= shown.YMax + 0.5f)
+            return;
+        var scale = space.LocalToWorld.M22;
+        if (scale <= 0)
+            return;
+        // Content moves up (y up) to bring a subject below the view's top edge up to it.
+        view.ScrollBy(new Vector2(0, (shown.YMax - whole.YMax) / scale));
     }
 
     private RectF SubjectFrame(Matrix3x2 toLocal, RectF area)

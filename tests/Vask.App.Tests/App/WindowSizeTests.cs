@@ -13,8 +13,8 @@ namespace Vask.App.Tests.App;
 /// </summary>
 public sealed class WindowSizeTests
 {
-    /// <summary>The smallest phone, the reference phone, a large phone, and a desktop window wider than tall.</summary>
-    public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 412, 892 }, { 480, 800 }, { 1280, 800 } };
+    /// <summary>The smallest phone, the reference phone, a large phone, a desktop window wider than tall, and a phone on its side.</summary>
+    public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 412, 892 }, { 480, 800 }, { 1280, 800 }, { 892, 412 } };
 
     private const float FingerSize = 44;
     private const float BodyText = 15;
