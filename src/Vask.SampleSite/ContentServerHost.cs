@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -55,10 +56,27 @@ public sealed class ContentServerHost : IAsyncDisposable
     /// <summary>One line per answered request ("GET /Vask_App/... 200 1234"), for the serve command's console.</summary>
     public event Action<string>? RequestServed;
 
-    public static async Task<ContentServerHost> StartAsync(string folder, ServerFaults? faults = null, int port = 0)
+    public static Task<ContentServerHost> StartAsync(string folder, ServerFaults? faults = null, int port = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        return StartAsync(folder, faults, new IPEndPoint(IPAddress.Loopback, port), listening: null);
+    }
+
+    /// <summary>
+    /// Serves on a socket already bound to 127.0.0.1 and listening, which the server then owns: its address can be
+    /// handed out before the server is up, and a client that connects meanwhile waits in its queue until served.
+    /// </summary>
+    public static Task<ContentServerHost> StartAsync(string folder, Socket listening, ServerFaults? faults = null)
+    {
+        ArgumentNullException.ThrowIfNull(listening);
+        if (listening.LocalEndPoint is not IPEndPoint { } bound || !IPAddress.IsLoopback(bound.Address))
+            throw new ArgumentException("The socket must be bound to a loopback address.", nameof(listening));
+        return StartAsync(folder, faults, bound, listening);
+    }
+
+    private static async Task<ContentServerHost> StartAsync(string folder, ServerFaults? faults, IPEndPoint endPoint, Socket? listening)
+    {
         var fullFolder = Path.GetFullPath(folder);
         if (!Directory.Exists(fullFolder))
         {
@@ -70,8 +88,10 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
         {
             options.AddServerHeader = false;
-            options.Listen(IPAddress.Loopback, port);
+            options.Listen(endPoint);
         });
+        if (listening is not null)
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listening);
         var app = builder.Build();
         var host = new ContentServerHost(app, fullFolder, faults ?? new ServerFaults());
         app.Run(host.HandleAsync);

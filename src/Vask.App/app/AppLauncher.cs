@@ -1,7 +1,4 @@
-using System.Globalization;
 using Vask.Platform.Desktop;
-using Vask.Platform.Services;
-using Vask.SampleSite;
 
 /// <summary>Starts a run: the services, the demo content server when asked, and the desktop window.</summary>
 public static class AppLauncher
@@ -24,9 +21,10 @@ public static class AppLauncher
         }
         var making = Task.Run(() => AppServices.Create(options, log, location: location));
 
-        // The demo's site is checked (made only when missing or out of date) and served on a worker while the
-        // window opens; the scene's build, itself on a worker, waits for its address.
-        var demo = options.Demo ? Task.Run(async () => await StartDemoServer(await making.ConfigureAwait(false)).ConfigureAwait(false)) : null;
+        // The demo's port is taken on a worker while the window opens, and its site checked (made only when
+        // missing or out of date) and served from there; the scene's build, itself on a worker, waits only for
+        // the address.
+        var demo = options.Demo ? Task.Run(async () => DemoSite.Start(await making.ConfigureAwait(false))) : null;
         string? demoFailure = null;
         try
         {
@@ -58,13 +56,16 @@ public static class AppLauncher
                         making.Result.Application.Quit();
                         return;
                     }
+                    // A site that cannot be served after all ends the run, as one whose port could not be taken.
+                    _ = demo.Result.Serving.ContinueWith(_ => making.Result.Application.Quit(), CancellationToken.None,
+                        TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                     sceneOptions = sceneOptions with { ServerBase = demo.Result.BaseUrl };
                 }
                 VaskScene.Build(scene, sceneOptions);
             });
             // The pictures that arrived just before the window closed are kept for the next start.
             making.GetAwaiter().GetResult().DiskCache?.WaitForWrites(TimeSpan.FromSeconds(5));
-            if (demo is not null && (demoFailure ??= DemoFailure(demo)) is not null)
+            if (demo is not null && (demoFailure ??= DemoFailure(demo) ?? demo.Result.Failure()) is not null)
             {
                 Console.Error.WriteLine($"error: the demo content server could not start: {demoFailure}");
                 return 1;
@@ -74,12 +75,12 @@ public static class AppLauncher
         finally
         {
             if (demo is { IsCompletedSuccessfully: true })
-                demo.Result.StopAsync().GetAwaiter().GetResult();
+                demo.Result.Stop();
         }
     }
 
-    /// <summary>Waits for the demo server; null once it serves, else why it could not start.</summary>
-    private static string? DemoFailure(Task<ContentServerHost> demo)
+    /// <summary>Waits for the demo's port; null once it is taken, else why not.</summary>
+    private static string? DemoFailure(Task<DemoSite> demo)
     {
         try
         {
@@ -89,57 +90,6 @@ public static class AppLauncher
         catch (Exception e)
         {
             return e.Message;
-        }
-    }
-
-    /// <summary>
-    /// Serves the sample site, kept in the data folder (made there first when missing or out of date), from
-    /// 127.0.0.1: on the port of the last run when it is free, so the links in the cached documents still lead
-    /// somewhere, else on any free one.
-    /// </summary>
-    private static async Task<ContentServerHost> StartDemoServer(PlatformServices services)
-    {
-        var folder = services.DataFolder.Combine("demo-site");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        if (KeptSite.Ensure(folder, new GeneratorOptions()))
-            services.Log.Info($"Demo content made in {folder} ({clock.ElapsedMilliseconds} ms)");
-        var portFile = services.DataFolder.Combine("demo-site.port");
-        ContentServerHost? host = null;
-        if (ReadPort(portFile) is { } last)
-        {
-            try
-            {
-                host = await ContentServerHost.StartAsync(folder, port: last).ConfigureAwait(false);
-            }
-            catch (IOException)
-            {
-                // Taken by now: any free port will do.
-            }
-        }
-        host ??= await ContentServerHost.StartAsync(folder).ConfigureAwait(false);
-        try
-        {
-            await File.WriteAllTextAsync(portFile, new Uri(host.BaseUrl).Port.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            services.Log.Warning($"The demo's port could not be kept in {portFile}: {e.Message}");
-        }
-        services.Log.Info($"Demo content served at {host.BaseUrl}");
-        return host;
-    }
-
-    private static int? ReadPort(string file)
-    {
-        try
-        {
-            return int.TryParse(FileStore.ReadAllText(file, 64).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 1024 and <= 65535
-                ? port
-                : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

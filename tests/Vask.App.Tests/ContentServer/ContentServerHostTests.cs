@@ -248,6 +248,39 @@ public sealed class ContentServerHostTests : IDisposable
         await Assert.ThrowsAsync<DirectoryNotFoundException>(() => ContentServerHost.StartAsync(_site.File("nowhere")));
     }
 
+    [Fact]
+    public async Task A_request_sent_to_a_taken_port_before_the_server_starts_is_answered_once_it_does()
+    {
+        var listening = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listening.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listening.Listen(16);
+        var port = ((IPEndPoint)listening.LocalEndPoint!).Port;
+
+        var early = RawGetAsync(port, "/" + ContentPaths.Sponsor);
+        await Task.Delay(100);
+        Assert.False(early.IsCompleted);
+
+        await using var host = await ContentServerHost.StartAsync(_site.Path, listening);
+        Assert.Equal($"http://127.0.0.1:{port}", host.BaseUrl);
+        var (status, body) = await early;
+        Assert.Equal(200, status);
+        Assert.Contains("\"sponsor\"", body, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, await StatusOf(host, ContentPaths.Espositori));
+
+        await host.StopAsync();
+        // The server owned the socket: stopping it frees the port.
+        await using var again = await ContentServerHost.StartAsync(_site.Path, port: port);
+        Assert.Equal(host.BaseUrl, again.BaseUrl);
+    }
+
+    [Fact]
+    public async Task A_taken_port_must_be_on_loopback()
+    {
+        using var listening = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listening.Bind(new IPEndPoint(IPAddress.Any, 0));
+        await Assert.ThrowsAsync<ArgumentException>(() => ContentServerHost.StartAsync(_site.Path, listening));
+    }
+
     private async Task<HttpStatusCode> StatusOf(ContentServerHost host, string sitePath)
     {
         using var response = await _http.GetAsync(host.BaseUrl + "/" + sitePath);
