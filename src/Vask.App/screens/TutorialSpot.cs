@@ -81,8 +81,8 @@ public sealed class TutorialSpot : Component, ILayoutController
     }
 
     /// <summary>
-    /// Scrolls the page the subject is seen through (a short window's home page) until the subject shows whole, or
-    /// its top at the view's top when it is taller than the view.
+    /// Scrolls the page the subject is seen through (a short window's home page) when none of the subject shows,
+    /// until its top is at the view's top; a subject partly in view is left where the visitor sees it.
     /// </summary>
     private void BringIntoView()
     {
@@ -90,7 +90,7 @@ public sealed class TutorialSpot : Component, ILayoutController
             return;
         var shown = clip.WorldRect;
         var whole = subject.WorldRect;
-        if (whole.Y >= shown.Y - 0.5f && whole.YMax <= shown.YMax + 0.5f)
+        if (whole.YMax > shown.Y + 0.5f && whole.Y < shown.YMax - 0.5f)
             return;
         var scale = space.LocalToWorld.M22;
         if (scale <= 0)
