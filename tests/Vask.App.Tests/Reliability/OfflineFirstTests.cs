@@ -70,6 +70,12 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         return lines;
     }
 
+    private static int Unchanged(AppHarness app)
+    {
+        lock (app.Lines)
+            return app.Lines.Count(l => l.Message.Contains(": unchanged on ", StringComparison.Ordinal));
+    }
+
     private static int Warnings(AppHarness app, string fragment)
     {
         lock (app.Lines)
@@ -96,8 +102,9 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.Equal(coldLines.Count, warmLines.Count);
         Assert.All(warmLines, l => Assert.Contains(" 304 0", l, StringComparison.Ordinal));
         Assert.Equal(first, ShownPictures(warm));
-        lock (warm.Lines)
-            Assert.Equal(Doc.AllWithWalkways.Count, warm.Lines.Count(l => l.Message.Contains(": unchanged on ", StringComparison.Ordinal)));
+        // The walkways are not among what Settle waits for: their answer may be in while the line saying so is not yet.
+        Assert.True(warm.StepUntilReal(() => Unchanged(warm) >= Doc.AllWithWalkways.Count, 30), "not every document was found unchanged");
+        Assert.Equal(Doc.AllWithWalkways.Count, Unchanged(warm));
         Assert.Empty(warm.Errors);
     }
 
