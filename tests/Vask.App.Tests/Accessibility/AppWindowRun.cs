@@ -17,12 +17,13 @@ internal sealed class AppWindowRun : IDisposable
     public string Output { get; private set; } = "";
 
     /// <summary>Runs the app with the options and script steps given; the exit code.</summary>
-    public int Run(IEnumerable<string> options, IEnumerable<string> steps, bool tutorialSeen = true)
+    public int Run(IEnumerable<string> options, IEnumerable<string> steps, bool tutorialSeen = true, int textPercent = 100)
     {
         var data = Path.Combine(Folder, "data");
         Directory.CreateDirectory(data);
-        if (tutorialSeen)
-            File.WriteAllText(Path.Combine(data, AppServices.PreferencesFileName), $"{{\"{TutorialHandler.TutorialDoneKey}\":1}}");
+        if (tutorialSeen || textPercent != 100)
+            File.WriteAllText(Path.Combine(data, AppServices.PreferencesFileName),
+                $"{{\"{TutorialHandler.TutorialDoneKey}\":{(tutorialSeen ? 1 : 0)},\"{TextSize.PreferenceKey}\":{textPercent}}}");
         var script = Path.Combine(Folder, "script.txt");
         File.WriteAllLines(script, steps);
 

@@ -48,9 +48,11 @@ public class ReflowTests
     }
 
     /// <summary>What is wrong with a screen's layout, one line per fault.</summary>
-    internal static IEnumerable<string> Faults(ScreenDescription d)
+    internal static IEnumerable<string> Faults(ScreenDescription d) => Faults(LaidOut.Of(d));
+
+    /// <summary>What is wrong with a screen's layout, one line per fault.</summary>
+    internal static IEnumerable<string> Faults(IReadOnlyList<LaidOut> elements)
     {
-        var elements = d.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
@@ -67,20 +69,20 @@ public class ReflowTests
         }
     }
 
-    private static string Say(ScreenElement e) => $"{ScreenDescription.KindName(e.Kind)} \"{e.Name}\" at {e.X:0},{e.Y:0} {e.Width:0}x{e.Height:0}";
+    private static string Say(LaidOut e) => $"{e.Kind} \"{e.Name}\" at {e.X:0},{e.Y:0} {e.Width:0}x{e.Height:0}";
 
-    private static bool Inside(ScreenElement e, ScreenElement holder) =>
+    private static bool Inside(LaidOut e, LaidOut holder) =>
         e.X >= holder.X - Slack && e.Y >= holder.Y - Slack
         && e.X + e.Width <= holder.X + holder.Width + Slack && e.Y + e.Height <= holder.Y + holder.Height + Slack;
 
-    private static bool Overlap(ScreenElement a, ScreenElement b) =>
+    private static bool Overlap(LaidOut a, LaidOut b) =>
         Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > Slack
         && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > Slack;
 
     // Meant to lie on top of each other: pages and overlays are layers, markers lie on their map and may touch,
     // and a control or text may sit on a picture that holds it whole (the buttons floating over the map).
-    private static bool Layered(ScreenElement a, ScreenElement b) =>
-        a.Kind is ElementKind.Page or ElementKind.Overlay || b.Kind is ElementKind.Page or ElementKind.Overlay
-        || (a.Kind == ElementKind.Marker && b.Kind == ElementKind.Marker)
-        || (a.Kind == ElementKind.Image && Inside(b, a)) || (b.Kind == ElementKind.Image && Inside(a, b));
+    private static bool Layered(LaidOut a, LaidOut b) =>
+        a.Kind is "page" or "overlay" || b.Kind is "page" or "overlay"
+        || (a.Kind == "marker" && b.Kind == "marker")
+        || (a.Kind == "image" && Inside(b, a)) || (b.Kind == "image" && Inside(a, b));
 }
