@@ -855,18 +855,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         // Quads batched this frame may use the copy.
         _calls.Flush();
-        if (handle.Texture.Id != 0)
-            Raylib.UnloadTexture(handle.Texture);
-        handle.Texture = default;
-        if (handle.Slots is { } slots)
-        {
-            foreach (var slot in slots)
-            {
-                if (slot.TextureId != 0)
-                    _atlas.Release(slot);
-            }
-            handle.Slots = null;
-        }
+        Release(handle);
         _uploaded.Remove(texture);
     }
 

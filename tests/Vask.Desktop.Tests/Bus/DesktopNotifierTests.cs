@@ -10,7 +10,7 @@ public class DesktopNotifierTests
     {
         using var bus = new PrivateBus();
         using var server = await NotificationServer.StartAsync(bus.Address);
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
         var notifier = new DesktopNotifier(session, log);
 
@@ -25,7 +25,7 @@ public class DesktopNotifierTests
     public async Task Without_a_notification_service_the_notice_is_dropped_and_said_once()
     {
         using var bus = new PrivateBus();
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
         var notifier = new DesktopNotifier(session, log);
 
@@ -39,7 +39,7 @@ public class DesktopNotifierTests
     [Fact]
     public async Task A_bus_that_cannot_be_reached_is_said_once_and_nothing_is_sent()
     {
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, "unix:path=" + Path.Combine(Path.GetTempPath(), "vask-no-bus-" + Guid.NewGuid().ToString("N")));
         var notifier = new DesktopNotifier(session, log);
 
@@ -48,18 +48,5 @@ public class DesktopNotifierTests
 
         var line = Assert.Single(lines);
         Assert.StartsWith("warning: The session bus cannot be reached", line, StringComparison.Ordinal);
-    }
-
-    private static Log QuietLog(out List<string> lines)
-    {
-        var log = new Log { Console = TextWriter.Null };
-        var seen = new List<string>();
-        log.LineWritten += (level, line) =>
-        {
-            lock (seen)
-                seen.Add((level == LogLevel.Warning ? "warning: " : level == LogLevel.Error ? "error: " : "info: ") + line);
-        };
-        lines = seen;
-        return log;
     }
 }

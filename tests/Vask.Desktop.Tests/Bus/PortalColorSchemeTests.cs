@@ -18,7 +18,7 @@ public class PortalColorSchemeTests
     {
         using var bus = new PrivateBus();
         using var portal = await SettingsPortal.StartAsync(bus.Address, value, hasReadOne);
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
         using var source = new PortalColorScheme(session, log);
 
@@ -42,7 +42,7 @@ public class PortalColorSchemeTests
     {
         using var bus = new PrivateBus();
         using var portal = delayMs < 0 ? null : await SettingsPortal.StartAsync(bus.Address, value, delay: TimeSpan.FromMilliseconds(delayMs));
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
         using var source = new PortalColorScheme(session, log, TimeSpan.FromMilliseconds(300));
 
@@ -53,7 +53,7 @@ public class PortalColorSchemeTests
     [Fact]
     public async Task Without_a_session_bus_the_preference_is_unknown()
     {
-        var log = QuietLog(out var lines);
+        var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, "unix:path=" + Path.Combine(Path.GetTempPath(), "vask-no-bus-" + Guid.NewGuid().ToString("N")));
         using var source = new PortalColorScheme(session, log);
 
@@ -66,7 +66,7 @@ public class PortalColorSchemeTests
     {
         using var bus = new PrivateBus();
         using var portal = await SettingsPortal.StartAsync(bus.Address, 2);
-        var log = QuietLog(out _);
+        var log = BusTestLog.Quiet(out _);
         using var session = new SessionBus(log, bus.Address);
         using var source = new PortalColorScheme(session, log);
         var seen = new List<ColorSchemePreference>();
@@ -91,18 +91,5 @@ public class PortalColorSchemeTests
 
         lock (seen)
             Assert.Equal([ColorSchemePreference.PreferDark, ColorSchemePreference.NoPreference], seen);
-    }
-
-    private static Log QuietLog(out List<string> lines)
-    {
-        var log = new Log { Console = TextWriter.Null };
-        var seen = new List<string>();
-        log.LineWritten += (level, line) =>
-        {
-            lock (seen)
-                seen.Add((level == LogLevel.Warning ? "warning: " : level == LogLevel.Error ? "error: " : "info: ") + line);
-        };
-        lines = seen;
-        return log;
     }
 }
