@@ -28,8 +28,9 @@ public sealed class MarkerClusters : Component
     /// <summary>A badge's width in its own units.</summary>
     public float badgeSize = 48;
 
-    // The pins this component switched off because they are in a group.
-    private readonly List<SceneObject> _grouped = new();
+    // The pins this component switched off because they are in a group: asked of every hidden pin of the map (the
+    // other categories' thousands too) whenever the groups are worked out, so a set.
+    private readonly HashSet<SceneObject> _grouped = new();
     private readonly List<SceneObject> _pins = new();
     private readonly List<Vector2> _at = new();
     private readonly List<int> _groupOf = new();
