@@ -53,7 +53,10 @@ public sealed class ContentServerHost : IAsyncDisposable
     /// <summary>Request paths in arrival order (with query), faulted ones included; the latest 10,000.</summary>
     public IReadOnlyList<string> Requests => [.. _requests];
 
-    /// <summary>One line per answered request ("GET /Vask_App/... 200 1234"), for the serve command's console.</summary>
+    /// <summary>
+    /// One line per answered request ("GET /Vask_App/... 200 1234"), for the serve command's console; said before
+    /// the last bytes of the answer leave, so whoever has the whole answer finds its line.
+    /// </summary>
     public event Action<string>? RequestServed;
 
     public static Task<ContentServerHost> StartAsync(string folder, ServerFaults? faults = null, int port = 0)
@@ -240,21 +243,25 @@ public sealed class ContentServerHost : IAsyncDisposable
             return;
         }
 
+        // The line is said before the last bytes go out: a client that has the whole body may look for it at once.
         if (Faults.TrickleFor(path) is { } trickle)
         {
             for (var offset = 0; offset < body.Length; offset += trickle.Bytes)
             {
-                await output.WriteAsync(body.AsMemory(offset, Math.Min(trickle.Bytes, body.Length - offset)), aborted).ConfigureAwait(false);
+                var count = Math.Min(trickle.Bytes, body.Length - offset);
+                if (offset + count == body.Length)
+                    Served(context, body.Length, " trickled");
+                await output.WriteAsync(body.AsMemory(offset, count), aborted).ConfigureAwait(false);
                 await output.FlushAsync(aborted).ConfigureAwait(false);
                 await Task.Delay(trickle.Pause, aborted).ConfigureAwait(false);
             }
-
-            Served(context, body.Length, " trickled");
+            if (body.Length == 0)
+                Served(context, 0, " trickled");
             return;
         }
 
-        await output.WriteAsync(body, aborted).ConfigureAwait(false);
         Served(context, body.Length);
+        await output.WriteAsync(body, aborted).ConfigureAwait(false);
     }
 
     /// <summary>A strong tag made of the body's bytes (as served, links rewritten), so it changes with them.</summary>
@@ -349,12 +356,11 @@ public sealed class ContentServerHost : IAsyncDisposable
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         context.Response.ContentLength = bytes.Length;
+        Served(context, bytes.Length);
         if (!HttpMethods.IsHead(context.Request.Method))
         {
             await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
         }
-
-        Served(context, bytes.Length);
     }
 
     private void Served(HttpContext context, long bytes, string note = "") =>

@@ -181,6 +181,24 @@ public sealed class ContentServerHostTests : IDisposable
         Assert.True(reads > 1, $"{reads} reads");
     }
 
+    [Theory]
+    [InlineData("/" + ContentPaths.Parcheggi, false, " 200 ")]
+    [InlineData("/" + ContentPaths.Parcheggi, true, " 200 ")]
+    [InlineData("/Vask_App/nessuno.json", false, " 404 ")]
+    public async Task An_answer_is_in_the_served_lines_by_the_time_its_client_has_it_whole(string path, bool trickled, string status)
+    {
+        // A long pause after each piece: the last piece is in before the pause after it ends.
+        var faults = trickled ? new ServerFaults().Trickle("*", 4096, TimeSpan.FromMilliseconds(500)) : new ServerFaults();
+        await using var host = await ContentServerHost.StartAsync(_site.Path, faults);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        host.RequestServed += lines.Enqueue;
+
+        using var response = await _http.GetAsync(host.BaseUrl + path);
+        await response.Content.ReadAsByteArrayAsync();
+
+        Assert.Contains(lines, l => l.StartsWith("GET " + path + status, StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_redirect_loop_never_reaches_the_file()
     {
