@@ -2,7 +2,7 @@
 /// The home screen's presenter: owns the app's back navigation (a stack of back actions with quitting at the
 /// bottom, one popped per press of the back key), the lock of the home scroll view and the home menu; and the
 /// commands of the home screen's buttons (lists, documents, links, quit). The restaurant and parking buttons are
-/// shown once their documents have arrived.
+/// shown once their documents have arrived (at the lift of a finger that is down then).
 /// </summary>
 /// <remarks>
 /// Pages under the presenter push the action that closes them through <see cref="OnBackDelegate"/>; entries
@@ -40,6 +40,10 @@ public sealed class HomeViewPresenter : Component, IScreenState
     private RistorantiManager? _ristoranti;
     private ParcheggiManager? _parcheggi;
 
+    // Arrived while a finger was down: shown at its lift (see ShowArrivedButtons).
+    private bool _ristorantiArrived;
+    private bool _parcheggiArrived;
+
     protected override void Awake()
     {
         OnBackDelegate = QuitApp;
@@ -61,6 +65,8 @@ public sealed class HomeViewPresenter : Component, IScreenState
 
     protected override void Update()
     {
+        if (_ristorantiArrived || _parcheggiArrived)
+            ShowArrivedButtons();
         if (!this.Input.GetKeyDown(Key.Escape) || onBackDelegate.Count == 0)
             return;
         // One press pops exactly one entry, whatever it does.
@@ -134,9 +140,33 @@ public sealed class HomeViewPresenter : Component, IScreenState
         menu.Toggle();
     }
 
-    private void EnableRistorantiButton() => ciboButton?.SetActive(true);
+    private void EnableRistorantiButton()
+    {
+        _ristorantiArrived = true;
+        ShowArrivedButtons();
+    }
 
-    private void EnableParcheggiButton() => parcheggiButton?.SetActive(true);
+    private void EnableParcheggiButton()
+    {
+        _parcheggiArrived = true;
+        ShowArrivedButtons();
+    }
+
+    /// <summary>
+    /// Shows the buttons whose documents have arrived, once no finger is down: a card that appears reflows the
+    /// grid, and a card pressed before the reflow and released after it would lie elsewhere at the lift, so the
+    /// visitor's tap would be lost (or land on the new card).
+    /// </summary>
+    private void ShowArrivedButtons()
+    {
+        if (this.Input.TouchCount > 0)
+            return;
+        if (_ristorantiArrived)
+            ciboButton?.SetActive(true);
+        if (_parcheggiArrived)
+            parcheggiButton?.SetActive(true);
+        _ristorantiArrived = _parcheggiArrived = false;
+    }
 
     private LayoutFragment? ListPage()
     {

@@ -1,5 +1,7 @@
+using Vask.Platform.Input;
 using Vask.Platform.Scene;
 using Vask.Platform.Services;
+using Vask.Platform.Ui;
 
 namespace Vask.App.Tests.Screens;
 
@@ -48,6 +50,41 @@ public sealed class HomeCommandsTests : IDisposable
 
         Assert.Equal(ristoranti, _presenter.ciboButton!.ActiveSelf);
         Assert.Equal(parcheggi, _presenter.parcheggiButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACardPressedAsTheParkingDocumentArrivesStillOpensAtTheLiftAndTheParkingCardThenShows()
+    {
+        // The home grid: the parking card, once shown, comes before the pressed one and would move it away.
+        var grid = _s.Place("Schede", 16, 200, 380, 200, _presenter.Owner);
+        grid.AddComponent(new CardGrid { cellHeight = 88 });
+        UiFactory.Card(grid, "Mappa delle zone");
+        _presenter.parcheggiButton = UiFactory.Card(grid, "Parcheggi").Owner;
+        _presenter.parcheggiButton.SetActive(false);
+        var pressed = UiFactory.Card(grid, "Portami a Vask").Owner.AddComponent<Button>();
+        var clicks = 0;
+        pressed.onClick.AddListener(() => clicks++);
+        var parcheggi = _s.Manager<ParcheggiManager>(Parcheggi);
+        _s.Host.Load();
+        var centre = pressed.Rect.LocalToScreen(pressed.Rect.LocalRect.Center);
+
+        // The finger goes down before the document is read and stays down until it has been.
+        _s.Host.QueueTouches(new Touch(0, centre, default, TouchPhase.Began));
+        Assert.True(_s.StepUntil(() =>
+        {
+            _s.Host.QueueTouches(new Touch(0, centre, default, TouchPhase.Stationary));
+            return parcheggi.ParcheggiJson is not null;
+        }), "the parking document was not read");
+        _s.Host.QueueTouches(new Touch(0, centre, default, TouchPhase.Stationary));
+        _s.Host.Step(2);
+        Assert.False(_presenter.parcheggiButton.ActiveSelf);
+
+        _s.Host.QueueTouches(new Touch(0, centre, default, TouchPhase.Ended));
+        _s.Host.Flush();
+
+        Assert.Equal(1, clicks);
+        Assert.True(_presenter.parcheggiButton.ActiveSelf);
+        Assert.NotEqual(centre, pressed.Rect.LocalToScreen(pressed.Rect.LocalRect.Center));
     }
 
     [Fact]
