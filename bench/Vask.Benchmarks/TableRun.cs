@@ -22,6 +22,7 @@ public static class TableRun
         AddMany(rows, only, "route", "a route over 10,000 walkway points; 20,000 rows' distances refreshed", "<= 2 ms, 0 B", RouteRow.Run);
         AddMany(rows, only, "download", "download 200 posters while the banner scrolls", "<= 2x, <= 1.3x", DownloadRow.Run);
         AddMany(rows, only, "offline", "warm start, server down, picture from the disk cache", "<= 2 %, 100 %, <= 1.2x", OfflineFirstRow.Run);
+        Add(rows, only, "build", "dotnet run of the app on an unchanged tree", "<= 1.3x", BuildRow.Run);
         Console.WriteLine();
         Console.Write(BenchTable.Format(rows));
         return 0;
