@@ -30,6 +30,9 @@ public sealed class AppBench : IDisposable
 
     public PinchableScrollView Map { get; private set; } = null!;
 
+    /// <summary>The category strip's group, whose announcement a visitor's tap on the strip sets off.</summary>
+    public UIFiltersGroup Filters { get; private set; } = null!;
+
     public PagedScrollView Home { get; private set; } = null!;
 
     public long RendererCalls => _renderer.Calls;
@@ -70,6 +73,7 @@ public sealed class AppBench : IDisposable
         bench.Host.Step(3);
         bench.Viewer = bench.Host.Scene.FindObjectOfType<MapViewer>() ?? throw new InvalidOperationException("the app has no map viewer");
         bench.Map = bench.Viewer.scrollMap ?? throw new InvalidOperationException("the map viewer has no scroll view");
+        bench.Filters = bench.Host.Scene.FindObjectOfType<UIFiltersGroup>() ?? throw new InvalidOperationException("the app has no category strip");
         bench.Home = bench.Host.Scene.FindObjectOfType<HomeViewPresenter>()?.Owner.GetComponent<PagedScrollView>()
             ?? throw new InvalidOperationException("the home screen has no paged scroll view");
         return bench;

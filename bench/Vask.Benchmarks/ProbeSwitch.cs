@@ -116,6 +116,41 @@ public static class ProbeSwitch
                 Console.WriteLine($"start {sums[0] / rounds:0.000}, steps+tasks+layout {sums[1] / rounds:0.000}, draw {sums[2] / rounds:0.000}, end+destroy {sums[3] / rounds:0.000} ms");
                 return 0;
             }
+            if (focus == "tap")
+            {
+                // The switch as the strip's announcement makes it, handler by handler.
+                var filters = app.Filters;
+                var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+                var handlers = ((Delegate)field.GetValue(filters)!).GetInvocationList();
+                var sums = new double[handlers.Length];
+                var (shownPage, otherPage) = (filters.PageOf(category), filters.PageOf(BenchData.Category));
+                var frames = new double[rounds];
+                var taps = new double[rounds];
+                var aways = new double[rounds];
+                for (var round = 0; round < rounds; round++)
+                {
+                    aways[round] = Time(() => filters.FilerBy(otherPage));
+                    app.Host.Step(2);
+                    var whole = 0.0;
+                    for (var h = 0; h < handlers.Length; h++)
+                    {
+                        var handler = (Action<string, Sprite?>)handlers[h];
+                        var ms = Time(() => handler.Invoke(category, icon));
+                        whole += ms;
+                        if (round >= rounds / 2)
+                            sums[h] += ms;
+                    }
+                    taps[round] = whole;
+                    frames[round] = Time(app.GlidingFrame);
+                    app.Host.Step(2);
+                }
+                var half = rounds - rounds / 2;
+                for (var h = 0; h < handlers.Length; h++)
+                    Console.WriteLine($"{handlers[h].Target?.GetType().Name}.{handlers[h].Method.Name} {sums[h] / half:0.000} ms (mean of the later half)");
+                static string Stats(double[] xs, int from) { var a = xs[from..]; Array.Sort(a); return $"min {a[0]:0.000} median {a[a.Length / 2]:0.000}"; }
+                Console.WriteLine($"switch back {Stats(taps, rounds / 2)}, the frame after {Stats(frames, rounds / 2)}, switch away {Stats(aways, rounds / 2)} ms; shown markers {app.ShownMarkers}");
+                return 0;
+            }
             if (focus == "markers")
             {
                 var t0 = Stopwatch.GetTimestamp();
@@ -146,8 +181,17 @@ public static class ProbeSwitch
         }
     }
 
+    // Thread CPU time with VASK_PROBE_CPU set (steadier on a loaded machine), wall time otherwise.
+    private static readonly bool Cpu = Environment.GetEnvironmentVariable("VASK_PROBE_CPU") is { Length: > 0 };
+
     private static double Time(Action a)
     {
+        if (Cpu)
+        {
+            var c = ThreadClock.NowMs();
+            a();
+            return ThreadClock.NowMs() - c;
+        }
         var t = Stopwatch.GetTimestamp();
         a();
         return Stopwatch.GetElapsedTime(t).TotalMilliseconds;

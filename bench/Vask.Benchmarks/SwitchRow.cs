@@ -7,10 +7,12 @@ using Vask.Platform.Services;
 namespace Vask.Benchmarks;
 
 /// <summary>
-/// <c>DisplayByGenere</c> on the assembled app (headless, map page): the first build of a 5,000-exhibitor
-/// category (every marker and list entry cloned) and the switch back to it once its markers exist. Floors: the
-/// platform cloning the same two templates 5,000 times each; a bare pass over the same records with a
-/// dictionary lookup and a flag per record.
+/// A category switch on the assembled app (headless, map page as it opens), made as a visitor's tap makes it: the
+/// category strip announces its page, and everything that listens (the map viewer, the pins' groups, the list's
+/// title, the place layers, the starred pins) does its part. Timed: the first build of a 5,000-exhibitor category
+/// (every marker and list entry cloned) and the switch back to it once its markers exist. Floors: the platform
+/// cloning the same two templates 5,000 times each; a bare pass over the same records with a dictionary lookup
+/// and a flag per record.
 /// </summary>
 public static class SwitchRow
 {
@@ -38,35 +40,36 @@ public static class SwitchRow
                 app = AppBench.Start(json, Path.Combine(data.FullName, "b" + b));
                 if (app.Viewer.espositoriInMap.Count != 0)
                     throw new InvalidOperationException("markers were made before the timed build");
-                var icon = Icon(app, category);
+                var page = Page(app, category);
                 GC.Collect();
                 var start = Stopwatch.GetTimestamp();
-                app.Viewer.DisplayByGenere(category, icon);
+                app.Filters.FilerBy(page);
                 builds[b] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (app.ShownMarkers != Exhibitors)
                     throw new InvalidOperationException($"the build shows {app.ShownMarkers} markers, not {Exhibitors}");
                 clones[b] = CloneFloor(app);
             }
 
-            var viewer = app!.Viewer;
-            var shownIcon = Icon(app, category);
-            var otherIcon = Icon(app, BenchData.Category);
+            if (app is null)
+                throw new InvalidOperationException("no build ran");
+            var shownPage = Page(app, category);
+            var otherPage = Page(app, BenchData.Category);
             app.Host.Step(30);
-            var cold = SwitchBack(app, category, shownIcon, otherIcon).Switch;
+            var cold = SwitchBack(app, shownPage, otherPage).Switch;
 
             // Measured once warm, as BenchmarkDotNet would: the first switches run the just-in-time compiler's
             // quick first code, which the shipped, ahead-of-time compiled app never runs; tiered recompilation
             // happens on a background thread once the calls have been counted and the process is quiet.
             for (var w = 0; w < WarmUps; w++)
             {
-                SwitchBack(app, category, shownIcon, otherIcon);
+                SwitchBack(app, shownPage, otherPage);
                 if (w == WarmUps / 2)
                     Thread.Sleep(500);
             }
             var switches = new double[Switches];
             var frames = new double[Switches];
             for (var s = 0; s < Switches; s++)
-                (switches[s], frames[s]) = SwitchBack(app, category, shownIcon, otherIcon);
+                (switches[s], frames[s]) = SwitchBack(app, shownPage, otherPage);
             if (app.ShownMarkers != Exhibitors)
                 throw new InvalidOperationException($"the switch shows {app.ShownMarkers} markers, not {Exhibitors}");
             app.Dispose();
@@ -79,9 +82,9 @@ public static class SwitchRow
             var frame = SideBySide.Median(frames);
             return
             [
-                new BenchRow($"DisplayByGenere first build, {Exhibitors:N0} markers", BenchRow.Ms(build), BenchRow.Ms(clone) + " (clones only)",
+                new BenchRow($"category switch as a tap makes it, first build, {Exhibitors:N0} markers", BenchRow.Ms(build), BenchRow.Ms(clone) + " (clones only)",
                     BenchRow.Times(build / clone), "<= 100 ms", BenchRow.Pass(build <= BuildTargetMs)),
-                new BenchRow($"DisplayByGenere switch back, {Exhibitors:N0} markers", BenchRow.Ms(sw), BenchRow.Ms(bare) + " (bare pass)",
+                new BenchRow($"category switch as a tap makes it, switch back, {Exhibitors:N0} markers", BenchRow.Ms(sw), BenchRow.Ms(bare) + " (bare pass)",
                     BenchRow.Times(sw / bare), "<= 1 ms", BenchRow.Pass(sw <= SwitchTargetMs)),
                 new BenchRow($"the frame after that switch", BenchRow.Ms(frame), "-", "-", "(reference)", "info"),
                 new BenchRow($"the first switch back, code not yet warm", BenchRow.Ms(cold), "-", "-", "(reference)", "info"),
@@ -94,13 +97,13 @@ public static class SwitchRow
     }
 
     /// <summary>Away to the other category and back: the time of the way back, and of the frame after it.</summary>
-    private static (double Switch, double Frame) SwitchBack(AppBench app, string category, Sprite shownIcon, Sprite otherIcon)
+    private static (double Switch, double Frame) SwitchBack(AppBench app, int shownPage, int otherPage)
     {
-        app.Viewer.DisplayByGenere(BenchData.Category, otherIcon);
+        app.Filters.FilerBy(otherPage);
         GC.Collect();
         app.Host.Step(2);
         var start = Stopwatch.GetTimestamp();
-        app.Viewer.DisplayByGenere(category, shownIcon);
+        app.Filters.FilerBy(shownPage);
         var sw = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         start = Stopwatch.GetTimestamp();
         app.GlidingFrame();
@@ -109,8 +112,9 @@ public static class SwitchRow
         return (sw, frame);
     }
 
-    private static Sprite Icon(AppBench app, string category) =>
-        SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
+    /// <summary>The strip's page of the category, as the strip announces it when a visitor's tap turns to it.</summary>
+    private static int Page(AppBench app, string category) =>
+        app.Filters.PageOf(category) is >= 0 and var page ? page : throw new InvalidOperationException($"the strip has no page '{category}'");
 
     /// <summary>The platform's part of a build: both templates cloned 5,000 times each into a plain scene.</summary>
     private static double CloneFloor(AppBench app)

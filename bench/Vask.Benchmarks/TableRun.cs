@@ -9,7 +9,7 @@ public static class TableRun
         var rows = new List<BenchRow>();
         Add(rows, only, "read", "read 20,000 exhibitors: manager vs bare System.Text.Json", "<= 1.15x", ContentReadRow.Run);
         AddMany(rows, only, "frame", "steady frame, map page, 5,000 markers gliding (headless)", "<= 2 ms, 0 B", MapFrameRow.Run);
-        AddMany(rows, only, "switch", "DisplayByGenere first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
+        AddMany(rows, only, "switch", "category switch as a tap makes it, first build and switch back, 5,000 markers", "<= 100 ms, <= 1 ms", SwitchRow.Run);
         AddMany(rows, only, "map", "map page under Xvfb, 500, 1,600 and 5,000 exhibitors: frame median, 90th percentile", "<= 1.3x", MapRow.Run);
         AddMany(rows, only, "home", "home page under Xvfb, both banners moving: frame median, CPU time", "<= 1.3x, <= 1.5x", HomeRow.Run);
         AddMany(rows, only, "category", "category switch under Xvfb, 5,000 exhibitors: tap to the frame with the new pins", "(reference)", SwitchWindowRow.Run);

@@ -330,6 +330,9 @@ public static class MapPageBuilder
         scale.scaleMin = new Vector3(0.3f, 0.3f, 1f);
         scale.scaleMax = new Vector3(3f, 3f, 1f);
         scale.scaleDecay = MarkerScaleCurve(0.3f, 3f, 0.75f);
+        // Clones start hidden: the pins' groups switch on only those that stand alone, the others' first wake-up
+        // waits until a zoom splits their group.
+        marker.SetActive(false);
         return marker;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vask.Platform.Scene;
 using Vask.Platform.Text;
 /// <summary>
@@ -32,8 +33,13 @@ public sealed class MapViewer : Component
     // What each category shows once all its markers exist: markers and entries in the order they are shown.
     // A switch back then reads only them, not every record's category and name and the two maps. It belongs to
     // one record array and to the maps as they were; a new document or a marker made or dropped starts it over.
-    private readonly Dictionary<string, SceneObject[]> _shownByGenere = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _shownScratch = new();
+    private readonly Dictionary<string, (SceneObject[] Markers, SceneObject[] Entries)> _shownByGenere = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _markersScratch = new();
+    private readonly List<SceneObject> _entriesScratch = new();
+
+    // The pins' groups, when the map has them: the markers are shown through them (see ShowMarkers).
+    private MarkerClusters? _clusters;
+    private bool _clustersLooked;
 
     // Records made without a marker (no readable position), by their position in the document.
     private readonly HashSet<int> _unplaced = new();
@@ -64,7 +70,7 @@ public sealed class MapViewer : Component
     {
         espositoriInMap = new Dictionary<int, SceneObject>();
         espositoriInLayout = new Dictionary<int, SceneObject>();
-        _onFilter = DisplayByGenere;
+        _onFilter = (genere, icon) => Display(genere, icon, announced: true);
         _onPosition = UpdateUserPosition;
         _onGps = SpawnPlayer;
         _filters = FindObjectOfType<UIFiltersGroup>();
@@ -89,12 +95,21 @@ public sealed class MapViewer : Component
         }
     }
 
-    public void DisplayByGenere(string genere, Sprite? filterIcon)
+    public void DisplayByGenere(string genere, Sprite? filterIcon) => Display(genere, filterIcon, announced: false);
+
+    /// <summary>
+    /// Shows the category's markers and entries. <paramref name="announced"/>: called by the strip's announcement,
+    /// after which the pins' groups are worked out by their own handler; otherwise they are worked out here.
+    /// </summary>
+    private void Display(string genere, Sprite? filterIcon, bool announced)
     {
         CleanGraphics();
         var records = EspositoriJson?.espositori;
         if (records is null)
+        {
+            ShowMarkers([], announced);
             return;
+        }
         if (records != _shownFor || espositoriInMap.Count != _mapCountFor || espositoriInLayout.Count != _layoutCountFor)
         {
             _shownByGenere.Clear();
@@ -105,11 +120,13 @@ public sealed class MapViewer : Component
         }
         else if (_shownByGenere.TryGetValue(genere, out var shown))
         {
-            SceneObject.SetActive(shown, true);
+            SceneObject.SetActive(shown.Entries, true);
+            ShowMarkers(shown.Markers, announced);
             return;
         }
 
-        _shownScratch.Clear();
+        _markersScratch.Clear();
+        _entriesScratch.Clear();
         var made = false;
         for (var index = 0; index < records.Length; index++)
         {
@@ -119,13 +136,33 @@ public sealed class MapViewer : Component
         }
         _mapCountFor = espositoriInMap.Count;
         _layoutCountFor = espositoriInLayout.Count;
+        ShowMarkers(CollectionsMarshal.AsSpan(_markersScratch), announced);
         // A build is not remembered: the next switch back walks once more and remembers what it finds then.
         if (!made)
+            _shownByGenere[genere] = (_markersScratch.ToArray(), _entriesScratch.ToArray());
+        _markersScratch.Clear();
+        _entriesScratch.Clear();
+    }
+
+    /// <summary>
+    /// Shows the category's markers: through the pins' groups when the map has them (a marker a badge counts is
+    /// never switched on), otherwise all of them at once.
+    /// </summary>
+    private void ShowMarkers(ReadOnlySpan<SceneObject> markers, bool announced)
+    {
+        if (!_clustersLooked)
         {
-            var remembered = _shownScratch.ToArray();
-            _shownByGenere[genere] = remembered;
+            _clusters = FindObjectOfType<MarkerClusters>();
+            _clustersLooked = true;
         }
-        _shownScratch.Clear();
+        if (_clusters is null)
+        {
+            SceneObject.SetActive(markers, true);
+            return;
+        }
+        _clusters.ShowOnly(markers);
+        if (!announced)
+            _clusters.Rebuild();
     }
 
     public void UpdateUserPosition(float lat, float lon)
@@ -223,14 +260,11 @@ public sealed class MapViewer : Component
         }
 
         if (marker is not null)
-        {
-            marker.SetActive(true);
-            _shownScratch.Add(marker);
-        }
+            _markersScratch.Add(marker);
         if (espositoriInLayout.TryGetValue(index, out var entry))
         {
             entry.SetActive(true);
-            _shownScratch.Add(entry);
+            _entriesScratch.Add(entry);
         }
         return false;
     }
@@ -246,10 +280,11 @@ public sealed class MapViewer : Component
             _unplaced.Add(index);
             return;
         }
+        // Switched on with the category's other markers once they are all made (see ShowMarkers).
         var marker = Scene.Instantiate(espositoreMapTemplate, mapRect.Owner);
         marker.Name = name;
-        marker.SetActive(true);
         espositoriInMap.Add(index, marker);
+        _markersScratch.Add(marker);
         if (marker.GetComponent<Accessible>() is { } accessible)
             accessible.name = name;
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 /// <summary>
 /// Pins whose heads would overlap at the current zoom are drawn as one round badge with their count; a tap on it
 /// zooms in around it until it splits. The groups are worked out again when the zoom moves to another step or
@@ -7,7 +9,9 @@
 /// <remarks>
 /// The pins of a group are switched off while it shows (and on again when it splits); the badges are made once
 /// and reused. Groups form greedily in the pins' order: each ungrouped pin takes the ungrouped ones whose heads
-/// it overlaps.
+/// it overlaps. The map viewer hands its category's pins in (<see cref="ShowOnly"/>) instead of switching them
+/// on: a pin a badge stands for is then never switched on only to be switched off again, which at the opening
+/// zoom is all of them but one.
 /// </remarks>
 public sealed class MarkerClusters : Component
 {
@@ -31,8 +35,14 @@ public sealed class MarkerClusters : Component
     // The pins this component switched off because they are in a group: asked of every hidden pin of the map (the
     // other categories' thousands too) whenever the groups are worked out, so a set.
     private readonly HashSet<SceneObject> _grouped = new();
+
+    // The map viewer's pins to show (see ShowOnly): switched on here when they stand alone, left off in a group.
+    private readonly HashSet<SceneObject> _handed = new();
+    private readonly List<SceneObject> _switchOn = new();
+    private readonly List<SceneObject> _switchOff = new();
     private readonly List<SceneObject> _pins = new();
     private readonly List<Vector2> _at = new();
+    private readonly List<bool> _selected = new();
     private readonly List<int> _groupOf = new();
     private readonly List<int> _members = new();
     private readonly Dictionary<(int, int), List<int>> _grid = new();
@@ -86,6 +96,19 @@ public sealed class MarkerClusters : Component
         CollectPins();
         Assign(OverlapAt(zoom), zoom);
         Show();
+    }
+
+    /// <summary>
+    /// The map viewer's pins to show from now on, in place of those it handed in before (which it has hidden):
+    /// each is switched on when it stands alone and left off while a group's badge counts it. Takes effect at the
+    /// next <see cref="Rebuild"/>, at the latest in the next frame's update; the strip's announcement makes one.
+    /// </summary>
+    public void ShowOnly(ReadOnlySpan<SceneObject> pins)
+    {
+        _handed.Clear();
+        foreach (var pin in pins)
+            _handed.Add(pin);
+        _dirty = true;
     }
 
     /// <summary>Zooms in around a group until it splits (or to the greatest zoom).</summary>
@@ -154,14 +177,21 @@ public sealed class MarkerClusters : Component
     {
         _pins.Clear();
         _at.Clear();
+        _selected.Clear();
         foreach (var child in content!.Owner.Children)
         {
-            if (child.GetComponent<MapPin>() is null || IsBadge(child))
-                continue;
-            if (!child.ActiveSelf && !_grouped.Contains(child))
+            // A hidden child is a pin only when wanted (handed in, or held in a group), and those are pins: the
+            // thousands of the other categories are passed over without reading their components.
+            if (!child.ActiveSelf)
+            {
+                if (!_handed.Contains(child) && !_grouped.Contains(child))
+                    continue;
+            }
+            else if (child.GetComponent<MapPin>() is null || IsBadge(child))
                 continue;
             _pins.Add(child);
             _at.Add(child.Rect.AnchoredPosition);
+            _selected.Add(Selected(child));
         }
     }
 
@@ -184,7 +214,7 @@ public sealed class MarkerClusters : Component
         _grid.Clear();
         for (var i = 0; i < _pins.Count; i++)
         {
-            if (Selected(_pins[i]))
+            if (_selected[i])
                 continue;
             var key = Cell(_at[i], overlap);
             if (!_grid.TryGetValue(key, out var cell))
@@ -199,7 +229,7 @@ public sealed class MarkerClusters : Component
 
         for (var i = 0; i < _pins.Count; i++)
         {
-            if (_groupOf[i] >= 0 || Selected(_pins[i]))
+            if (_groupOf[i] >= 0 || _selected[i])
                 continue;
             var (cx, cy) = Cell(_at[i], overlap);
             var count = 0;
@@ -240,7 +270,7 @@ public sealed class MarkerClusters : Component
         var any = false;
         for (var i = 0; i < _pins.Count; i++)
         {
-            if (_groupOf[i] >= 0 || Selected(_pins[i]))
+            if (_groupOf[i] >= 0 || _selected[i])
                 continue;
             for (var g = 0; g < _groups.Count; g++)
             {
@@ -297,14 +327,23 @@ public sealed class MarkerClusters : Component
     private void Show()
     {
         _grouped.Clear();
+        _switchOn.Clear();
+        _switchOff.Clear();
         for (var i = 0; i < _pins.Count; i++)
         {
+            var pin = _pins[i];
             var inGroup = _groupOf[i] >= 0;
-            if (inGroup)
-                _grouped.Add(_pins[i]);
-            if (_pins[i].ActiveSelf == inGroup)
-                _pins[i].SetActive(!inGroup);
+            // A handed-in pin stays wanted through the hand-in itself; the others through this set.
+            if (inGroup && (_handed.Count == 0 || !_handed.Contains(pin)))
+                _grouped.Add(pin);
+            if (pin.ActiveSelf == inGroup)
+                (inGroup ? _switchOff : _switchOn).Add(pin);
         }
+        // In two batches: thousands of pins may change at once (a switch, a zoom step).
+        SceneObject.SetActive(CollectionsMarshal.AsSpan(_switchOff), false);
+        SceneObject.SetActive(CollectionsMarshal.AsSpan(_switchOn), true);
+        _switchOff.Clear();
+        _switchOn.Clear();
         for (var g = 0; g < _groups.Count; g++)
         {
             var badge = Badge(g);
@@ -342,7 +381,7 @@ public sealed class MarkerClusters : Component
     }
 
     /// <summary>Whether the pin is hidden in a group now.</summary>
-    public bool IsGrouped(SceneObject pin) => _grouped.Contains(pin);
+    public bool IsGrouped(SceneObject pin) => _grouped.Contains(pin) || (!pin.ActiveSelf && _handed.Contains(pin));
 
     /// <summary>One badge: where it stands (the pins' tips on average) and how many pins it stands for.</summary>
     public readonly record struct Group(Vector2 Centre, int Count);

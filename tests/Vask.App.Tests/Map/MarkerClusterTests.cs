@@ -63,6 +63,37 @@ public sealed class MarkerClusterTests : IDisposable
         Assert.Null(_app.Scene.FindObjectOfType<DetailFragment>()!.ShownRecord);
     }
 
+    [Theory]
+    [InlineData("Next", "Previous")]
+    [InlineData("Previous", "Next")]
+    public void Away_to_another_layer_and_back_every_pin_of_the_shown_category_counts_once_and_no_other(string away, string back)
+    {
+        var before = _clusters.Groups.ToArray();
+        var genere = ShownGenere();
+
+        _app.TapOn(_app.Find("Home/Viewport/Pages/Page1/FilterStrip/" + away), 60);
+        Assert.NotEqual(genere, ShownGenere());
+        _app.TapOn(_app.Find("Home/Viewport/Pages/Page1/FilterStrip/" + back), 60);
+
+        Assert.Equal(genere, ShownGenere());
+        Assert.Equal(before, _clusters.Groups);
+        var records = _viewer.EspositoriJson!.espositori;
+        var ofCategory = 0;
+        foreach (var (index, marker) in _viewer.espositoriInMap)
+        {
+            var shown = marker.ActiveSelf || _clusters.IsGrouped(marker);
+            Assert.Equal(records[index].genere == genere, shown);
+            Assert.False(marker.ActiveSelf && _clusters.IsGrouped(marker));
+            if (shown)
+                ofCategory++;
+        }
+        Assert.Equal(ofCategory, ShownPins + _clusters.Groups.Sum(g => g.Count));
+    }
+
+    private string? ShownGenere() => _app.Scene.FindObjectOfType<UIFiltersGroup>()!.Owner.Children
+        .Select(c => c.GetComponent<UIFilter>())
+        .FirstOrDefault(f => f?.accessible?.selected == true)?.CaptionText;
+
     [Fact]
     public void At_the_greatest_zoom_nothing_is_grouped()
     {
