@@ -14,7 +14,7 @@ namespace Vask.Benchmarks;
 
 /// <summary>
 /// One side of the large-picture row: the assembled app on its home page in the desktop host's window, and a 40 MP
-/// poster arriving as a download brings it (decoded on a worker) and laid over the screen; or, for the floor, the
+/// poster arriving as a download brings it (decoded on a worker, within the largest screen) and laid over the screen; or, for the floor, the
 /// same frames without it. Prints "picture-ms LONGEST SHOWN": the longest frame after the set-up frames and, with
 /// the poster, how long it took from its arrival until it was drawn (-1 without).
 /// </summary>
@@ -43,7 +43,7 @@ public static class BigPictureOurs
             {
                 VaskScene.Build(scene, new VaskSceneOptions { Offline = true });
                 driver = scene.CreateObject("BenchDriver").AddComponent<PictureDriver>();
-                (driver.Png, driver.SetupFrames) = (png, SetupFrames);
+                (driver.Png, driver.SetupFrames, driver.Settings) = (png, SetupFrames, services.Http.Settings);
             });
             if (code != DesktopHost.ExitOk)
                 return code;
@@ -81,6 +81,7 @@ public static class BigPictureOurs
     {
         public byte[]? Png;
         public int SetupFrames;
+        public Vask.Platform.Net.HttpSettings? Settings;
         private int _frame;
         private Task<Texture?>? _decode;
         private Texture? _texture;
@@ -97,7 +98,9 @@ public static class BigPictureOurs
             if (_frame == SetupFrames && Png is { } png)
             {
                 _started = System.Diagnostics.Stopwatch.GetTimestamp();
-                _decode = Task.Run(() => TextureDecoder.TryDecode(png, TextureDecoder.DefaultMaxPixels, out _));
+                // As a download decodes it: within the box of the largest screen the host set.
+                var settings = Settings!;
+                _decode = Task.Run(() => settings.DecodePicture(png, out _));
             }
             else if (_decode is { IsCompleted: true } decode)
             {

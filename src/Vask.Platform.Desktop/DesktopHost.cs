@@ -243,7 +243,28 @@ internal sealed class DesktopSession : IDisposable
             services.FontMetrics = new RaylibFontMetrics(fonts);
         }
         var renderer = new RaylibRenderer(fonts, log);
+        (services.Http.Settings.MaxPictureWidth, services.Http.Settings.MaxPictureHeight) = LargestScreen(renderer.MaxTextureSide);
         return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
+    }
+
+    /// <summary>
+    /// The most pixels a picture fitted in the window can show, across and up: the largest screen's (the window's
+    /// own if larger), within what the GPU takes.
+    /// </summary>
+    private static (int Width, int Height) LargestScreen(int maxTextureSide)
+    {
+        var windowW = Math.Max(1, Raylib.GetScreenWidth());
+        var renderW = Raylib.GetRenderWidth();
+        var renderH = Raylib.GetRenderHeight();
+        // Screens count in window units; HiDPI windows draw more pixels per unit.
+        var dpi = renderW > 0 ? renderW / (float)windowW : 1f;
+        var (width, height) = (renderW, renderH);
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            width = Math.Max(width, (int)MathF.Ceiling(Raylib.GetMonitorWidth(i) * dpi));
+            height = Math.Max(height, (int)MathF.Ceiling(Raylib.GetMonitorHeight(i) * dpi));
+        }
+        return (Math.Clamp(width, 1, maxTextureSide), Math.Clamp(height, 1, maxTextureSide));
     }
 
     /// <summary>

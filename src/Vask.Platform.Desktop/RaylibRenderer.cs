@@ -31,8 +31,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int RingCapacity = 4 * (MaxSegments + 1);
     private const int ShadowRings = 6;
 
-    // Pictures up to this many pixels are prepared and uploaded in the frame that first draws them.
-    private const long InlinePixels = 1 << 20;
+    // Pictures up to this many pixels are prepared and uploaded in the frame that first draws them (the festival's
+    // logo, 0.37 MP, in its first frame); a megapixel took 20 ms to prepare and 12 ms to upload in one frame.
+    private const long InlinePixels = 1 << 19;
 
     // Bytes of large pictures written to the GPU per frame.
     private const long SliceBytes = 8L << 20;

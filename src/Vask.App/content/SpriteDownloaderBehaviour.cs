@@ -64,8 +64,8 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     private IEnumerator FromCacheFirst(string url, Action<Sprite> resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
         var cache = this.Platform.DiskCache!;
-        var maxPixels = this.Platform.Http.Settings.MaxPixels;
-        var read = Task.Run(() => CachedPicture.Read(cache, url, maxPixels, Log));
+        var settings = this.Platform.Http.Settings;
+        var read = Task.Run(() => CachedPicture.Read(cache, url, settings, Log));
         yield return new WaitUntil(() => read.IsCompleted);
         _cached = read.IsCompletedSuccessfully ? read.Result : null;
 
@@ -100,11 +100,11 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     /// <summary>A copy from the disk cache with the picture made of it.</summary>
     private sealed record CachedPicture(Sprite Sprite, byte[] Body, HttpValidators Validators)
     {
-        public static CachedPicture? Read(DiskCache cache, string url, long maxPixels, ILog log)
+        public static CachedPicture? Read(DiskCache cache, string url, HttpSettings settings, ILog log)
         {
             if (cache.Read(url) is not { } copy)
                 return null;
-            var texture = TextureDecoder.TryDecode(copy.Body, maxPixels, out var error);
+            var texture = settings.DecodePicture(copy.Body, out var error);
             if (texture is null)
             {
                 // Whole as written, yet no picture: of no use, and fetched again.

@@ -6,14 +6,23 @@ namespace Vask.Platform.Media;
 /// Decodes PNG, JPEG, WebP, GIF (first frame) and BMP bytes into an RGBA texture, top row first, turned upright
 /// as the picture's EXIF orientation says. The picture's size is read from its header before any pixel is
 /// decoded, so an oversized picture is refused cheaply; a picture cut short or damaged anywhere is refused whole,
-/// never shown in part. Safe to call from any thread: downloads decode on their worker.
+/// never shown in part. A picture larger than the box it may ever be drawn in is kept at the size that fits it
+/// (decoded at a fraction of its size where the codec can, then scaled). Safe to call from any thread: downloads
+/// decode on their worker.
 /// </summary>
 public static class TextureDecoder
 {
     public const long DefaultMaxPixels = 40_000_000;
 
     /// <summary>The decoded texture, or none with the reason in <paramref name="error"/>.</summary>
-    public static Texture? TryDecode(byte[] data, long maxPixels, out string? error)
+    public static Texture? TryDecode(byte[] data, long maxPixels, out string? error) => TryDecode(data, maxPixels, 0, 0, out error);
+
+    /// <summary>
+    /// The decoded texture, scaled down (proportions kept) to fit <paramref name="maxWidth"/> x
+    /// <paramref name="maxHeight"/> once upright when it is larger (0: that side unbounded); or none with the reason
+    /// in <paramref name="error"/>. The pixel limit is the picture's own size.
+    /// </summary>
+    public static Texture? TryDecode(byte[] data, long maxPixels, int maxWidth, int maxHeight, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length == 0)
@@ -27,12 +36,14 @@ public static class TextureDecoder
             using var codec = SKCodec.Create(skData);
             if (!CheckHeader(codec, maxPixels, out error))
                 return null;
-            var width = codec!.Info.Width;
-            var height = codec.Info.Height;
-            var pixels = DecodePixels(codec, out error);
+            var origin = codec!.EncodedOrigin;
+            var swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+            // The box as the picture is stored, before it is turned upright.
+            var (boxWidth, boxHeight) = swaps ? (maxHeight, maxWidth) : (maxWidth, maxHeight);
+            var (width, height) = Fit(codec.Info.Width, codec.Info.Height, boxWidth, boxHeight);
+            var pixels = DecodePixels(codec, width, height, out error);
             if (pixels is null)
                 return null;
-            var origin = codec.EncodedOrigin;
             if (origin == SKEncodedOrigin.TopLeft)
                 return new Texture(width, height, pixels);
             var upright = ExifOrientation.Apply(pixels, width, height, origin, out var uprightWidth, out var uprightHeight);
@@ -43,6 +54,21 @@ public static class TextureDecoder
             error = "Picture could not be decoded: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>The size of a <paramref name="width"/> x <paramref name="height"/> picture that fits the box (a side of 0 is unbounded), proportions kept.</summary>
+    public static (int Width, int Height) Fit(int width, int height, int maxWidth, int maxHeight)
+    {
+        var scale = 1.0;
+        if (maxWidth > 0 && width > maxWidth)
+            scale = (double)maxWidth / width;
+        if (maxHeight > 0 && height > maxHeight)
+            scale = Math.Min(scale, (double)maxHeight / height);
+        if (scale >= 1.0)
+            return (width, height);
+        var w = Math.Max(1, (int)Math.Round(width * scale));
+        var h = Math.Max(1, (int)Math.Round(height * scale));
+        return (maxWidth > 0 ? Math.Min(w, maxWidth) : w, maxHeight > 0 ? Math.Min(h, maxHeight) : h);
     }
 
     private static bool CheckHeader(SKCodec? codec, long maxPixels, out string? error)
@@ -69,12 +95,29 @@ public static class TextureDecoder
     }
 
     /// <summary>
-    /// The pixels when the codec decoded every one of them; a picture cut short (IncompleteInput) or damaged
-    /// (ErrorInInput and the like) gives none, with the codec's result in the reason.
+    /// The pixels at <paramref name="width"/> x <paramref name="height"/> when the codec decoded every one of them;
+    /// a picture cut short (IncompleteInput) or damaged (ErrorInInput and the like) gives none, with the codec's
+    /// result in the reason.
     /// </summary>
-    private static byte[]? DecodePixels(SKCodec codec, out string? error)
+    private static byte[]? DecodePixels(SKCodec codec, int width, int height, out string? error)
     {
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var full = codec.Info;
+        if (width == full.Width && height == full.Height)
+            return DecodeAt(codec, width, height, SKAlphaType.Unpremul, out error);
+        // The codec's own scaling (a JPEG's 1/2, 1/4, 1/8) when it gives at least the size kept: far fewer pixels decoded.
+        var scaled = codec.GetScaledDimensions((float)width / full.Width);
+        if (scaled.Width < width || scaled.Height < height || scaled.Width > full.Width || scaled.Height > full.Height)
+            scaled = new SKSizeI(full.Width, full.Height);
+        if (scaled.Width == width && scaled.Height == height)
+            return DecodeAt(codec, width, height, SKAlphaType.Unpremul, out error);
+        // Filtered premultiplied: a transparent pixel's colour, which never shows, must not tint or darken its neighbours.
+        var decoded = DecodeAt(codec, scaled.Width, scaled.Height, SKAlphaType.Premul, out error);
+        return decoded is null ? null : Scale(decoded, scaled.Width, scaled.Height, width, height);
+    }
+
+    private static byte[]? DecodeAt(SKCodec codec, int width, int height, SKAlphaType alpha, out string? error)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, alpha);
         var pixels = GC.AllocateUninitializedArray<byte>(checked(info.Width * info.Height * 4));
         SKCodecResult result;
         unsafe
@@ -89,5 +132,25 @@ public static class TextureDecoder
         }
         error = null;
         return pixels;
+    }
+
+    /// <summary>Premultiplied RGBA scaled down to <paramref name="w"/> x <paramref name="h"/>, as unpremultiplied RGBA.</summary>
+    private static unsafe byte[] Scale(byte[] premultiplied, int width, int height, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var scaled = GC.AllocateUninitializedArray<byte>(checked(w * h * 4));
+        var result = GC.AllocateUninitializedArray<byte>(scaled.Length);
+        fixed (byte* source = premultiplied)
+        fixed (byte* between = scaled)
+        fixed (byte* target = result)
+        {
+            using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)source);
+            using var to = new SKPixmap(info, (nint)between);
+            if (!from.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
+                throw new InvalidOperationException($"the picture of {width} x {height} could not be scaled to {w} x {h}");
+            if (!to.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)target, info.RowBytes))
+                throw new InvalidOperationException($"the picture scaled to {w} x {h} could not be unpremultiplied");
+        }
+        return result;
     }
 }

@@ -133,19 +133,19 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         {
             // Decoded apart from the server's lane, which goes on to its next transfer: pictures decode on as many
             // cores as the pool gives, not only as many as may download at once.
-            var maxPixels = _http.Settings.MaxPixels;
-            _ = Task.Run(() => Finish(Decode(outcome, maxPixels)));
+            var settings = _http.Settings;
+            _ = Task.Run(() => Finish(Decode(outcome, settings)));
             return;
         }
         Finish(outcome);
     }
 
     /// <summary>The picture of a body that arrived whole, decoded whole; a failure when it is none.</summary>
-    private static Outcome Decode(Outcome received, long maxPixels)
+    private static Outcome Decode(Outcome received, HttpSettings settings)
     {
         try
         {
-            var texture = TextureDecoder.TryDecode(received.Bytes!, maxPixels, out var pictureError);
+            var texture = settings.DecodePicture(received.Bytes!, out var pictureError);
             return texture is null
                 ? Outcome.Failed(received.StatusCode, pictureError ?? "Not a picture")
                 : new Outcome(received.StatusCode, null, received.Bytes, null, texture);

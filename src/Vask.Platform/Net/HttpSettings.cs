@@ -4,8 +4,8 @@ namespace Vask.Platform.Net;
 
 /// <summary>
 /// Limits of one host's HTTP client. <see cref="ConnectTimeout"/>, <see cref="MaxConnectionsPerHost"/> and
-/// <see cref="MaxBytesInFlight"/> are read when the client is first used; the others are read by every request
-/// when it is sent.
+/// <see cref="MaxBytesInFlight"/> are read when the client is first used; the picture's box when a picture is
+/// decoded; the others are read by every request when it is sent.
 /// </summary>
 public sealed class HttpSettings
 {
@@ -35,4 +35,18 @@ public sealed class HttpSettings
 
     /// <summary>Largest picture (width × height) decoded by a texture request.</summary>
     public long MaxPixels { get; set; } = TextureDecoder.DefaultMaxPixels;
+
+    /// <summary>
+    /// The box a texture request keeps its picture in: a larger one is scaled down on the worker to fit it,
+    /// proportions kept (0: that side unbounded). A window's host sets the largest of its screens, as a downloaded
+    /// picture is drawn fitted within the window and a window within its screen; keeping more pixels only costs
+    /// memory and, in the frame that makes room for them on the GPU, time.
+    /// </summary>
+    public int MaxPictureWidth { get; set; }
+
+    public int MaxPictureHeight { get; set; }
+
+    /// <summary>A texture request's picture: <paramref name="body"/> decoded within these limits, or none with the reason.</summary>
+    public Texture? DecodePicture(byte[] body, out string? error) =>
+        TextureDecoder.TryDecode(body, MaxPixels, MaxPictureWidth, MaxPictureHeight, out error);
 }

@@ -35,6 +35,19 @@ public class HostTests
     }
 
     [WindowFact]
+    public void DownloadedPicturesAreKeptAtTheMostTheLargestScreenShows()
+    {
+        using var run = new WindowRun();
+        var code = run.Host(new DesktopOptions { Frames = 2 }, scene => Canvas(scene));
+        Assert.Equal(DesktopHost.ExitOk, code);
+
+        // At least the window, whose picture fitted in it is drawn at most this large; within what any GPU takes.
+        var settings = run.Services.Http.Settings;
+        Assert.InRange(settings.MaxPictureWidth, 412, 4096);
+        Assert.InRange(settings.MaxPictureHeight, 892, 4096);
+    }
+
+    [WindowFact]
     public void KeysReachTheAppAndTheDesktopActsOnItsOwn()
     {
         using var run = new WindowRun();

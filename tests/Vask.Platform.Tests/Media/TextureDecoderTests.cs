@@ -5,7 +5,7 @@ using Vask.Platform.Tests.Net;
 
 namespace Vask.Platform.Tests.Media;
 
-/// <summary>Pictures decode whole or not at all, upright as their EXIF orientation says.</summary>
+/// <summary>Pictures decode whole or not at all, upright as their EXIF orientation says, and within the box they are kept in.</summary>
 public sealed class TextureDecoderTests
 {
     [Fact]
@@ -75,6 +75,100 @@ public sealed class TextureDecoderTests
                 Assert.True(expected[y][x] == seen, $"block ({x}, {y}) is {seen}, {expected[y][x]} expected");
             }
         }
+    }
+
+    // A picture larger than the box is kept at the size that fits it, proportions kept; a box side of 0 is unbounded.
+    [Theory]
+    [InlineData("png", 1, 400, 200, 100, 100, 100, 50)]
+    [InlineData("png", 1, 400, 200, 1000, 40, 80, 40)]
+    [InlineData("png", 1, 400, 200, 0, 50, 100, 50)]
+    [InlineData("png", 1, 400, 200, 0, 0, 400, 200)]
+    [InlineData("png", 1, 400, 200, 400, 200, 400, 200)]
+    [InlineData("png", 1, 400, 200, 4000, 4000, 400, 200)]
+    [InlineData("png", 1, 301, 7, 100, 100, 100, 2)]
+    [InlineData("jpeg", 1, 400, 200, 100, 100, 100, 50)] // the codec's own quarter size
+    [InlineData("jpeg", 1, 400, 200, 130, 130, 130, 65)] // a third: decoded at half, then scaled
+    [InlineData("jpeg", 6, 400, 200, 100, 100, 50, 100)] // stored sideways: the box holds it upright
+    [InlineData("jpeg", 6, 400, 200, 1000, 50, 25, 50)]
+    public void A_picture_larger_than_its_box_is_kept_at_the_size_that_fits(string format, int orientation, int width, int height, int boxWidth,
+        int boxHeight, int keptWidth, int keptHeight)
+    {
+        var bytes = Halves(width, height, format == "png" ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg);
+        if (orientation != 1)
+            bytes = WithOrientation(bytes, orientation);
+
+        var texture = TextureDecoder.TryDecode(bytes, 100_000, boxWidth, boxHeight, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((keptWidth, keptHeight), (texture!.Width, texture.Height));
+        // Still the same picture: red on the left (upright: on top), blue on the right (at the bottom).
+        var (first, second) = orientation == 1
+            ? (Pixel(texture, keptWidth / 4, keptHeight / 2), Pixel(texture, keptWidth * 3 / 4, keptHeight / 2))
+            : (Pixel(texture, keptWidth / 2, keptHeight / 4), Pixel(texture, keptWidth / 2, keptHeight * 3 / 4));
+        Assert.True(first.R > 200 && first.B < 60, $"the red half reads {first}");
+        Assert.True(second.B > 200 && second.R < 60, $"the blue half reads {second}");
+    }
+
+    [Fact]
+    public void The_pixel_limit_is_the_pictures_own_size_whatever_its_box()
+    {
+        Assert.Null(TextureDecoder.TryDecode(Pictures.SmallPng(), 5, 2, 2, out var error));
+        Assert.Equal("Picture too large: 3 x 2 pixels (limit 5 pixels)", error);
+    }
+
+    [Theory]
+    [InlineData("cut in its pixels")]
+    [InlineData("a JPEG cut in its pixels")]
+    public void A_picture_cut_short_is_refused_when_scaled_too(string kind)
+    {
+        Assert.Null(TextureDecoder.TryDecode(Bad(kind), 100_000, 2, 2, out var error));
+        Assert.Contains("Picture could not be decoded (IncompleteInput)", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scaling_down_lets_no_colour_of_a_transparent_pixel_into_its_neighbours()
+    {
+        // Opaque white on the left, on the right transparent pixels whose colour, never shown, is green.
+        using var bitmap = new SKBitmap(new SKImageInfo(64, 16, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 64; x++)
+                bitmap.SetPixel(x, y, x < 30 ? SKColors.White : new SKColor(0, 255, 0, 0));
+        }
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+
+        var texture = TextureDecoder.TryDecode(png.ToArray(), 100_000, 16, 16, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((16, 4), (texture!.Width, texture.Height));
+        for (var x = 0; x < 16; x++)
+        {
+            var p = Pixel(texture, x, 2);
+            // Wherever some of the white shows, it is white: neither darkened nor tinted green at the edge.
+            if (p.A > 24)
+                Assert.True(p.R > 230 && p.G > 230 && p.B > 230, $"pixel {x} reads {p}");
+        }
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(Texture texture, int x, int y)
+    {
+        var i = (y * texture.Width + x) * 4;
+        return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2], texture.Pixels[i + 3]);
+    }
+
+    /// <summary>A picture red on its left half, blue on its right.</summary>
+    private static byte[] Halves(int width, int height, SKEncodedImageFormat format)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            using var red = new SKPaint { Color = SKColors.Red };
+            using var blue = new SKPaint { Color = SKColors.Blue };
+            canvas.DrawRect(0, 0, width / 2f, height, red);
+            canvas.DrawRect(width / 2f, 0, width - width / 2f, height, blue);
+        }
+        using var data = bitmap.Encode(format, 100);
+        return data.ToArray();
     }
 
     private static byte[] HalvesJpeg()

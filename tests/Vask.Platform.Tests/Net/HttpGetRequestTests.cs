@@ -189,6 +189,24 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
         Assert.Equal(128, texture.Pixels[23]);
     }
 
+    [Fact]
+    public async Task APictureIsKeptWithinTheBoxOfTheSettingsAndItsBytesAsTheyCame()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(300, 200);
+        bitmap.Erase(SkiaSharp.SKColors.Red);
+        using var png = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        var body = png.ToArray();
+        _server.Respond("/poster.png", 200, "OK", body, "Content-Type: image/png");
+        (_http.Settings.MaxPictureWidth, _http.Settings.MaxPictureHeight) = (120, 120);
+
+        var request = await Finish(_http.GetTexture(_server.Url("/poster.png")));
+
+        Assert.Null(request.Error);
+        Assert.Equal((120, 80), (request.Texture!.Width, request.Texture.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, request.Texture.Pixels[..4]);
+        Assert.Equal(body, request.Bytes); // the disk cache keeps the picture as it came
+    }
+
     [Theory]
     [InlineData("text")]
     [InlineData("empty")]
