@@ -10,8 +10,8 @@ namespace Vask.Platform.Desktop;
 /// Plain rounded rectangles and soft shadows as nine quads over a small texture of their corners, made once per
 /// pixel radius and blur. It looks like the outline geometry (a one-pixel feathered edge; a shadow fading by
 /// smoothstep across its blur) but costs 9 quads instead of a hundred or more: a software GL, as under Xvfb,
-/// pays for every triangle, and a map full of name balloons has thousands of them. Shapes too small for their
-/// corners, or with huge corners, are left to the caller's geometry. The pictures live in the atlas beside the
+/// pays for every triangle, and a map full of name balloons has thousands of them. A disc (a group's badge, a round
+/// button) is four quads, each corner up to its middle. Shapes with huge corners are left to the caller's geometry. The pictures live in the atlas beside the
 /// icons and glyphs (a texture of their own when it is full).
 /// </summary>
 internal sealed unsafe class NineSlice : IDisposable
@@ -43,6 +43,8 @@ internal sealed unsafe class NineSlice : IDisposable
     {
         if (!(px > 0f) || !(local.Width > 0f) || !(local.Height > 0f))
             return false;
+        // A radius past half the shorter side draws as that half (a disc), as the outline geometry does.
+        radiusPx = MathF.Min(radiusPx, MathF.Min(local.Width, local.Height) * px / 2f);
         // Quarter pixels: radii and blurs from scaled markers reuse a few textures.
         var r4 = (int)MathF.Round(radiusPx * 4f);
         var b4 = (int)MathF.Round(blurPx * 4f);
@@ -57,8 +59,6 @@ internal sealed unsafe class NineSlice : IDisposable
         var size = 2 * corner + 1;
         var widthPx = local.Width * px + 2 * margin;
         var heightPx = local.Height * px + 2 * margin;
-        if (widthPx < size || heightPx < size)
-            return false;
         var region = Texture(shadow, r4, b4, r, b, margin, corner, size).Region;
         if (region.Id == 0)
             return false;
@@ -68,17 +68,18 @@ internal sealed unsafe class NineSlice : IDisposable
         var y0 = local.Y - margin * k;
         var x3 = local.XMax + margin * k;
         var y3 = local.YMax + margin * k;
-        var c = corner * k;
-        var uc = corner / (float)size;
-        var um = (corner + 1) / (float)size;
+        // A shape narrower than the picture (a round badge) takes each corner only up to its middle, where the
+        // corner's arc has its centre or the straight edge begins: the middle column or row is then empty.
+        var cx = MathF.Min(corner, widthPx / 2f);
+        var cy = MathF.Min(corner, heightPx / 2f);
         float u0 = region.U0, du = region.U1 - region.U0, v0 = region.V0, dv = region.V1 - region.V0;
         _xs[0] = new Vector2(x0, u0);
-        _xs[1] = new Vector2(x0 + c, u0 + uc * du);
-        _xs[2] = new Vector2(x3 - c, u0 + um * du);
+        _xs[1] = new Vector2(x0 + cx * k, u0 + cx / size * du);
+        _xs[2] = new Vector2(x3 - cx * k, u0 + (size - cx) / size * du);
         _xs[3] = new Vector2(x3, u0 + du);
         _ys[0] = new Vector2(y0, v0);
-        _ys[1] = new Vector2(y0 + c, v0 + uc * dv);
-        _ys[2] = new Vector2(y3 - c, v0 + um * dv);
+        _ys[1] = new Vector2(y0 + cy * k, v0 + cy / size * dv);
+        _ys[2] = new Vector2(y3 - cy * k, v0 + (size - cy) / size * dv);
         _ys[3] = new Vector2(y3, v0 + dv);
 
         _calls.Reserve(36);
@@ -90,10 +91,14 @@ internal sealed unsafe class NineSlice : IDisposable
         {
             var ya = _ys[j];
             var yb = _ys[j + 1];
+            if (yb.X <= ya.X)
+                continue;
             for (var i = 0; i < 3; i++)
             {
                 var xa = _xs[i];
                 var xb = _xs[i + 1];
+                if (xb.X <= xa.X)
+                    continue;
                 Vertex(world, xa, yb);
                 Vertex(world, xa, ya);
                 Vertex(world, xb, ya);
