@@ -4,7 +4,7 @@ namespace Vask.Platform.Desktop;
 
 /// <summary>
 /// Binds textures for raylib's batch and counts the frame's draw calls: a new one starts with every change of
-/// texture and after every flush of the batch (a clip change, a full buffer). The count is what the atlas saves: a
+/// texture and after every flush of the batch (a full buffer, a scissor set or dropped). The count is what the atlas saves: a
 /// software GL pays for each call, and a map whose markers alternate two textures makes thousands.
 /// </summary>
 internal sealed class DrawCalls
@@ -38,6 +38,15 @@ internal sealed class DrawCalls
     {
         if (Rlgl.CheckRenderBatchLimit(vertices))
             Count++;
+    }
+
+    /// <summary>Draws what is batched, in the middle of a run of quads: the next ones go on with the same texture, in a new call.</summary>
+    public void FlushKeepingTexture()
+    {
+        var bound = _bound;
+        Flush();
+        if (bound != None)
+            Bind(bound);
     }
 
     /// <summary>Draws what is batched; the next quads start a new call.</summary>

@@ -21,13 +21,15 @@ internal sealed unsafe class NineSlice : IDisposable
 
     private readonly Dictionary<int, Corner> _textures = new();
     private readonly DrawCalls _calls;
+    private readonly QuadWriter _quads;
     private readonly TextureAtlas _atlas;
     private readonly Vector2[] _xs = new Vector2[4];
     private readonly Vector2[] _ys = new Vector2[4];
 
-    public NineSlice(DrawCalls calls, TextureAtlas atlas)
+    public NineSlice(DrawCalls calls, QuadWriter quads, TextureAtlas atlas)
     {
         _calls = calls;
+        _quads = quads;
         _atlas = atlas;
     }
 
@@ -85,8 +87,7 @@ internal sealed unsafe class NineSlice : IDisposable
         _calls.Reserve(36);
         _calls.Bind(region.Id);
         Rlgl.Begin(DrawMode.Quads);
-        var a = Math.Clamp(color.A, 0f, 1f);
-        Rlgl.Color4ub(Byte(color.R * a), Byte(color.G * a), Byte(color.B * a), Byte(a));
+        var rgba = RaylibRenderer.Pack(color);
         for (var j = 0; j < 3; j++)
         {
             var ya = _ys[j];
@@ -99,22 +100,16 @@ internal sealed unsafe class NineSlice : IDisposable
                 var xb = _xs[i + 1];
                 if (xb.X <= xa.X)
                     continue;
-                Vertex(world, xa, yb);
-                Vertex(world, xa, ya);
-                Vertex(world, xb, ya);
-                Vertex(world, xb, yb);
+                _quads.Quad(At(world, xa, yb, rgba), At(world, xa, ya, rgba), At(world, xb, ya, rgba), At(world, xb, yb, rgba));
             }
         }
         Rlgl.End();
         return true;
     }
 
-    private static void Vertex(in Matrix3x2 m, Vector2 x, Vector2 y)
-    {
-        // The picture is symmetric both ways, so the texture's row order does not matter.
-        Rlgl.TexCoord2f(x.Y, y.Y);
-        Rlgl.Vertex2f(x.X * m.M11 + y.X * m.M21 + m.M31, x.X * m.M12 + y.X * m.M22 + m.M32);
-    }
+    // The picture is symmetric both ways, so the texture's row order does not matter.
+    private static QuadVertex At(in Matrix3x2 m, Vector2 x, Vector2 y, uint rgba) =>
+        new(x.X * m.M11 + y.X * m.M21 + m.M31, x.X * m.M12 + y.X * m.M22 + m.M32, x.Y, y.Y, rgba);
 
     private Corner Texture(bool shadow, int r4, int b4, float r, float b, int margin, int corner, int size)
     {

@@ -18,7 +18,8 @@ namespace Vask.Platform.Desktop;
 /// origin, y up), so world matrices and clip rectangles are used as they come. Everything is emitted as quads
 /// (triangles as degenerate quads: the batch keeps one mode), colours and textures premultiplied, so that
 /// white-on-transparent icons do not get dark fringes when filtered. Edges get a one-pixel feather instead of
-/// multisampling. Textures are uploaded on first use once their pixels are ready (until then they are left out and
+/// multisampling. Clips are cut into the quads where they can be (see <see cref="QuadWriter"/>), so a page's masks
+/// do not end the batch. Textures are uploaded on first use once their pixels are ready (until then they are left out and
 /// their decoding is asked for in the background), refreshed when their version changes and released when
 /// destroyed. A large picture's premultiplied mipmap chain is made off the frame loop and written to the GPU a
 /// slice a frame, so no frame waits for it; one wider or taller than the GPU takes (or than 4096 pixels, more than
@@ -65,6 +66,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Log _log;
     private readonly FontAtlasCache _atlases = new();
     private readonly DrawCalls _calls = new();
+    private readonly QuadWriter _quads;
     private readonly TextureAtlas _atlas;
     private readonly NineSlice _nineSlice;
     private readonly List<Texture> _uploaded = new();
@@ -80,8 +82,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private long _uploadBudget;
     private int _preparing;
     private int _clipDepth;
-    // The scissor in force (whole pixels), none when off: a clip that changes nothing draws on in the same batch.
-    private (int X, int Y, int W, int H)? _scissor;
     private int _width;
     private int _height;
     private long _frame;
@@ -94,7 +94,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         // VASK_ATLAS=off: every picture in a texture of its own, for measuring what the atlas saves.
         _atlas = new TextureAtlas(_calls, Environment.GetEnvironmentVariable("VASK_ATLAS") != "off");
-        _nineSlice = new NineSlice(_calls, _atlas);
+        _quads = new QuadWriter(_calls);
+        _nineSlice = new NineSlice(_calls, _quads, _atlas);
         _white = WhiteSquare(_atlas);
         _whiteMap = UvMap.At((_white.U0 + _white.U1) / 2, (_white.V0 + _white.V1) / 2);
         _atlases.Atlas = _atlas;
@@ -141,8 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         (_width, _height) = (width, height);
         _clipDepth = 0;
-        _scissor = null;
-        Rlgl.DisableScissorTest();
+        _quads.BeginFrame();
         _uploadBudget = SliceBytes;
         ReleaseDestroyedTextures();
         CollectPrepared();
@@ -152,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _calls.Flush();
         _clipDepth = 0;
-        NoScissor();
+        _quads.EndFrame();
         Raylib.EndBlendMode();
     }
 
@@ -215,11 +215,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _calls.Reserve(4);
             _calls.Bind(region.Id);
             Rlgl.Begin(DrawMode.Quads);
-            SetColor(tint);
-            Vertex(world, local.X, local.YMax, map);
-            Vertex(world, local.X, local.Y, map);
-            Vertex(world, local.XMax, local.Y, map);
-            Vertex(world, local.XMax, local.YMax, map);
+            var rgba = Pack(tint);
+            _quads.Quad(Corner(world, local.X, local.YMax, map, rgba), Corner(world, local.X, local.Y, map, rgba),
+                Corner(world, local.XMax, local.Y, map, rgba), Corner(world, local.XMax, local.YMax, map, rgba));
             Rlgl.End();
             return;
         }
@@ -247,13 +245,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _calls.Reserve(4 * n);
         _calls.Bind(region.Id);
         Rlgl.Begin(DrawMode.Quads);
-        SetColor(tint);
+        var rgba = Pack(tint);
+        var centre = Corner(world, c.X, c.Y, map, rgba);
         for (var i = 0; i + 1 < n; i++)
         {
-            Vertex(world, c.X, c.Y, map);
-            Vertex(world, _ringA[i].X, _ringA[i].Y, map);
-            Vertex(world, _ringA[i + 1].X, _ringA[i + 1].Y, map);
-            Vertex(world, _ringA[i + 1].X, _ringA[i + 1].Y, map);
+            var next = Corner(world, _ringA[i + 1].X, _ringA[i + 1].Y, map, rgba);
+            _quads.Quad(centre, Corner(world, _ringA[i].X, _ringA[i].Y, map, rgba), next, next);
         }
         Rlgl.End();
     }
@@ -304,7 +301,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _calls.Reserve(4 * Math.Min(text.Length, 1024));
         _calls.Bind(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
+        var rgba = Pack(color);
         var pen = topLeft.X;
         foreach (var ch in text)
         {
@@ -327,14 +324,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     var y1 = top - (atlas.OffY[slot] - pad) * ry;
                     var x1 = x0 + (w + 2 * pad) * rx;
                     var y0 = y1 - (h + 2 * pad) * ry;
-                    Rlgl.TexCoord2f(u0, v0);
-                    Rlgl.Vertex2f(x0, y1);
-                    Rlgl.TexCoord2f(u0, v1);
-                    Rlgl.Vertex2f(x0, y0);
-                    Rlgl.TexCoord2f(u1, v1);
-                    Rlgl.Vertex2f(x1, y0);
-                    Rlgl.TexCoord2f(u1, v0);
-                    Rlgl.Vertex2f(x1, y1);
+                    _quads.Quad(new QuadVertex(x0, y1, u0, v0, rgba), new QuadVertex(x0, y0, u0, v1, rgba),
+                        new QuadVertex(x1, y0, u1, v1, rgba), new QuadVertex(x1, y1, u1, v0, rgba));
                 }
                 else
                 {
@@ -342,14 +333,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     var ly1 = topLeft.Y - (atlas.OffY[slot] - pad) * k;
                     var lx1 = lx0 + (w + 2 * pad) * k;
                     var ly0 = ly1 - (h + 2 * pad) * k;
-                    Rlgl.TexCoord2f(u0, v0);
-                    Vertex(world, lx0, ly1);
-                    Rlgl.TexCoord2f(u0, v1);
-                    Vertex(world, lx0, ly0);
-                    Rlgl.TexCoord2f(u1, v1);
-                    Vertex(world, lx1, ly0);
-                    Rlgl.TexCoord2f(u1, v0);
-                    Vertex(world, lx1, ly1);
+                    _quads.Quad(Corner(world, lx0, ly1, u0, v0, rgba), Corner(world, lx0, ly0, u0, v1, rgba),
+                        Corner(world, lx1, ly0, u1, v1, rgba), Corner(world, lx1, ly1, u1, v0, rgba));
                 }
             }
             pen += face.AdvanceEm(slot) * fontSize;
@@ -371,12 +356,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _calls.Reserve(4);
         _calls.Bind(_white.Id);
         Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
-        Rlgl.TexCoord2f(_whiteMap.U0, _whiteMap.V0);
-        Vertex(world, from.X - n.X, from.Y - n.Y);
-        Vertex(world, to.X - n.X, to.Y - n.Y);
-        Vertex(world, to.X + n.X, to.Y + n.Y);
-        Vertex(world, from.X + n.X, from.Y + n.Y);
+        var rgba = Pack(color);
+        float u = _whiteMap.U0, v = _whiteMap.V0;
+        _quads.Quad(Corner(world, from.X - n.X, from.Y - n.Y, u, v, rgba), Corner(world, to.X - n.X, to.Y - n.Y, u, v, rgba),
+            Corner(world, to.X + n.X, to.Y + n.Y, u, v, rgba), Corner(world, from.X + n.X, from.Y + n.Y, u, v, rgba));
         Rlgl.End();
     }
 
@@ -384,7 +367,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void ResetClips()
     {
         _clipDepth = 0;
-        NoScissor();
+        _quads.NoClip();
     }
 
     public void PushClip(RectF screenRect)
@@ -393,7 +376,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_clipDepth < _clips.Length)
             _clips[_clipDepth] = rect;
         _clipDepth++;
-        Scissor(rect);
+        Clip(rect);
     }
 
     public void PopClip()
@@ -402,39 +385,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         _clipDepth--;
         if (_clipDepth == 0)
-            NoScissor();
+            _quads.NoClip();
         else
-            Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
+            Clip(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
     }
 
-    private void Scissor(RectF rect)
+    /// <summary>What the scissor would keep: the clip's whole pixels, nothing when it holds the whole screen.</summary>
+    private void Clip(RectF rect)
     {
         var x0 = (int)MathF.Round(rect.X);
         var y0 = (int)MathF.Round(rect.Y);
         var x1 = (int)MathF.Round(rect.XMax);
         var y1 = (int)MathF.Round(rect.YMax);
-        // A clip holding the whole screen clips nothing.
         if (x0 <= 0 && y0 <= 0 && x1 >= _width && y1 >= _height)
-        {
-            NoScissor();
-            return;
-        }
-        var scissor = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        if (_scissor == scissor)
-            return;
-        _calls.Flush();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(scissor.x0, scissor.y0, scissor.Item3, scissor.Item4);
-        _scissor = scissor;
-    }
-
-    private void NoScissor()
-    {
-        if (_scissor is null)
-            return;
-        _calls.Flush();
-        Rlgl.DisableScissorTest();
-        _scissor = null;
+            _quads.NoClip();
+        else
+            _quads.Clip(x0, y0, x1, y1);
     }
 
     /// <summary>A (rounded) rectangle: a solid core and a feather of about a pixel fading to nothing.</summary>
@@ -452,15 +418,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _calls.Reserve(4 * n);
         Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
+        var rgba = Pack(color);
+        var c = Corner(world, centre.X, centre.Y, map, rgba);
         for (var i = 0; i < n; i++)
         {
             var a = ring[i];
-            var b = ring[i + 1 == n ? 0 : i + 1];
-            Vertex(world, centre.X, centre.Y, map);
-            Vertex(world, a.X, a.Y, map);
-            Vertex(world, b.X, b.Y, map);
-            Vertex(world, b.X, b.Y, map);
+            var b = Corner(world, ring[i + 1 == n ? 0 : i + 1], map, rgba);
+            _quads.Quad(c, Corner(world, a, map, rgba), b, b);
         }
         Rlgl.End();
     }
@@ -469,16 +433,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _calls.Reserve(4 * n);
         Rlgl.Begin(DrawMode.Quads);
+        var ic = Pack(innerColor);
+        var oc = Pack(outerColor);
         for (var i = 0; i < n; i++)
         {
             var j = i + 1 == n ? 0 : i + 1;
-            SetColor(innerColor);
-            Vertex(world, inner[i].X, inner[i].Y, map);
-            SetColor(outerColor);
-            Vertex(world, outer[i].X, outer[i].Y, map);
-            Vertex(world, outer[j].X, outer[j].Y, map);
-            SetColor(innerColor);
-            Vertex(world, inner[j].X, inner[j].Y, map);
+            _quads.Quad(Corner(world, inner[i], map, ic), Corner(world, outer[i], map, oc), Corner(world, outer[j], map, oc), Corner(world, inner[j], map, ic));
         }
         Rlgl.End();
     }
@@ -571,19 +531,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
-    private static void Vertex(in Matrix3x2 m, float x, float y) =>
-        Rlgl.Vertex2f(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32);
+    private static QuadVertex Corner(in Matrix3x2 m, float x, float y, float u, float v, uint rgba) =>
+        new(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, u, v, rgba);
 
-    private static void Vertex(in Matrix3x2 m, float x, float y, in UvMap map)
-    {
-        Rlgl.TexCoord2f(map.U0 + x * map.Ux, map.V0 + y * map.Vy);
-        Rlgl.Vertex2f(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32);
-    }
+    private static QuadVertex Corner(in Matrix3x2 m, float x, float y, in UvMap map, uint rgba) =>
+        new(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, map.U0 + x * map.Ux, map.V0 + y * map.Vy, rgba);
 
-    private static void SetColor(Color c)
+    private static QuadVertex Corner(in Matrix3x2 m, Vector2 p, in UvMap map, uint rgba) => Corner(m, p.X, p.Y, map, rgba);
+
+    /// <summary>Premultiplied RGBA bytes, red lowest.</summary>
+    internal static uint Pack(Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
-        Rlgl.Color4ub(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+        return Byte(c.R * a) | ((uint)Byte(c.G * a) << 8) | ((uint)Byte(c.B * a) << 16) | ((uint)Byte(a) << 24);
     }
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

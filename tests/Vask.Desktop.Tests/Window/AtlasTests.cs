@@ -109,6 +109,56 @@ public partial class AtlasTests
     }
 
     [WindowFact]
+    public void MasksCutWhatCrossesTheirEdgesToTheSamePixelsInOneBatch()
+    {
+        var pattern = Sprite.Create(Pattern(64, 64, 5));
+        // Two masks side by side, as a page's map and list, and one inside the first; pictures, text and rounded
+        // cards across their edges, at fractions of a pixel.
+        void Build(SceneGraph scene, bool masked)
+        {
+            var c = Canvas(scene);
+            var map = Place(c, "Map", 20.4f, 40.6f, 300, 300);
+            var list = Place(c, "List", 20.4f, 400, 372, 200);
+            var inner = Place(map, "Inner", 150, 150, 100, 100);
+            if (masked)
+            {
+                map.AddComponent<RectMask>();
+                list.AddComponent<RectMask>();
+                inner.AddComponent<RectMask>();
+            }
+            Box(map, "Left", -30.3f, 20, 100, 100, Color.White).Sprite = Sprite.Create(FourColours());
+            Box(map, "Top", 120, -40.7f, 128, 128, Color.White).Sprite = pattern;
+            Box(inner, "Corner", 60.2f, 70.5f, 80, 80, new Color(1, 0.5f, 0), radius: 12);
+            Words(list, 250, 10, 300, 40, "Giochi da tavolo, caffè", 20);
+            Box(list, "Card", 40, 170.3f, 200, 80, new Color(0.2f, 0.3f, 0.8f), radius: 16);
+            Box(list, "Inside", 40, 20, 100, 60, Color.White).Sprite = pattern;
+        }
+        using var run = new WindowRun();
+        var (batches, masked) = Batches(run, scene => Build(scene, masked: true), atlas: true);
+        var (_, open) = Batches(run, scene => Build(scene, masked: false), atlas: true);
+        // No scissor ends the batch: the background and everything else come from one atlas page.
+        Assert.True(batches <= 2, $"{batches} batches");
+        // The masks' whole pixels (top-left origin), and where the inner mask's card reaches past it unmasked.
+        static bool In(int x, int y, int x0, int y0, int x1, int y1) => x >= x0 && x < x1 && y >= y0 && y < y1;
+        for (var y = 0; y < 700; y++)
+        {
+            for (var x = 0; x < 412; x++)
+            {
+                var shown = In(x, y, 20, 400, 392, 600) || In(x, y, 170, 191, 270, 291)
+                    || (In(x, y, 20, 41, 320, 341) && !In(x, y, 229, 259, 313, 343));
+                if (shown)
+                {
+                    var (p, q) = (masked.At(x, y), open.At(x, y));
+                    Assert.True(Math.Abs(p.R - q.R) <= 1 && Math.Abs(p.G - q.G) <= 1 && Math.Abs(p.B - q.B) <= 1,
+                        $"pixel ({x}, {y}) is {p} masked, {q} unmasked");
+                }
+                else if (!In(x, y, 20, 41, 320, 341))
+                    masked.AssertColor(x, y, Background, tolerance: 0);
+            }
+        }
+    }
+
+    [WindowFact]
     public void APictureScaledDownToWhatTheGpuTakesStillShowsAllOfIt()
     {
         // Wider than any picture is kept on the GPU here: its copy has fewer pixels than the picture, and the

@@ -67,6 +67,32 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void TurnedShapesAcrossAMaskAreClippedAndWhatFollowsItIsNot()
+    {
+        using var run = new WindowRun();
+        var shot = run.Capture(scene =>
+        {
+            var c = Canvas(scene);
+            var mask = Place(c, "Mask", 100, 500, 200, 200);
+            mask.AddComponent<RectMask>();
+            // A diamond across the mask's left edge and a rounded picture across its top: neither is a rectangle to cut.
+            Turned(mask, 0, 100, 60, 45, Red);
+            Box(mask, "Rounded", 120, -30, 60, 60, Color.White, radius: 80).Sprite = Sprite.Create(FourColours());
+            // Drawn after them inside the mask, then outside it.
+            Box(mask, "Inside", 150, 150, 40, 40, Green);
+            Box(c, "After", 20, 800, 372, 40, Blue);
+        });
+        shot.AssertColor(101, 600, Red);
+        shot.AssertColor(98, 600, Background);
+        shot.AssertColor(125, 600, Red);
+        shot.AssertColor(235, 515, Blue);
+        shot.AssertColor(235, 497, Background);
+        shot.AssertColor(270, 670, Green);
+        shot.AssertColor(22, 820, Blue);
+        shot.AssertColor(390, 802, Blue);
+    }
+
+    [WindowFact]
     public void RotationAndScaleComeFromTheWorldMatrix()
     {
         using var run = new WindowRun();
