@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using SkiaSharp;
 
@@ -91,7 +91,8 @@ public static class KeptSite
             text.AppendLine(CultureInfo.InvariantCulture,
                 $"font {typeface.FamilyName} {typeface.FontWeight} {typeface.FontSlant} {typeface.GlyphCount} {stream?.Length ?? 0}");
         }
-        return "site " + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        // A change detector, not a seal: a cryptographic hash would load the TLS library into every demo start.
+        return "site " + Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     /// <summary>Half-made or half-swapped sites of runs stopped in the middle, an hour old or more.</summary>
