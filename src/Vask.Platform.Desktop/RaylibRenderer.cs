@@ -36,6 +36,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // logo, 0.37 MP, in its first frame); a megapixel took 20 ms to prepare and 12 ms to upload in one frame.
     private const long InlinePixels = 1 << 19;
 
+    // Decoded pictures of at least this many pixels let go of them once the GPU holds their copy, and decode
+    // again if ever read (another size packed, a new window): small ones (icons, pins) are packed at many sizes
+    // and cost little to keep.
+    private const long ReleasedPixels = 1 << 16;
+
     // Bytes of large pictures written to the GPU per frame.
     private const long SliceBytes = 8L << 20;
 
@@ -771,7 +776,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         using var chain = MipChain.Make(texture.Pixels, texture.Width, texture.Height, MaxTextureSide);
         var (lw, lh) = chain.LevelSize(level);
         var pixels = new ReadOnlySpan<byte>(chain.Data + chain.LevelOffset(level), lw * lh * 4);
-        return _atlas.TryAdd(pixels, lw, lh, AtlasBorderPixels, AtlasBorder.Extrude, out slots[level]);
+        if (!_atlas.TryAdd(pixels, lw, lh, AtlasBorderPixels, AtlasBorder.Extrude, out slots[level]))
+            return false;
+        LetGoOfPixels(texture);
+        return true;
+    }
+
+    private static void LetGoOfPixels(Texture texture)
+    {
+        if ((long)texture.Width * texture.Height >= ReleasedPixels)
+            texture.ReleasePixels();
     }
 
     private static int? NearestPacked(AtlasSlot[] slots, int level)
@@ -798,6 +812,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _uploaded.Add(texture);
         handle.Texture = tex;
         handle.Failed = false;
+        LetGoOfPixels(texture);
     }
 
     private void Announce(Texture texture, MipChain chain)

@@ -6,6 +6,8 @@ namespace Vask.Platform.Media;
 /// pixels when first needed (<see cref="Deferred"/>): a renderer asks for them on a background decoder with
 /// <see cref="RequestPixels"/> and leaves the texture out until <see cref="PixelsReady"/>; a reader of
 /// <see cref="Pixels"/> makes them itself (or waits for the decoder at work), so every reader sees the final pixels.
+/// A decoded picture can be let go of once the GPU holds its copy (<see cref="ReleasePixels"/>): it keeps the way
+/// to make its pixels again (<see cref="Decoded"/>), and is then deferred until they are read or asked for.
 /// </summary>
 public sealed class Texture
 {
@@ -14,6 +16,8 @@ public sealed class Texture
     private volatile byte[]? _pixels;
     // The pending work; cleared under the gate once done, which also lets go of the encoded picture.
     private Func<byte[]>? _produce;
+    // How the pixels are made again once let go (a decoded picture's encoded bytes); none: they are kept.
+    private Func<byte[]>? _remake;
     private string? _pixelError;
     private int _requested;
 
@@ -54,6 +58,17 @@ public sealed class Texture
 
     public int Height { get; private set; }
 
+    /// <summary>
+    /// A texture of pixels made by <paramref name="remake"/> (decoded from a picture's encoded bytes, which are far
+    /// fewer), so they may be let go of with <see cref="ReleasePixels"/> and made again, the same, when read.
+    /// </summary>
+    public static Texture Decoded(int width, int height, byte[] rgba, Func<byte[]> remake)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentNullException.ThrowIfNull(remake);
+        return new Texture(width, height, rgba) { _remake = remake };
+    }
+
     /// <summary>The pixels; for a deferred texture whose pixels are not made yet, waits for them or makes them here.</summary>
     public byte[] Pixels => _pixels ?? MakePixels();
 
@@ -84,6 +99,7 @@ public sealed class Texture
         {
             // Pending work is moot now: it must not overwrite these pixels when it ends.
             _produce = null;
+            _remake = null;
             _pixelError = null;
             Width = width;
             Height = height;
@@ -93,6 +109,24 @@ public sealed class Texture
     }
 
     public void Destroy() => IsDestroyed = true;
+
+    /// <summary>
+    /// Lets go of pixels that can be made again (see <see cref="Decoded"/>), for a renderer whose GPU copy is up to
+    /// date: the texture keeps its version and is deferred from now on. False, and nothing changes, for pixels
+    /// that cannot be made again or are not made yet.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_remake is null || _pixels is null || _pixelError is not null)
+                return false;
+            _produce = _remake;
+            _pixels = null;
+            Volatile.Write(ref _requested, 0);
+            return true;
+        }
+    }
 
     /// <summary>
     /// Has the pixels made on a background decoder unless they are ready or asked for already; returns whether

@@ -20,11 +20,23 @@ public static class TextureDecoder
     /// <summary>
     /// The decoded texture, scaled down (proportions kept) to fit <paramref name="maxWidth"/> x
     /// <paramref name="maxHeight"/> once upright when it is larger (0: that side unbounded); or none with the reason
-    /// in <paramref name="error"/>. The pixel limit is the picture's own size.
+    /// in <paramref name="error"/>. The pixel limit is the picture's own size. The texture keeps
+    /// <paramref name="data"/> to decode it again should a renderer let go of its pixels (see
+    /// <see cref="Texture.ReleasePixels"/>).
     /// </summary>
     public static Texture? TryDecode(byte[] data, long maxPixels, int maxWidth, int maxHeight, out string? error)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (Upright(data, maxPixels, maxWidth, maxHeight, out var width, out var height, out error) is not { } pixels)
+            return null;
+        return Texture.Decoded(width, height, pixels, () => Upright(data, maxPixels, maxWidth, maxHeight, out _, out _, out var again)
+            ?? throw new InvalidDataException(again));
+    }
+
+    /// <summary>The pixels fitted to the box and turned upright, or none with the reason.</summary>
+    private static byte[]? Upright(byte[] data, long maxPixels, int maxWidth, int maxHeight, out int width, out int height, out string? error)
+    {
+        width = height = 0;
         if (data.Length == 0)
         {
             error = "Picture is empty";
@@ -40,14 +52,13 @@ public static class TextureDecoder
             var swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
             // The box as the picture is stored, before it is turned upright.
             var (boxWidth, boxHeight) = swaps ? (maxHeight, maxWidth) : (maxWidth, maxHeight);
-            var (width, height) = Fit(codec.Info.Width, codec.Info.Height, boxWidth, boxHeight);
+            (width, height) = Fit(codec.Info.Width, codec.Info.Height, boxWidth, boxHeight);
             var pixels = DecodePixels(codec, width, height, out error);
             if (pixels is null)
                 return null;
             if (origin == SKEncodedOrigin.TopLeft)
-                return new Texture(width, height, pixels);
-            var upright = ExifOrientation.Apply(pixels, width, height, origin, out var uprightWidth, out var uprightHeight);
-            return new Texture(uprightWidth, uprightHeight, upright);
+                return pixels;
+            return ExifOrientation.Apply(pixels, width, height, origin, out width, out height);
         }
         catch (Exception e)
         {

@@ -332,6 +332,46 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void ADecodedPictureLetsGoOfItsPixelsOnceDrawnAndDecodesAgainForAnotherSize()
+    {
+        // Left half red, right half blue; a small picture of the same kind keeps its pixels.
+        var halves = new byte[256 * 256 * 4];
+        for (var i = 0; i < halves.Length; i += 4)
+            (halves[i], halves[i + 2], halves[i + 3]) = (i / 4 % 256 < 128 ? (byte)255 : (byte)0, i / 4 % 256 < 128 ? (byte)0 : (byte)255, 255);
+        var remakes = 0;
+        var large = Texture.Decoded(256, 256, (byte[])halves.Clone(), () =>
+        {
+            Interlocked.Increment(ref remakes);
+            return (byte[])halves.Clone();
+        });
+        var small = Texture.Decoded(8, 8, Texture.Solid(8, 8, Green).Pixels, () => Texture.Solid(8, 8, Green).Pixels);
+        Shrinker? shrinker = null;
+        using var run = new WindowRun();
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            Box(c, "Large", 20, 20, 256, 256, Color.White).Sprite = Sprite.Create(large);
+            Box(c, "Small", 300, 20, 8, 8, Color.White).Sprite = Sprite.Create(small);
+            shrinker = c.AddComponent(new Shrinker(c, Sprite.Create(large)));
+        }, "wait 3", "screenshot " + run.PathOf("drawn.png"), "wait 4", "screenshot " + run.PathOf("shrunk.png"), "wait 2");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+
+        Assert.False(shrinker!.LargeReadyOnceDrawn, "the drawn picture kept its decoded pixels");
+        Assert.True(small.PixelsReady);
+        var drawn = WindowRun.Load(run.PathOf("drawn.png"));
+        drawn.AssertColor(60, 140, Red);
+        drawn.AssertColor(230, 140, Blue);
+        // Drawn a quarter of its size too: that copy is made from pixels decoded again, once.
+        var shrunk = WindowRun.Load(run.PathOf("shrunk.png"));
+        shrunk.AssertColor(60, 140, Red);
+        shrunk.AssertColor(230, 140, Blue);
+        shrunk.AssertColor(340, 316, Red);
+        shrunk.AssertColor(372, 316, Blue);
+        Assert.Equal(1, remakes);
+    }
+
+    [WindowFact]
     public void APictureWiderThanTheGpuTakesIsDrawnScaledDownWithALineNeverBlack()
     {
         using var run = new WindowRun();
@@ -408,6 +448,20 @@ public class RendererTests
     }
 
     /// <summary>Counts the frames that ran with the decode held, then lets it go and waits for its pixels.</summary>
+    private sealed class Shrinker(SceneObject canvas, Sprite sprite) : Component
+    {
+        public bool LargeReadyOnceDrawn { get; private set; } = true;
+
+        protected override void Update()
+        {
+            var frame = Scene!.Services.Clock.FrameCount;
+            if (frame == 3)
+                LargeReadyOnceDrawn = sprite.Texture.PixelsReady;
+            if (frame == 5)
+                Box(canvas, "Quarter", 324, 300, 64, 64, Color.White).Sprite = sprite;
+        }
+    }
+
     private sealed class Releaser(Texture texture, ManualResetEventSlim gate) : Component
     {
         public int FramesWhileHeld { get; private set; }

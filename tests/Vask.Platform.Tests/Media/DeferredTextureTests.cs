@@ -121,4 +121,57 @@ public sealed class DeferredTextureTests
         Assert.Equal(new byte[3 * 2 * 4], texture.Pixels);
         Assert.Contains(kind == "throws" ? "damaged stream" : "do not match", texture.PixelError, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void DecodedPixelsLetGoOfAreMadeAgainTheSameOnReadOrRequestWithTheVersionKept()
+    {
+        var remakes = 0;
+        var texture = Texture.Decoded(4, 4, Red(4, 4), () =>
+        {
+            Interlocked.Increment(ref remakes);
+            return Red(4, 4);
+        });
+        var version = texture.Version;
+
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.PixelsReady);
+        Assert.False(texture.ReleasePixels());
+        Assert.Equal(Red(4, 4), texture.Pixels);
+        Assert.Equal(1, remakes);
+
+        // Let go of again, they are asked for in the background like a deferred texture's.
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.RequestPixels(_decoders));
+        WaitFor(() => texture.PixelsReady);
+        Assert.Equal(Red(4, 4), texture.Pixels);
+        Assert.Equal((2, version, (4, 4)), (remakes, texture.Version, (texture.Width, texture.Height)));
+    }
+
+    [Fact]
+    public void PixelsThatCannotBeMadeAgainAreKept()
+    {
+        var plain = new Texture(2, 2, Red(2, 2));
+        var pending = Texture.Deferred(2, 2, () => Red(2, 2));
+        var replaced = Texture.Decoded(2, 2, Red(2, 2), () => Red(2, 2));
+        replaced.Replace(1, 1, new byte[4]);
+
+        Assert.False(plain.ReleasePixels());
+        Assert.False(pending.ReleasePixels());
+        Assert.False(replaced.ReleasePixels());
+        Assert.True(plain.PixelsReady);
+        Assert.True(replaced.PixelsReady);
+        Assert.False(pending.PixelsReady);
+    }
+
+    [Fact]
+    public void APictureDecodedFromItsBytesIsDecodedAgainTheSameOnceLetGoOf()
+    {
+        var texture = TextureDecoder.TryDecode(Pictures.SmallPng(), TextureDecoder.DefaultMaxPixels, out var error)!;
+        Assert.Null(error);
+        var first = texture.Pixels;
+
+        Assert.True(texture.ReleasePixels());
+        Assert.NotSame(first, texture.Pixels);
+        Assert.Equal(first, texture.Pixels);
+    }
 }
