@@ -126,11 +126,13 @@ public static class MapPageBuilder
         // A picture: its white leaves the map's own colours as they are, in every theme.
         baseLayer.colorRole = (byte)ColorRole.Foreground;
         Accessible.Mark(content, ElementKind.Image).decorative = true;
-        // Decoded off the frame loop from the start (the home page comes first): its paper colour stands in meanwhile.
+        // Decoded off the frame loop once the map reaches the screen (the home page comes first): its paper colour
+        // stands in meanwhile.
         var basePicture = content.AddComponent<DeferredPicture>();
         basePicture.path = "map/base.png";
         basePicture.darkPath = "map/base-dark.png";
         basePicture.placeholder = Theme.CardMuted;
+        basePicture.untilOnScreen = true;
 
         // The detail layers show only when zoomed in: their pictures are decoded the first time they are shown.
         var detail1 = UiFactory.Picture(content, "Detail1", null, Color.White, false);

@@ -3,7 +3,9 @@
 /// and set a few frames later. Without a <see cref="placeholder"/> the image stays disabled until then (without a
 /// picture it would fill its rectangle with its colour): the map's detail layers, hidden until the visitor zooms
 /// in, then hold no pixels before that (each is a 1954 x 2048 picture, 16 MB decoded). With one, the image shows
-/// that colour meanwhile and keeps taking touches: the base map, decoded while the home page is looked at.
+/// that colour meanwhile and keeps taking touches: the base map. With <see cref="untilOnScreen"/> the picture is
+/// decoded only once the view that shows it reaches the screen: the base map waits for the map page, so a visit
+/// that stays on the home page never holds its 16 MB.
 /// </summary>
 /// <remarks>
 /// With a <see cref="darkPath"/>, the dark theme shows that picture instead (the map's dark rendering); a switch
@@ -20,11 +22,15 @@ public sealed class DeferredPicture : Component, IThemed
     /// <summary>The colour the image shows until its picture is there; none keeps the image disabled instead.</summary>
     public Color? placeholder;
 
+    /// <summary>Decode only once the view holding the picture (its scroll view's viewport, else itself) is on screen.</summary>
+    public bool untilOnScreen;
+
     private Task<Sprite?>? _decoding;
     private string _decodingPath = "";
     private Color _tint;
     private bool _done;
     private bool _dark;
+    private bool _laidOut;
 
     /// <summary>The path of the picture the theme wants.</summary>
     public string WantedPath => _dark && !string.IsNullOrEmpty(darkPath) ? darkPath : path;
@@ -60,11 +66,20 @@ public sealed class DeferredPicture : Component, IThemed
             _tint = image.Color;
             image.Color = colour;
         }
-        Decode();
+        // One waiting for the screen is looked at from its second frame: the layout runs after the first.
+        if (!untilOnScreen)
+            Decode();
     }
 
     protected override void Update()
     {
+        if (untilOnScreen && !_done && _decoding is null)
+        {
+            if (_laidOut && OnScreen())
+                Decode();
+            _laidOut = true;
+            return;
+        }
         if (_done || _decoding is not { IsCompleted: true } decoding)
             return;
         var name = _decodingPath;
@@ -91,6 +106,13 @@ public sealed class DeferredPicture : Component, IThemed
                 image.Color = _tint;
             image.Enabled = true;
         }
+    }
+
+    private bool OnScreen()
+    {
+        var screen = this.Platform.Screen;
+        var shown = (GetComponentInParent<ScrollRect>()?.Viewport ?? Rect).WorldRect.Intersect(new RectF(0, 0, screen.Width, screen.Height));
+        return shown.Width > 0f && shown.Height > 0f;
     }
 
     private void Decode()

@@ -10,7 +10,7 @@ using Xunit;
 namespace Vask.App.Tests.EndToEnd;
 
 /// <summary>
-/// The map's pictures are decoded off the frame loop: the base map from the start while the home page shows, the
+/// The map's pictures are decoded off the frame loop: the base map once the map page reaches the screen, the
 /// detail layers only once zooming in shows them.
 /// </summary>
 public class DetailLayerTests
@@ -35,17 +35,28 @@ public class DetailLayerTests
     }
 
     [Fact]
-    public void The_base_map_shows_its_paper_colour_and_takes_drags_until_its_picture_arrives_without_the_map_page_being_opened()
+    public void The_base_map_shows_its_paper_colour_and_takes_drags_while_the_home_page_shows_and_gets_its_picture_once_the_map_page_opens()
     {
         using var app = new AppHarness();
         var baseLayer = app.Scene.FindObjectOfType<MapViewer>()!.mapRect!.Owner.GetComponent<Image>()!;
 
-        // The scene is built and loaded, no frame has run: the decoding runs elsewhere, the map is a plain surface.
+        // The scene is built and loaded, no frame has run: the map is a plain surface.
         Assert.Null(baseLayer.Sprite);
         Assert.True(baseLayer.Enabled);
         Assert.True(baseLayer.raycastTarget);
         Assert.Equal(Color.Hex("#F3EBDD"), baseLayer.Color);
 
+        // Off screen under the home page, it is not decoded: a visit that stays there never holds its pixels.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1)
+        {
+            app.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Null(baseLayer.Sprite);
+        Assert.Equal(Color.Hex("#F3EBDD"), baseLayer.Color);
+
+        app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!.ChangePage(1);
         Assert.True(app.StepUntilReal(() => baseLayer.Sprite is not null, seconds: 20), "the base map never arrived");
         Assert.Equal((1954, 2048), (baseLayer.Sprite!.Texture.Width, baseLayer.Sprite.Texture.Height));
         Assert.Equal("map/base.png", baseLayer.Sprite.Name);

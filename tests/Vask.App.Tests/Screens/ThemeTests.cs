@@ -16,6 +16,16 @@ public class ThemeTests
     private static string? MapPicture(AppHarness app) =>
         app.Find("Home/Viewport/Pages/Page1/Map/MapContent").GetComponent<Image>()!.Sprite?.Name;
 
+    /// <summary>Shows the map page until its picture is there (it is decoded only once on screen), then the home page again.</summary>
+    private static void DecodeMapPicture(AppHarness app)
+    {
+        var pager = app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<PagedScrollView>()!;
+        pager.ChangePage(1);
+        Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
+        pager.ChangePage(0);
+        app.Host.Step(40);
+    }
+
     private static bool SwitchOn(AppHarness app) => app.Host.Describe().Find(ThemeSwitchView.Caption, ElementKind.Toggle)?.Selected == true;
 
     private static void TapThemeSwitch(AppHarness app)
@@ -65,7 +75,7 @@ public class ThemeTests
     {
         using var app = new AppHarness();
         // The map's picture arrives from a worker; the colours compared are the theme's alone.
-        Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
+        DecodeMapPicture(app);
         Assert.True(app.Host.TapElement("Menu"));
         app.Host.Step(40);
         var before = Colours(app.Scene);
@@ -163,7 +173,7 @@ public class ThemeTests
         using var app = new AppHarness(new VaskSceneOptions { Offline = true, Theme = ThemeMode.Dark });
         app.Host.Step(20);
         // Dark from the start: the light map is never decoded.
-        Assert.True(app.StepUntilReal(() => MapPicture(app) is not null));
+        DecodeMapPicture(app);
         Assert.Equal("map/base-dark.png", MapPicture(app));
         // Untinted: the dark rendering shows its own colours.
         Assert.Equal(Color.White, app.Find("Home/Viewport/Pages/Page1/Map/MapContent").GetComponent<Image>()!.Color);
