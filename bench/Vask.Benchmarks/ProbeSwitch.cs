@@ -23,7 +23,18 @@ public static class ProbeSwitch
             using var app = AppBench.Start(BenchData.ExhibitorsInOneCategory(exhibitors, category), data.FullName);
             var icon = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
             var t = Stopwatch.GetTimestamp();
-            app.Viewer.DisplayByGenere(category, icon);
+            if (focus == "tap")
+            {
+                // The first build as the strip's announcement makes it, handler by handler.
+                var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+                foreach (var d in ((Delegate)field.GetValue(app.Filters)!).GetInvocationList())
+                {
+                    var handler = (Action<string, Sprite?>)d;
+                    Console.WriteLine($"build: {d.Target?.GetType().Name} {Time(() => handler(category, icon)):0.0} ms");
+                }
+            }
+            else
+                app.Viewer.DisplayByGenere(category, icon);
             Console.WriteLine($"build {Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0} ms");
             app.Host.Step(5);
             var markers = app.Viewer.espositoriInMap.Values.ToArray();
@@ -138,15 +149,14 @@ public static class ProbeSwitch
                         var ms = Time(() => handler.Invoke(category, icon));
                         whole += ms;
                         if (round >= rounds / 2)
-                            sums[h] += ms;
+                            sums[h] = round == rounds / 2 ? ms : Math.Min(sums[h], ms);
                     }
                     taps[round] = whole;
                     frames[round] = Time(app.GlidingFrame);
                     app.Host.Step(2);
                 }
-                var half = rounds - rounds / 2;
                 for (var h = 0; h < handlers.Length; h++)
-                    Console.WriteLine($"{handlers[h].Target?.GetType().Name}.{handlers[h].Method.Name} {sums[h] / half:0.000} ms (mean of the later half)");
+                    Console.WriteLine($"{handlers[h].Target?.GetType().Name}.{handlers[h].Method.Name} {sums[h]:0.000} ms (least of the later half)");
                 static string Stats(double[] xs, int from) { var a = xs[from..]; Array.Sort(a); return $"min {a[0]:0.000} median {a[a.Length / 2]:0.000}"; }
                 Console.WriteLine($"switch back {Stats(taps, rounds / 2)}, the frame after {Stats(frames, rounds / 2)}, switch away {Stats(aways, rounds / 2)} ms; shown markers {app.ShownMarkers}");
                 return 0;

@@ -94,8 +94,40 @@ public sealed class MarkerClusters : Component
         _step = StepOf(zoom);
         Rebuilds++;
         CollectPins();
-        Assign(OverlapAt(zoom), zoom);
+        GroupPins(zoom);
         Show();
+    }
+
+    // Groups worked out before, by the first of their pins: at most one per category or layer.
+    private readonly Dictionary<SceneObject, KeptGrouping> _kept = new();
+    private const int MostKept = 32;
+
+    /// <summary>The groups of the collected pins at this zoom: the kept ones when the pins are as they were.</summary>
+    private void GroupPins(float zoom)
+    {
+        // Few pins cost little to group; a kept grouping pays for itself on thousands.
+        if (_pins.Count < 64)
+        {
+            Assign(OverlapAt(zoom), zoom);
+            return;
+        }
+        var overlap = OverlapAt(zoom);
+        var badge = BadgeWidthAt(zoom);
+        var maxZoom = map?._maxZoom ?? -1f;
+        if (_kept.TryGetValue(_pins[0], out var kept) && kept.Matches(_pins, _at, _selected, zoom, overlap, badge, maxZoom))
+        {
+            kept.CopyTo(_groupOf, _groups);
+            return;
+        }
+        Assign(overlap, zoom);
+        if (kept is null)
+        {
+            if (_kept.Count >= MostKept)
+                _kept.Clear();
+            kept = new KeptGrouping();
+            _kept[_pins[0]] = kept;
+        }
+        kept.Keep(_pins, _at, _selected, zoom, overlap, badge, maxZoom, _groupOf, _groups);
     }
 
     /// <summary>
@@ -322,7 +354,21 @@ public sealed class MarkerClusters : Component
 
     private static (int, int) Cell(Vector2 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size));
 
-    private static bool Selected(SceneObject pin) => pin.GetComponent<MarkerSelectionHandler>()?.ballon is { ActiveSelf: true };
+    // Each pin's balloon, looked up once: reading thousands of pins' components at every switch costs more than
+    // the grouping itself. Let go of when it holds far more than the map has (pins dropped with a new document).
+    private readonly Dictionary<SceneObject, SceneObject?> _balloonOf = new();
+
+    private bool Selected(SceneObject pin)
+    {
+        if (!_balloonOf.TryGetValue(pin, out var balloon))
+        {
+            if (_balloonOf.Count > 2 * content!.Owner.Children.Count + 64)
+                _balloonOf.Clear();
+            balloon = pin.GetComponent<MarkerSelectionHandler>()?.ballon;
+            _balloonOf[pin] = balloon;
+        }
+        return balloon is { ActiveSelf: true };
+    }
 
     private void Show()
     {
