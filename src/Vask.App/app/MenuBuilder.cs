@@ -17,6 +17,9 @@ public static class MenuBuilder
 
     private const float LogoBlockHeight = 196;
 
+    // The links end above "Esci", which keeps its place at the panel's foot.
+    private const float LinksBottom = Theme.Space6 + Theme.RowHeight + Theme.Space2;
+
     public static MoveToAnimation Build(SceneObject canvasRoot, PlatformServices services, HomeViewPresenter presenter,
         SearchPage? search = null, FavouritesPage? favourites = null)
     {
@@ -71,11 +74,23 @@ public static class MenuBuilder
 
         // The links scroll between the logo and "Esci": with larger text they are taller than the panel.
         var scroll = panel.CreateChild("Scroll");
-        scroll.Rect.Stretch(top: LogoBlockHeight, bottom: Theme.Space6 + Theme.RowHeight + Theme.Space2);
+        scroll.Rect.Stretch(top: LogoBlockHeight, bottom: LinksBottom);
+        // A short window lowers the logo block, so more of the links show.
+        panel.AddComponent(new MenuHeaderFit
+        {
+            tallest = LogoBlockHeight,
+            header = header.Rect,
+            logo = logo.Rect,
+            name = name.Rect,
+            links = scroll.Rect,
+            linksBottom = LinksBottom,
+        });
         var stack = PageFrame.ScrollColumn(scroll, "View", new Padding(0, 0, Theme.Space2, Theme.Space2), 0);
         var links = stack.Owner;
         links.Name = "Links";
         // Closed first: the page pushes its back entry above the menu's.
+        // Finding things first, then the settings ("Testo grande" among them, above the fold on a phone), then
+        // the social pages and the app's information.
         if (search is not null)
             Link(links, services, "Cerca", "search", () => { Close(); search.OpenSearch(); });
         if (favourites is not null)
@@ -92,6 +107,8 @@ public static class MenuBuilder
             Close();
             root.Scene?.FindObjectOfType<ProgrammeFragment>()?.Show();
         });
+        Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
+        Rule(links);
         // The reminders' lead, one tap to the next of off, 5, 15 and 30 minutes; the menu stays open.
         Label? leadCaption = null;
         var lead = Link(links, services, ReminderLeadCaption.Caption(ReminderSchedule.DefaultLead), "calendar", () =>
@@ -106,7 +123,7 @@ public static class MenuBuilder
         leadCaption = lead.Owner.Find("Caption")!.GetComponent<Label>()!;
         lead.Owner.AddComponent(new ReminderLeadCaption { caption = leadCaption });
         ThemeRow(links, services);
-        Link(links, services, "Mappa delle zone", "map", () => { presenter.OpenMapPdf(); Close(); });
+        TextSizeBuilder.Build(links, services);
         Rule(links);
         Link(links, services, "Facebook", "facebook", () => { presenter.Facebook(); Close(); });
         Link(links, services, "Instagram", "instagram", () => { presenter.Instagram(); Close(); });
@@ -120,9 +137,16 @@ public static class MenuBuilder
             aboutIcon.Color = Color.White;
         }
 
-        Rule(links);
-        TextSizeBuilder.Build(links, services);
-
+        // "Esci" keeps its place at the foot, under a rule; while the links go on under it, the foot casts a
+        // shadow over them.
+        var foot = panel.CreateChild("Piede");
+        UiFactory.BottomBand(foot.Rect, 0, LinksBottom);
+        var footShadow = foot.AddComponent(new Shadow { Color = new Color(0, 0, 0, 0.18f), Offset = new Vector2(0, 3), Blur = 10 });
+        foot.AddComponent(new Image { Color = Theme.Paper, raycastTarget = false });
+        foot.AddComponent(new MoreBelowShadow { scroll = links.Parent!.GetComponent<ScrollRect>(), shadow = footShadow });
+        var footRule = UiFactory.Box(foot, "Rule", Theme.Rule);
+        footRule.raycastTarget = false;
+        UiFactory.TopBand(footRule.Rect, 0, 1);
         var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
         return slide;

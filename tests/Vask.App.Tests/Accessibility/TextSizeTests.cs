@@ -62,6 +62,41 @@ public class TextSizeTests
         Assert.Equal(scale, app.Services.Screen.TextScale);
     }
 
+    public static TheoryData<int, int, int> MenuWindows()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (width, height) in new[] { (360, 640), (412, 892), (1280, 800) })
+            foreach (var percent in TextSize.Percents)
+                data.Add(width, height, percent);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
+    public void The_menu_shows_the_text_sizes_on_a_phone_and_its_foot_says_while_links_go_on_under_it(int width, int height, int percent)
+    {
+        using var app = AppPages.Start(width, height, percent);
+        Assert.True(app.Host.TapElement("Menu"));
+        app.Host.Step(40);
+        var esci = app.Host.Describe().Find("Esci", ElementKind.Button)!.Value;
+        var shadow = app.Find("Home/Menu/Panel/Piede").GetComponent<Shadow>()!;
+        bool Whole(ScreenElement? e) => e is { } shown && shown.Height >= shown.Owner.Rect.WorldRect.Height - 1 && shown.Y + shown.Height <= esci.Y + 0.5f;
+        ScreenElement? Pill(int p) => app.Host.Describe().Find($"{TextSizeBuilder.Title} {TextSize.Caption(p)}");
+
+        // On a phone the sizes show at once, whole, above "Esci".
+        if (height >= 892)
+            Assert.All(TextSize.Percents, p => Assert.True(Whole(Pill(p)), $"the {p} % pill is not shown whole above Esci"));
+        // The last link shows whole only at the links' end: until then the foot casts its shadow over them.
+        for (var i = 0; i < 6 && !Whole(app.Host.Describe().Find("Informazioni")); i++)
+        {
+            Assert.True(shadow.Enabled, "the links go on under Esci and its foot casts no shadow");
+            app.Host.Drag(160, height - 250, 160, height - 550, 10);
+            app.Host.Step(60);
+        }
+        Assert.True(Whole(app.Host.Describe().Find("Informazioni")), "the last link never showed");
+        Assert.False(shadow.Enabled);
+    }
+
     /// <summary>The menu's pill for a size, scrolled into view when the links are taller than the panel.</summary>
     private static ScreenElement ShowChoice(AppHarness app, string percent)
     {

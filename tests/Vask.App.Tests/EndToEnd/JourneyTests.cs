@@ -91,6 +91,12 @@ public class JourneyTests
         app.TapOn(app.Find("Home/Viewport/Pages/Page0/Header/MenuButton"));
         var menu = app.Scene.FindObjectOfType<HomeViewPresenter>()!.menu!;
         Assert.True(menu.gone);
+        // The last of the links: up from under "Esci" first, as a visitor scrolls to it.
+        for (var i = 0; i < 5 && app.Host.Describe().Find("Informazioni") is not { Height: >= Theme.RowHeight - 1 }; i++)
+        {
+            app.Host.Drag(160, 700, 160, 400, 10);
+            app.Host.Step(60);
+        }
         app.TapOn(app.Find("Home/Menu/Panel/Scroll/View/Links/Informazioni"));
         Assert.Equal(InfoViewBuilder.InfoView, views.Manager.CurrentView!.ID);
         Assert.True(views.Manager.CurrentView.Visible);
