@@ -159,7 +159,13 @@ public sealed class MapNavigator : Component, IShowOnMap
         if (EventSystemSelected() is { } selected)
             selected.Deselect();
         if (homeScroller is not null && homeScroller.CurrentPage != back.HomePage)
+        {
+            homeScroller.Owner.GetComponentsInChildren(_triggersScratch);
+            foreach (var trigger in _triggersScratch)
+                trigger.ReturnTo(back.HomePage);
+            _triggersScratch.Clear();
             homeScroller.ChangePage(back.HomePage);
+        }
         foreach (var page in back.Pages)
             page.SlideBack();
     }

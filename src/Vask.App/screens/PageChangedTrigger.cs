@@ -26,11 +26,21 @@ public sealed class PageChangedTrigger : Component
     // A page whose next arrival brings its own way back (see SkipNextArrival); -1 for none.
     private int quietPage = -1;
 
+    // A page the view goes back to (see ReturnTo); -1 for none.
+    private int returnPage = -1;
+
     /// <summary>
     /// The next arrival at <paramref name="page"/> runs its enter actions but pushes no back entry: whoever sends
     /// the view there has pushed the way back already ("Mostra sulla mappa" returns to the page it came from).
     /// </summary>
     public void SkipNextArrival(int page) => quietPage = page;
+
+    /// <summary>
+    /// The next arrival at <paramref name="page"/> is a return to where the visitor was: the back entry an earlier
+    /// arrival there pushed, still on the back stack under the return's, is its way back, and none is pushed
+    /// over it (that one would glide home a press too early, and the old one would then cost a press for nothing).
+    /// </summary>
+    public void ReturnTo(int page) => returnPage = page;
 
     /// <summary>Bound to the paged scroll view's page change.</summary>
     public void Evaluate(int pageIndex)
@@ -38,6 +48,8 @@ public sealed class PageChangedTrigger : Component
         backedFrom = -1;
         var quiet = quietPage == pageIndex;
         quietPage = -1;
+        var returning = returnPage == pageIndex;
+        returnPage = -1;
         for (var i = 0; i < eventsMapping.Count; i++)
         {
             var mapping = eventsMapping[i];
@@ -52,7 +64,7 @@ public sealed class PageChangedTrigger : Component
                 Log.Warning($"{Owner.Name}: no home presenter above the page trigger; no back entry for page {pageIndex}");
                 continue;
             }
-            if (pushed.TryGetValue(i, out var last) && presenter.IsOnTop(last))
+            if (pushed.TryGetValue(i, out var last) && (presenter.IsOnTop(last) || (returning && presenter.Holds(last))))
                 continue;
             Action entry = () => Back(mapping);
             pushed[i] = entry;

@@ -156,6 +156,35 @@ public sealed class ShowOnMapTests : IDisposable
     }
 
     [Fact]
+    public void A_return_to_the_map_page_left_meanwhile_takes_one_press_for_each_step_back()
+    {
+        var presenter = Home.Owner.GetComponent<HomeViewPresenter>()!;
+        _app.TapOn(_app.Find("Home/PageSwitch"));
+        var record = _app.Scene.FindObjectOfType<MapViewer>()!.EspositoriJson!.espositori.First(e => MapPlace.TryGetCoordinates(e, out _, out _));
+        Detail.Construct(record);
+        _app.Host.Step(40);
+        TapMapButton(Detail.mapButton!.Owner);
+        // Home by the page switch, not by the back key: the return stays the top entry.
+        _app.TapOn(_app.Find("Home/PageSwitch"), 40);
+        Assert.Equal(0, Home.CurrentPage);
+        Assert.Equal(3, presenter.BackDepth);
+
+        // The return: the map page and the exhibitor's page over it, as they were.
+        _app.PressBack(40);
+        Assert.Equal(MapNavigator.MapPage, Home.CurrentPage);
+        Assert.True(Detail.IsOpen);
+        Assert.Equal(2, presenter.BackDepth);
+        _app.PressBack(40);
+        Assert.False(Detail.IsOpen);
+        Assert.Equal(MapNavigator.MapPage, Home.CurrentPage);
+        _app.PressBack(40);
+        Assert.Equal(0, Home.CurrentPage);
+        Assert.False(_app.Services.Application.QuitRequested);
+        _app.PressBack(40);
+        Assert.True(_app.Services.Application.QuitRequested);
+    }
+
+    [Fact]
     public void From_an_event_poster_to_its_pin()
     {
         var evento = _app.Scene.FindObjectOfType<EventiManager>()!.EventiJson!.eventi[0];
