@@ -78,11 +78,16 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var home = presenter.GetComponent<PagedScrollView>();
         var homeShown = false;
         var quits = app.Services.Application.QuitCount;
+        // A text field the random taps left focused takes the first press: it lets the focus go, as fields do.
+        var fields = new List<TextField>();
+        app.Scene.FindObjectsOfType(fields);
+        var blur = fields.Any(f => f.IsFocused) ? 1 : 0;
+        var entries = string.Join(", ", monkey.BackEntries());
 
-        var presses = monkey.WalkBackToQuit(depth + 2, () => homeShown = home is null || home.CurrentPage == 0);
+        var presses = monkey.WalkBackToQuit(depth + blur + 2, () => homeShown = home is null || home.CurrentPage == 0);
 
         Assert.True(app.Services.Application.QuitCount == quits + 1, $"not quit after {presses} back presses");
-        Assert.Equal(depth, presses);
+        Assert.True(depth + blur == presses, $"{presses} presses for {depth} back entries{(blur > 0 ? " and a focused field" : "")}: {entries}");
         Assert.True(homeShown, "the last back press was not made on the home page");
         app.Host.Key(Key.Escape);
         app.Host.Step();
