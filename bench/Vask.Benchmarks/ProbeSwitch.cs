@@ -16,6 +16,8 @@ public static class ProbeSwitch
 {
     public static int Run(int exhibitors, int rounds = 3, string focus = "")
     {
+        if (focus == "build")
+            return Builds(exhibitors, rounds);
         var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
         try
         {
@@ -189,6 +191,38 @@ public static class ProbeSwitch
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>First builds as the strip's announcement makes them, each in an app of its own, handler by handler.</summary>
+    private static int Builds(int exhibitors, int rounds)
+    {
+        var category = BenchData.OtherCategory;
+        var json = BenchData.ExhibitorsInOneCategory(exhibitors, category);
+        var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        for (var round = 0; round < rounds; round++)
+        {
+            var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
+            try
+            {
+                using var app = AppBench.Start(json, data.FullName);
+                var icon = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
+                GC.Collect();
+                var line = $"build {round}:";
+                foreach (var d in ((Delegate)field.GetValue(app.Filters)!).GetInvocationList())
+                {
+                    var handler = (Action<string, Sprite?>)d;
+                    var ms = Time(() => handler(category, icon));
+                    if (ms >= 0.05)
+                        line += $" {d.Target?.GetType().Name} {ms:0.0}";
+                }
+                Console.WriteLine(line + " ms");
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+        return 0;
     }
 
     // Thread CPU time with VASK_PROBE_CPU set (steadier on a loaded machine), wall time otherwise.

@@ -270,6 +270,10 @@ public class StackLayout : Component, ILayoutController, ILayoutElement
 
     private Vector2 MeasureAlong(SceneObject child, UiRect cr, Vector2 childSize, bool vertical)
     {
+        // Nothing on the child lays itself out and its content's length is not asked for: its size stands. Read
+        // from the object's counts, so thousands of plain rows are placed without going through their components.
+        if (!SizeChildrenToContent && child.CountOf(UiCounts.Layout) == 0)
+            return childSize;
         StackLayout? nested = null;
         ILayoutElement? element = null;
         for (var i = 0; i < child.components.Count; i++)
