@@ -25,8 +25,11 @@ public sealed class DesktopFonts
 
     public FaceGlyphs Resolve(FontStyle style) => _byStyle[(int)style & 3];
 
-    /// <summary>Loads the system's sans font; null (with a warning) when there is no usable regular face.</summary>
-    public static DesktopFonts? TryLoadSystem(Log log) => TryLoad(FontLocator.Locate(log), log);
+    /// <summary>
+    /// Loads the system's sans font, from the files remembered at <paramref name="rememberedAt"/> when they still
+    /// stand (see <see cref="RememberedFonts"/>); null (with a warning) when there is no usable regular face.
+    /// </summary>
+    public static DesktopFonts? TryLoadSystem(Log log, string? rememberedAt = null) => TryLoad(RememberedFonts.Locate(rememberedAt, log), log);
 
     /// <summary>Loads the fonts of the given files (a file that cannot be read is passed over with a warning).</summary>
     public static DesktopFonts? TryLoad(FontFiles files, Log log)

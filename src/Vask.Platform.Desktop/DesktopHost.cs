@@ -84,7 +84,7 @@ public static class DesktopHost
         // first drawn, the screen is read by the first layout): with the system's fonts they run on a worker while
         // the window opens, the longest step of a start. Without them the window's built-in font is the one to
         // measure with, so the scene is built once the window is open.
-        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log));
+        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log, options.RememberedFontsPath));
         var making = services.IsCompletedSuccessfully
             ? Task.FromResult(PlatformScene.Create(services.Result))
             : services.ContinueWith(made => PlatformScene.Create(made.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);

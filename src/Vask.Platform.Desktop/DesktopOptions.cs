@@ -29,6 +29,13 @@ public sealed class DesktopOptions
     public FontFiles? Fonts { get; set; }
 
     /// <summary>
+    /// A file in which the system's fonts found are remembered, so that the next start reads them without looking
+    /// them up again while the font folders are unchanged (see <see cref="RememberedFonts"/>); null: looked up on
+    /// every start.
+    /// </summary>
+    public string? RememberedFontsPath { get; set; }
+
+    /// <summary>
     /// Leaves the window open when the run ends, for the next run in this process to reuse (tests: closing and
     /// reopening GL windows in one process is not reliable on every driver); <see cref="DesktopHost.CloseWindow"/>
     /// closes it.

@@ -45,6 +45,7 @@ public static class AppLauncher
                 ScreenshotPath = options.Screenshot,
                 ScriptPath = options.Script,
                 Stats = options.Stats,
+                RememberedFontsPath = new DataFolder(options.DataDir).Combine(AppServices.RememberedFontsFileName),
             };
             var code = DesktopHost.Run(desktop, log, making, scene =>
             {

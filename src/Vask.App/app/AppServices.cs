@@ -5,6 +5,7 @@ public static class AppServices
     public const string LogFileName = "vask.log";
     public const string PreferencesFileName = "preferences.json";
     public const string DiskCacheFolderName = "cache";
+    public const string RememberedFontsFileName = "fonts.txt";
 
     /// <summary>
     /// The services for a run; throws <see cref="ArgumentException"/> for a bad location source, unless the
