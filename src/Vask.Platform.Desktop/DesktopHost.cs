@@ -18,7 +18,8 @@ namespace Vask.Platform.Desktop;
 /// phone. Interactive runs wait for vertical sync or the target frame rate, never spin, and draw a frame only when
 /// it would differ from what the window shows (see <see cref="RedrawGate"/>): an idle screen costs the scene's steps
 /// and a walk of its drawing, not the GL's work. Unattended runs (<c>--frames</c>, <c>--script</c>) step a fixed
-/// 1/60 s, draw every frame and stop by themselves.
+/// 1/60 s, draw every frame and stop by themselves. A frame drawn draws again only the parts of the screen that
+/// changed (see <see cref="FrameDamage"/>) over the last one, kept in a texture (<see cref="RetainedFrame"/>).
 /// </summary>
 /// <remarks>
 /// raylib keeps one window per process: call <see cref="Run"/> from the thread that is to own the window (the
@@ -176,9 +177,16 @@ internal sealed class DesktopSession : IDisposable
     private readonly TextAtlasPrefetch _prefetch;
     private readonly int _monitorRate;
     private readonly Frames.FrameStatistics? _stats;
-    private readonly FrameFingerprint _fingerprint = new();
+    private readonly FrameDamage _damage;
+    private readonly DamageAreas _areas = new();
+    private readonly DamageFilter _filter;
+    private readonly RetainedFrame? _retained;
     private readonly RedrawGate? _gate;
+    private bool _unsureBefore = true;
+    // Whether the kept frame holds what the window shows (frames drawn straight to the window leave it behind).
+    private bool _keptIsCurrent;
     private bool _drewFrame;
+    private bool _drewInPart;
     private Scene.Scene? _scene;
     private int _appliedFrameRate = int.MinValue;
     private long _frame;
@@ -198,6 +206,10 @@ internal sealed class DesktopSession : IDisposable
         _prefetch = new TextAtlasPrefetch(renderer);
         _stats = options.Stats ? new Frames.FrameStatistics() : null;
         _gate = options.SkipUnchangedFrames ?? !options.IsUnattended ? new RedrawGate() : null;
+        _damage = new FrameDamage(renderer.Fonts);
+        _filter = new DamageFilter(renderer);
+        // VASK_PARTIAL=off: every frame drawn whole, for measuring what drawing the changed parts saves.
+        _retained = options.RedrawChangedParts && Environment.GetEnvironmentVariable("VASK_PARTIAL") != "off" ? new RetainedFrame() : null;
     }
 
     /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
@@ -332,7 +344,7 @@ internal sealed class DesktopSession : IDisposable
                     var now = Stopwatch.GetTimestamp();
                     _stats.Add(Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds);
                     if (_drewFrame)
-                        _stats.AddBatches(_renderer.Batches);
+                        _stats.AddBatches(_renderer.Batches, _drewInPart);
                     frameEnd = now;
                     if (_statsDue)
                         (statsStart, statsCpu) = LogStats(statsStart, statsCpu);
@@ -590,65 +602,116 @@ internal sealed class DesktopSession : IDisposable
 
     private void Draw()
     {
-        if (_gate is not null && !ChangedSinceShown())
-            return;
+        var screen = _services.Screen;
+        var width = (int)screen.Width;
+        var height = (int)screen.Height;
+        var walked = true;
+        if (_gate is not null || _retained is not null)
+        {
+            walked = TakeDown(width, height);
+            if (_gate is not null && walked && !ChangedSinceShown())
+                return;
+        }
         _drewFrame = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var screen = _services.Screen;
-        _renderer.BeginFrame((int)screen.Width, (int)screen.Height);
-        if (_scene is not null)
+        // A frame is drawn in part when the calls tell all that changed: not with the overlay (drawn past them), a
+        // picture still being written over frames or a frame whose drawing failed, nor in the frame after each.
+        var unsure = !walked || _renderer.IsBusy || _overlay.Visible || _overlay.Notice is not null || _options.ShowFps;
+        var inParts = _retained is not null && !unsure && !_unsureBefore && _damage.FindChanges(_areas) && !_areas.IsMostOfScreen;
+        _unsureBefore = unsure;
+        // A frame changing most of the screen goes straight to the window, which leaves the kept frame behind.
+        var kept = inParts && _retained!.Begin(width, height);
+        if (!kept)
+            _keptIsCurrent = false;
+        else if (_retained!.IsNew || !_keptIsCurrent)
+            inParts = false;
+        _drewInPart = inParts;
+        _renderer.BeginFrame(width, height, upsideDown: kept);
+        if (!inParts)
         {
-            try
+            if (kept)
+                _renderer.Clear();
+            else
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            DrawScene(_renderer);
+            _overlay.Draw(_renderer, screen.Width, screen.Height, screen.Dpi, Raylib.GetFPS(), _options.ShowFps);
+        }
+        else
+        {
+            for (var i = 0; i < _areas.Count; i++)
             {
-                if (_frame == 0)
-                    PrefetchText();
-                _sceneRenderer.Render(_scene, _renderer);
-            }
-            catch (Exception e)
-            {
-                // A graphic that throws would do so every frame: say it once, keep the window alive.
-                var text = e.ToString();
-                if (text != _lastDrawError)
-                    _log.Error($"drawing: {text}");
-                _lastDrawError = text;
-                _renderer.ResetClips();
+                _filter.Begin(_areas[i]);
+                DrawScene(_filter);
+                _filter.End();
             }
         }
-        _overlay.Draw(_renderer, screen.Width, screen.Height, screen.Dpi, Raylib.GetFPS(), _options.ShowFps);
         _renderer.EndFrame();
+        if (kept)
+        {
+            _retained!.Show();
+            _keptIsCurrent = true;
+        }
+        if (_retained is not null)
+            _damage.Commit();
         if (_pendingShots.Count > 0)
             SaveScreenshots();
         Raylib.EndDrawing();
     }
 
-    /// <summary>
-    /// Whether this frame would draw anything else than the window shows: the scene's drawing and the overlay's
-    /// fingerprinted, the renderer's unfinished uploads, a screenshot asked for.
-    /// </summary>
-    private bool ChangedSinceShown()
+    private void DrawScene(IRenderer renderer)
     {
-        var screen = _services.Screen;
-        _fingerprint.Begin((int)screen.Width, (int)screen.Height);
+        if (_scene is null)
+            return;
+        try
+        {
+            if (_frame == 0)
+                PrefetchText();
+            _sceneRenderer.Render(_scene, renderer);
+        }
+        catch (Exception e)
+        {
+            // A graphic that throws would do so every frame: say it once, keep the window alive.
+            var text = e.ToString();
+            if (text != _lastDrawError)
+                _log.Error($"drawing: {text}");
+            _lastDrawError = text;
+            _renderer.ResetClips();
+            // Half drawn: the next frame is drawn whole.
+            _unsureBefore = true;
+        }
+    }
+
+    /// <summary>Takes the frame down (see <see cref="FrameDamage"/>); false when a graphic failed, which drawing reports.</summary>
+    private bool TakeDown(int width, int height)
+    {
+        _damage.Begin(width, height);
         if (_scene is not null)
         {
             try
             {
-                _sceneRenderer.Render(_scene, _fingerprint);
+                _sceneRenderer.Render(_scene, _damage);
             }
             catch (Exception)
             {
-                // Drawn, and reported there.
-                return true;
+                return false;
             }
         }
-        _fingerprint.Add(_overlay.Visible);
-        _fingerprint.Add(_overlay.Notice);
+        _damage.Add(_overlay.Visible);
+        _damage.Add(_overlay.Notice);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether this frame would draw anything else than the window shows: the scene's drawing and the overlay's
+    /// taken down, the renderer's unfinished uploads, a screenshot asked for.
+    /// </summary>
+    private bool ChangedSinceShown()
+    {
         var now = Stopwatch.GetElapsedTime(0).TotalSeconds;
         var busy = _renderer.IsBusy || _pendingShots.Count > 0 || _options.ShowFps || _frame == 0;
-        if (!_gate!.ShouldDraw(_fingerprint.Value, busy, now))
+        if (!_gate!.ShouldDraw(_damage.Value, busy, now))
             return false;
-        _gate.Drawn(_fingerprint.Value, now);
+        _gate.Drawn(_damage.Value, now);
         return true;
     }
 
@@ -738,6 +801,7 @@ internal sealed class DesktopSession : IDisposable
         if (_closed)
             return;
         _closed = true;
+        _retained?.Dispose();
         _renderer.Dispose();
         if (!_options.KeepWindowOpen)
             Raylib.CloseWindow();

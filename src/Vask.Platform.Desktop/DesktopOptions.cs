@@ -48,6 +48,13 @@ public sealed class DesktopOptions
     /// </summary>
     public bool? SkipUnchangedFrames { get; set; }
 
+    /// <summary>
+    /// Whether a frame draws again only the parts of the screen that changed since the frame before, over that frame
+    /// kept in a texture: the pixels of a whole frame for a part of its work. Off, every frame is drawn whole, as
+    /// also with the environment's <c>VASK_PARTIAL=off</c> (for measuring what it saves).
+    /// </summary>
+    public bool RedrawChangedParts { get; set; } = true;
+
     /// <summary>Runs without a person: fixed time step, real mouse and keyboard ignored, no frame cap.</summary>
     public bool IsUnattended => Frames is not null || ScriptPath is not null || ScreenshotPath is not null;
 }

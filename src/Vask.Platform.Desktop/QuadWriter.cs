@@ -17,6 +17,7 @@ internal sealed class QuadWriter
     private bool _clipped;
     private float _cx0, _cy0, _cx1, _cy1;
     private bool _scissor;
+    private int _upsideDownHeight;
     private int _sx0, _sy0, _sx1, _sy1;
     private uint _color;
     private bool _colorSent;
@@ -29,8 +30,10 @@ internal sealed class QuadWriter
     /// <summary>Whether the GL's scissor is on now (a quad that the clip could not cut needed it).</summary>
     public bool ScissorOn => _scissor;
 
-    public void BeginFrame()
+    /// <summary><paramref name="upsideDownHeight"/>: the screen's height when drawing upside down (see <see cref="RaylibRenderer.BeginFrame"/>), else 0.</summary>
+    public void BeginFrame(int upsideDownHeight = 0)
     {
+        _upsideDownHeight = upsideDownHeight;
         _clipped = false;
         _scissor = false;
         _colorSent = false;
@@ -144,10 +147,14 @@ internal sealed class QuadWriter
             return;
         _calls.FlushKeepingTexture();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        Scissor(x0, y0, x1, y1);
         (_sx0, _sy0, _sx1, _sy1) = (x0, y0, x1, y1);
         _scissor = true;
     }
+
+    /// <summary>Sets the GL's scissor to whole screen pixels (lower-left origin), drawing upside down or not.</summary>
+    public void Scissor(int x0, int y0, int x1, int y1) =>
+        Rlgl.Scissor(x0, _upsideDownHeight > 0 ? _upsideDownHeight - y1 : y0, x1 - x0, y1 - y0);
 
     private void Send(in QuadVertex a, in QuadVertex b, in QuadVertex c, in QuadVertex d)
     {

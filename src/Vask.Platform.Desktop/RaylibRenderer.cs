@@ -132,22 +132,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Atlas pages in use.</summary>
     public int AtlasPages => _atlas.Pages;
 
-    /// <summary>Sets the screen projection and blending; call inside the window's drawing, before the scene.</summary>
-    public void BeginFrame(int width, int height)
+    /// <summary>
+    /// Sets the screen projection and blending; call inside the window's drawing, before the scene.
+    /// <paramref name="upsideDown"/>: drawing into a texture whose rows run from the top of the screen, as a window's
+    /// back buffer does inside the GL, so that its pixels come out exactly as the window's would (edges and
+    /// blends are worked out from the rows' side).
+    /// </summary>
+    public void BeginFrame(int width, int height, bool upsideDown = false)
     {
         _frame++;
         _calls.Flush();
         _calls.BeginFrame();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), 0, 1);
+        if (upsideDown)
+            Rlgl.Ortho(0, Math.Max(1, width), Math.Max(1, height), 0, 0, 1);
+        else
+            Rlgl.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         (_width, _height) = (width, height);
         _clipDepth = 0;
-        _quads.BeginFrame();
+        _quads.BeginFrame(upsideDown ? height : 0);
         _uploadBudget = SliceBytes;
         ReleaseDestroyedTextures();
         CollectPrepared();
@@ -366,6 +374,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _quads.Quad(Corner(world, from.X - n.X, from.Y - n.Y, u, v, rgba), Corner(world, to.X - n.X, to.Y - n.Y, u, v, rgba),
             Corner(world, to.X + n.X, to.Y + n.Y, u, v, rgba), Corner(world, from.X + n.X, from.Y + n.Y, u, v, rgba));
         Rlgl.End();
+    }
+
+    /// <summary>Clears a rectangle of whole screen pixels (or all of the screen) to the window's black; call outside any clip.</summary>
+    public void Clear(RectF? area = null)
+    {
+        _calls.Flush();
+        _quads.EndFrame();
+        if (area is { } a)
+        {
+            Rlgl.EnableScissorTest();
+            _quads.Scissor((int)a.X, (int)a.Y, (int)a.XMax, (int)a.YMax);
+        }
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Drops every clip (after a graphic failed half way through the tree).</summary>

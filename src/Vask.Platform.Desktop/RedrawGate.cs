@@ -1,7 +1,7 @@
 namespace Vask.Platform.Desktop;
 
 /// <summary>
-/// Decides whether a frame is drawn: when its fingerprint differs from the frame the window shows, while the
+/// Decides whether a frame is drawn: when its fingerprint (<see cref="FrameDamage.Value"/>) differs from the frame the window shows, while the
 /// renderer still has work under way (a large picture written over several frames), and at least every
 /// <see cref="RefreshSeconds"/> (a window uncovered by another is repainted soon even if nothing moved).
 /// Otherwise the window keeps showing what it shows, and the frame only reads input.

@@ -20,6 +20,7 @@ public sealed class FrameStatistics
     private readonly long[] _counts = new long[Steps + 1];
     private readonly long[] _batches = new long[MaxBatches + 1];
     private long _batchFrames;
+    private long _partFrames;
     private int _mostBatches;
     private long _janky;
     private double _longest;
@@ -46,14 +47,17 @@ public sealed class FrameStatistics
         _longest = 0;
         Array.Clear(_batches);
         _batchFrames = 0;
+        _partFrames = 0;
         _mostBatches = 0;
     }
 
-    /// <summary>Counts one drawn frame's draw calls.</summary>
-    public void AddBatches(int batches)
+    /// <summary>Counts one drawn frame's draw calls; <paramref name="inPart"/>: only the parts of it that changed were drawn.</summary>
+    public void AddBatches(int batches, bool inPart = false)
     {
         if (batches < 0)
             return;
+        if (inPart)
+            _partFrames++;
         _batches[Math.Min(MaxBatches, batches)]++;
         _batchFrames++;
         _mostBatches = Math.Max(_mostBatches, batches);
@@ -97,12 +101,16 @@ public sealed class FrameStatistics
 
     /// <summary>
     /// "600 frames, median 16.67 ms, 90th percentile ..., 2.5 % over 16.7 ms, CPU time 1.20 s in 10.00 s", then
-    /// ", 540 frames drawn, batches median 6, most 14" when draw calls were counted (an idle window leaves frames undrawn).
+    /// ", 540 frames drawn, batches median 6, most 14" when draw calls were counted (an idle window leaves frames undrawn),
+    /// then ", 500 drawn in part" when some frames drew only what changed.
     /// </summary>
     public string Summary(TimeSpan cpu, TimeSpan wall)
     {
         var line = string.Create(CultureInfo.InvariantCulture,
             $"stats: {Count} frames, median {Percentile(0.5):0.00} ms, 90th percentile {Percentile(0.9):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms, {JankShare * 100:0.0} % over {JankMilliseconds:0.0} ms, CPU time {cpu.TotalSeconds:0.00} s in {wall.TotalSeconds:0.00} s");
-        return _batchFrames == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $", {_batchFrames} frames drawn, batches median {MedianBatches}, most {_mostBatches}");
+        if (_batchFrames == 0)
+            return line;
+        line += string.Create(CultureInfo.InvariantCulture, $", {_batchFrames} frames drawn, batches median {MedianBatches}, most {_mostBatches}");
+        return _partFrames == 0 ? line : line + string.Create(CultureInfo.InvariantCulture, $", {_partFrames} drawn in part");
     }
 }

@@ -236,7 +236,8 @@ public partial class AtlasTests
         {
             lock (run.Lines)
                 run.Lines.Clear();
-            Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3, Stats = true, ScreenshotPath = shot }, build));
+            // Whole frames: a still frame drawn in part draws nothing again.
+            Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3, Stats = true, ScreenshotPath = shot, RedrawChangedParts = false }, build));
         }
         finally
         {

@@ -102,7 +102,7 @@ public class HostTests
         using var run = new WindowRun();
         var quitter = new Quitter();
         Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 100_000, Stats = true }, scene => Canvas(scene).AddComponent(quitter)));
-        Assert.Matches(@"^Info: stats: 4 frames, median \d+\.\d\d ms, 90th percentile \d+\.\d\d ms, 99th percentile \d+\.\d\d ms, \d+\.\d % over 16\.7 ms, CPU time \d+\.\d\d s in \d+\.\d\d s, 4 frames drawn, batches median \d+, most \d+$",
+        Assert.Matches(@"^Info: stats: 4 frames, median \d+\.\d\d ms, 90th percentile \d+\.\d\d ms, 99th percentile \d+\.\d\d ms, \d+\.\d % over 16\.7 ms, CPU time \d+\.\d\d s in \d+\.\d\d s, 4 frames drawn, batches median \d+, most \d+(, [1-3] drawn in part)?$",
             Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal)));
 
         run.Lines.Clear();

@@ -75,5 +75,12 @@ public class FrameStatisticsTests
         stats.AddBatches(-1);
         Assert.Equal(6, stats.MedianBatches);
         Assert.EndsWith(", 7 frames drawn, batches median 6, most 9000", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
+        // Frames that drew only what changed are counted at the end.
+        stats.AddBatches(6, inPart: true);
+        stats.AddBatches(7, inPart: true);
+        Assert.EndsWith(", 9 frames drawn, batches median 6, most 9000, 2 drawn in part", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
+        stats.Reset();
+        stats.AddBatches(5);
+        Assert.EndsWith(", 1 frames drawn, batches median 5, most 5", stats.Summary(TimeSpan.Zero, TimeSpan.FromSeconds(1)), StringComparison.Ordinal);
     }
 }
