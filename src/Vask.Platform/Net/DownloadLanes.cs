@@ -36,7 +36,7 @@ internal sealed class DownloadLanes(int perHost)
         }
         (request.DecodesTexture ? lane.Pictures : lane.Others).Enqueue(request);
         // Unbounded: writing never waits, and fails only once the lane is closed.
-        return lane.Turns.Writer.TryWrite(0);
+        return lane.Turns.Writer.TryWrite(request);
     }
 
     /// <summary>Takes no more requests; those still waiting end aborted instead of being sent.</summary>
@@ -68,7 +68,10 @@ internal sealed class DownloadLanes(int perHost)
 
     private sealed class Lane
     {
-        public Channel<byte> Turns { get; } = Channel.CreateUnbounded<byte>(new UnboundedChannelOptions { SingleReader = false, SingleWriter = false });
+        // A turn is written with the request that gives it, but the worker takes whichever request goes first. Of a
+        // class, the channel runs code compiled ahead of time; of a value type its code is compiled when first used,
+        // on the thread of the first request (the first frame's).
+        public Channel<HttpGetRequest> Turns { get; } = Channel.CreateUnbounded<HttpGetRequest>(new UnboundedChannelOptions { SingleReader = false, SingleWriter = false });
 
         public ConcurrentQueue<HttpGetRequest> Others { get; } = new();
 
