@@ -27,14 +27,18 @@ public static class ScreenFrames
         wait 240
         """;
 
-    /// <summary>One measured view: the app's stats of each round, the floor's "floor-ms" figures of each round, what the app's dump lists.</summary>
-    public sealed record View(List<AppStats> Ours, List<double[]> Floor, string DumpPath);
+    /// <summary>
+    /// One measured view: the app's stats of each round, the floor's "floor-ms" figures of each round, what the app's
+    /// dump lists, and the app's stats with every frame drawn whole (<c>VASK_PARTIAL=off</c>) when asked for.
+    /// </summary>
+    public sealed record View(List<AppStats> Ours, List<double[]> Floor, string DumpPath, List<AppStats> Whole);
 
     /// <summary>
     /// Runs the script (<paramref name="script"/> gets the dump folder's prefix; its parts are counted from 1 by
-    /// its stats steps, and <paramref name="views"/> names the measured ones), <paramref name="frames"/> floor frames a view.
+    /// its stats steps, and <paramref name="views"/> names the measured ones), <paramref name="frames"/> floor frames a view;
+    /// <paramref name="wholeToo"/>: each round also runs the app drawing every frame whole.
     /// </summary>
-    public static View[] Measure(string work, int exhibitors, Func<string, string> script, int[] views, int frames)
+    public static View[] Measure(string work, int exhibitors, Func<string, string> script, int[] views, int frames, bool wholeToo = false)
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(views);
@@ -59,7 +63,7 @@ public static class ScreenFrames
             var recorded = $"{prefix}-{views[v]}.frame";
             if (!File.Exists(recorded))
                 throw new InvalidOperationException("the capture wrote no " + Path.GetFileName(recorded));
-            result[v] = new View(new(), new(), $"{dumps}-{v + 1}.json");
+            result[v] = new View(new(), new(), $"{dumps}-{v + 1}.json", new());
         }
         for (var round = 0; round < Rounds; round++)
         {
@@ -70,6 +74,14 @@ public static class ScreenFrames
                 if (stats.Count < views[v])
                     throw new InvalidOperationException($"the app wrote {stats.Count} stats lines, fewer than {views[v]}: {ChildProcess.Tail(output)}");
                 result[v].Ours.Add(stats[views[v] - 1]);
+            }
+            if (wholeToo)
+            {
+                var start = ChildProcess.StartInfo(app, "--server", site.BaseUrl, "--data-dir", data, "--script", measured, "--stats");
+                start.Environment["VASK_PARTIAL"] = "off";
+                var whole = AppStats.ReadAll(ChildProcess.RunToEnd(start, limit));
+                for (var v = 0; v < views.Length; v++)
+                    result[v].Whole.Add(whole[Math.Min(views[v], whole.Count) - 1]);
             }
             for (var v = 0; v < views.Length; v++)
             {
