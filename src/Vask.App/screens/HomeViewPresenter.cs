@@ -87,17 +87,6 @@ public sealed class HomeViewPresenter : Component, IScreenState
     /// <summary>Whether this very action is the entry the next back press would run.</summary>
     public bool IsOnTop(Action? entry) => entry is not null && onBackDelegate.Count > 0 && ReferenceEquals(onBackDelegate.Peek(), entry);
 
-    /// <summary>Whether this very action is anywhere on the back stack, not yet run.</summary>
-    public bool Holds(Action? entry)
-    {
-        if (entry is null)
-            return false;
-        foreach (var held in onBackDelegate)
-            if (ReferenceEquals(held, entry))
-                return true;
-        return false;
-    }
-
     public void DisableScroller() => SetScroller(false);
 
     /// <summary>Switches the home scroll view on again; a switch, not a count.</summary>

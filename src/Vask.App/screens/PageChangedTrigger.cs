@@ -23,6 +23,9 @@ public sealed class PageChangedTrigger : Component
     // The back entry each mapping pushed last, by its index in the list.
     private Dictionary<int, Action> pushed = new();
 
+    // How many of the entries each mapping pushed have not run yet: entries leave the back stack only by running.
+    private Dictionary<int, int> waiting = new();
+
     // A page whose next arrival brings its own way back (see SkipNextArrival); -1 for none.
     private int quietPage = -1;
 
@@ -36,7 +39,7 @@ public sealed class PageChangedTrigger : Component
     public void SkipNextArrival(int page) => quietPage = page;
 
     /// <summary>
-    /// The next arrival at <paramref name="page"/> is a return to where the visitor was: the back entry an earlier
+    /// The next arrival at <paramref name="page"/> is a return to where the visitor was: a back entry an earlier
     /// arrival there pushed, still on the back stack under the return's, is its way back, and none is pushed
     /// over it (that one would glide home a press too early, and the old one would then cost a press for nothing).
     /// </summary>
@@ -64,10 +67,18 @@ public sealed class PageChangedTrigger : Component
                 Log.Warning($"{Owner.Name}: no home presenter above the page trigger; no back entry for page {pageIndex}");
                 continue;
             }
-            if (pushed.TryGetValue(i, out var last) && (presenter.IsOnTop(last) || (returning && presenter.Holds(last))))
+            if (pushed.TryGetValue(i, out var last) && presenter.IsOnTop(last))
                 continue;
-            Action entry = () => Back(mapping);
+            if (returning && waiting.GetValueOrDefault(i) > 0)
+                continue;
+            var index = i;
+            Action entry = () =>
+            {
+                waiting[index]--;
+                Back(mapping);
+            };
             pushed[i] = entry;
+            waiting[i] = waiting.GetValueOrDefault(i) + 1;
             presenter.OnBackDelegate = entry;
         }
     }
@@ -87,7 +98,11 @@ public sealed class PageChangedTrigger : Component
     }
 
     // The scene gives a clone its own copies of its lists; the entries the template pushed are not the clone's.
-    protected override void OnCloned(CloneMap map) => pushed.Clear();
+    protected override void OnCloned(CloneMap map)
+    {
+        pushed.Clear();
+        waiting.Clear();
+    }
 
     private void Back(PageEvent mapping)
     {

@@ -155,8 +155,10 @@ public sealed class ShowOnMapTests : IDisposable
         Assert.Equal(before, Map.Remember());
     }
 
-    [Fact]
-    public void A_return_to_the_map_page_left_meanwhile_takes_one_press_for_each_step_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_return_to_the_map_page_left_meanwhile_takes_one_press_for_each_step_back(bool visitedMeanwhile)
     {
         var presenter = Home.Owner.GetComponent<HomeViewPresenter>()!;
         _app.TapOn(_app.Find("Home/PageSwitch"));
@@ -166,6 +168,13 @@ public sealed class ShowOnMapTests : IDisposable
         TapMapButton(Detail.mapButton!.Owner);
         // Home by the page switch, not by the back key: the return stays the top entry.
         _app.TapOn(_app.Find("Home/PageSwitch"), 40);
+        if (visitedMeanwhile)
+        {
+            // To the map and home again: that arrival's own way home is used up by the back key.
+            _app.TapOn(_app.Find("Home/PageSwitch"), 40);
+            Assert.Equal(MapNavigator.MapPage, Home.CurrentPage);
+            _app.PressBack(40);
+        }
         Assert.Equal(0, Home.CurrentPage);
         Assert.Equal(3, presenter.BackDepth);
 
