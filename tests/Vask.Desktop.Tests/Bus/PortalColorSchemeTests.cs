@@ -7,6 +7,9 @@ namespace Vask.Desktop.Tests.Bus;
 /// <summary>The "system" theme's source against a real bus daemon with a settings portal of the test's own.</summary>
 public class PortalColorSchemeTests
 {
+    // A portal of the test's own answers at once: a wait no loaded machine runs out of.
+    private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
+
     [BusTheory]
     [InlineData(1u, true, ColorSchemePreference.PreferDark)]
     [InlineData(2u, true, ColorSchemePreference.PreferLight)]
@@ -20,7 +23,7 @@ public class PortalColorSchemeTests
         using var portal = await SettingsPortal.StartAsync(bus.Address, value, hasReadOne);
         var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
-        using var source = new PortalColorScheme(session, log);
+        using var source = new PortalColorScheme(session, log, AnswerWait);
 
         Assert.Equal(expected, await source.ReadAsync());
         // Asked once: a second read shares the answer.
@@ -29,22 +32,23 @@ public class PortalColorSchemeTests
         Assert.Empty(lines);
     }
 
-    public static TheoryData<string, uint?, int, string> NoAnswers() => new()
+    // The answers that come at once get the long wait, the late one a short wait.
+    public static TheoryData<string, uint?, int, int, string> NoAnswers() => new()
     {
-        { "no portal on the bus", null, -1, "info: No colour-scheme preference from the desktop's settings portal (org.freedesktop.DBus.Error.NameHasNoOwner)" },
-        { "a portal without the setting", null, 0, "info: No colour-scheme preference from the desktop's settings portal (org.freedesktop.portal.Error.NotFound)" },
-        { "a portal that does not answer in time", 1u, 3000, "info: The desktop's settings portal did not answer within 0.3 s" },
+        { "no portal on the bus", null, -1, (int)AnswerWait.TotalMilliseconds, "info: No colour-scheme preference from the desktop's settings portal (org.freedesktop.DBus.Error.NameHasNoOwner)" },
+        { "a portal without the setting", null, 0, (int)AnswerWait.TotalMilliseconds, "info: No colour-scheme preference from the desktop's settings portal (org.freedesktop.portal.Error.NotFound)" },
+        { "a portal that does not answer in time", 1u, 3000, 300, "info: The desktop's settings portal did not answer within 0.3 s" },
     };
 
     [BusTheory]
     [MemberData(nameof(NoAnswers))]
-    public async Task Without_an_answer_the_preference_is_unknown_and_said_in_one_line(string what, uint? value, int delayMs, string line)
+    public async Task Without_an_answer_the_preference_is_unknown_and_said_in_one_line(string what, uint? value, int delayMs, int waitMs, string line)
     {
         using var bus = new PrivateBus();
         using var portal = delayMs < 0 ? null : await SettingsPortal.StartAsync(bus.Address, value, delay: TimeSpan.FromMilliseconds(delayMs));
         var log = BusTestLog.Quiet(out var lines);
         using var session = new SessionBus(log, bus.Address);
-        using var source = new PortalColorScheme(session, log, TimeSpan.FromMilliseconds(300));
+        using var source = new PortalColorScheme(session, log, TimeSpan.FromMilliseconds(waitMs));
 
         Assert.Equal(ColorSchemePreference.Unknown, await source.ReadAsync());
         Assert.True(lines.Count == 1 && lines[0].StartsWith(line, StringComparison.Ordinal), $"{what}: {string.Join(" | ", lines)}");
@@ -68,7 +72,7 @@ public class PortalColorSchemeTests
         using var portal = await SettingsPortal.StartAsync(bus.Address, 2);
         var log = BusTestLog.Quiet(out _);
         using var session = new SessionBus(log, bus.Address);
-        using var source = new PortalColorScheme(session, log);
+        using var source = new PortalColorScheme(session, log, AnswerWait);
         var seen = new List<ColorSchemePreference>();
         var arrived = new SemaphoreSlim(0);
         source.Changed += p =>
