@@ -5,10 +5,12 @@ using System.Reflection.Emit;
 namespace Vask.Platform.Scene;
 
 /// <summary>
-/// What cloning does to a component's fields after the member-wise copy, compiled once per component type:
-/// lists, dictionaries, sets, queues and stacks get copies of their own (a shallow copy would share them between
-/// the template and every clone), and references to objects, rectangles and components of the template are
-/// pointed at their copies. Compiled, because the map's thousands of markers are cloned field by field.
+/// What cloning does to a component's fields after the member-wise copy, once per component type: lists,
+/// dictionaries, sets, queues and stacks get copies of their own (a shallow copy would share them between the
+/// template and every clone), and references to objects, rectangles and components of the template are pointed at
+/// their copies. Compiled, because the map's thousands of markers are cloned field by field; the same steps are
+/// also made of reflection (<see cref="InterpretCollections"/>, <see cref="InterpretReferences"/>), slower per
+/// clone but ready at once, for the clones made while the compiled ones are being made off the frame.
 /// </summary>
 internal static class CloneFields
 {
@@ -23,6 +25,32 @@ internal static class CloneFields
 
     public static Action<Component, CloneMap> CompileReferences(Type type) =>
         Emit(type, "References", Fields(type, IsReference), ReferenceRemapper, withMap: true);
+
+    /// <summary>What <see cref="CompileCollections"/> makes, read and written through reflection.</summary>
+    public static Action<Component, CloneMap> InterpretCollections(Type type) =>
+        Interpret(Fields(type, IsCollection), f => Boxed(CollectionCopier(f.FieldType)));
+
+    /// <summary>What <see cref="CompileReferences"/> makes, read and written through reflection.</summary>
+    public static Action<Component, CloneMap> InterpretReferences(Type type) =>
+        Interpret(Fields(type, IsReference), f => Boxed(ReferenceRemapper(f)));
+
+    private static Action<Component, CloneMap> Interpret(List<FieldInfo> fields, Func<FieldInfo, Func<object?, CloneMap, object?>> helper)
+    {
+        if (fields.Count == 0)
+            return static (_, _) => { };
+        var read = fields.ToArray();
+        var helpers = read.Select(helper).ToArray();
+        return (component, map) =>
+        {
+            for (var i = 0; i < read.Length; i++)
+                read[i].SetValue(component, helpers[i](read[i].GetValue(component), map));
+        };
+    }
+
+    // The compiled helper (CopyList<T>, RemapOne<T>, ...) called through its boxed twin of the same arguments.
+    private static Func<object?, CloneMap, object?> Boxed(MethodInfo helper) =>
+        typeof(CloneFields).GetMethod("Boxed" + helper.Name, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(helper.GetGenericArguments()).CreateDelegate<Func<object?, CloneMap, object?>>();
 
     private static List<FieldInfo> Fields(Type type, Func<Type, bool> wanted)
     {
@@ -121,6 +149,20 @@ internal static class CloneFields
         comparer is null
             ? Activator.CreateInstance(original.GetType(), items)!
             : Activator.CreateInstance(original.GetType(), items, comparer)!;
+
+    private static object? BoxedCopyList<T>(object? v, CloneMap _) => CopyList((List<T>?)v);
+
+    private static object? BoxedCopyDictionary<TKey, TValue>(object? v, CloneMap _) where TKey : notnull => CopyDictionary((Dictionary<TKey, TValue>?)v);
+
+    private static object? BoxedCopySet<T>(object? v, CloneMap _) => CopySet((HashSet<T>?)v);
+
+    private static object? BoxedCopyQueue<T>(object? v, CloneMap _) => CopyQueue((Queue<T>?)v);
+
+    private static object? BoxedCopyStack<T>(object? v, CloneMap _) => CopyStack((Stack<T>?)v);
+
+    private static object? BoxedRemapOne<T>(object? v, CloneMap map) where T : class => RemapOne((T?)v, map);
+
+    private static object? BoxedRemapArray<T>(object? v, CloneMap map) where T : class => RemapArray((T[]?)v, map);
 
     private static T? RemapOne<T>(T? v, CloneMap map) where T : class => v is null ? null : map.Remap(v);
 

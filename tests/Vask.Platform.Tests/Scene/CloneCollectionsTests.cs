@@ -76,6 +76,48 @@ public class CloneCollectionsTests
         Assert.Same(child, original.parts[0]);
     }
 
+    /// <summary>
+    /// The steps made of reflection, which the first clones of a type go through while the compiled ones are being
+    /// made, and the compiled steps, applied to the same member-wise copy.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_ways_of_running_the_steps_copy_collections_and_remap_references_alike(bool compiled)
+    {
+        var collections = compiled ? CloneFields.CompileCollections(typeof(Derived)) : CloneFields.InterpretCollections(typeof(Derived));
+        var references = compiled ? CloneFields.CompileReferences(typeof(Derived)) : CloneFields.InterpretReferences(typeof(Derived));
+        var child = new Base();
+        var childCopy = new Base();
+        var outside = new Base();
+        var holder = new SceneObject("holder");
+        var holderCopy = new SceneObject("holder copy");
+        var original = new Derived { target = child, anything = holder, parts = [child, null, outside] };
+        // What the member-wise copy leaves: the very same collections and references.
+        var copy = new Derived { queue = original.queue, named = original.named, target = original.target, anything = original.anything, parts = original.parts };
+        var seen = typeof(Base).GetField("seen", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        seen.SetValue(copy, seen.GetValue(original));
+        var map = new CloneMap();
+        map.Add(child, childCopy);
+        map.Add(holder, holderCopy);
+
+        collections(copy, null!);
+        references(copy, map);
+
+        Assert.NotSame(original.queue, copy.queue);
+        Assert.Equal([1, 2], copy.queue);
+        Assert.IsType<NamedList>(copy.named);
+        Assert.NotSame(original.named, copy.named);
+        Assert.Equal(["n"], copy.named);
+        copy.See("b");
+        Assert.False(original.Seen("b"));
+        Assert.True(copy.Seen("B") && copy.Seen("a"));
+        Assert.Same(childCopy, copy.target);
+        Assert.Same(holderCopy, copy.anything);
+        Assert.Equal([childCopy, null, outside], copy.parts);
+        Assert.Same(child, original.parts[0]);
+    }
+
     [Fact]
     public void Clones_get_their_own_collections_with_the_same_contents()
     {
