@@ -105,8 +105,8 @@ public sealed class MarkerClusters : Component
     /// <summary>The groups of the collected pins at this zoom: the kept ones when the pins are as they were.</summary>
     private void GroupPins(float zoom)
     {
-        // Few pins cost little to group; a kept grouping pays for itself on thousands.
-        if (_pins.Count < 64)
+        // None or one pin: no group, nothing to keep.
+        if (_pins.Count < 2)
         {
             Assign(OverlapAt(zoom), zoom);
             return;

@@ -90,6 +90,26 @@ public sealed class MarkerClusterTests : IDisposable
         Assert.Equal(ofCategory, ShownPins + _clusters.Groups.Sum(g => g.Count));
     }
 
+    [Fact]
+    public void A_grouped_pin_selected_stands_alone_and_rejoins_its_group_once_let_go_at_the_same_zoom()
+    {
+        var before = _clusters.Groups.ToArray();
+        var pin = _viewer.espositoriInMap.Values.First(_clusters.IsGrouped);
+        var selection = pin.GetComponent<MarkerSelectionHandler>()!;
+
+        selection.ShowBalloon();
+        _clusters.Rebuild();
+        Assert.True(pin.ActiveSelf);
+        Assert.False(_clusters.IsGrouped(pin));
+        Assert.Equal(before.Sum(g => g.Count) - 1, _clusters.Groups.Sum(g => g.Count));
+
+        selection.HideBalloon();
+        _clusters.Rebuild();
+        Assert.True(_clusters.IsGrouped(pin));
+        Assert.False(pin.ActiveSelf);
+        Assert.Equal(before, _clusters.Groups);
+    }
+
     private string? ShownGenere() => _app.Scene.FindObjectOfType<UIFiltersGroup>()!.Owner.Children
         .Select(c => c.GetComponent<UIFilter>())
         .FirstOrDefault(f => f?.accessible?.selected == true)?.CaptionText;
