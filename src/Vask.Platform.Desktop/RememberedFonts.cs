@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Vask.Platform.Devices;
 using Vask.Platform.Storage;
@@ -55,7 +55,8 @@ public static class RememberedFonts
             foreach (var folder in new DirectoryInfo(root).EnumerateDirectories("*", options))
                 folders.Add(Line(folder));
             folders.Sort(StringComparer.Ordinal);
-            return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', folders))));
+            // A change detector, not a seal: a cryptographic hash would load the TLS library into every start.
+            return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(string.Join('\n', folders))));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
