@@ -38,6 +38,11 @@ internal sealed class GpuTexture
     /// <summary>How often the picture was put in the atlas: one whose pixels keep changing gets a texture of its own.</summary>
     public int Packings;
 
+    /// <summary>A large picture's clear tiles being found (or found) off the frame loop, for <see cref="TilesVersion"/>.</summary>
+    public Task<TransparentTiles?>? FindingTiles;
+
+    public int TilesVersion;
+
     /// <summary>Whether the own texture samples its mipmaps now (it is drawn shrunk a lot) rather than bilinear.</summary>
     public bool Mipmapped;
 }

@@ -220,15 +220,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A <= 0f || local.Width <= 0f || local.Height <= 0f)
             return;
-        if (!TryRegion(world, local, sprite, uv, out var region))
+        if (!TryRegion(world, local, sprite, uv, out var region, out var tiles))
             return;
         var map = UvMap.For(local, sprite, uv, region);
         if (cornerRadius <= 0f)
         {
+            var rgba = Pack(tint);
+            if (tiles is not null && TryDrawTiles(world, local, map, tiles, region.Id, rgba))
+                return;
             _calls.Reserve(4);
             _calls.Bind(region.Id);
             Rlgl.Begin(DrawMode.Quads);
-            var rgba = Pack(tint);
             _quads.Quad(Corner(world, local.X, local.YMax, map, rgba), Corner(world, local.X, local.Y, map, rgba),
                 Corner(world, local.XMax, local.Y, map, rgba), Corner(world, local.XMax, local.YMax, map, rgba));
             Rlgl.End();
@@ -250,7 +252,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var whole = new RectF(0, 0, 1, 1);
-        if (!TryRegion(world, local, sprite, whole, out var region))
+        if (!TryRegion(world, local, sprite, whole, out var region, out _))
             return;
         var map = UvMap.For(local, sprite, whole, region);
         var n = RadialOutline(_ringA, local, fill);
@@ -580,9 +582,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Where a sprite drawn so is sampled from: for a picture in the atlas, the copy (itself or a halved one) that
     /// suits the size it is drawn at; a picture of its own switches to its mipmaps only while drawn shrunk a lot.
     /// </summary>
-    private bool TryRegion(in Matrix3x2 world, RectF local, Sprite sprite, RectF uv, out TexRegion region)
+    private bool TryRegion(in Matrix3x2 world, RectF local, Sprite sprite, RectF uv, out TexRegion region, out TransparentTiles? tiles)
     {
         region = default;
+        tiles = null;
         var texture = sprite.Texture;
         if (!TryTexture(texture, out var handle))
             return false;
@@ -622,8 +625,84 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             handle.Mipmapped = mipmapped;
         }
         region = TexRegion.Whole(gpu.Id);
+        // Its clear tiles, once found, for the copy drawn bilinear at the picture's own size.
+        if (!mipmapped && handle.FindingTiles is { IsCompletedSuccessfully: true } found && handle.TilesVersion == texture.GpuVersion
+            && found.Result is { } clear && clear.Width == gpu.Width && clear.Height == gpu.Height)
+            tiles = clear;
         return true;
     }
+
+    /// <summary>
+    /// A picture of its own drawn bilinear along the screen's axes, as the runs of its tiles that are not clear in
+    /// each row of tiles the clip shows; false when it is not drawn so (then it is one quad).
+    /// </summary>
+    private bool TryDrawTiles(in Matrix3x2 world, RectF local, in UvMap map, TransparentTiles tiles, uint texture, uint rgba)
+    {
+        if (world.M12 != 0f || world.M21 != 0f || world.M11 == 0f || world.M22 == 0f || map.Ux == 0f || map.Vy == 0f)
+            return false;
+        // What the clip shows of the rectangle, in local units; none of it: nothing to draw.
+        var view = _clipDepth > 0 ? _clips[Math.Min(_clipDepth, _clips.Length) - 1] : new RectF(0, 0, _width, _height);
+        var (ax, bx) = ((view.X - world.M31) / world.M11, (view.XMax - world.M31) / world.M11);
+        var (ay, by) = ((view.Y - world.M32) / world.M22, (view.YMax - world.M32) / world.M22);
+        var x0 = MathF.Max(local.X, MathF.Min(ax, bx));
+        var x1 = MathF.Min(local.XMax, MathF.Max(ax, bx));
+        var y0 = MathF.Max(local.Y, MathF.Min(ay, by));
+        var y1 = MathF.Min(local.YMax, MathF.Max(ay, by));
+        if (!(x1 > x0 && y1 > y0))
+            return true;
+        // Texel columns and rows (from the top) of what is shown, and of the rectangle's sides.
+        float w = tiles.Width, h = tiles.Height;
+        var (tx0, tx1) = MinMax((map.U0 + x0 * map.Ux) * w, (map.U0 + x1 * map.Ux) * w);
+        var (ty0, ty1) = MinMax((map.V0 + y0 * map.Vy) * h, (map.V0 + y1 * map.Vy) * h);
+        var c0 = Math.Clamp((int)MathF.Floor(tx0 / TransparentTiles.Side), 0, tiles.Columns - 1);
+        var c1 = Math.Clamp((int)MathF.Floor(tx1 / TransparentTiles.Side), 0, tiles.Columns - 1);
+        var r0 = Math.Clamp((int)MathF.Floor(ty0 / TransparentTiles.Side), 0, tiles.Rows - 1);
+        var r1 = Math.Clamp((int)MathF.Floor(ty1 / TransparentTiles.Side), 0, tiles.Rows - 1);
+        _calls.Bind(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var r = r0; r <= r1; r++)
+        {
+            var (ya, yb) = MinMax(Side(local.Y, local.YMax, map.V0, map.Vy, h, r * TransparentTiles.Side),
+                Side(local.Y, local.YMax, map.V0, map.Vy, h, (r + 1) * TransparentTiles.Side));
+            if (!(yb > ya))
+                continue;
+            for (var c = c0; c <= c1; c++)
+            {
+                if (tiles.IsClear(c, r))
+                    continue;
+                var end = c;
+                while (end < c1 && !tiles.IsClear(end + 1, r))
+                    end++;
+                var (xa, xb) = MinMax(Side(local.X, local.XMax, map.U0, map.Ux, w, c * TransparentTiles.Side),
+                    Side(local.X, local.XMax, map.U0, map.Ux, w, (end + 1) * TransparentTiles.Side));
+                c = end;
+                if (!(xb > xa))
+                    continue;
+                _calls.Reserve(4);
+                _quads.Quad(Corner(world, xa, yb, map, rgba), Corner(world, xa, ya, map, rgba),
+                    Corner(world, xb, ya, map, rgba), Corner(world, xb, yb, map, rgba));
+            }
+        }
+        Rlgl.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Where texel line <paramref name="texel"/> falls between a rectangle's sides lo..hi (local units), the side
+    /// itself when the line is at or past it, so the tiles' outer edges are the picture's own.
+    /// </summary>
+    private static float Side(float lo, float hi, float t0, float dt, float texels, int texel)
+    {
+        var tLo = (t0 + lo * dt) * texels;
+        var tHi = (t0 + hi * dt) * texels;
+        if (texel <= MathF.Min(tLo, tHi))
+            return tLo <= tHi ? lo : hi;
+        if (texel >= MathF.Max(tLo, tHi))
+            return tLo <= tHi ? hi : lo;
+        return Math.Clamp((texel / texels - t0) / dt, MathF.Min(lo, hi), MathF.Max(lo, hi));
+    }
+
+    private static (float Min, float Max) MinMax(float a, float b) => a <= b ? (a, b) : (b, a);
 
     private bool TryTexture(Texture texture, out GpuTexture handle)
     {
@@ -685,6 +764,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var side = MaxTextureSide;
         handle.ChainVersion = texture.Version;
         handle.Preparing = Task.Run(() => MipChain.Make(pixels, w, h, side));
+        // A picture the GPU takes at its size: which of its tiles are clear, for drawing it without them.
+        handle.TilesVersion = texture.Version;
+        handle.FindingTiles = w <= side && h <= side ? Task.Run(() => TransparentTiles.Find(pixels, w, h)) : null;
         _preparing++;
         if (!_inFlight.Contains((texture, handle)))
             _inFlight.Add((texture, handle));

@@ -402,6 +402,38 @@ public class RendererTests
     }
 
     [WindowFact]
+    public void AMostlyClearLayerLeftOutWhereClearStillShowsEveryTexelAndItsBlend()
+    {
+        // A large layer over the page, clear but for single texels on the edges of its tiles (16 texels a side),
+        // drawn four times its size: what is clear is left out, and the blend of each texel into the tile beside
+        // it must still be drawn.
+        var texture = new Texture(1100, 1000);
+        foreach (var (x, y) in new[] { (31, 40), (32, 80), (60, 47) })
+        {
+            var i = (y * 1100 + x) * 4;
+            (texture.Pixels[i], texture.Pixels[i + 3]) = (255, 255);
+        }
+        using var run = new WindowRun();
+        var code = run.Script(scene =>
+        {
+            var c = Canvas(scene);
+            Box(c, "Layer", 10, 10, 4400, 4000, Color.White).Sprite = Sprite.Create(texture);
+        }, "wait 120", "screenshot " + run.PathOf("shot.png"), "wait 1");
+        Assert.Equal(DesktopHost.ExitOk, code);
+        run.AssertNoErrors();
+        var shot = WindowRun.Load(run.PathOf("shot.png"));
+        // Each texel's own pixels, and a quarter of a texel into the next tile (right, left, below).
+        var own = shot.At(10 + 31 * 4 + 2, 10 + 40 * 4 + 2);
+        Assert.True(own.R >= 250 && own.G < 80, $"the texel shows as {own}");
+        foreach (var (x, y) in new[] { (138, 172), (137, 332), (252, 202) })
+        {
+            var p = shot.At(x, y);
+            Assert.True(p.R >= 250 && p.G is > 120 and < 215, $"pixel ({x}, {y}) is {p}: the blend into the tile beside is missing");
+        }
+        shot.AssertColor(300, 600, Background);
+    }
+
+    [WindowFact]
     public void ALargePictureIsPreparedOffTheFrameAndWrittenOverSeveralFramesWhileFramesGoOn()
     {
         using var run = new WindowRun();
