@@ -12,8 +12,8 @@ public class KeyboardFocusTests
     [Fact]
     public void Tab_goes_through_the_home_pages_controls_in_reading_order_and_shift_tab_comes_back()
     {
-        using var app = new AppHarness();
-        app.Host.Step(30);
+        // Once the documents are in and the command cards show: under load 30 frames may not be enough.
+        using var app = Settled();
         // The header has the menu and "Cerca".
         var names = Walk(app, 9);
 
