@@ -64,7 +64,7 @@ public class HugeDownloadTests
         await run.DisposeAsync();
 
         var watch = Stopwatch.StartNew();
-        while (pictures.Open > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        while (pictures.Open > 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
             Thread.Sleep(10);
         Assert.Equal(0, pictures.Open);
     }
@@ -95,7 +95,7 @@ public class HugeDownloadTests
     }
 
     // Waits on what the test needs, not a fixed time: beside the other tests the app starts at its own pace.
-    private static bool StepUntil(OnlineApp run, Func<bool> condition, double seconds = 30)
+    private static bool StepUntil(OnlineApp run, Func<bool> condition, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -44,7 +44,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.True(app.StepUntilReal(() => Doc.All.All(d => d.Read(app.Scene) is not null)
             && app.Scene.FindObjectOfType<JsonDownloaderBehaviour>() is null
             && app.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null
-            && app.Scene.FindObjectOfType<PdfManager>() is not { IsBusy: true }, 30), "the app did not settle");
+            && app.Scene.FindObjectOfType<PdfManager>() is not { IsBusy: true }, 60), "the app did not settle");
         app.Host.Step(5);
     }
 
@@ -103,7 +103,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.All(warmLines, l => Assert.Contains(" 304 0", l, StringComparison.Ordinal));
         Assert.Equal(first, ShownPictures(warm));
         // The walkways are not among what Settle waits for: their answer may be in while the line saying so is not yet.
-        Assert.True(warm.StepUntilReal(() => Unchanged(warm) >= Doc.AllWithWalkways.Count, 30), "not every document was found unchanged");
+        Assert.True(warm.StepUntilReal(() => Unchanged(warm) >= Doc.AllWithWalkways.Count, 60), "not every document was found unchanged");
         Assert.Equal(Doc.AllWithWalkways.Count, Unchanged(warm));
         Assert.Empty(warm.Errors);
     }
@@ -160,7 +160,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.Contains(lines, l => l.StartsWith("GET /" + ContentPaths.Parcheggi + " 200 ", StringComparison.Ordinal));
         Assert.Contains("\"parcheggi\" ", await File.ReadAllTextAsync(Path.Combine(_data.Path, "Parcheggi.json")), StringComparison.Ordinal);
         var kept = new DiskCache(Path.Combine(_data.Path, AppServices.DiskCacheFolderName));
-        Assert.True(SpinWait.SpinUntil(() => kept.Read(poster)?.Body.AsSpan().SequenceEqual(changed) == true, 5000), "the changed poster was not kept");
+        Assert.True(SpinWait.SpinUntil(() => kept.Read(poster)?.Body.AsSpan().SequenceEqual(changed) == true, 60_000), "the changed poster was not kept");
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
             Settle(online);
             var pdf = online.Scene.FindObjectOfType<PdfManager>()!;
             pdf.Open(pdf.MapPdf);
-            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 10));
+            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 60));
             Assert.Equal([viewed], online.Opener.OpenedFiles);
             Assert.Empty(online.Opener.Opened);
         }
@@ -229,7 +229,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         offline.Host.Step(3);
         var kept = offline.Scene.FindObjectOfType<PdfManager>()!;
         kept.Open(kept.MapPdf);
-        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 10));
+        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 60));
 
         Assert.Equal([viewed], offline.Opener.OpenedFiles);
         Assert.Equal(served, await File.ReadAllBytesAsync(viewed));
@@ -246,7 +246,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
             var pdf = online.Scene.FindObjectOfType<PdfManager>()!;
             pdf.remoteAssetUrls = [pdf.MapPdf, missing];
             pdf.Open(pdf.AgendaPdf);
-            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 10));
+            Assert.True(online.StepUntilReal(() => !pdf.IsBusy, 60));
             Assert.Equal([missing], online.Opener.Opened);
             Assert.Empty(online.Opener.OpenedFiles);
         }
@@ -256,7 +256,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         var kept = offline.Scene.FindObjectOfType<PdfManager>()!;
         kept.remoteAssetUrls = [kept.MapPdf, missing];
         kept.Open(kept.AgendaPdf);
-        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 10));
+        Assert.True(offline.StepUntilReal(() => !kept.IsBusy, 60));
         Assert.Equal(1, Warnings(offline, "nessuno.pdf: not kept"));
         Assert.Empty(offline.Opener.Opened);
         Assert.Empty(offline.Opener.OpenedFiles);
@@ -273,7 +273,7 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         new DiskCache(Path.Combine(_data.Path, AppServices.DiskCacheFolderName)).Put(posters[0], Content.TestPictures.Png(20, 30), default);
 
         using var offline = Start(counting.BaseUrl, offline: true);
-        Assert.True(offline.StepUntilReal(() => offline.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null && ShownPictures(offline).Count > 0, 10));
+        Assert.True(offline.StepUntilReal(() => offline.Scene.FindObjectOfType<SpriteDownloaderBehaviour>() is null && ShownPictures(offline).Count > 0, 60));
         offline.Host.Step(30);
 
         Assert.Equal([posters[0]], ShownPictures(offline));

@@ -83,9 +83,10 @@ internal sealed class OnlineApp : IAsyncDisposable
 
     /// <summary>
     /// Steps frames until every manager holds a document and no download is running (at most
-    /// <paramref name="seconds"/> of real time); false when that does not happen.
+    /// <paramref name="seconds"/> of real time); false when that does not happen. A minute by default: a machine
+    /// loaded by parallel builds and suites takes several times the few seconds a start takes alone.
     /// </summary>
-    public bool Settle(double seconds = 20)
+    public bool Settle(double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
