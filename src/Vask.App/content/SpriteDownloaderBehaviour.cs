@@ -7,13 +7,18 @@ using Vask.Platform.Text;
 /// it is decoded whole, on the download's worker. Its scene object is destroyed when the download ends.
 /// </summary>
 /// <remarks>
-/// With the platform's disk cache, a kept copy is read (on a worker) and handed on first, before any network,
-/// and the request only asks whether it changed; a changed picture is kept and handed on to the result callback
-/// a second time, which replaces the first. Offline, the kept copy is all there is: nothing is requested.
+/// With the platform's disk cache, a kept copy is looked for on a worker, which then sends the request at once
+/// (asking only whether the copy changed, when there is one); the copy is handed on first, and a changed picture
+/// is kept and handed on to the result callback a second time, which replaces the first. Offline, the kept copy is
+/// all there is: nothing is requested.
 /// </remarks>
 public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 {
+    private readonly Lock _gate = new();
     private CachedPicture? _cached;
+    // Sent from the worker that looked for the kept copy, for the download to wait on; guarded by the gate.
+    private HttpGetRequest? _sent;
+    private bool _gone;
 
     public override void Get(string url, Action<Sprite>? resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
@@ -28,6 +33,11 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
 
     protected override HttpGetRequest CreateRequest(string url)
     {
+        lock (_gate)
+        {
+            if (_sent is { } sent)
+                return sent;
+        }
         var request = this.Platform.Http.GetTexture(url);
         if (_cached is { } cached)
             request.Conditional = cached.Validators;
@@ -64,8 +74,11 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
     private IEnumerator FromCacheFirst(string url, Action<Sprite> resultCallback, Action<bool>? successCallback, Action<HttpGetRequest>? progressCallback)
     {
         var cache = this.Platform.DiskCache!;
-        var settings = this.Platform.Http.Settings;
-        var read = Task.Run(() => CachedPicture.Read(cache, url, settings, Log));
+        var http = this.Platform.Http;
+        var log = Log;
+        // The request leaves from the worker as soon as the kept copy is looked for, asking only whether it changed
+        // when there is one: waiting for the next frame to send it would hold every picture back by a frame.
+        var read = Task.Run(() => LookUp(cache, http, url, log));
         yield return new WaitUntil(() => read.IsCompleted);
         _cached = read.IsCompletedSuccessfully ? read.Result : null;
 
@@ -92,6 +105,37 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
             if (!ReferenceEquals(sprite, shown.Sprite))
                 resultCallback(sprite);
         }, null, progressCallback);
+    }
+
+    /// <summary>The kept copy, if any; online, the request for the picture sent meanwhile (conditional on the copy).</summary>
+    private CachedPicture? LookUp(DiskCache cache, HttpService http, string url, ILog log)
+    {
+        var cached = CachedPicture.Read(cache, url, http.Settings, log);
+        if (http.Settings.Offline)
+            return cached;
+        var request = http.GetTexture(url);
+        if (cached is not null)
+            request.Conditional = cached.Validators;
+        lock (_gate)
+        {
+            // A job already gone sends nothing.
+            if (!_gone)
+                _sent = request.Send();
+        }
+        return cached;
+    }
+
+    protected override void OnDestroy()
+    {
+        HttpGetRequest? sent;
+        lock (_gate)
+        {
+            _gone = true;
+            sent = _sent;
+        }
+        if (sent is { IsDone: false })
+            sent.Abort();
+        base.OnDestroy();
     }
 
     private static Sprite Picture(Texture texture, string url) =>

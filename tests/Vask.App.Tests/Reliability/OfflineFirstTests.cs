@@ -163,6 +163,35 @@ public sealed class OfflineFirstTests : IAsyncLifetime, IDisposable
         Assert.True(SpinWait.SpinUntil(() => kept.Read(poster)?.Body.AsSpan().SequenceEqual(changed) == true, 60_000), "the changed poster was not kept");
     }
 
+    // Looked for on a worker, a picture is asked for from there at once, kept or not: no frame has to pass first.
+    [Theory]
+    [InlineData(true, " 304 0")]
+    [InlineData(false, " 200 ")]
+    public void A_pictures_request_leaves_once_its_kept_copy_is_looked_for_without_waiting_for_a_frame(bool kept, string answer)
+    {
+        string poster;
+        using (var cold = Start())
+        {
+            Settle(cold);
+            poster = ShownPictures(cold).First(u => u.Contains("/eventi/", StringComparison.Ordinal));
+        }
+        using var warm = Start();
+        Settle(warm);
+        var cache = warm.Services.DiskCache!;
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(10)));
+        if (!kept)
+            Assert.True(cache.Remove(poster));
+        TakeServed();
+
+        var reported = false;
+        new GetSpriteFromWeb(warm.Scene).SetLocation(poster, ok => reported = ok);
+
+        // No frame is stepped while waiting: the request must have left from the worker on its own.
+        var path = "GET " + new Uri(poster).AbsolutePath + answer;
+        Assert.True(SpinWait.SpinUntil(() => _served.Any(l => l.StartsWith(path, StringComparison.Ordinal)), 10_000), "the request waited for a frame");
+        Assert.True(warm.StepUntilReal(() => reported, 10), "the picture was never handed on");
+    }
+
     [Fact]
     public void A_damaged_copy_is_deleted_with_one_warning_and_fetched_again()
     {
