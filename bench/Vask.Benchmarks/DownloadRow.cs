@@ -15,10 +15,14 @@ namespace Vask.Benchmarks;
 /// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest
 /// frame with the downloads against the longest frame of the same banner without them, and the time until the last
 /// poster is in (its request done: body read, picture decoded whole on the worker) against plain
-/// <see cref="HttpClient"/> fetching the same files all at once, as the app starts them, each decoded by the same
-/// decoder as it arrives. For reference: the plain client without decoding, and the time until the last poster is
-/// handed on at a frame beside the plain client's results taken at the next frame (handing on at frames adds up to
-/// one frame, 16.7 ms, to anything).
+/// <see cref="HttpClient"/> fetching the same files all at once, as the app starts them, over as many connections
+/// to the server as the app may open (<see cref="HttpSettings.MaxConnectionsPerHost"/>, as browsers do), each
+/// decoded by the same decoder as it arrives. The app runs with its disk cache, as visitors have it: each poster
+/// is looked for there first (the copies of the round before are let go, so every round is a first download) and
+/// kept once handed on, after "all in"; the plain client writes nothing. For reference: the plain client with a
+/// connection for every request at once (what the limit costs), the plain client without decoding, and the time
+/// until the last poster is handed on at a frame beside the plain client's results taken at the next frame (handing
+/// on at frames adds up to one frame, 16.7 ms, to anything).
 /// </summary>
 public static class DownloadRow
 {
@@ -78,12 +82,16 @@ public static class DownloadRow
         var urls = new string[paths.Length];
         for (var i = 0; i < paths.Length; i++)
             urls[i] = baseUrl + paths[i];
-        using var client = new HttpClient(new SocketsHttpHandler());
-        using var host = Banner(baseUrl, dataFolder);
+        // With the disk cache, as the app runs: each poster is looked for there first and kept once handed on.
+        using var host = Banner(baseUrl, dataFolder, diskCache: true);
+        // The plain client held to the connections a server the app's client may open; and one without the limit.
+        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = host.Host.Services.Http.Settings.MaxConnectionsPerHost });
+        using var unlimited = new HttpClient(new SocketsHttpHandler());
 
         // One untimed round each: connections opened, code paths compiled.
         Downloads(host, urls);
         PlainClient(client, urls);
+        PlainClientDecoding(unlimited, urls);
         PlainClientAtFrames(host, client, urls);
 
         var quiet = new double[Rounds];
@@ -92,6 +100,7 @@ public static class DownloadRow
         var handed = new double[Rounds];
         var floor = new double[Rounds];
         var decoding = new double[Rounds];
+        var everyConnection = new double[Rounds];
         var paced = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
@@ -99,6 +108,7 @@ public static class DownloadRow
             (busy[r], ours[r], handed[r]) = Downloads(host, urls);
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
+            everyConnection[r] = PlainClientDecoding(unlimited, urls);
             paced[r] = PlainClientAtFrames(host, client, urls);
         }
         var q = SideBySide.Median(quiet);
@@ -107,13 +117,17 @@ public static class DownloadRow
         var h = SideBySide.Median(handed);
         var f = SideBySide.Median(floor);
         var d = SideBySide.Median(decoding);
+        var e = SideBySide.Median(everyConnection);
         var p = SideBySide.Median(paced);
+        var six = host.Host.Services.Http.Settings.MaxConnectionsPerHost;
         return
         [
             new BenchRow($"download {Posters} posters while the banner scrolls: longest frame", BenchRow.Ms(b), BenchRow.Ms(q) + " (no downloads)",
                 BenchRow.Times(b / q), "<= 2x", BenchRow.Pass(b / q <= FrameTarget)),
-            new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient + the same decoder", BenchRow.Ms(o), BenchRow.Ms(d),
+            new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient + the same decoder ({six} connections, as the app)", BenchRow.Ms(o), BenchRow.Ms(d),
                 BenchRow.Times(o / d), "<= 1.3x", BenchRow.Pass(o / d <= TotalTarget)),
+            new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient + the same decoder, {Posters} connections at once", BenchRow.Ms(o), BenchRow.Ms(e),
+                BenchRow.Times(o / e), "(reference)", "info"),
             new BenchRow($"download {Posters} posters: all in, decoded, vs plain HttpClient without decoding", BenchRow.Ms(o), BenchRow.Ms(f),
                 BenchRow.Times(o / f), "(reference)", "info"),
             new BenchRow($"download {Posters} posters: handed on at a frame, vs plain HttpClient taken at the next 60 Hz frame", BenchRow.Ms(h), BenchRow.Ms(p),
@@ -121,10 +135,13 @@ public static class DownloadRow
         ];
     }
 
-    /// <summary>The assembled app on its home page with the server's content, once every sponsor logo is in and the banner scrolls.</summary>
-    internal static AppBench Banner(string baseUrl, string dataFolder)
+    /// <summary>
+    /// The assembled app on its home page with the server's content, once every sponsor logo is in and the banner
+    /// scrolls; with the disk cache in the data folder, as the app keeps pictures, when asked.
+    /// </summary>
+    internal static AppBench Banner(string baseUrl, string dataFolder, bool diskCache = false)
     {
-        var app = AppBench.StartOnline(dataFolder, baseUrl);
+        var app = AppBench.StartOnline(dataFolder, baseUrl, diskCache);
         var sponsors = app.Host.Scene.FindObjectOfType<SponsorManager>()!;
         var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
         var next = Stopwatch.GetTimestamp();
@@ -164,19 +181,18 @@ public static class DownloadRow
     /// </summary>
     private static (double Longest, double Total, double HandedOn) Downloads(AppBench host, string[] urls)
     {
+        // A first download each round: the copies the round before kept are let go.
+        if (host.Host.Services.DiskCache is { } cache)
+        {
+            if (!cache.WaitForWrites(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the disk cache's writes did not end within 30 s");
+            foreach (var url in urls)
+                cache.Remove(url);
+        }
         GC.Collect();
         var done = 0;
         var failed = 0;
         var requests = new List<HttpGetRequest>(urls.Length);
-        var lastIn = 0L;
-        void Arrived(Task _)
-        {
-            var now = Stopwatch.GetTimestamp();
-            long seen;
-            while ((seen = Interlocked.Read(ref lastIn)) < now && Interlocked.CompareExchange(ref lastIn, now, seen) != seen)
-            {
-            }
-        }
         var begin = Stopwatch.GetTimestamp();
         var started = begin;
         foreach (var url in urls)
@@ -193,9 +209,24 @@ public static class DownloadRow
             }, requests.Add);
         }
         var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        // Each request is sent when its job starts, up to its first wait, so its completion exists by now.
-        foreach (var request in requests)
-            request.Completion.ContinueWith(Arrived, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // A thread of its own waits for every request, as the plain client's fetches are waited for: woken by the
+        // last one to finish, not by a continuation queued behind the pool's work. A job hands its request on when
+        // its download starts: at once, or after a look into the disk cache, at a frame.
+        Task<long>? allIn = null;
+        void WaitOnceAllSent()
+        {
+            if (allIn is not null || requests.Count < urls.Length)
+                return;
+            var completions = requests.ConvertAll(r => r.Completion).ToArray();
+            if (Array.TrueForAll(completions, c => c.IsCompleted))
+                throw new InvalidOperationException("every poster was in before its request was handed on: the row cannot tell when");
+            allIn = Task.Factory.StartNew(() =>
+            {
+                Task.WaitAll(completions);
+                return Stopwatch.GetTimestamp();
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        WaitOnceAllSent();
         var next = Pace(begin);
         var limit = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
         while (done < urls.Length)
@@ -203,13 +234,14 @@ public static class DownloadRow
             if (Stopwatch.GetTimestamp() > limit)
                 throw new TimeoutException($"{urls.Length - done} posters still downloading after 60 s");
             longest = Math.Max(longest, Frame(host));
+            WaitOnceAllSent();
             if (done < urls.Length)
                 next = Pace(next);
         }
         var handedOn = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
         if (failed > 0)
             throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
-        var total = Stopwatch.GetElapsedTime(begin, Interlocked.Read(ref lastIn)).TotalMilliseconds;
+        var total = Stopwatch.GetElapsedTime(begin, allIn!.GetAwaiter().GetResult()).TotalMilliseconds;
         return (longest, total, handedOn);
     }
 
@@ -254,7 +286,12 @@ public static class DownloadRow
         return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
 
-    /// <summary>The same fetches with each body decoded by the platform's decoder as it arrives, for reference.</summary>
+    /// <summary>
+    /// The same fetches with each body decoded by the platform's decoder as it arrives. Nothing is written: the app
+    /// keeps a picture's copy once it is handed on, after it is in. The picture is let go once decoded, as the row's
+    /// own downloads let theirs go once handed on: kept in the tasks' results, 150 MB of pixels would live through
+    /// the round and the collector would run less often than for ours.
+    /// </summary>
     private static double PlainClientDecoding(HttpClient client, string[] urls)
     {
         GC.Collect();
@@ -263,7 +300,7 @@ public static class DownloadRow
         for (var i = 0; i < urls.Length; i++)
         {
             tasks[i] = client.GetByteArrayAsync(urls[i]).ContinueWith(
-                static t => TextureDecoder.TryDecode(t.Result, TextureDecoder.DefaultMaxPixels, out _), CancellationToken.None,
+                static t => { _ = TextureDecoder.TryDecode(t.Result, TextureDecoder.DefaultMaxPixels, out _); }, CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
         }
         Task.WaitAll(tasks);
