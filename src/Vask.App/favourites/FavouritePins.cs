@@ -1,7 +1,8 @@
 /// <summary>
 /// Makes starred exhibitors stand out on the map: their pins carry a star badge, and
-/// their rows in the map's list a star by the name. Badges are made only for favourites, when first needed, and
-/// follow the favourites and the shown category; the thousands of other pins and rows carry nothing extra.
+/// their rows in the map's list a star by the name. Badges are made only for favourites' pins and rows once they
+/// exist, and follow the favourites; a badge shows and hides with its pin or row, whatever switches those (the
+/// category, the map's groups). The thousands of other pins and rows carry nothing extra.
 /// </summary>
 public sealed class FavouritePins : Component
 {
@@ -70,12 +71,14 @@ public sealed class FavouritePins : Component
             var index = Array.FindIndex(records, e => e?.espositore == favourite.Name);
             if (index < 0)
                 continue;
-            if (viewer.espositoriInMap.TryGetValue(index, out var pin) && pin.ActiveSelf)
+            // A hidden pin carries its badge too, hidden with it: the map's groups switch pins on and off as the
+            // zoom and the category change, and a pin that comes out of a group shows its star with it.
+            if (viewer.espositoriInMap.TryGetValue(index, out var pin))
             {
                 Badge(pin, pinBadgeTemplate)?.SetActive(true);
                 _marked.Add(pin);
             }
-            if (viewer.espositoriInLayout.TryGetValue(index, out var row) && row.ActiveSelf)
+            if (viewer.espositoriInLayout.TryGetValue(index, out var row))
             {
                 Badge(row, rowBadgeTemplate)?.SetActive(true);
                 _marked.Add(row);
