@@ -138,8 +138,12 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         base.OnDestroy();
     }
 
-    private static Sprite Picture(Texture texture, string url) =>
-        new(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f) { Name = url };
+    private static Sprite Picture(Texture texture, string url)
+    {
+        // The renderer's lines about a texture name it: the address it came from.
+        texture.Name = url;
+        return new(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f) { Name = url };
+    }
 
     /// <summary>A copy from the disk cache with the picture made of it.</summary>
     private sealed record CachedPicture(Sprite Sprite, byte[] Body, HttpValidators Validators)

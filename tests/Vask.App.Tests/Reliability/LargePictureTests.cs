@@ -24,6 +24,8 @@ public sealed class LargePictureTests
         Assert.True(reported);
         var texture = getter.Get().Texture;
         Assert.Equal((40_000, 1_000), (texture.Width, texture.Height));
+        // Named by its address, as the renderer's lines about it say.
+        Assert.Equal(run.Server.BaseUrl + logo, texture.Name);
         Assert.True(texture.PixelsReady);
         Assert.Equal(new byte[] { 200, 30, 60, 255 }, texture.Pixels[^4..]);
         run.AssertKeepsRunning();
