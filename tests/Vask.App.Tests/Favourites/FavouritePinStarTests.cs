@@ -19,13 +19,14 @@ public sealed class FavouritePinStarTests : IDisposable
     public FavouritePinStarTests()
     {
         _app.Host.Step(10);
-        _app.TapOn(_app.Find("Home/PageSwitch"));
         _viewer = _app.Scene.FindObjectOfType<MapViewer>()!;
         _clusters = _app.Scene.FindObjectOfType<MarkerClusters>()!;
         _store = _app.Scene.FindObjectOfType<PreferitiManager>()!.Store;
     }
 
     public void Dispose() => _app.Dispose();
+
+    private void OpenMap() => _app.TapOn(_app.Find("Home/PageSwitch"));
 
     private string Name(int index) => _viewer.EspositoriJson!.espositori[index].espositore!;
 
@@ -60,6 +61,7 @@ public sealed class FavouritePinStarTests : IDisposable
 
     public static TheoryData<string> Ways =>
     [
+        "starred before the map opens",
         "zoom in",
         "zoom out",
         "tap on a group",
@@ -75,12 +77,18 @@ public sealed class FavouritePinStarTests : IDisposable
     [MemberData(nameof(Ways))]
     public void Every_pin_standing_alone_shows_its_star_exactly_when_starred(string way)
     {
+        if (way == "starred before the map opens")
+            StarEveryOther();
+        OpenMap();
         var zoom = _viewer.scrollMap!.currentZoom;
         var max = _viewer.scrollMap._maxZoom;
         // The pin whose coming out of a group the way is about, when it is about one.
         var watched = -1;
         switch (way)
         {
+            case "starred before the map opens":
+                Zoom(max);
+                break;
             case "zoom in":
                 StarEveryOther();
                 watched = GroupedPin(IsFavourite);
