@@ -56,6 +56,9 @@ public sealed class FavouritePinStarTests : IDisposable
         _app.Host.Step();
     }
 
+    private void TapOnAGroup() =>
+        _app.TapOn(_viewer.mapRect!.Owner.Children.First(c => c.ActiveSelf && c.GetComponent<ClusterBadge>() is not null), 90);
+
     private int GroupedPin(Func<int, bool> also) =>
         _viewer.espositoriInMap.First(m => _clusters.IsGrouped(m.Value) && also(m.Key)).Key;
 
@@ -65,6 +68,7 @@ public sealed class FavouritePinStarTests : IDisposable
         "zoom in",
         "zoom out",
         "tap on a group",
+        "two taps on groups, then zoom in",
         "category switch",
         "category switch zoomed in",
         "switch back",
@@ -102,7 +106,13 @@ public sealed class FavouritePinStarTests : IDisposable
                 break;
             case "tap on a group":
                 StarEveryOther();
-                _app.TapOn(_viewer.mapRect!.Owner.Children.First(c => c.ActiveSelf && c.GetComponent<ClusterBadge>() is not null), 90);
+                TapOnAGroup();
+                break;
+            case "two taps on groups, then zoom in":
+                StarEveryOther();
+                TapOnAGroup();
+                TapOnAGroup();
+                Zoom(_viewer.scrollMap.currentZoom * 2);
                 break;
             case "category switch":
                 StarEveryOther();
