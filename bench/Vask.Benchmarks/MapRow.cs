@@ -7,7 +7,8 @@ namespace Vask.Benchmarks;
 /// The map page in the window under Xvfb, balloons closed as the app shows them, at a fair of 500, 1,600 and
 /// 5,000 exhibitors (see <see cref="ScreenFrames"/>): the map as it opens, and zoomed in on the pavilion where the
 /// pins stand; frame median and 90th percentile against the floor drawing the same frame, and the batches a frame
-/// takes (the app's, when its statistics say).
+/// takes (the app's, when its statistics say). As the app draws again only what changed, the same frames drawn
+/// whole (<c>VASK_PARTIAL=off</c>) are given beside, for reference: the drawing work the floor is the least of.
 /// </summary>
 public static class MapRow
 {
@@ -44,7 +45,7 @@ public static class MapRow
         {
             foreach (var fair in Fairs)
             {
-                var views = ScreenFrames.Measure(work.FullName, fair, Script, [2, 4], Frames);
+                var views = ScreenFrames.Measure(work.FullName, fair, Script, [2, 4], Frames, wholeToo: true);
                 for (var v = 0; v < views.Length; v++)
                     rows.AddRange(Rows($"map page {Views[v]}, {fair:N0} exhibitors ({Shown(views[v].DumpPath)})", views[v]));
             }
@@ -64,6 +65,9 @@ public static class MapRow
         var floorP90 = ScreenFrames.Median(view.Floor, f => f[1]);
         var batches = view.Ours[^1].Batches;
         var floorBatches = view.Floor[^1][3];
+        var whole = ScreenFrames.Median(view.Whole, s => s.Median);
+        var wholeP90 = ScreenFrames.Median(view.Whole, s => s.P90);
+        var wholeBatches = view.Whole[^1].Batches;
         return
         [
             new BenchRow(label + ": frame median", BenchRow.Ms(median), BenchRow.Ms(floorMedian), BenchRow.Times(median / floorMedian),
@@ -72,6 +76,12 @@ public static class MapRow
                 "<= 1.3x", BenchRow.Pass(p90 / floorP90 <= Target)),
             new BenchRow(label + ": batches per frame", batches is { } b ? b.ToString("0", CultureInfo.InvariantCulture) : "-",
                 floorBatches.ToString("0", CultureInfo.InvariantCulture), batches is { } b2 ? BenchRow.Times(b2 / floorBatches) : "-", "(reference)", "info"),
+            new BenchRow(label + ", every frame drawn whole: frame median", BenchRow.Ms(whole), BenchRow.Ms(floorMedian), BenchRow.Times(whole / floorMedian),
+                "(reference)", "info"),
+            new BenchRow(label + ", every frame drawn whole: 90th percentile", BenchRow.Ms(wholeP90), BenchRow.Ms(floorP90), BenchRow.Times(wholeP90 / floorP90),
+                "(reference)", "info"),
+            new BenchRow(label + ", every frame drawn whole: batches per frame", wholeBatches is { } w ? w.ToString("0", CultureInfo.InvariantCulture) : "-",
+                floorBatches.ToString("0", CultureInfo.InvariantCulture), wholeBatches is { } w2 ? BenchRow.Times(w2 / floorBatches) : "-", "(reference)", "info"),
         ];
     }
 
