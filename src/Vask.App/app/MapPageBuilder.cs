@@ -454,12 +454,18 @@ public static class MapPageBuilder
         return badge.Owner;
     }
 
-    /// <summary>The star of a starred row, left of its chevron.</summary>
+    /// <summary>
+    /// The star of a starred row, at the upper right of its category icon as on the pin: the end of the row
+    /// belongs to the distance and the chevron.
+    /// </summary>
     private static SceneObject RowStarTemplate(SceneObject templates, PlatformServices services)
     {
-        var star = UiFactory.Picture(templates, "RowStar", SpriteLoader.Icon(services, "star-filled"), FavouritesBuilder.StarOnLight);
-        star.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Theme.Space4 - 16 - Theme.Space2, 0), new Vector2(20, 20));
-        return star.Owner;
+        var badge = UiFactory.Box(templates, "RowStar", FavouritesBuilder.StarOnLight, 9);
+        badge.raycastTarget = false;
+        badge.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(Theme.Space4 + 36 - 3, 14), new Vector2(18, 18));
+        var star = UiFactory.Picture(badge.Owner, "Icon", SpriteLoader.Icon(services, "star-filled"), Color.White);
+        UiFactory.Centre(star.Rect, 13, 13);
+        return badge.Owner;
     }
 
     /// <summary>The visitor: a blue dot in a white ring with a pulsing halo.</summary>
