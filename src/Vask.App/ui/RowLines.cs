@@ -49,8 +49,10 @@ public sealed class RowLines : Component, ILayoutController, ILayoutElement
     {
         if (besideWidth > 0)
             Widen();
-        var height = PreferredHeight;
-        var from = centre ? (height - Block()) / 2 : top;
+        // The columns measured once: each measure reads every shown label's text size.
+        var block = Block();
+        var height = Math.Max(minHeight, top + block + bottom);
+        var from = centre ? (height - block) / 2 : top;
         Column(lines, lineHeights, from);
         Column(beside, besideHeights, from);
         for (var i = 0; i < followers.Length && i < leaders.Length; i++)
