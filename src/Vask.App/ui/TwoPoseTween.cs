@@ -84,7 +84,12 @@ public abstract class TwoPoseTween<TPose> : Component
         var run = _finished.Count > 0 ? _finished.Pop() : new TweenRun();
         run.Begin(this, start, end);
         _running++;
-        RunTask(run);
+        // Not started (its object is inactive): the run never steps, so it neither counts itself off nor goes back.
+        if (!RunTask(run))
+        {
+            _running--;
+            _finished.Push(run);
+        }
     }
 
     /// <summary>
