@@ -152,9 +152,7 @@ public sealed class SceneRenderer
     /// <summary>Whether an unturned object's rectangle covers the whole screen.</summary>
     private static bool Spans(SceneObject obj, RectF screen)
     {
-        var world = Matrix3x2.Identity;
-        for (var o = obj; o is not null; o = o.Parent)
-            world *= o.Rect.LocalMatrix;
+        var world = obj.Rect.LocalToWorld;
         if (world.M12 != 0 || world.M21 != 0)
             return false;
         var bounds = Bounds(world, obj.Rect.LocalRect);
