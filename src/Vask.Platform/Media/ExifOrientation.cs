@@ -9,10 +9,14 @@ namespace Vask.Platform.Media;
 /// </summary>
 internal static class ExifOrientation
 {
+    /// <summary>Whether turning a picture of this orientation upright swaps its width and height.</summary>
+    public static bool SwapsSides(SKEncodedOrigin origin) =>
+        origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+
     /// <summary>RGBA pixels of a <paramref name="width"/> x <paramref name="height"/> picture turned upright.</summary>
     public static byte[] Apply(byte[] pixels, int width, int height, SKEncodedOrigin origin, out int uprightWidth, out int uprightHeight)
     {
-        var swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+        var swaps = SwapsSides(origin);
         uprightWidth = swaps ? height : width;
         uprightHeight = swaps ? width : height;
         if (origin == SKEncodedOrigin.TopLeft)

@@ -49,7 +49,7 @@ public static class TextureDecoder
             if (!CheckHeader(codec, maxPixels, out error))
                 return null;
             var origin = codec!.EncodedOrigin;
-            var swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+            var swaps = ExifOrientation.SwapsSides(origin);
             // The box as the picture is stored, before it is turned upright.
             var (boxWidth, boxHeight) = swaps ? (maxHeight, maxWidth) : (maxWidth, maxHeight);
             (width, height) = Fit(codec.Info.Width, codec.Info.Height, boxWidth, boxHeight);
