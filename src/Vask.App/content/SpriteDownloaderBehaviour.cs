@@ -38,8 +38,14 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
             if (_sent is { } sent)
                 return sent;
         }
-        var request = this.Platform.Http.GetTexture(url);
-        if (_cached is { } cached)
+        return NewRequest(this.Platform.Http, url, _cached);
+    }
+
+    /// <summary>The picture's request, asking only whether it changed when there is a kept copy.</summary>
+    private static HttpGetRequest NewRequest(HttpService http, string url, CachedPicture? cached)
+    {
+        var request = http.GetTexture(url);
+        if (cached is not null)
             request.Conditional = cached.Validators;
         return request;
     }
@@ -113,9 +119,7 @@ public sealed class SpriteDownloaderBehaviour : DownloadJob<Sprite>
         var cached = CachedPicture.Read(cache, url, http.Settings, log);
         if (http.Settings.Offline)
             return cached;
-        var request = http.GetTexture(url);
-        if (cached is not null)
-            request.Conditional = cached.Validators;
+        var request = NewRequest(http, url, cached);
         lock (_gate)
         {
             // A job already gone sends nothing.
