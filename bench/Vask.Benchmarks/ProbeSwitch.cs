@@ -28,8 +28,7 @@ public static class ProbeSwitch
             if (focus == "tap")
             {
                 // The first build as the strip's announcement makes it, handler by handler.
-                var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-                foreach (var d in ((Delegate)field.GetValue(app.Filters)!).GetInvocationList())
+                foreach (var d in Handlers(app.Filters))
                 {
                     var handler = (Action<string, Sprite?>)d;
                     Console.WriteLine($"build: {d.Target?.GetType().Name} {Time(() => handler(category, icon)):0.0} ms");
@@ -133,8 +132,7 @@ public static class ProbeSwitch
             {
                 // The switch as the strip's announcement makes it, handler by handler.
                 var filters = app.Filters;
-                var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-                var handlers = ((Delegate)field.GetValue(filters)!).GetInvocationList();
+                var handlers = Handlers(filters);
                 var sums = new double[handlers.Length];
                 var (shownPage, otherPage) = (filters.PageOf(category), filters.PageOf(BenchData.Category));
                 var frames = new double[rounds];
@@ -198,7 +196,6 @@ public static class ProbeSwitch
     {
         var category = BenchData.OtherCategory;
         var json = BenchData.ExhibitorsInOneCategory(exhibitors, category);
-        var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         for (var round = 0; round < rounds; round++)
         {
             var data = Directory.CreateTempSubdirectory("vask-bench-probe-");
@@ -208,7 +205,7 @@ public static class ProbeSwitch
                 var icon = SpriteLoader.Load(app.Host.Services, "icons/" + Theme.Slug(category) + ".png", Color.White);
                 GC.Collect();
                 var line = $"build {round}:";
-                foreach (var d in ((Delegate)field.GetValue(app.Filters)!).GetInvocationList())
+                foreach (var d in Handlers(app.Filters))
                 {
                     var handler = (Action<string, Sprite?>)d;
                     var ms = Time(() => handler(category, icon));
@@ -223,6 +220,13 @@ public static class ProbeSwitch
             }
         }
         return 0;
+    }
+
+    /// <summary>What listens to the strip's announcement of a page, in the order it is told.</summary>
+    private static Delegate[] Handlers(UIFiltersGroup filters)
+    {
+        var field = typeof(UIFiltersGroup).GetField("OnFilterUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        return ((Delegate)field.GetValue(filters)!).GetInvocationList();
     }
 
     // Thread CPU time with VASK_PROBE_CPU set (steadier on a loaded machine), wall time otherwise.
