@@ -18,7 +18,7 @@ internal static class DrawBounds
 
     public static RectF Shadow(in Matrix3x2 world, RectF local, float blur, Vector2 offset)
     {
-        var px = PixelScale(world);
+        var px = RaylibRenderer.PixelScale(world);
         if (!(px > 0f))
             return default;
         var moved = world * Matrix3x2.CreateTranslation(offset * px);
@@ -28,7 +28,7 @@ internal static class DrawBounds
 
     public static RectF Line(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness)
     {
-        var px = PixelScale(world);
+        var px = RaylibRenderer.PixelScale(world);
         if (!(px > 0f))
             return default;
         var half = MathF.Max(thickness, 1f / px) / 2f;
@@ -64,6 +64,4 @@ internal static class DrawBounds
     public static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     public static bool IsEmpty(RectF r) => !(r.Width > 0f) || !(r.Height > 0f);
-
-    private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 }

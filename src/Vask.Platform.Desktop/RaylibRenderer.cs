@@ -559,7 +559,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return Math.Clamp((int)(radiusPixels / 2f) + 2, 2, MaxSegments);
     }
 
-    private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+    /// <summary>Screen pixels per local unit (the root of the matrix's area scale).</summary>
+    internal static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     private static QuadVertex Corner(in Matrix3x2 m, float x, float y, float u, float v, uint rgba) =>
         new(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, u, v, rgba);
