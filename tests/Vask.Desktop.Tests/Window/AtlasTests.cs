@@ -234,8 +234,7 @@ public partial class AtlasTests
         Environment.SetEnvironmentVariable("VASK_ATLAS", atlas ? null : "off");
         try
         {
-            lock (run.Lines)
-                run.Lines.Clear();
+            run.ClearLines();
             // Whole frames: a still frame drawn in part draws nothing again.
             Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3, Stats = true, ScreenshotPath = shot, RedrawChangedParts = false }, build));
         }
@@ -244,9 +243,7 @@ public partial class AtlasTests
             Environment.SetEnvironmentVariable("VASK_ATLAS", before);
         }
         run.AssertNoErrors();
-        string line;
-        lock (run.Lines)
-            line = Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+        var line = run.StatsLine();
         var match = BatchesPattern().Match(line);
         Assert.True(match.Success, line);
         return (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), WindowRun.Load(shot));

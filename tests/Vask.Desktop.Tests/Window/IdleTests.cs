@@ -52,16 +52,14 @@ public partial class IdleTests
     public void UnattendedRunsDrawEveryFrameUnlessAsked()
     {
         using var run = new WindowRun();
-        lock (run.Lines)
-            run.Lines.Clear();
+        run.ClearLines();
         Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 20, Stats = true }, scene => Canvas(scene)));
         Assert.Equal(20, DrawnFrames(run));
     }
 
     private static (int Drawn, Texture Shot) Run(WindowRun run, Action<SceneGraph> build)
     {
-        lock (run.Lines)
-            run.Lines.Clear();
+        run.ClearLines();
         var shot = run.PathOf("idle.png");
         Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = Frames, Stats = true, SkipUnchangedFrames = true, ScreenshotPath = shot }, build));
         run.AssertNoErrors();
@@ -71,9 +69,7 @@ public partial class IdleTests
 
     private static int DrawnFrames(WindowRun run)
     {
-        string line;
-        lock (run.Lines)
-            line = Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+        var line = run.StatsLine();
         var match = DrawnPattern().Match(line);
         Assert.True(match.Success, line);
         return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -45,15 +45,12 @@ public partial class PartialRedrawTests
 
     private static (Texture Shot, int InPart) Shot(WindowRun run, string motion, bool redrawParts)
     {
-        lock (run.Lines)
-            run.Lines.Clear();
+        run.ClearLines();
         var shot = run.PathOf(redrawParts ? "parts.png" : "whole.png");
         var options = new DesktopOptions { Frames = Frames, Stats = true, ScreenshotPath = shot, RedrawChangedParts = redrawParts };
         Assert.Equal(DesktopHost.ExitOk, run.Host(options, scene => Build(scene, motion)));
         run.AssertNoErrors();
-        string line;
-        lock (run.Lines)
-            line = Assert.Single(run.Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+        var line = run.StatsLine();
         var match = InPartPattern().Match(line);
         return (WindowRun.Load(shot), match.Success ? int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0);
     }

@@ -59,6 +59,20 @@ internal sealed class WindowRun : IDisposable
         return WindowThread.Run(() => DesktopHost.Run(options, Services, build));
     }
 
+    /// <summary>Forgets the lines logged so far, so that what follows reads only the next run's.</summary>
+    public void ClearLines()
+    {
+        lock (Lines)
+            Lines.Clear();
+    }
+
+    /// <summary>The one statistics line logged since the lines were cleared.</summary>
+    public string StatsLine()
+    {
+        lock (Lines)
+            return Assert.Single(Lines, l => l.Contains("stats:", StringComparison.Ordinal));
+    }
+
     public void AssertNoErrors()
     {
         lock (Lines)
