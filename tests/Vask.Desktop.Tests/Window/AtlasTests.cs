@@ -13,9 +13,6 @@ namespace Vask.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public partial class AtlasTests
 {
-    private static readonly Color Red = new(1, 0, 0);
-    private static readonly Color Green = new(0, 1, 0);
-
     [WindowFact]
     public void MarkersAlternatingPinAndIconDrawInAHandfulOfBatches()
     {

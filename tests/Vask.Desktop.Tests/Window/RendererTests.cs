@@ -11,10 +11,6 @@ namespace Vask.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class RendererTests
 {
-    private static readonly Color Red = new(1, 0, 0);
-    private static readonly Color Green = new(0, 1, 0);
-    private static readonly Color Blue = new(0, 0, 1);
-
     [WindowFact]
     public void RectanglesAndRoundedCornersLandOnTheirPixels()
     {

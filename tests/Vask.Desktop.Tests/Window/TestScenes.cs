@@ -13,6 +13,12 @@ internal static class TestScenes
 {
     public static readonly Color Background = Color.White;
 
+    public static readonly Color Red = new(1, 0, 0);
+
+    public static readonly Color Green = new(0, 1, 0);
+
+    public static readonly Color Blue = new(0, 0, 1);
+
     public static SceneObject Canvas(SceneGraph scene, Color? background = null)
     {
         var root = scene.CreateObject("Canvas");
