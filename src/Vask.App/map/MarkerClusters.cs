@@ -105,13 +105,13 @@ public sealed class MarkerClusters : Component
     /// <summary>The groups of the collected pins at this zoom: the kept ones when the pins are as they were.</summary>
     private void GroupPins(float zoom)
     {
+        var overlap = OverlapAt(zoom);
         // None or one pin: no group, nothing to keep.
         if (_pins.Count < 2)
         {
-            Assign(OverlapAt(zoom), zoom);
+            Assign(overlap, zoom);
             return;
         }
-        var overlap = OverlapAt(zoom);
         var badge = BadgeWidthAt(zoom);
         var maxZoom = map?._maxZoom ?? -1f;
         if (_kept.TryGetValue(_pins[0], out var kept) && kept.Matches(_pins, _at, _selected, zoom, overlap, badge, maxZoom))
