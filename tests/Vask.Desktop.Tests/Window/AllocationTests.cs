@@ -55,7 +55,7 @@ public class AllocationTests
 
         public long Bytes { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var frame = Scene!.Services.Clock.FrameCount;
             if (frame == 30)

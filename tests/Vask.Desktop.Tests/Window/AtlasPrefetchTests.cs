@@ -34,7 +34,7 @@ public class AtlasPrefetchTests
         public Action Checked = () => { };
         public Action BuiltInOnly = () => { };
 
-        protected override void Start()
+        protected internal override void Start()
         {
             var fonts = Assert.IsType<RaylibFontMetrics>(Scene!.Services.FontMetrics).Fonts;
             // Raylib's own bitmap font has no atlases to make.

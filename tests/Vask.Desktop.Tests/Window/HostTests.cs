@@ -184,7 +184,7 @@ public class HostTests
     {
         public List<Touch> Touches { get; } = new();
 
-        protected override void Update()
+        protected internal override void Update()
         {
             foreach (var t in Scene!.Services.Input.Touches)
                 Touches.Add(t);
@@ -195,7 +195,7 @@ public class HostTests
     {
         public List<Key> Down { get; } = new();
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var input = Scene!.Services.Input;
             foreach (var k in (Key[])[Key.Escape, Key.G, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.F1, Key.F12])
@@ -208,7 +208,7 @@ public class HostTests
     {
         public int Frames { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Frames++;
             if (Frames == 4)

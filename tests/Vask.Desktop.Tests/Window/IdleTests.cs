@@ -85,7 +85,7 @@ public partial class IdleTests
 
         public int Changes { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _frame++;
             if (_frame is >= 10 and < 20)

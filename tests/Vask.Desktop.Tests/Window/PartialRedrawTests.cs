@@ -88,7 +88,7 @@ public partial class PartialRedrawTests
     {
         private int _frame;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _frame++;
             if (_frame < 5)

@@ -461,7 +461,7 @@ public class RendererTests
 
         public bool Shown { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (Shown)
                 return;
@@ -480,7 +480,7 @@ public class RendererTests
     {
         public bool LargeReadyOnceDrawn { get; private set; } = true;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var frame = Scene!.Services.Clock.FrameCount;
             if (frame == 3)
@@ -494,7 +494,7 @@ public class RendererTests
     {
         public int FramesWhileHeld { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var frame = Scene!.Services.Clock.FrameCount;
             if (frame < 5 && !texture.PixelsReady && !gate.IsSet)
@@ -513,7 +513,7 @@ public class RendererTests
 
         public bool SawReleased { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var frame = Scene!.Services.Clock.FrameCount;
             if (frame == 2)

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using ArchUnitNET.Domain;
 using ArchUnitNET.Fluent;
 using ArchUnitNET.Loader;
@@ -8,7 +9,8 @@ namespace Vask.Platform.Tests.Architecture;
 
 /// <summary>
 /// The platform's floors import one way: each namespace uses only those of its own floor and the floors below
-/// (drawn in docs/architecture.md). A lower floor that uses a higher one fails here with the types involved.
+/// (drawn in docs/architecture.md). A lower floor that uses a higher one fails here with the types involved. The
+/// desktop backend is the top floor of the same assembly: nothing of the platform uses it.
 /// </summary>
 public sealed class LayerTests
 {
@@ -23,6 +25,7 @@ public sealed class LayerTests
         ["Services"],
         ["Ui", "Ui.Events", "Ui.Accessibility"],
         ["Hosting"],
+        ["Desktop"],
     ];
 
     private static readonly ArchUnitNET.Domain.Architecture Platform =
@@ -45,6 +48,24 @@ public sealed class LayerTests
             .Should().NotDependOnAny(Types().That().ResideInNamespaceMatching(Pattern(above)))
             .Because($"{string.Join(", ", Floors[floor])} sit below {string.Join(", ", above)}");
         rule.Check(Platform);
+    }
+
+    /// <summary>
+    /// The window and the session bus are the desktop backend's alone: the floors below run headless, on any host.
+    /// </summary>
+    [Theory]
+    [InlineData("Raylib_cs")]
+    [InlineData("Tmds.DBus.Protocol")]
+    public void Only_the_desktop_floor_uses_the_window_and_bus_libraries(string library)
+    {
+        var below = new Regex(Pattern(Floors.SkipLast(1).SelectMany(f => f)));
+        var uses = Platform.Types
+            .Where(t => below.IsMatch(t.Namespace.FullName))
+            .SelectMany(t => t.Dependencies)
+            .Where(d => d.Target.Namespace?.FullName is { } name && (name == library || name.StartsWith(library + ".", StringComparison.Ordinal)))
+            .Select(d => d.Origin.FullName + " -> " + d.Target.FullName)
+            .Distinct();
+        Assert.Empty(uses);
     }
 
     [Fact]
