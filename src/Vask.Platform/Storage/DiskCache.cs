@@ -34,6 +34,9 @@ public sealed class DiskCache
     private long _size;
     private int _writeFailureLogged;
     private readonly DataFolder? _data;
+    // Copies asked for in the background, in order, and whether a writer is taking them; guarded by _writes.
+    private readonly Queue<(string Url, byte[] Body, HttpValidators Validators)> _queued = new();
+    private bool _writing;
     private int _pendingWrites;
     private readonly object _writes = new();
 
@@ -200,20 +203,51 @@ public sealed class DiskCache
     }
 
     /// <summary>
-    /// <see cref="Put"/> on a worker, for callers on the frame; <see cref="WaitForWrites"/> waits for the copies
-    /// still being written (before the process ends, so a picture that just arrived is kept).
+    /// <see cref="Put"/> on a writer thread of the cache's own, for callers on the frame; <see cref="WaitForWrites"/>
+    /// waits for the copies still being written (before the process ends, so a picture that just arrived is kept).
+    /// The copies are written one after the other, in the order asked for (the later copy of an address wins).
     /// </summary>
+    /// <remarks>
+    /// Not on the thread pool: each write waits for the disk to hold it, and a banner's hundreds of pictures kept
+    /// at once would hold the pool's threads while the downloads still arriving wait for them to decode.
+    /// </remarks>
     public void PutInBackground(string url, byte[] body, HttpValidators validators)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(body);
         lock (_writes)
-            _pendingWrites++;
-        Task.Run(() =>
         {
+            _pendingWrites++;
+            _queued.Enqueue((url, body, validators));
+            if (_writing)
+                return;
+            _writing = true;
+        }
+        // The thread ends once the queue is empty; the next copy starts another.
+        new Thread(WriteQueued) { IsBackground = true, Name = "Disk cache writes" }.Start();
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            (string Url, byte[] Body, HttpValidators Validators) next;
+            lock (_writes)
+            {
+                if (!_queued.TryDequeue(out next))
+                {
+                    _writing = false;
+                    return;
+                }
+            }
             try
             {
-                Put(url, body, validators);
+                Put(next.Url, next.Body, next.Validators);
+            }
+            catch (Exception e)
+            {
+                // Put reports the failures of the disk itself; anything else must not end the writer with copies queued.
+                _log?.Warning($"Disk cache: the copy of {LogText.Value(next.Url)} was not written ({e.Message})");
             }
             finally
             {
@@ -223,7 +257,7 @@ public sealed class DiskCache
                     Monitor.PulseAll(_writes);
                 }
             }
-        });
+        }
     }
 
     /// <summary>Waits until no background write is left, at most <paramref name="timeout"/>; false when some still are.</summary>

@@ -42,6 +42,42 @@ public sealed class DiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void Background_copies_are_written_off_the_thread_pool_in_the_order_asked_for()
+    {
+        // A write waits for the disk; on the pool's threads it would hold back the downloads decoding there.
+        var opened = new List<(string File, bool OnPool)>();
+        var data = new DataFolder(_dir)
+        {
+            OpenTempForTests = temp =>
+            {
+                lock (opened)
+                    opened.Add((Path.GetFileName(temp), Thread.CurrentThread.IsThreadPoolThread));
+                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            },
+        };
+        var cache = new DiskCache(Path.Combine(_dir, "cache"), log: _log, data: data);
+        var urls = new List<string>();
+        for (var i = 0; i < 30; i++)
+            urls.Add($"http://host/{i}.png");
+        // The same address twice: the copy asked for later is the one kept.
+        urls.Add("http://host/3.png");
+        for (var i = 0; i < urls.Count; i++)
+            cache.PutInBackground(urls[i], Body(4_000, (byte)i), new HttpValidators($"\"{i}\"", null));
+
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(urls.Count, opened.Count);
+        Assert.DoesNotContain(opened, o => o.OnPool);
+        for (var i = 0; i < urls.Count; i++)
+            Assert.StartsWith("." + Path.GetFileName(cache.PathOf(urls[i])) + ".", opened[i].File, StringComparison.Ordinal);
+        var later = Cache();
+        Assert.Equal(30, later.Count);
+        Assert.Equal(Body(4_000, 30), later.Read("http://host/3.png")!.Body);
+        Assert.Equal(new HttpValidators("\"30\"", null), later.ReadValidators("http://host/3.png"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
     public void A_copy_comes_back_whole_with_its_validators_in_a_later_run()
     {
         var body = Body(5000, 1);
