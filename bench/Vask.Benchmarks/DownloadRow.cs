@@ -11,77 +11,40 @@ using Vask.SampleSite;
 namespace Vask.Benchmarks;
 
 /// <summary>
-/// 200 posters from the loopback content server while the assembled app's sponsor banner scrolls on its home page
-/// (headless, drawn to a renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest
-/// frame with the downloads against the longest frame of the same banner without them, and the time until the last
-/// poster is in (its request done: body read, picture decoded whole on the worker) against plain
-/// <see cref="HttpClient"/> fetching the same files all at once, as the app starts them, over as many connections
-/// to the server as the app may open (<see cref="HttpSettings.MaxConnectionsPerHost"/>, as browsers do), each
-/// decoded by the same decoder as it arrives. The app runs with its disk cache, as visitors have it: each poster
-/// is looked for there first (the copies of the round before are let go, so every round is a first download) and
-/// kept once handed on, after "all in"; the plain client writes nothing. For reference: the plain client with a
-/// connection for every request at once (what the limit costs), the plain client without decoding, and the time
-/// until the last poster is handed on at a frame beside the plain client's results taken at the next frame (handing
-/// on at frames adds up to one frame, 16.7 ms, to anything).
+/// 200 posters from nginx on 127.0.0.1 (a server in a process of its own, as a visitor's is; see
+/// <see cref="PosterSite"/>) while the assembled app's sponsor banner scrolls on its home page (headless, drawn to a
+/// renderer that keeps nothing), frames paced at 60 per second as on a phone: the longest frame with the downloads
+/// against the longest frame of the same banner without them, and the time until the last poster is in (its
+/// request done: body read, picture decoded whole on the worker) against plain <see cref="HttpClient"/> fetching
+/// the same files all at once, as the app starts them, over as many connections to the server as the app may open
+/// (<see cref="HttpSettings.MaxConnectionsPerHost"/>, as browsers do), each decoded by the same decoder as it
+/// arrives and kept until all are in, as the app's requests keep theirs until handed on. The app runs with its disk
+/// cache, as visitors have it: each poster is looked for there first (the copies of the round before are let go,
+/// so every round is a first download) and kept once handed on; those writes end before anything else is timed,
+/// and the plain client writes nothing. Rounds alternate which side goes first; each figure is the median of the
+/// rounds. For reference: the plain client with a connection for every request at once (what the limit costs),
+/// the plain client without decoding, and the time until the last poster is handed on at a frame beside the plain
+/// client's results taken at the next frame (handing on at frames adds up to one frame, 16.7 ms, to anything).
 /// </summary>
 public static class DownloadRow
 {
     public const int Posters = 200;
     public const double FrameTarget = 2.0;
     public const double TotalTarget = 1.3;
-    private const int Rounds = 5;
+    private const int Rounds = 9;
     private const int QuietFrames = 90;
     private static readonly double FrameTicks = Stopwatch.Frequency / 60.0;
 
     public static BenchRow[] Run()
     {
-        var folder = Directory.CreateTempSubdirectory("vask-bench-site-");
-        try
-        {
-            var urls = PrepareSite(folder.FullName, out var serverTask);
-            var server = serverTask;
-            try
-            {
-                return Measure(server.BaseUrl, urls, Path.Combine(folder.FullName, "app-data"));
-            }
-            finally
-            {
-                server.StopAsync().GetAwaiter().GetResult();
-                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        using var site = PosterSite.Start(out var missing);
+        if (site is null)
+            return [BenchRow.Failed($"download {Posters} posters while the banner scrolls", "<= 2x, <= 1.3x", missing!)];
+        return Measure(site.BaseUrl, site.Urls, site.DataFolder("app-data"));
     }
 
-    /// <summary>The server started on a generated site (links on its own address), the posters copied to 200 files of their own.</summary>
-    internal static string[] PrepareSite(string folder, out ContentServerHost server)
+    private static BenchRow[] Measure(string baseUrl, string[] urls, string dataFolder)
     {
-        server = ContentServerHost.StartAsync(folder).GetAwaiter().GetResult();
-        ContentGenerator.Generate(folder, new GeneratorOptions { BaseUrl = server.BaseUrl });
-        var posters = Directory.GetFiles(Path.Combine(folder, ContentPaths.Posters.Replace('/', Path.DirectorySeparatorChar)), "*.png");
-        Array.Sort(posters, StringComparer.Ordinal);
-        if (posters.Length == 0)
-            throw new InvalidOperationException("the generator wrote no posters");
-        var copies = Path.Combine(folder, ContentPaths.Root, "img", "bench");
-        Directory.CreateDirectory(copies);
-        var paths = new string[Posters];
-        for (var i = 0; i < Posters; i++)
-        {
-            var name = $"poster-{i:000}.png";
-            File.Copy(posters[i % posters.Length], Path.Combine(copies, name));
-            paths[i] = $"/{ContentPaths.Root}/img/bench/{name}";
-        }
-        return paths;
-    }
-
-    private static BenchRow[] Measure(string baseUrl, string[] paths, string dataFolder)
-    {
-        var urls = new string[paths.Length];
-        for (var i = 0; i < paths.Length; i++)
-            urls[i] = baseUrl + paths[i];
         // With the disk cache, as the app runs: each poster is looked for there first and kept once handed on.
         using var host = Banner(baseUrl, dataFolder, diskCache: true);
         // The plain client held to the connections a server the app's client may open; and one without the limit.
@@ -104,8 +67,18 @@ public static class DownloadRow
         var paced = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
+            // Ours first in one round, last in the next: neither side always finds the machine as the other left it.
+            if (r % 2 == 1)
+                Floors(r);
             quiet[r] = Quiet(host);
-            (busy[r], ours[r], handed[r]) = Downloads(host, urls);
+            var round = Downloads(host, urls);
+            (busy[r], ours[r], handed[r]) = (round.Longest, round.Total, round.HandedOn);
+            if (r % 2 == 0)
+                Floors(r);
+        }
+
+        void Floors(int r)
+        {
             floor[r] = PlainClient(client, urls);
             decoding[r] = PlainClientDecoding(client, urls);
             everyConnection[r] = PlainClientDecoding(unlimited, urls);
@@ -179,7 +152,7 @@ public static class DownloadRow
     /// request is in (body read, picture decoded whole: what the next frame hands on) and the time until the last
     /// one is handed on at a frame.
     /// </summary>
-    private static (double Longest, double Total, double HandedOn) Downloads(AppBench host, string[] urls)
+    internal static DownloadRound Downloads(AppBench host, string[] urls)
     {
         // A first download each round: the copies the round before kept are let go.
         if (host.Host.Services.DiskCache is { } cache)
@@ -209,6 +182,8 @@ public static class DownloadRow
             }, requests.Add);
         }
         var longest = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var longestCpu = double.NaN;
+        var handedOnInLongest = 0;
         // A thread of its own waits for every request, as the plain client's fetches are waited for: woken by the
         // last one to finish, not by a continuation queued behind the pool's work. A job hands its request on when
         // its download starts: at once, or after a look into the disk cache, at a frame.
@@ -233,7 +208,11 @@ public static class DownloadRow
         {
             if (Stopwatch.GetTimestamp() > limit)
                 throw new TimeoutException($"{urls.Length - done} posters still downloading after 60 s");
-            longest = Math.Max(longest, Frame(host));
+            var before = done;
+            var cpu = ThreadClock.NowMs();
+            var frame = Frame(host);
+            if (frame > longest)
+                (longest, longestCpu, handedOnInLongest) = (frame, ThreadClock.NowMs() - cpu, done - before);
             WaitOnceAllSent();
             if (done < urls.Length)
                 next = Pace(next);
@@ -242,7 +221,10 @@ public static class DownloadRow
         if (failed > 0)
             throw new InvalidOperationException($"{failed} of {urls.Length} poster downloads failed");
         var total = Stopwatch.GetElapsedTime(begin, allIn!.GetAwaiter().GetResult()).TotalMilliseconds;
-        return (longest, total, handedOn);
+        // The copies kept once handed on are written before anything else is timed.
+        if (host.Host.Services.DiskCache is { } written && !written.WaitForWrites(TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the disk cache's writes did not end within 30 s");
+        return new DownloadRound(longest, longestCpu, handedOnInLongest, total, handedOn);
     }
 
     /// <summary>
@@ -275,7 +257,7 @@ public static class DownloadRow
         return total;
     }
 
-    private static double PlainClient(HttpClient client, string[] urls)
+    internal static double PlainClient(HttpClient client, string[] urls)
     {
         GC.Collect();
         var begin = Stopwatch.GetTimestamp();
@@ -288,23 +270,31 @@ public static class DownloadRow
 
     /// <summary>
     /// The same fetches with each body decoded by the platform's decoder as it arrives. Nothing is written: the app
-    /// keeps a picture's copy once it is handed on, after it is in. The picture is let go once decoded, as the row's
-    /// own downloads let theirs go once handed on: kept in the tasks' results, 150 MB of pixels would live through
-    /// the round and the collector would run less often than for ours.
+    /// keeps a picture's copy once it is handed on. The pictures are kept until the last is in, as the app's are
+    /// until handed on (the same result: every picture in hand); let go as each is decoded, the collector's
+    /// large-object budget, tuned to what survives, ran 0 to 8 whole-heap collections a round instead of 0 to 2.
     /// </summary>
-    private static double PlainClientDecoding(HttpClient client, string[] urls)
+    internal static double PlainClientDecoding(HttpClient client, string[] urls, bool keep = true)
     {
         GC.Collect();
         var begin = Stopwatch.GetTimestamp();
-        var tasks = new Task[urls.Length];
+        var tasks = new Task<Texture?>[urls.Length];
         for (var i = 0; i < urls.Length; i++)
         {
             tasks[i] = client.GetByteArrayAsync(urls[i]).ContinueWith(
-                static t => { _ = TextureDecoder.TryDecode(t.Result, TextureDecoder.DefaultMaxPixels, out _); }, CancellationToken.None,
+                static t => TextureDecoder.TryDecode(t.Result, TextureDecoder.DefaultMaxPixels, out _), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        Task.WaitAll(tasks);
-        return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        if (!keep)
+        {
+            Task.WaitAll(tasks);
+            return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        }
+        var all = Task.WhenAll(tasks);
+        all.Wait();
+        var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        GC.KeepAlive(all.Result);
+        return total;
     }
 
     /// <summary>One frame of the app, drawn to a renderer that keeps nothing, in milliseconds.</summary>

@@ -13,14 +13,16 @@ public static class ProbeDownloads
 {
     public static int Run(int rounds)
     {
-        var folder = Directory.CreateTempSubdirectory("vask-bench-probe-dl-");
-        try
+        using var site = PosterSite.Start(out var missing);
+        if (site is null)
         {
-            var paths = DownloadRow.PrepareSite(folder.FullName, out var server);
-            try
+            Console.Error.WriteLine("error: " + missing);
+            return 1;
+        }
+        {
             {
-                var urls = Array.ConvertAll(paths, p => server.BaseUrl + p);
-                using var app = DownloadRow.Banner(server.BaseUrl, Path.Combine(folder.FullName, "app-data"));
+                var urls = site.Urls;
+                using var app = DownloadRow.Banner(site.BaseUrl, site.DataFolder("app-data"));
                 var (quiet, busy, start) = (new double[rounds], new double[rounds], new double[rounds]);
                 var collections = 0;
                 for (var r = 0; r < rounds; r++)
@@ -64,15 +66,6 @@ public static class ProbeDownloads
                 Console.WriteLine($"{urls.Length} requests all in {SideBySide.Median(transfers):0.00} ms; plain HttpClient {SideBySide.Median(plain):0.00} ms");
                 return 0;
             }
-            finally
-            {
-                server.StopAsync().GetAwaiter().GetResult();
-                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
         }
     }
 
