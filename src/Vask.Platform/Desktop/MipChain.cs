@@ -118,14 +118,31 @@ internal sealed unsafe class MipChain : IDisposable
         }
     }
 
+    /// <summary>
+    /// Scales unpremultiplied <paramref name="pixels"/> into premultiplied <paramref name="target"/>: premultiplied
+    /// first (in native memory, as large as the picture), as a clear pixel's colour, which never shows, must not
+    /// tint or darken its neighbours when filtered.
+    /// </summary>
     private static void ScaleInto(byte[] pixels, int width, int height, byte* target, int w, int h)
     {
-        fixed (byte* source = pixels)
+        var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var between = NativeMemory.Alloc((nuint)((long)width * height * 4));
+        try
         {
-            using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)source);
+            fixed (byte* source = pixels)
+            {
+                using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)source);
+                if (!from.ReadPixels(premultiplied, (nint)between, premultiplied.RowBytes))
+                    throw new InvalidOperationException($"Picture of {width} x {height} could not be premultiplied");
+            }
+            using var whole = new SKPixmap(premultiplied, (nint)between);
             using var to = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)target);
-            if (!from.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
+            if (!whole.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
                 throw new InvalidOperationException($"Picture of {width} x {height} could not be scaled to {w} x {h}");
+        }
+        finally
+        {
+            NativeMemory.Free(between);
         }
     }
 
