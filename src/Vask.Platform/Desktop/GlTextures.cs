@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Vask.Platform.Desktop;
 
 /// <summary>
-/// The few GL calls raylib does not offer: the largest texture the GPU takes, and writing a band of rows into one
-/// level of a texture (an upload spread over frames). All are GL 1.1, exported by the system's GL library itself.
-/// Call on the thread that holds the window's context.
+/// The few GL calls raylib does not offer: the largest texture the GPU takes, making a texture's whole mipmap chain
+/// at once, and writing a band of rows into one level of a texture (an upload spread over frames). All but the
+/// chain are GL 1.1, exported by the system's GL library itself. Call on the thread that holds the window's context.
 /// </summary>
 internal sealed unsafe class GlTextures
 {
@@ -13,16 +13,28 @@ internal sealed unsafe class GlTextures
     private const uint MaxTextureSizeName = 0x0D33;
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
+    private const uint Rgba8 = 0x8058;
+    private const uint NoError = 0;
 
     private readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
     private readonly delegate* unmanaged<uint, uint, void> _bindTexture;
     private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texSubImage2D;
+    private readonly delegate* unmanaged<int, uint*, void> _genTextures;
+    private readonly delegate* unmanaged<int, uint*, void> _deleteTextures;
+    private readonly delegate* unmanaged<uint> _getError;
+    // GL 4.2 (or ARB_texture_storage); not every system's GL library exports it.
+    private readonly delegate* unmanaged<uint, int, uint, int, int, void> _texStorage2D;
 
     private GlTextures(nint library)
     {
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)NativeLibrary.GetExport(library, "glGetIntegerv");
         _bindTexture = (delegate* unmanaged<uint, uint, void>)NativeLibrary.GetExport(library, "glBindTexture");
         _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)NativeLibrary.GetExport(library, "glTexSubImage2D");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glGenTextures");
+        _deleteTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glDeleteTextures");
+        _getError = (delegate* unmanaged<uint>)NativeLibrary.GetExport(library, "glGetError");
+        if (NativeLibrary.TryGetExport(library, "glTexStorage2D", out var storage))
+            _texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)storage;
     }
 
     /// <summary>The calls from the system's GL library; none when it cannot be found.</summary>
@@ -53,6 +65,37 @@ internal sealed unsafe class GlTextures
         var size = 0;
         _getIntegerv(MaxTextureSizeName, &size);
         return size;
+    }
+
+    /// <summary>Whether <see cref="CreateChain"/> can make textures here.</summary>
+    public bool MakesChains => _texStorage2D != null;
+
+    /// <summary>
+    /// A new RGBA texture with room for <paramref name="levels"/> levels, its pixels to be written; 0 when the GL
+    /// cannot make one so (see <see cref="MakesChains"/>) or refuses it (too large, out of memory). The levels are
+    /// made in one go: level by level, a software GL makes room for the first level alone and then again for the
+    /// whole chain, copying, which nearly doubles what making the texture costs.
+    /// </summary>
+    public uint CreateChain(int width, int height, int levels)
+    {
+        if (!MakesChains)
+            return 0;
+        // Errors left by earlier calls are not this texture's.
+        for (var i = 0; i < 16; i++)
+        {
+            if (_getError() == NoError)
+                break;
+        }
+        uint id = 0;
+        _genTextures(1, &id);
+        _bindTexture(Texture2D, id);
+        _texStorage2D(Texture2D, levels, Rgba8, width, height);
+        var failed = _getError() != NoError;
+        _bindTexture(Texture2D, 0);
+        if (!failed)
+            return id;
+        _deleteTextures(1, &id);
+        return 0;
     }
 
     /// <summary>Writes <paramref name="rows"/> RGBA rows from row <paramref name="y"/> into one level of a texture.</summary>

@@ -42,7 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const long ReleasedPixels = 1 << 16;
 
     // Bytes of large pictures written to the GPU per frame.
-    private const long SliceBytes = 8L << 20;
+    private const long SliceBytes = 4L << 20;
 
     // Large pictures whose chains are made at once: a burst of them must neither take every core nor fill memory.
     private const int MaxPreparing = 2;
@@ -798,7 +798,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Writes as much of the chain as this frame's budget allows; true once the whole copy is in and shown.</summary>
     private bool Fill(Texture texture, GpuTexture handle, MipChain chain)
     {
-        if (_gl is null || chain.Length <= _uploadBudget)
+        // Without the GL's own calls, in one go; with them a large picture is always written over frames, as making
+        // its texture (the software GL clears the room it makes) costs as much as a slice of writing.
+        if (_gl is null)
         {
             _uploadBudget -= chain.Length;
             Install(texture, handle, chain);
@@ -809,7 +811,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return false;
         if (handle.Filling == 0)
         {
-            handle.Filling = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+            handle.Filling = _gl.MakesChains ? _gl.CreateChain(chain.Width, chain.Height, chain.Levels)
+                : Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
             if (handle.Filling == 0)
             {
                 Refuse(texture, handle, chain.Width, chain.Height);
@@ -817,6 +820,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 return false;
             }
             (handle.FillLevel, handle.FillRow, handle.FillOffset) = (0, 0, 0);
+            // Making the texture was this frame's slice.
+            _uploadBudget = 0;
+            return false;
         }
         while (_uploadBudget > 0 && handle.FillLevel < chain.Levels)
         {
@@ -951,7 +957,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Lets go of a large picture's chain and half-written copy; one still being made is let go when done.</summary>
     private void DropChain(GpuTexture handle)
     {
-        handle.Chain?.Dispose();
+        // Handing a large block back to the system takes most of a millisecond: off the frame loop.
+        if (handle.Chain is { } chain)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.Dispose(), chain, preferLocal: false);
         handle.Chain = null;
         if (handle.Filling != 0)
         {

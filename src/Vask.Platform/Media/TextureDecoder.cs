@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Vask.Platform.Media;
@@ -121,9 +122,34 @@ public static class TextureDecoder
             scaled = new SKSizeI(full.Width, full.Height);
         if (scaled.Width == width && scaled.Height == height)
             return DecodeAt(codec, width, height, SKAlphaType.Unpremul, out error);
-        // Filtered premultiplied: a transparent pixel's colour, which never shows, must not tint or darken its neighbours.
-        var decoded = DecodeAt(codec, scaled.Width, scaled.Height, SKAlphaType.Premul, out error);
-        return decoded is null ? null : Scale(decoded, scaled.Width, scaled.Height, width, height);
+        return DecodeScaled(codec, scaled.Width, scaled.Height, width, height, out error);
+    }
+
+    /// <summary>
+    /// Decoded at <paramref name="decodedWidth"/> x <paramref name="decodedHeight"/> premultiplied and scaled down:
+    /// filtered premultiplied, as a transparent pixel's colour, which never shows, must not tint or darken its
+    /// neighbours. The picture at the size decoded lives in native memory, let go at once: a block of that size
+    /// on the managed heap would set off a full collection, which holds up the frame loop for milliseconds.
+    /// </summary>
+    private static unsafe byte[]? DecodeScaled(SKCodec codec, int decodedWidth, int decodedHeight, int w, int h, out string? error)
+    {
+        var info = new SKImageInfo(decodedWidth, decodedHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var decoded = NativeMemory.Alloc((nuint)info.BytesSize64);
+        try
+        {
+            var result = codec.GetPixels(info, (IntPtr)decoded);
+            if (result != SKCodecResult.Success)
+            {
+                error = $"Picture could not be decoded ({result})";
+                return null;
+            }
+            error = null;
+            return Scale(decoded, decodedWidth, decodedHeight, w, h);
+        }
+        finally
+        {
+            NativeMemory.Free(decoded);
+        }
     }
 
     private static byte[]? DecodeAt(SKCodec codec, int width, int height, SKAlphaType alpha, out string? error)
@@ -146,21 +172,26 @@ public static class TextureDecoder
     }
 
     /// <summary>Premultiplied RGBA scaled down to <paramref name="w"/> x <paramref name="h"/>, as unpremultiplied RGBA.</summary>
-    private static unsafe byte[] Scale(byte[] premultiplied, int width, int height, int w, int h)
+    private static unsafe byte[] Scale(void* premultiplied, int width, int height, int w, int h)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var scaled = GC.AllocateUninitializedArray<byte>(checked(w * h * 4));
-        var result = GC.AllocateUninitializedArray<byte>(scaled.Length);
-        fixed (byte* source = premultiplied)
-        fixed (byte* between = scaled)
-        fixed (byte* target = result)
+        var result = GC.AllocateUninitializedArray<byte>(checked(w * h * 4));
+        var between = NativeMemory.Alloc((nuint)result.Length);
+        try
         {
-            using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)source);
-            using var to = new SKPixmap(info, (nint)between);
-            if (!from.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
-                throw new InvalidOperationException($"the picture of {width} x {height} could not be scaled to {w} x {h}");
-            if (!to.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)target, info.RowBytes))
-                throw new InvalidOperationException($"the picture scaled to {w} x {h} could not be unpremultiplied");
+            fixed (byte* target = result)
+            {
+                using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)premultiplied);
+                using var to = new SKPixmap(info, (nint)between);
+                if (!from.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
+                    throw new InvalidOperationException($"the picture of {width} x {height} could not be scaled to {w} x {h}");
+                if (!to.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)target, info.RowBytes))
+                    throw new InvalidOperationException($"the picture scaled to {w} x {h} could not be unpremultiplied");
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(between);
         }
         return result;
     }
