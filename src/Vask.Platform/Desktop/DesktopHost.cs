@@ -614,9 +614,10 @@ internal sealed class DesktopSession : IDisposable
         }
         _drewFrame = true;
         Raylib.BeginDrawing();
-        // A frame is drawn in part when the calls tell all that changed: not with the overlay (drawn past them), a
-        // picture still being written over frames or a frame whose drawing failed, nor in the frame after each.
-        var unsure = !walked || _renderer.IsBusy || _overlay.Visible || _overlay.Notice is not null || _options.ShowFps;
+        // A frame is drawn in part when the calls tell all that changed: not with the overlay (drawn past them) or a
+        // frame whose drawing failed, nor in the frame after each. A large picture written over frames tells its
+        // calls when its copy is whole.
+        var unsure = !walked || _overlay.Visible || _overlay.Notice is not null || _options.ShowFps;
         var inParts = _retained is not null && !unsure && !_unsureBefore && _damage.FindChanges(_areas) && !_areas.IsMostOfScreen;
         _unsureBefore = unsure;
         // A frame changing most of the screen goes straight to the window, which leaves the kept frame behind.

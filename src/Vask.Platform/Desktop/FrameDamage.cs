@@ -297,10 +297,12 @@ internal sealed class FrameDamage : IRenderer
     private void Fold(Sprite sprite)
     {
         var texture = sprite.Texture;
-        // A picture whose pixels arrive or change, or that goes, draws differently with the same arguments.
+        // A picture whose pixels arrive or change, whose copy reaches the GPU (a large one is written over frames
+        // in which it is left out), or that goes, draws differently with the same arguments.
         Fold(RuntimeHelpers.GetHashCode(texture));
         Fold(texture.Version);
         Fold(texture.PixelsReady ? 1 : 0);
+        Fold(texture.GpuVersion == texture.Version ? 1 : 0);
         Fold(texture.IsDestroyed ? 1 : 0);
         Fold(sprite.Rect);
     }

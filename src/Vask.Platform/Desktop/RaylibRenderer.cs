@@ -159,6 +159,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _uploadBudget = SliceBytes;
         ReleaseDestroyedTextures();
         CollectPrepared();
+        WritePrepared();
     }
 
     public void EndFrame()
@@ -792,6 +793,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             handle.Failed = true;
             texture.GpuVersion = handle.ChainVersion;
             _log.Warning($"renderer: texture {LogText.Value(texture.Name)} ({texture.Width} x {texture.Height}) could not be prepared: {preparing.Exception?.InnerException?.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Goes on writing the chains made off the frame loop, whether or not their pictures are drawn this frame: a
+    /// frame drawn in part leaves out the calls outside what changed. A copy made whole changes its picture's calls
+    /// (see <see cref="FrameDamage"/>), so the next frame draws it.
+    /// </summary>
+    private void WritePrepared()
+    {
+        for (var i = 0; i < _inFlight.Count && _uploadBudget > 0; i++)
+        {
+            var (texture, handle) = _inFlight[i];
+            if (handle.Chain is { } chain && handle.ChainVersion == texture.Version && !texture.IsDestroyed)
+                Fill(texture, handle, chain);
         }
     }
 

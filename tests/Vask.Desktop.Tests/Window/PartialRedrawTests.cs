@@ -25,6 +25,7 @@ public partial class PartialRedrawTests
     [InlineData("vanish")]
     [InlineData("turn")]
     [InlineData("flash")]
+    [InlineData("arrive")]
     public void FramesDrawnInPartShowThePixelsOfWholeFrames(string motion)
     {
         using var run = new WindowRun();
@@ -77,7 +78,21 @@ public partial class PartialRedrawTests
         var mover = Box(c, "Mover", 10, 100, 60, 60, new Color(0.3f, 0.2f, 0.8f, 0.85f), radius: 14);
         mover.Owner.AddComponent(new Shadow { CornerRadius = 14, Blur = 10 });
         mover.Owner.SetActive(motion is "slide" or "vanish" or "turn" or "flash");
+        if (motion == "arrive")
+            mover.Sprite = Sprite.Create(Poster());
         c.AddComponent(new Motion(motion, c.Find("Background")!.GetComponent<Image>()!, mover, face, rows, a));
+    }
+
+    /// <summary>A picture large enough to be prepared off the frame loop and written over frames.</summary>
+    private static Texture Poster()
+    {
+        var poster = new Texture(1000, 700);
+        for (var i = 0; i < poster.Pixels.Length; i += 4)
+        {
+            var (x, y) = (i / 4 % 1000, i / 4 / 1000);
+            (poster.Pixels[i], poster.Pixels[i + 1], poster.Pixels[i + 2], poster.Pixels[i + 3]) = ((byte)(x / 4), (byte)(y / 3), 200, 255);
+        }
+        return poster;
     }
 
     [GeneratedRegex(@", (\d+) drawn in part")]
@@ -124,6 +139,13 @@ public partial class PartialRedrawTests
                         background.Color = new Color(0.9f, 0.95f, 1f - _frame * 0.01f);
                     else
                         mover.Owner.Rect.AnchoredPosition += new Vector2(3, -3);
+                    break;
+                case "arrive":
+                    // Left out while it is prepared (waited for here) and written, then drawn by a frame drawn in part.
+                    if (_frame == 5)
+                        mover.Owner.SetActive(true);
+                    else if (mover.Sprite?.Texture.GpuHandle is GpuTexture { Preparing: { } making })
+                        making.Wait(TimeSpan.FromSeconds(30));
                     break;
                 case "turn":
                     mover.Owner.Rect.LocalEulerAngles += new Vector3(0, 0, 5);
