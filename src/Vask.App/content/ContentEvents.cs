@@ -11,6 +11,8 @@ internal static class ContentEvents
             return;
         foreach (var callback in available.GetInvocationList())
         {
+            var trace = (callback.Target as Component)?.Scene?.Trace;
+            var started = trace is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 ((Action)callback)();
@@ -19,6 +21,7 @@ internal static class ContentEvents
             {
                 log.Error($"{callback.Method.DeclaringType?.Name}.{callback.Method.Name}: {e}");
             }
+            trace?.Add((Component)callback.Target!, callback.Method.Name, started);
         }
     }
 
@@ -29,6 +32,8 @@ internal static class ContentEvents
             return;
         foreach (var callback in handlers.GetInvocationList())
         {
+            var trace = (callback.Target as Component)?.Scene?.Trace;
+            var started = trace is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 ((Action<T>)callback)(value);
@@ -37,6 +42,7 @@ internal static class ContentEvents
             {
                 log.Error($"{callback.Method.DeclaringType?.Name}.{callback.Method.Name}: {e}");
             }
+            trace?.Add((Component)callback.Target!, callback.Method.Name, started);
         }
     }
 }

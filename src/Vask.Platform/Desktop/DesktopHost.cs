@@ -85,7 +85,14 @@ public static class DesktopHost
         // first drawn, the screen is read by the first layout): with the system's fonts they run on a worker while
         // the window opens, the longest step of a start. Without them the window's built-in font is the one to
         // measure with, so the scene is built once the window is open.
-        var loading = Task.Run(() => options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log, options.RememberedFontsPath));
+        var trace = StartTrace.FromEnvironment(log);
+        trace?.Mark("host");
+        var loading = Task.Run(() =>
+        {
+            var fonts = options.Fonts is { } files ? DesktopFonts.TryLoad(files, log) : DesktopFonts.TryLoadSystem(log, options.RememberedFontsPath);
+            trace?.Mark("fonts");
+            return fonts;
+        });
         var making = services.IsCompletedSuccessfully
             ? Task.FromResult(PlatformScene.Create(services.Result))
             : services.ContinueWith(made => PlatformScene.Create(made.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -95,11 +102,14 @@ public static class DesktopHost
                 return false;
             var scene = making.Result;
             services.Result.FontMetrics = new RaylibFontMetrics(loaded);
+            trace?.Mark("services");
             buildScene(scene);
+            trace?.Mark("scene built");
             scene.Load();
+            trace?.Mark("scene loaded");
             return true;
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        using var session = DesktopSession.Open(options, log, services, script, loading);
+        using var session = DesktopSession.Open(options, log, services, script, loading, trace);
         if (session is null)
         {
             try { building.GetAwaiter().GetResult(); }
@@ -182,6 +192,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly DamageFilter _filter;
     private readonly RetainedFrame? _retained;
     private readonly RedrawGate? _gate;
+    private readonly StartTrace? _trace;
     private bool _unsureBefore = true;
     // Whether the kept frame holds what the window shows (frames drawn straight to the window leave it behind).
     private bool _keptIsCurrent;
@@ -194,8 +205,9 @@ internal sealed class DesktopSession : IDisposable
     private string? _lastDrawError;
     private bool _closed;
 
-    private DesktopSession(DesktopOptions options, PlatformServices services, ScriptRunner? script, RaylibRenderer renderer, int monitorRate)
+    private DesktopSession(DesktopOptions options, PlatformServices services, ScriptRunner? script, RaylibRenderer renderer, int monitorRate, StartTrace? trace)
     {
+        _trace = trace;
         _options = options;
         _services = services;
         _script = script;
@@ -213,7 +225,7 @@ internal sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Opens the window; the fonts (the font manager's lookup, the faces' tables) are read meanwhile by <paramref name="loading"/>.</summary>
-    public static DesktopSession? Open(DesktopOptions options, Log log, Task<PlatformServices> making, ScriptRunner? script, Task<DesktopFonts?> loading)
+    public static DesktopSession? Open(DesktopOptions options, Log log, Task<PlatformServices> making, ScriptRunner? script, Task<DesktopFonts?> loading, StartTrace? trace = null)
     {
         // A window left open by the last run (KeepWindowOpen) is reused; the native library keeps the one window.
         if (Raylib.IsWindowReady())
@@ -246,6 +258,7 @@ internal sealed class DesktopSession : IDisposable
                 Raylib.SetWindowSize(w, h);
         }
         var rate = Raylib.GetMonitorRefreshRate(monitor);
+        trace?.Mark("window open");
 
         var services = making.GetAwaiter().GetResult();
         var fonts = loading.GetAwaiter().GetResult();
@@ -254,9 +267,11 @@ internal sealed class DesktopSession : IDisposable
             fonts = DesktopFonts.FromSingleFace(new BuiltInFontFace(Raylib.GetFontDefault()));
             services.FontMetrics = new RaylibFontMetrics(fonts);
         }
+        trace?.Mark("services and fonts there");
         var renderer = new RaylibRenderer(fonts, log);
         (services.Http.Settings.MaxPictureWidth, services.Http.Settings.MaxPictureHeight) = LargestScreen(renderer.MaxTextureSide);
-        return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60);
+        trace?.Mark("renderer");
+        return new DesktopSession(options, services, script, renderer, rate > 0 ? rate : 60, trace);
     }
 
     /// <summary>
@@ -298,7 +313,9 @@ internal sealed class DesktopSession : IDisposable
                     buildScene(scene);
                     scene.Load();
                 }
+                _trace?.Mark("build awaited");
                 scene.UpdateLayout();
+                _trace?.Mark("first layout");
             }
             catch (Exception e)
             {
@@ -309,6 +326,9 @@ internal sealed class DesktopSession : IDisposable
             // The glyph atlases of the text already there are rasterised on worker threads while the first
             // frame's steps run; its drawing adds those of the text those steps make.
             PrefetchText();
+            _trace?.Mark("text prefetch begun");
+            if (_trace is not null)
+                scene.Trace = _trace.Steps;
             var frames = _options.Frames ?? (_options.ScreenshotPath is not null && _script is null ? 2 : (int?)null);
             var unattended = _options.IsUnattended;
             if (frames == 0 && _script is null)
@@ -331,6 +351,8 @@ internal sealed class DesktopSession : IDisposable
                 var dt = unattended ? FixedStep : (float)Stopwatch.GetElapsedTime(frameStart, started).TotalSeconds;
                 frameStart = started;
                 _drewFrame = false;
+                if (_trace is not null && _frame <= StartTrace.Frames)
+                    _trace.Mark($"frame {_frame}: begun");
                 scene.RunFrame(dt, _draw);
                 if (!_drewFrame)
                     KeepFrame(started);
@@ -339,6 +361,16 @@ internal sealed class DesktopSession : IDisposable
                 // Once, when the first frame is on screen: start-up is measured up to this line.
                 if (_frame == 0)
                     _log.Info("first frame");
+                if (_trace is not null && _frame <= StartTrace.Frames)
+                {
+                    _trace.Mark($"frame {_frame} {(_drewFrame ? "drawn" : "not drawn")}");
+                    _trace.SaySteps($"frame {_frame}");
+                    if (_frame == StartTrace.Frames)
+                    {
+                        scene.Trace = null;
+                        _trace.Write();
+                    }
+                }
                 if (_stats is not null)
                 {
                     var now = Stopwatch.GetTimestamp();
@@ -356,6 +388,7 @@ internal sealed class DesktopSession : IDisposable
             }
             if (_stats is not null)
                 LogStats(statsStart, statsCpu);
+            _trace?.Write();
             return DesktopHost.ExitOk;
         }
         finally
@@ -606,9 +639,12 @@ internal sealed class DesktopSession : IDisposable
         var width = (int)screen.Width;
         var height = (int)screen.Height;
         var walked = true;
+        var trace = _frame <= StartTrace.Frames ? _trace : null;
+        trace?.Mark($"frame {_frame}: steps and layout");
         if (_gate is not null || _retained is not null)
         {
             walked = TakeDown(width, height);
+            trace?.Mark($"frame {_frame}: taken down");
             if (_gate is not null && walked && !ChangedSinceShown())
                 return;
         }
@@ -647,6 +683,7 @@ internal sealed class DesktopSession : IDisposable
             }
         }
         _renderer.EndFrame();
+        trace?.Mark($"frame {_frame}: drawn");
         if (kept)
         {
             _retained!.Show();
@@ -657,6 +694,7 @@ internal sealed class DesktopSession : IDisposable
         if (_pendingShots.Count > 0)
             SaveScreenshots();
         Raylib.EndDrawing();
+        trace?.Mark($"frame {_frame}: shown");
     }
 
     private void DrawScene(IRenderer renderer)

@@ -18,6 +18,7 @@ public sealed class FrameTaskScheduler
     private readonly FrameClock _clock;
     private readonly ILog _log;
     private int _finished;
+    internal StepTrace? trace;
 
     // Finished tasks whose handle nobody holds, ready to run another routine.
     private readonly Stack<FrameTask> _reusable = new();
@@ -132,6 +133,18 @@ public sealed class FrameTaskScheduler
     }
 
     private void Step(FrameTask t)
+    {
+        if (trace is null)
+        {
+            StepUntraced(t);
+            return;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepUntraced(t);
+        trace.Add(t.Owner, "task", started);
+    }
+
+    private void StepUntraced(FrameTask t)
     {
         t.lastStepFrame = _clock.FrameCount;
         while (!t.IsDone)

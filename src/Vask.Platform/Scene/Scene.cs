@@ -64,6 +64,13 @@ public sealed class Scene
 
     public FrameClock Clock { get; }
 
+    /// <summary>While set, every first-frame step, per-frame step and task step is timed into it (a start-up trace).</summary>
+    public StepTrace? Trace
+    {
+        get => Tasks.trace;
+        set => Tasks.trace = value;
+    }
+
     public ILog Log { get; }
 
     /// <summary>Counts the settings changes components report (<see cref="Component.Enabled"/>, a text, a spacing).</summary>
@@ -84,8 +91,11 @@ public sealed class Scene
         var systems = _systems[(int)stage];
         for (var i = 0; i < systems.Count; i++)
         {
+            var traced = Tasks.trace is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { systems[i].Run(this); }
             catch (Exception e) { ReportHandlerError(systems[i], e); }
+            if (traced != 0)
+                Tasks.trace!.Add(systems[i], stage.ToString(), traced);
         }
     }
 
@@ -293,8 +303,11 @@ public sealed class Scene
             var c = _updatable[i];
             if (c is null || !c.enabledState || !c.started)
                 continue;
+            var traced = Tasks.trace is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { c.Update(); }
             catch (Exception e) { ReportHandlerError(c, e); }
+            if (traced != 0)
+                Tasks.trace!.Add(c, "Update", traced);
         }
 
         // (4) frame tasks, (5) timed calls
@@ -324,8 +337,11 @@ public sealed class Scene
                 if (c.started || !c.enabledState || c.IsDestroyed)
                     continue;
                 c.started = true;
+                var traced = Tasks.trace is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 try { c.Start(); }
                 catch (Exception e) { ReportHandlerError(c, e); }
+                if (traced != 0)
+                    Tasks.trace!.Add(c, "Start", traced);
             }
         }
         _startBuffer.Clear();
