@@ -28,8 +28,9 @@ public static class VaskScene
         var content = ContentBuilder.Build(canvasRoot, services, options.Offline, options.ServerBase);
         content.AddComponent<ProgrammeSource>().setAt = options.Now;
         content.AddComponent<ReminderService>();
-        BuildSystems(canvasRoot);
+        var hiddenWork = BuildSystems(canvasRoot);
         var home = HomeScreenBuilder.Build(canvasRoot, services);
+        hiddenWork.homeScroller = home.Scroller;
         var map = MapPageBuilder.Build(home.Page1, services, content.GetComponent<EspositoriManager>()!);
         map.Navigator.homeScroller = home.Scroller;
 
@@ -62,13 +63,16 @@ public static class VaskScene
         theme.SetMode(options.Theme ?? ThemePreference.Read(services.Preferences), remember: false);
     }
 
-    private static void BuildSystems(SceneObject parent)
+    private static HiddenPageWork BuildSystems(SceneObject parent)
     {
         var systems = parent.CreateChild("Systems");
+        // First: its step comes before those of the pages whose work it holds.
+        var hiddenWork = systems.AddComponent<HiddenPageWork>();
         systems.AddComponent<ForceTargetFPS>();
         systems.AddComponent<GPSManager>();
         systems.AddComponent<ScreenOrientationEvent>();
         systems.AddComponent<PreferitiManager>();
         systems.AddComponent<SearchCatalog>();
+        return hiddenWork;
     }
 }

@@ -33,6 +33,7 @@ public sealed class FavouritesPage : SlidingPage
 
     public void OpenFavourites()
     {
+        HiddenPageWork.Finish(this);
         Refresh();
         OpenAtTop();
     }
@@ -56,7 +57,8 @@ public sealed class FavouritesPage : SlidingPage
         _store = FindObjectOfType<PreferitiManager>()?.Store;
         if (_store is not null)
             _store.Changed += OnFavouriteChanged;
-        Refresh();
+        // A hidden page: its rows are made after the first frame.
+        HiddenPageWork.Do(this, Refresh);
     }
 
     protected override void OnDestroy()

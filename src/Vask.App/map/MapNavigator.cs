@@ -39,6 +39,7 @@ public sealed class MapNavigator : Component, IShowOnMap
     public bool ShowOnMap(PlaceKind kind, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        HiddenPageWork.Finish(this);
         if (!CanShow(kind, record) || filters is null || viewer?.scrollMap is not { } map || homeScroller is null)
         {
             Log.Warning("Not on the map: " + LogText.Value(MapPlace.NameOf(record)));

@@ -13,7 +13,8 @@ public sealed class UIFiltersGroup : Component
 
     protected override void Awake()
     {
-        _onAvailable = InitFilers;
+        // The map is the home screen's second page: its pins are made after the first frame.
+        _onAvailable = () => HiddenPageWork.Do(this, InitFilers);
         _source = FindObjectOfType<EspositoriManager>();
         if (_source is not null)
             _source.EspositoriAvailable += _onAvailable;
@@ -38,7 +39,24 @@ public sealed class UIFiltersGroup : Component
             string name = "";
             Sprite? icon = null;
             if (filter.FilterPage(pageIndex, ref name, ref icon))
-                OnFilterUI?.Invoke(name, icon);
+                Announce(name, icon);
+        }
+    }
+
+    private void Announce(string name, Sprite? icon)
+    {
+        if (OnFilterUI is not { } listeners)
+            return;
+        if (!HiddenPageWork.PutsOff(this))
+        {
+            listeners(name, icon);
+            return;
+        }
+        // After the first frame each listener (the pins, their groups, the places, the list) takes a frame of its own.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            var each = (Action<string, Sprite?>)listener;
+            HiddenPageWork.Do(this, () => each(name, icon));
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class ProgrammeFragment : SlidingPage, IThemed
     private readonly List<ProgrammeEntry> _on = [];
     private readonly List<ProgrammeEntry> _next = [];
     private ProgrammeSource? _source;
+    private Action? _onProgramme;
     private int _usedRows;
     private int _usedHeaders;
     private float _refreshAt;
@@ -51,7 +52,8 @@ public sealed class ProgrammeFragment : SlidingPage, IThemed
         _source = FindObjectOfType<ProgrammeSource>();
         if (_source is not null)
         {
-            _source.ProgrammeChanged += Rebuild;
+            _onProgramme = () => HiddenPageWork.Do(this, Rebuild);
+            _source.ProgrammeChanged += _onProgramme;
         }
     }
 
@@ -59,13 +61,14 @@ public sealed class ProgrammeFragment : SlidingPage, IThemed
     {
         if (_source is not null)
         {
-            _source.ProgrammeChanged -= Rebuild;
+            _source.ProgrammeChanged -= _onProgramme;
         }
     }
 
     /// <summary>Opens the page on today's tab on a festival day, otherwise on the first day.</summary>
     public void Show()
     {
+        HiddenPageWork.Finish(this);
         BuildTabs();
         ShowTab(TodayTab());
         OpenAtTop();

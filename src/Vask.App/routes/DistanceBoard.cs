@@ -58,7 +58,8 @@ public sealed class DistanceBoard : Component
 
     protected override void Awake()
     {
-        _onWalkways = ReadWalkways;
+        // The distances show on pages the first frame does not: the walkways are read after it.
+        _onWalkways = () => HiddenPageWork.Do(this, ReadWalkways);
         _onPosition = OnPosition;
         _onGps = OnGps;
         _walkways = FindObjectOfType<PercorsiManager>();

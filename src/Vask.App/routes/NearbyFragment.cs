@@ -44,6 +44,7 @@ public sealed class NearbyFragment : SlidingPage
     /// <summary>Fills the page with what is near now and slides it in.</summary>
     public void Construct()
     {
+        HiddenPageWork.Finish(this);
         Refresh();
         OpenAtTop();
     }

@@ -59,6 +59,7 @@ public sealed class DetailFragment : SlidingPage
 
     public void Construct(Espositore espositore)
     {
+        HiddenPageWork.Finish(this);
         ArgumentNullException.ThrowIfNull(espositore);
         shownRecord = espositore;
         star?.Show(espositore);
@@ -91,6 +92,7 @@ public sealed class DetailFragment : SlidingPage
 
     public void Construct(Ristorante ristorante)
     {
+        HiddenPageWork.Finish(this);
         ArgumentNullException.ThrowIfNull(ristorante);
         shownRecord = ristorante;
         star?.Show(ristorante);
@@ -125,6 +127,7 @@ public sealed class DetailFragment : SlidingPage
     /// <summary>An event's page: its poster, day and time, place, description, link and calendar entry.</summary>
     public void Construct(Evento evento)
     {
+        HiddenPageWork.Finish(this);
         ArgumentNullException.ThrowIfNull(evento);
         shownRecord = evento;
         star?.Show(evento);

@@ -19,6 +19,7 @@ public sealed class ImageFragment : SlidingPage
 
     public void Construct(Sprite sprite, Evento? evento)
     {
+        HiddenPageWork.Finish(this);
         if (image is not null)
             image.Sprite = sprite;
         ShownEvent = evento;

@@ -39,6 +39,7 @@ public sealed class LayoutFragment : SlidingPage
     public void Construct(RistorantiRootObject ristoranti)
     {
         ArgumentNullException.ThrowIfNull(ristoranti);
+        HiddenPageWork.Finish(this);
         DisplayRistoranti(ristoranti);
         if (title is not null)
             title.Text = "Ristoranti";
@@ -48,6 +49,7 @@ public sealed class LayoutFragment : SlidingPage
     public void Construct(ParcheggiRootObject parcheggi)
     {
         ArgumentNullException.ThrowIfNull(parcheggi);
+        HiddenPageWork.Finish(this);
         DisplayParcheggi(parcheggi);
         if (title is not null)
             title.Text = "Parcheggi";

@@ -30,6 +30,7 @@ public abstract class SlidingPage : Component
 
     protected void Open()
     {
+        HiddenPageWork.Finish(this);
         Slide()?.Go();
         backButtonRotate?.Go();
         SetBackAction();

@@ -59,6 +59,7 @@ public sealed class SearchPage : SlidingPage
     /// <summary>Slides the page in with the field focused, the last query still in it, selected whole.</summary>
     public void OpenSearch()
     {
+        HiddenPageWork.Finish(this);
         Catalog();
         Run(field?.Text ?? "");
         OpenAtTop();
@@ -78,7 +79,8 @@ public sealed class SearchPage : SlidingPage
     protected override void Start()
     {
         Catalog();
-        Run(field?.Text ?? "");
+        // A hidden page: its results are made after the first frame.
+        HiddenPageWork.Do(this, Rerun);
     }
 
     protected override void OnDestroy()

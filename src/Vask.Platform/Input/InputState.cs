@@ -99,6 +99,9 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _keysHeld.Remove(key);
 
+    /// <summary>Whether this frame holds anything a person did: a finger, the wheel, a key, a typed character.</summary>
+    public bool HasInput => TouchCount > 0 || ScrollDelta != Vector2.Zero || _keysDown.Count > 0 || _keysHeld.Count > 0 || _typedCount > 0;
+
     /// <summary>Clears what lasts one frame only.</summary>
     public void EndFrame()
     {
