@@ -21,6 +21,8 @@ public static class ChildModes
                 return ProbePlainSwitch.Run(Arg(args, 0, 10000), Arg(args, 1, 200));
             case "probe-download-rounds":
                 return ProbeDownloadRounds.Run(Arg(args, 0, 12));
+            case "probe-binaries":
+                return ProbeBinaries.Run(Arg(args, 0, 9));
             case "probe-downloads":
                 return ProbeDownloads.Run(Arg(args, 0, 20));
             case "big-picture":
@@ -38,7 +40,7 @@ public static class ChildModes
             case "peak-memory":
                 return PeakMemory.Run(args);
             default:
-                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, first-posters SERVER DATA-DIR, probe-frame, probe-alloc EXHIBITORS FRAMES, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch|after], probe-plain-switch OBJECTS ROUNDS, probe-downloads ROUNDS, probe-download-rounds ROUNDS, big-picture with|without)");
+                Console.Error.WriteLine($"error: unknown mode '{mode}' (table, bdn, start-floor, peak-memory COMMAND..., frame-capture SERVER DATA-DIR SCRIPT PREFIX, frame-floor RECORDING FRAMES WARMUP, switch-window SERVER DATA-DIR SCRIPT TAPS, first-posters SERVER DATA-DIR, probe-frame, probe-alloc EXHIBITORS FRAMES, probe-clone, probe-switch EXHIBITORS ROUNDS [markers|parts|switch|after], probe-plain-switch OBJECTS ROUNDS, probe-downloads ROUNDS, probe-download-rounds ROUNDS, probe-binaries ROUNDS, big-picture with|without)");
                 return 2;
         }
     }

@@ -15,11 +15,15 @@ internal sealed class PosterSite : IDisposable
     private PosterSite(DirectoryInfo folder, NginxSite nginx, string[] urls)
     {
         _folder = folder;
+        Site = Path.Combine(folder.FullName, "site");
         _nginx = nginx;
         Urls = urls;
     }
 
     public string BaseUrl => _nginx.BaseUrl;
+
+    /// <summary>The folder nginx serves (the site tree under it).</summary>
+    public string Site { get; }
 
     /// <summary>The posters' addresses, one file each.</summary>
     public string[] Urls { get; }

@@ -64,7 +64,7 @@ public sealed class PdfManager : Component
                 yield break;
             }
 
-            var request = this.Platform.Http.Get(url);
+            var request = this.Platform.Http.GetBytes(url);
             request.Conditional = copy?.Validators ?? default;
             yield return request.Send();
             if (request.NotModified)

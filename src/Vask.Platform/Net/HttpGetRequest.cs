@@ -37,16 +37,20 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     private int _state;
     private Uri? _address;
 
-    internal HttpGetRequest(HttpService http, string url, bool decodeTexture)
+    internal HttpGetRequest(HttpService http, string url, bool decodeTexture, bool decodeText = true)
     {
         _http = http;
         Url = url ?? "";
         DecodesTexture = decodeTexture;
+        DecodesText = decodeText && !decodeTexture;
     }
 
     public string Url { get; }
 
     public bool DecodesTexture { get; }
+
+    /// <summary>The body is made into <see cref="Text"/> on the worker; otherwise only if asked for, where asked.</summary>
+    public bool DecodesText { get; }
 
     public bool IsSent => Volatile.Read(ref _state) != Unsent;
 
@@ -67,7 +71,10 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
     /// <summary>The body of a successful request, byte for byte as it arrived.</summary>
     public byte[]? Bytes => _outcome?.Bytes;
 
-    /// <summary>The body of a successful request as UTF-8 text (a leading byte-order mark is not part of it).</summary>
+    /// <summary>
+    /// The body of a successful request as UTF-8 text (a leading byte-order mark is not part of it): made on the
+    /// worker for a text request, on first use for the others (a PDF's or a picture's bytes are rarely read as text).
+    /// </summary>
     public string? Text => _outcome?.Text;
 
     /// <summary>The picture of a successful texture request, decoded whole on the worker.</summary>
@@ -233,7 +240,9 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
             return Outcome.Failed(status, $"Response too large: more than {limit} bytes");
 
         // A picture is decoded whole before it is reported (see Decode): one is fetched only when every pixel came out.
-        return DecodesTexture ? Outcome.UndecodedPicture(status, body) : new Outcome(status, null, body, DecodeText(body), null);
+        if (DecodesTexture)
+            return Outcome.UndecodedPicture(status, body);
+        return new Outcome(status, null, body, DecodesText ? DecodeText(body) : null, null);
     }
 
     /// <summary>The whole body, grown as it arrives; none when it goes over <paramref name="limit"/>.</summary>
@@ -310,7 +319,7 @@ public sealed class HttpGetRequest : IAsyncOperation, IDownloadProgress
         public byte[]? Bytes { get; } = bytes;
         public Texture? Texture { get; } = texture;
 
-        // Decoded on the worker for text requests; on first use for texture requests, which rarely want it.
+        // Decoded on the worker for text requests; on first use for the others, which rarely want it.
         public string? Text => _text ??= Bytes is null ? null : DecodeText(Bytes);
 
         /// <summary>A picture's body, arrived whole, whose decoding is still to come; never published.</summary>

@@ -37,8 +37,14 @@ public sealed class HttpService : IDisposable
     /// <summary>The cap on body bytes all running transfers hold together.</summary>
     internal ByteBudget Budget => _budget.Value;
 
-    /// <summary>A request whose body is kept as bytes (and text).</summary>
+    /// <summary>A request whose body is kept as bytes and made into text on the worker (a document).</summary>
     public HttpGetRequest Get(string url) => new(this, url, decodeTexture: false);
+
+    /// <summary>
+    /// A request whose body is kept as bytes only (a PDF): no text is made of it unless asked for, so a large binary
+    /// body is neither decoded as UTF-8 on the worker nor held twice.
+    /// </summary>
+    public HttpGetRequest GetBytes(string url) => new(this, url, decodeTexture: false, decodeText: false);
 
     /// <summary>A request whose body is decoded as a picture into <see cref="HttpGetRequest.Texture"/>.</summary>
     public HttpGetRequest GetTexture(string url) => new(this, url, decodeTexture: true);

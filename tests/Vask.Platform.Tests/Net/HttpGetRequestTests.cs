@@ -55,6 +55,26 @@ public sealed class HttpGetRequestTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ABinaryBodyArrivesByteForByteAsADocumentOrAsBytesOnly(bool bytesOnly)
+    {
+        // A PDF's start, then bytes that are no UTF-8 (a lone continuation byte, 0xFF, a NUL).
+        byte[] body = [.. "%PDF-1.7\n"u8, 0x80, 0xFF, 0x00, 0xC3, 0xA0, 0x0A];
+        _server.Respond("/zone.pdf", 200, "OK", body);
+        var url = _server.Url("/zone.pdf");
+
+        var request = await Finish(bytesOnly ? _http.GetBytes(url) : _http.Get(url));
+
+        Assert.Null(request.Error);
+        Assert.Equal(!bytesOnly, request.DecodesText);
+        Assert.Equal(body, request.Bytes);
+        // Still there when asked for, whichever thread asks.
+        Assert.Equal("%PDF-1.7\n\uFFFD\uFFFD\0à\n", request.Text);
+        Assert.Null(request.Texture);
+    }
+
+    [Theory]
     [InlineData(400, "Bad Request")]
     [InlineData(404, "Not Found")]
     [InlineData(500, "Internal Server Error")]
