@@ -6,7 +6,8 @@ using Vask.Platform.Scene;
 /// <remarks>
 /// Every call starts one more frame task and never stops a running one: tasks resume in the order they were
 /// started, so in the frames after a reversal the newer task writes last and wins. A task ends one frame after
-/// it wrote its end pose exactly; a curve that never yields exactly 1 keeps its task writing for ever.
+/// it wrote its end pose exactly; a curve that never yields exactly 1 keeps its task writing for ever. A run
+/// whose object is hidden or destroyed mid-way stops where it is and no longer counts as running.
 /// </remarks>
 public abstract class TwoPoseTween<TPose> : Component
     where TPose : struct
@@ -96,7 +97,7 @@ public abstract class TwoPoseTween<TPose> : Component
     /// One tween from a start pose to an end pose, as a frame task: each step writes the pose the curve gives for
     /// the time since the start, until the end pose reads back exactly.
     /// </summary>
-    private sealed class TweenRun : IEnumerator
+    private sealed class TweenRun : IEnumerator, IDisposable
     {
         private TwoPoseTween<TPose> _tween = null!;
         private UiRect _target = null!;
@@ -104,6 +105,8 @@ public abstract class TwoPoseTween<TPose> : Component
         private TPose _end;
         private float _elapsed;
         private bool _begun;
+        // Counted in the tween's runs until it ends or its task is stopped.
+        private bool _live;
 
         public object? Current => null;
 
@@ -114,6 +117,7 @@ public abstract class TwoPoseTween<TPose> : Component
             _end = end;
             _elapsed = 0f;
             _begun = false;
+            _live = true;
         }
 
         public bool MoveNext()
@@ -127,13 +131,26 @@ public abstract class TwoPoseTween<TPose> : Component
             }
             if (tween.Same(tween.ReadPose(_target), _end))
             {
-                tween._finished.Push(this);
-                tween._running--;
+                End();
                 return false;
             }
             tween.WritePose(_target, tween.Lerp(_start, _end, tween.animationCurve.Evaluate(_elapsed)));
             _elapsed += tween.Time.DeltaTime;
             return true;
+        }
+
+        /// <summary>The task was stopped before the end pose (the object hidden or destroyed mid-run).</summary>
+        public void Dispose()
+        {
+            if (_live)
+                End();
+        }
+
+        private void End()
+        {
+            _live = false;
+            _tween._finished.Push(this);
+            _tween._running--;
         }
 
         public void Reset() => throw new NotSupportedException();

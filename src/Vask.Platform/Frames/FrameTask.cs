@@ -43,11 +43,27 @@ public sealed class FrameTask : IAsyncOperation
 
     internal void Finish()
     {
-        if (!IsDone)
-            Owner.liveTasks--;
+        if (IsDone)
+            return;
+        Owner.liveTasks--;
         IsDone = true;
-        stack.Clear();
         condition = null;
         operation = null;
+        // A task stopped before its end lets its routines run their finally blocks, innermost first, as a foreach
+        // left early does: a count taken at the start is given back.
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i] is not IDisposable routine)
+                continue;
+            try
+            {
+                routine.Dispose();
+            }
+            catch (Exception e)
+            {
+                Owner.Scene?.Log.Error($"{Owner}: {e}");
+            }
+        }
+        stack.Clear();
     }
 }

@@ -63,12 +63,16 @@ public sealed class FrameTaskScheduler
         // frame need not scan the list for each.
         if (owner.liveTasks == 0)
             return;
-        foreach (var t in _tasks)
+        // By index: a stopped routine's finally block may start another task.
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            var t = _tasks[i];
             if (t.Owner == owner && !t.IsDone)
             {
                 t.Finish();
                 _finished++;
             }
+        }
     }
 
     internal void ResumeFrameTasks()

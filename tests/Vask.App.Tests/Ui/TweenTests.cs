@@ -169,6 +169,26 @@ public class TweenTests
         Assert.Equal(0, host.Scene.Tasks.Count);
     }
 
+    [Fact]
+    public void ATweenWhoseObjectIsHiddenMidRunStopsCountingAndRunsAgainOnceShown()
+    {
+        var (host, tween) = MoveScene();
+        tween.Go();
+        host.Step();
+        Assert.True(tween.IsRunning);
+        tween.Owner.SetActive(false);
+        host.Step();
+        Assert.False(tween.IsRunning);
+        Assert.Equal(0, host.Scene.Tasks.Count);
+
+        tween.Owner.SetActive(true);
+        tween.ComeBack();
+        Assert.True(tween.IsRunning);
+        host.Step(6);
+        Assert.Equal(Rest, Pose(tween));
+        Assert.False(tween.IsRunning);
+    }
+
     private static (HeadlessHost host, RotateAnimation tween) RotateScene(float fromZ, float toZ)
     {
         var host = new HeadlessHost(deltaTime: Frame);

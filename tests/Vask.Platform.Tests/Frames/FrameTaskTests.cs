@@ -117,6 +117,58 @@ public class FrameTaskTests
         Assert.Equal(after, ticks);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("destroyed")]
+    [InlineData("stopped")]
+    [InlineData("failed")]
+    public void ATaskEndedBeforeItsEndRunsItsRoutinesFinallyBlocksOnceInnermostFirst(string how)
+    {
+        var (host, owner) = Make();
+        host.Services.Log.Console = null;
+        var fail = false;
+        IEnumerator Inner()
+        {
+            try
+            {
+                while (true)
+                {
+                    if (fail)
+                        throw new InvalidOperationException("task failed");
+                    yield return null;
+                }
+            }
+            finally
+            {
+                owner.log.Add("inner");
+            }
+        }
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                owner.log.Add("outer");
+            }
+        }
+        var task = owner.StartCoroutine(Outer())!;
+        host.Step();
+        Assert.Empty(owner.log);
+        switch (how)
+        {
+            case "hidden": owner.Owner.SetActive(false); break;
+            case "destroyed": host.Scene.Destroy(owner.Owner); break;
+            case "stopped": owner.StopCoroutine(task); break;
+            case "failed": fail = true; break;
+        }
+        host.Step(3);
+        Assert.True(task.IsDone);
+        Assert.Equal(["inner", "outer"], owner.log);
+    }
+
     [Fact]
     public void RepeatingTimedCallsRunFirstAfterTheDelayThenEveryPeriod()
     {
