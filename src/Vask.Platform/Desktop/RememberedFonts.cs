@@ -146,6 +146,9 @@ public static class RememberedFonts
                     .Append(file.Length.ToString(CultureInfo.InvariantCulture)).Append('\t')
                     .Append(file.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
+            // On a very first start the fonts are found before anything else made the data folder.
+            if (Path.GetDirectoryName(notePath) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
             FileStore.WriteAllText(notePath, text.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -95,6 +95,24 @@ public sealed class RememberedFontsTests : IDisposable
     }
 
     [Fact]
+    public void OnAVeryFirstStartTheNoteMakesTheDataFolderItBelongsIn()
+    {
+        var note = Path.Combine(_root.FullName, "data", "Vask", "fonts.txt");
+        SystemFonts LocateInto() => RememberedFonts.Locate(note, _fonts, () =>
+        {
+            _lookUps++;
+            return new SystemFonts(Face("Sans Regular", "truetype/sans/Sans.ttf"), null, null, null);
+        });
+
+        LocateInto();
+        var second = LocateInto();
+
+        Assert.Equal(1, _lookUps);
+        Assert.True(File.Exists(note));
+        Assert.Equal("Sans Regular", second.Regular!.Name);
+    }
+
+    [Fact]
     public void FacesThatAreNoFileOfTheFolderAreLookedUpEveryTime()
     {
         SystemFonts NotThere() => new(new FontData("Sans Regular", [1, 2, 3]), null, null, null);
