@@ -38,11 +38,12 @@ internal static class OfflineFirstRow
         const string name = "warm start (nothing changed) under nginx: bytes, vs a cold start";
         if (NginxSite.MissingReason() is { } missing)
             return [BenchRow.Failed(name, "<= 2 %", missing)];
-        var port = NginxSite.FreePort();
+        using var held = NginxSite.HoldPort();
+        var port = held.Port;
         var baseUrl = $"http://127.0.0.1:{port}";
         var site = Path.Combine(work, "site");
         SitePublisher.Publish(content, site, baseUrl);
-        using var nginx = NginxSite.Start(site, port, Path.Combine(work, "nginx"));
+        using var nginx = NginxSite.Start(site, held, Path.Combine(work, "nginx"));
         var data = Path.Combine(work, "data-nginx");
 
         StartAndSettle(data, baseUrl, out _);

@@ -40,7 +40,8 @@ internal sealed class PosterSite : IDisposable
         var folder = Directory.CreateTempSubdirectory("vask-bench-posters-");
         try
         {
-            var port = NginxSite.FreePort();
+            using var held = NginxSite.HoldPort();
+            var port = held.Port;
             var baseUrl = $"http://127.0.0.1:{port}";
             var site = Path.Combine(folder.FullName, "site");
             ContentGenerator.Generate(site, new GeneratorOptions { BaseUrl = baseUrl });
@@ -57,7 +58,7 @@ internal sealed class PosterSite : IDisposable
                 File.Copy(posters[i % posters.Length], Path.Combine(copies, name));
                 urls[i] = $"{baseUrl}/{ContentPaths.Root}/img/bench/{name}";
             }
-            return new PosterSite(folder, NginxSite.Start(site, port, Path.Combine(folder.FullName, "nginx")), urls);
+            return new PosterSite(folder, NginxSite.Start(site, held, Path.Combine(folder.FullName, "nginx")), urls);
         }
         catch
         {

@@ -7,8 +7,8 @@ namespace Vask.SampleSite;
 
 /// <summary>
 /// nginx serving a published site on 127.0.0.1 with a configuration of <c>docs/nginx.conf</c>'s making (only its
-/// address, root and log places changed), one process, stopped by its id when disposed; for the tests and the
-/// benchmarks. Its access log says what each request cost.
+/// address, root, log places and worker count changed), one process, stopped by its id when disposed; for the
+/// tests and the benchmarks. Its access log says what each request cost.
 /// </summary>
 public sealed class NginxSite : IDisposable
 {
@@ -37,26 +37,23 @@ public sealed class NginxSite : IDisposable
         return null;
     }
 
-    /// <summary>A free port on 127.0.0.1, for the address the site is published for before nginx starts on it.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    /// <summary>A port on 127.0.0.1 kept for the site until nginx takes it, so the site can be published for its address first.</summary>
+    public static HeldPort HoldPort() => HeldPort.Take();
 
     /// <summary>Starts nginx on the sample configuration found in the repository above the running program.</summary>
-    public static NginxSite Start(string siteFolder, int port, string workFolder) =>
-        Start(File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "nginx.conf")), siteFolder, port, workFolder);
+    public static NginxSite Start(string siteFolder, HeldPort held, string workFolder) =>
+        Start(File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "nginx.conf")), siteFolder, held, workFolder);
 
-    public static NginxSite Start(string sampleConf, string siteFolder, int port, string workFolder)
+    public static NginxSite Start(string sampleConf, string siteFolder, HeldPort held, string workFolder)
     {
+        var port = held.Port;
         Directory.CreateDirectory(workFolder);
         var conf = sampleConf;
-        conf = Replace(conf, "listen 80;", $"listen 127.0.0.1:{port};");
+        conf = Replace(conf, "listen 80;", HeldPort.CanShare ? $"listen 127.0.0.1:{port} reuseport;" : $"listen 127.0.0.1:{port};");
         conf = Replace(conf, "root /srv/vask/site;", $"root {siteFolder};");
+        // One process (master_process off): a shared port would get a socket for each worker, and connections
+        // sent to the sockets of workers that never run would wait for ever.
+        conf = Replace(conf, "worker_processes auto;", "worker_processes 1;");
         var accessLog = Path.Combine(workFolder, "access.log");
         conf = Replace(conf, "http {", "http {\n"
             + "    log_format counted '$status $body_bytes_sent $bytes_sent $request_uri';\n"
@@ -80,17 +77,25 @@ public sealed class NginxSite : IDisposable
         var process = Process.Start(start)!;
         var site = new NginxSite(process, $"http://127.0.0.1:{port}", accessLog);
         var clock = Stopwatch.StartNew();
+        // The held port is let go once nginx listens on it beside it; only then can a connection reach nginx alone.
+        while (held.Listeners() is 1)
+            WaitOrFail();
+        held.Dispose();
         while (!Accepts(port))
+            WaitOrFail();
+        return site;
+
+        void WaitOrFail()
         {
             if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
             {
                 var error = File.Exists(Path.Combine(workFolder, "error.log")) ? File.ReadAllText(Path.Combine(workFolder, "error.log")) : "";
                 site.Dispose();
+                held.Dispose();
                 throw new InvalidOperationException("nginx did not start: " + process.StandardError.ReadToEnd() + error);
             }
             Thread.Sleep(20);
         }
-        return site;
     }
 
     /// <summary>The requests logged since the last call: status, body bytes sent, all bytes sent (headers too), path.</summary>

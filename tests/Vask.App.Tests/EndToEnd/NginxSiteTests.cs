@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Net;
+using System.Net.Sockets;
 using Vask.App.Tests.ContentServer;
 using Vask.App.Tests.Reliability;
 using Vask.Platform.Storage;
@@ -41,14 +42,25 @@ public sealed class NginxSiteTests : IDisposable
         return images;
     }
 
+    [Fact]
+    public void The_port_kept_for_the_site_cannot_be_taken_by_another_server_while_nginx_starts()
+    {
+        using var held = NginxSite.HoldPort();
+        // A listener as Kestrel or another suite's server opens it, with SO_REUSEADDR.
+        var other = new TcpListener(IPAddress.Loopback, held.Port);
+        Assert.Equal(SocketError.AddressAlreadyInUse, Assert.Throws<SocketException>(other.Start).SocketErrorCode);
+        Assert.Equal(1, held.Listeners());
+    }
+
     [NginxFact]
     public async Task Cold_warm_and_changed_starts_against_the_published_site()
     {
-        var port = NginxSite.FreePort();
+        using var held = NginxSite.HoldPort();
+        var port = held.Port;
         var baseUrl = $"http://127.0.0.1:{port}";
         ContentGenerator.Generate(Content, new GeneratorOptions { Exhibitors = 12, Seed = 5, BaseUrl = "http://127.0.0.1:1" });
         SitePublisher.Publish(Content, Site, baseUrl);
-        using var nginx = NginxSite.Start(Site, port, _work.File("nginx"));
+        using var nginx = NginxSite.Start(Site, held, _work.File("nginx"));
 
         string poster;
         using (var cold = new AppHarness(new VaskSceneOptions { Offline = false }, Data, baseUrl))
@@ -95,10 +107,11 @@ public sealed class NginxSiteTests : IDisposable
     [NginxFact]
     public async Task The_precompressed_forms_are_served_with_validators_types_and_caching_rules()
     {
-        var port = NginxSite.FreePort();
+        using var held = NginxSite.HoldPort();
+        var port = held.Port;
         ContentGenerator.Generate(Content, new GeneratorOptions { Exhibitors = 4, Seed = 2, BaseUrl = $"http://127.0.0.1:{port}" });
         SitePublisher.Publish(Content, Site);
-        using var nginx = NginxSite.Start(Site, port, _work.File("nginx"));
+        using var nginx = NginxSite.Start(Site, held, _work.File("nginx"));
         using var http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None });
         var documentUrl = $"http://127.0.0.1:{port}/{ContentPaths.Espositori}";
         var original = await File.ReadAllBytesAsync(Path.Combine(Site, ContentPaths.Espositori));
