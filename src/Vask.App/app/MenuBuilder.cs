@@ -2,7 +2,8 @@ using Vask.Platform.Services;
 using Vask.Platform.Text;
 /// <summary>
 /// The home menu: a panel that slides in from the left to 80 % of the width over a dim layer, with the
-/// festival's logo, the documents, the social pages and "Esci". A tap on the dim or on a link closes it.
+/// festival's logo, the documents, the social pages and "Esci" (in a short wide window the logo and "Esci" at
+/// the left, the links beside them). A tap on the dim or on a link closes it.
 /// </summary>
 public static class MenuBuilder
 {
@@ -11,6 +12,9 @@ public static class MenuBuilder
 
     /// <summary>The panel's widest, in a wide window.</summary>
     public const float PanelMaxWidth = 360;
+
+    /// <summary>The panel's widest with the logo block and the links side by side (a phone on its side).</summary>
+    public const float TwoColumnMaxWidth = 640;
 
     // Past the left edge by this much more when closed, so its shadow does not show either.
     private const float ShadowRoom = 24;
@@ -39,8 +43,17 @@ public static class MenuBuilder
         // Rests just outside the left edge (its shadow too) and slides to the edge.
         var panel = root.CreateChild("Panel");
         panel.Rect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(-PanelShare * 412 - ShadowRoom, 0), new Vector2(PanelShare * 412, 0));
+        // A short window lowers the logo block, so more of the links show, or on a phone on its side sets the
+        // block and the links side by side. First on the panel: it sets the panel's widest before the width is laid.
+        var fit = panel.AddComponent(new MenuHeaderFit
+        {
+            tallest = LogoBlockHeight,
+            linksBottom = LinksBottom,
+            columnMaxWidth = PanelMaxWidth,
+            twoColumnMaxWidth = TwoColumnMaxWidth,
+        });
         // Most of a phone's width, not of a wide window's.
-        panel.AddComponent(new ShareOfWidth { share = PanelShare, maxWidth = PanelMaxWidth });
+        fit.width = panel.AddComponent(new ShareOfWidth { share = PanelShare, maxWidth = PanelMaxWidth });
         var shadow = panel.AddComponent<Shadow>();
         shadow.Color = new Color(0, 0, 0, 0.25f);
         shadow.Offset = new Vector2(4, 0);
@@ -75,16 +88,10 @@ public static class MenuBuilder
         // The links scroll between the logo and "Esci": with larger text they are taller than the panel.
         var scroll = panel.CreateChild("Scroll");
         scroll.Rect.Stretch(top: LogoBlockHeight, bottom: LinksBottom);
-        // A short window lowers the logo block, so more of the links show.
-        panel.AddComponent(new MenuHeaderFit
-        {
-            tallest = LogoBlockHeight,
-            header = header.Rect,
-            logo = logo.Rect,
-            name = name.Rect,
-            links = scroll.Rect,
-            linksBottom = LinksBottom,
-        });
+        fit.header = header.Rect;
+        fit.logo = logo.Rect;
+        fit.name = name.Rect;
+        fit.links = scroll.Rect;
         var stack = PageFrame.ScrollColumn(scroll, "View", new Padding(0, 0, Theme.Space2, Theme.Space2), 0);
         var links = stack.Owner;
         links.Name = "Links";
@@ -143,12 +150,15 @@ public static class MenuBuilder
         UiFactory.BottomBand(foot.Rect, 0, LinksBottom);
         var footShadow = foot.AddComponent(new Shadow { Color = new Color(0, 0, 0, 0.18f), Offset = new Vector2(0, 3), Blur = 10 });
         foot.AddComponent(new Image { Color = Theme.Paper, raycastTarget = false });
-        foot.AddComponent(new MoreBelowShadow { scroll = links.Parent!.GetComponent<ScrollRect>(), shadow = footShadow });
+        fit.footShade = foot.AddComponent(new MoreBelowShadow { scroll = links.Parent!.GetComponent<ScrollRect>(), shadow = footShadow });
+        fit.footShadow = footShadow;
+        fit.foot = foot.Rect;
         var footRule = UiFactory.Box(foot, "Rule", Theme.Rule);
         footRule.raycastTarget = false;
         UiFactory.TopBand(footRule.Rect, 0, 1);
         var quit = Link(panel, services, "Esci", "close", presenter.QuitApp);
         UiFactory.BottomBand(quit.Rect, Theme.Space6, Theme.RowHeight);
+        fit.quit = quit.Rect;
         return slide;
     }
 

@@ -97,6 +97,37 @@ public class TextSizeTests
         Assert.False(shadow.Enabled);
     }
 
+    public static TheoryData<int> Percents() => [.. TextSize.Percents];
+
+    [Theory]
+    [MemberData(nameof(Percents))]
+    public void On_a_phone_on_its_side_the_menu_sets_its_links_beside_the_logo_and_Esci(int percent)
+    {
+        using var app = AppPages.Start(892, 412, percent);
+        Assert.True(app.Host.TapElement("Menu"));
+        app.Host.Step(40);
+        var esci = app.Host.Describe().Find("Esci", ElementKind.Button)!.Value;
+        var block = app.Find("Home/Menu/Panel/Header").Rect.WorldRect;
+        string[] first = ["Cerca", "Preferiti", "Vicino a me", "Programma", "Mappa delle zone"];
+        bool Whole(ScreenElement? e) => e is { } shown && shown.Height >= shown.Owner.Rect.WorldRect.Height - 1 && shown.Y >= -0.5f && shown.Y + shown.Height <= 412.5f;
+
+        // The links run beside the block and "Esci", never under them.
+        var cerca = app.Host.Describe().Find("Cerca")!.Value;
+        Assert.True(cerca.X >= block.XMax - 0.5f && cerca.X >= esci.X + esci.Width - 0.5f, $"Cerca at {cerca.X}, block to {block.XMax}, Esci to {esci.X + esci.Width}");
+        var logo = app.Host.Describe().Find(AppSettings.AppName, ElementKind.Image)!.Value;
+        Assert.True(esci.Y + esci.Height <= 412.5f && esci.Y >= logo.Y + logo.Height, "Esci is not whole under the logo");
+        // At the usual size the first five links show at once, whole (three did with the block above them).
+        if (percent == 100)
+            Assert.All(first, link => Assert.True(Whole(app.Host.Describe().Find(link)), $"{link} is not shown whole"));
+        // The last link is a drag or two away.
+        for (var i = 0; i < 6 && !Whole(app.Host.Describe().Find("Informazioni")); i++)
+        {
+            app.Host.Drag(cerca.X + 100, 350, cerca.X + 100, 60, 10);
+            app.Host.Step(60);
+        }
+        Assert.True(Whole(app.Host.Describe().Find("Informazioni")), "the last link never showed");
+    }
+
     /// <summary>The menu's pill for a size, scrolled into view when the links are taller than the panel.</summary>
     private static ScreenElement ShowChoice(AppHarness app, string percent)
     {
