@@ -6,7 +6,7 @@ namespace Vask.Platform.Desktop;
 /// </summary>
 internal readonly record struct AtlasSlot(int Page, uint TextureId, int X, int Y, int Width, int Height)
 {
-    /// <summary>The slot's pixels as a region of the page, normalised.</summary>
-    public TexRegion Region(int pageSide) =>
-        new(TextureId, X / (float)pageSide, Y / (float)pageSide, (X + Width) / (float)pageSide, (Y + Height) / (float)pageSide);
+    /// <summary>The slot's pixels as a region of a page of that size, normalised.</summary>
+    public TexRegion Region(int pageWidth, int pageHeight) =>
+        new(TextureId, X / (float)pageWidth, Y / (float)pageHeight, (X + Width) / (float)pageWidth, (Y + Height) / (float)pageHeight);
 }

@@ -12,6 +12,7 @@ internal sealed unsafe class FontAtlas
     private bool _hasPixels;
     private TextureAtlas? _atlas;
     private AtlasSlot? _slot;
+    private Texture2D _own;
 
     private FontAtlas(int pixelSize, int padding)
     {
@@ -31,7 +32,8 @@ internal sealed unsafe class FontAtlas
 
     public int Padding { get; }
 
-    public Texture2D Texture { get; private set; }
+    /// <summary>The sheet's texture: a texture of its own, or the atlas page it is in at the page's size now.</summary>
+    public Texture2D Texture => _slot is { } slot ? _atlas!.PageTexture(slot.Page) : _own;
 
     public float[] X { get; }
 
@@ -158,15 +160,14 @@ internal sealed unsafe class FontAtlas
                 Y[i] += slot.Y;
             }
             (_atlas, _slot) = (pages, slot);
-            Texture = new Texture2D { Id = slot.TextureId, Width = TextureAtlas.PageSide, Height = TextureAtlas.PageSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return true;
         }
-        Texture = Raylib.LoadTextureFromImage(image);
+        _own = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (Texture.Id == 0)
+        if (_own.Id == 0)
             return false;
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(_own, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_own, TextureWrap.Clamp);
         return true;
     }
 
@@ -185,9 +186,9 @@ internal sealed unsafe class FontAtlas
         Discard();
         if (_slot is { } slot)
             _atlas?.Release(slot);
-        else if (Texture.Id != 0)
-            Raylib.UnloadTexture(Texture);
+        else if (_own.Id != 0)
+            Raylib.UnloadTexture(_own);
         (_atlas, _slot) = (null, null);
-        Texture = default;
+        _own = default;
     }
 }

@@ -5,7 +5,8 @@ namespace Vask.Platform.Desktop;
 /// <summary>
 /// The few GL calls raylib does not offer: the largest texture the GPU takes, making a texture's whole mipmap chain
 /// at once, and writing a band of rows into one level of a texture (an upload spread over frames). All but the
-/// chain are GL 1.1, exported by the system's GL library itself. Call on the thread that holds the window's context.
+/// chain are GL 1.1, exported by the system's GL library itself; so is making a texture larger under the same
+/// name. Call on the thread that holds the window's context.
 /// </summary>
 internal sealed unsafe class GlTextures
 {
@@ -22,6 +23,8 @@ internal sealed unsafe class GlTextures
     private readonly delegate* unmanaged<int, uint*, void> _genTextures;
     private readonly delegate* unmanaged<int, uint*, void> _deleteTextures;
     private readonly delegate* unmanaged<uint> _getError;
+    private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    private readonly delegate* unmanaged<uint, int, uint, uint, void*, void> _getTexImage;
     // GL 4.2 (or ARB_texture_storage); not every system's GL library exports it.
     private readonly delegate* unmanaged<uint, int, uint, int, int, void> _texStorage2D;
 
@@ -33,6 +36,8 @@ internal sealed unsafe class GlTextures
         _genTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glGenTextures");
         _deleteTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glDeleteTextures");
         _getError = (delegate* unmanaged<uint>)NativeLibrary.GetExport(library, "glGetError");
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)NativeLibrary.GetExport(library, "glTexImage2D");
+        _getTexImage = (delegate* unmanaged<uint, int, uint, uint, void*, void>)NativeLibrary.GetExport(library, "glGetTexImage");
         if (NativeLibrary.TryGetExport(library, "glTexStorage2D", out var storage))
             _texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)storage;
     }
@@ -104,5 +109,42 @@ internal sealed unsafe class GlTextures
         _bindTexture(Texture2D, texture);
         _texSubImage2D(Texture2D, level, 0, y, width, rows, Rgba, UnsignedByte, pixels);
         _bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>
+    /// Makes a one-level RGBA texture of <paramref name="width"/> x <paramref name="height"/> pixels
+    /// <paramref name="newWidth"/> x <paramref name="newHeight"/>, its pixels kept in the top-left corner and its
+    /// name, filter and wrap unchanged; false, the texture as it was, when the GL cannot.
+    /// </summary>
+    public bool Enlarge(uint texture, int width, int height, int newWidth, int newHeight)
+    {
+        // Read back into native memory, let go of at once: a managed buffer this large would stay in the heap.
+        var pixels = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        try
+        {
+            for (var i = 0; i < 8 && _getError() != NoError; i++)
+            {
+                // Errors left by earlier calls would be taken for this one's.
+            }
+            _bindTexture(Texture2D, texture);
+            _getTexImage(Texture2D, 0, Rgba, UnsignedByte, pixels);
+            if (_getError() != NoError)
+            {
+                _bindTexture(Texture2D, 0);
+                return false;
+            }
+            _texImage2D(Texture2D, 0, (int)Rgba8, newWidth, newHeight, 0, Rgba, UnsignedByte, null);
+            var grown = _getError() == NoError;
+            if (grown)
+                _texSubImage2D(Texture2D, 0, 0, 0, width, height, Rgba, UnsignedByte, pixels);
+            else
+                _texImage2D(Texture2D, 0, (int)Rgba8, width, height, 0, Rgba, UnsignedByte, pixels);
+            _bindTexture(Texture2D, 0);
+            return grown;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
     }
 }

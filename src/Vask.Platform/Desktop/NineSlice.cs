@@ -61,7 +61,8 @@ internal sealed unsafe class NineSlice : IDisposable
         var size = 2 * corner + 1;
         var widthPx = local.Width * px + 2 * margin;
         var heightPx = local.Height * px + 2 * margin;
-        var region = Texture(shadow, r4, b4, r, b, margin, corner, size).Region;
+        var made = Texture(shadow, r4, b4, r, b, margin, corner, size);
+        var region = made.Slot is { } slot ? _atlas.Region(slot) : made.Region;
         if (region.Id == 0)
             return false;
 
@@ -152,7 +153,7 @@ internal sealed unsafe class NineSlice : IDisposable
         Corner made;
         if (_atlas.TryAdd(pixels, size, size, 1, AtlasBorder.Extrude, out var slot))
         {
-            made = new Corner(slot.Region(TextureAtlas.PageSide), slot, default);
+            made = new Corner(default, slot, default);
         }
         else
         {
@@ -187,7 +188,7 @@ internal sealed unsafe class NineSlice : IDisposable
         _textures.Clear();
     }
 
-    /// <summary>A corner picture: where it is drawn from, and its atlas slot or texture of its own to let go of.</summary>
+    /// <summary>A corner picture: its atlas slot (its region worked out at the page's size when drawn), or a texture of its own.</summary>
     private readonly record struct Corner(TexRegion Region, AtlasSlot? Slot, Texture2D Own);
 
     public void Dispose() => Clear();

@@ -79,8 +79,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector2[] _ringA = new Vector2[RingCapacity];
     private readonly Vector2[] _ringB = new Vector2[RingCapacity];
     // A white square in the atlas: plain colours share the texture of the pictures and glyphs beside them.
-    private readonly TexRegion _white;
-    private readonly UvMap _whiteMap;
+    private readonly AtlasSlot? _whiteSlot;
+    private TexRegion _white;
+    private UvMap _whiteMap;
+    private int _whiteVersion;
     private readonly GlTextures? _gl;
     // Large pictures whose chain is being made or uploaded.
     private readonly List<(Texture Texture, GpuTexture Handle)> _inFlight = new();
@@ -98,14 +100,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _log = log;
         // VASK_ATLAS=off: every picture in a texture of its own, for measuring what the atlas saves.
-        _atlas = new TextureAtlas(_calls, Environment.GetEnvironmentVariable("VASK_ATLAS") != "off");
+        _gl = GlTextures.Open();
+        _atlas = new TextureAtlas(_calls, Environment.GetEnvironmentVariable("VASK_ATLAS") != "off", _gl);
         _quads = new QuadWriter(_calls);
         _nineSlice = new NineSlice(_calls, _quads, _atlas);
-        _white = WhiteSquare(_atlas);
-        _whiteMap = UvMap.At((_white.U0 + _white.U1) / 2, (_white.V0 + _white.V1) / 2);
+        _whiteSlot = WhiteSquare(_atlas);
+        UpdateWhite();
         _atlases.Atlas = _atlas;
         _atlases.BuiltIn = FontAtlas.FromBuiltIn(Raylib.GetFontDefault(), _atlas);
-        _gl = GlTextures.Open();
         var side = _gl?.MaxTextureSize() ?? 0;
         MaxTextureSide = Math.Min(side > 0 ? side : FallbackMaxTextureSide, DrawnTextureSide);
     }
@@ -179,6 +181,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         if (_nineSlice.TryFill(world, local, px, cornerRadius, color))
             return;
+        if (_whiteVersion != _atlas.Version)
+            UpdateWhite();
         Shape(world, local, cornerRadius, 1f / px, px, color, _whiteMap, _white.Id);
     }
 
@@ -195,6 +199,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         var segments = Segments((cornerRadius + blur / 2) * px);
         // Plain colour: the texture of whatever was drawn before (a glyph atlas, a picture) must not tint it.
+        if (_whiteVersion != _atlas.Version)
+            UpdateWhite();
         _calls.Bind(_white.Id);
         var n = 0;
         for (var k = 0; k <= ShadowRings; k++)
@@ -370,6 +376,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var half = MathF.Max(thickness, 1f / px) / 2f;
         var n = new Vector2(-d.Y, d.X) / length * half;
         _calls.Reserve(4);
+        if (_whiteVersion != _atlas.Version)
+            UpdateWhite();
         _calls.Bind(_white.Id);
         Rlgl.Begin(DrawMode.Quads);
         var rgba = Pack(color);
@@ -601,13 +609,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var level = Sampling.Level(scale, slots.Length);
             if (slots[level].TextureId != 0 || PackLevel(texture, slots, level))
             {
-                region = slots[level].Region(TextureAtlas.PageSide);
+                region = _atlas.Region(slots[level]);
                 return true;
             }
             // The atlas is full: a copy already in it, else a texture of its own from now on.
             if (NearestPacked(slots, level) is { } packed)
             {
-                region = slots[packed].Region(TextureAtlas.PageSide);
+                region = _atlas.Region(slots[packed]);
                 return true;
             }
             using var chain = MipChain.Make(texture.Pixels, texture.Width, texture.Height, MaxTextureSide);
@@ -1057,14 +1065,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>A white square in the atlas whose middle plain colours are drawn with; raylib's own white texel when the atlas has no room.</summary>
-    private static TexRegion WhiteSquare(TextureAtlas atlas)
+    /// <summary>A white square in the atlas whose middle plain colours are drawn with; none (raylib's own white texel) when the atlas has no room.</summary>
+    private static AtlasSlot? WhiteSquare(TextureAtlas atlas)
     {
         Span<byte> white = stackalloc byte[4 * 4 * 4];
         white.Fill(255);
-        return atlas.TryAdd(white, 4, 4, 1, AtlasBorder.Extrude, out var slot)
-            ? slot.Region(TextureAtlas.PageSide)
-            : TexRegion.Whole(Rlgl.GetTextureIdDefault());
+        return atlas.TryAdd(white, 4, 4, 1, AtlasBorder.Extrude, out var slot) ? slot : null;
+    }
+
+    /// <summary>Where plain colours are drawn from, again after a page grew.</summary>
+    private void UpdateWhite()
+    {
+        _white = _whiteSlot is { } slot ? _atlas.Region(slot) : TexRegion.Whole(Rlgl.GetTextureIdDefault());
+        _whiteMap = UvMap.At((_white.U0 + _white.U1) / 2, (_white.V0 + _white.V1) / 2);
+        _whiteVersion = _atlas.Version;
     }
 
     private static ImmutableArray<ImmutableArray<float>> BuildCornerTable(bool cos)

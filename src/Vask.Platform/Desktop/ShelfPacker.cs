@@ -1,10 +1,11 @@
 namespace Vask.Platform.Desktop;
 
 /// <summary>
-/// Places rectangles in a square page on shelves: each shelf as tall as the first rectangle put on it (rounded
-/// up to 4 pixels, so rectangles of nearly one height share it), rectangles side by side along it, a new shelf
-/// under the last when none has room. Icons, corner pictures and glyph sheets come in few heights, which is where
-/// shelves waste little. Places nothing it cannot fit; <see cref="Reset"/> empties the page.
+/// Places rectangles in a page on shelves: each shelf as tall as the first rectangle put on it (rounded up to 4
+/// pixels, so rectangles of nearly one height share it), rectangles side by side along it, a new shelf under the
+/// last when none has room. Icons, corner pictures and glyph sheets come in few heights, which is where shelves
+/// waste little. Places nothing it cannot fit; <see cref="Grow"/> makes the page larger with everything where it
+/// was (the shelves reach across the new width), <see cref="Reset"/> empties it.
 /// </summary>
 internal sealed class ShelfPacker
 {
@@ -14,27 +15,39 @@ internal sealed class ShelfPacker
     private int _top;
 
     public ShelfPacker(int side)
+        : this(side, side)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(side);
-        Side = side;
     }
 
-    public int Side { get; }
+    public ShelfPacker(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
 
     /// <summary>Pixels of the page inside placed rectangles.</summary>
     public long UsedArea { get; private set; }
+
+    /// <summary>Rows from the top taken by shelves.</summary>
+    public int UsedHeight => _top;
 
     /// <summary>The top-left corner of a free <paramref name="width"/> x <paramref name="height"/> rectangle, now taken; false when the page has no room.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width <= 0 || height <= 0 || width > Side || height > Side)
+        if (width <= 0 || height <= 0 || width > Width || height > Height)
             return false;
         var best = -1;
         for (var i = 0; i < _shelves.Count; i++)
         {
             var shelf = _shelves[i];
-            if (shelf.Height < height || shelf.Used + width > Side)
+            if (shelf.Height < height || shelf.Used + width > Width)
                 continue;
             // The lowest shelf that takes it wastes the least height.
             if (best < 0 || shelf.Height < _shelves[best].Height)
@@ -42,8 +55,8 @@ internal sealed class ShelfPacker
         }
         if (best < 0 || _shelves[best].Height > 2 * height + HeightStep)
         {
-            var shelfHeight = Math.Min(Side, (height + HeightStep - 1) / HeightStep * HeightStep);
-            if (_top + shelfHeight <= Side)
+            var shelfHeight = Math.Min(Height, (height + HeightStep - 1) / HeightStep * HeightStep);
+            if (_top + shelfHeight <= Height)
             {
                 _shelves.Add(new Shelf(_top, shelfHeight));
                 _top += shelfHeight;
@@ -60,6 +73,15 @@ internal sealed class ShelfPacker
         _shelves[best] = chosen with { Used = chosen.Used + width };
         UsedArea += (long)width * height;
         return true;
+    }
+
+    /// <summary>Makes the page <paramref name="width"/> x <paramref name="height"/>, no smaller than it is; what was placed stays.</summary>
+    public void Grow(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, Width);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, Height);
+        Width = width;
+        Height = height;
     }
 
     public void Reset()

@@ -7,12 +7,18 @@ namespace Vask.Platform.Desktop;
 /// sheets a screen draws come from one or two textures, so raylib draws a screen in a handful of calls instead of
 /// one per change of picture. Pictures are added when first drawn, each with a border around it (its edge
 /// repeated, or transparent) so bilinear filtering at its edge never reaches a neighbour. Pages are bilinear,
-/// without mipmaps: pictures shrunk a lot are added as their own smaller copies. A page whose pictures are all
-/// released is emptied for new ones; past the last page, callers keep textures of their own.
+/// without mipmaps: pictures shrunk a lot are added as their own smaller copies. A page opens at a quarter of its
+/// full size and grows when full, wider then taller, its pictures staying where they are (a home page fills half
+/// of a full page): so texture coordinates are worked out from the page's size now (<see cref="Region"/>), and
+/// <see cref="Version"/> tells those who keep them that a page grew. A page whose pictures are all released is
+/// emptied for new ones; past the last page, callers keep textures of their own.
 /// </summary>
 internal sealed unsafe class TextureAtlas : IDisposable
 {
     public const int PageSide = 2048;
+
+    /// <summary>The side a page opens at when it can grow.</summary>
+    public const int FirstSide = 1024;
 
     /// <summary>Pictures wider or taller than this keep textures of their own.</summary>
     public const int MaxPictureSide = 512;
@@ -23,18 +29,36 @@ internal sealed unsafe class TextureAtlas : IDisposable
     private const int MaxPages = 4;
 
     private readonly DrawCalls _calls;
+    private readonly GlTextures? _gl;
     private readonly List<Page> _pages = new();
     private byte[] _staging = [];
     private bool _failed;
 
-    /// <summary>A disabled atlas takes nothing: every picture keeps a texture of its own, as a measure of what the pages save.</summary>
-    public TextureAtlas(DrawCalls calls, bool enabled = true)
+    /// <summary>
+    /// A disabled atlas takes nothing: every picture keeps a texture of its own, as a measure of what the pages save.
+    /// Pages grow through <paramref name="gl"/>; without it they open at their full size.
+    /// </summary>
+    public TextureAtlas(DrawCalls calls, bool enabled = true, GlTextures? gl = null)
     {
         _calls = calls;
         _failed = !enabled;
+        _gl = gl;
     }
 
     public int Pages => _pages.Count;
+
+    /// <summary>Changes whenever a page grows: texture coordinates worked out before are stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A page's texture at its size now.</summary>
+    public Texture2D PageTexture(int page) => _pages[page].Texture;
+
+    /// <summary>A slot's pixels as a region of its page at the page's size now, normalised.</summary>
+    public TexRegion Region(AtlasSlot slot)
+    {
+        var texture = _pages[slot.Page].Texture;
+        return slot.Region(texture.Width, texture.Height);
+    }
 
     /// <summary>
     /// Copies premultiplied RGBA <paramref name="pixels"/> (rows top to bottom) into a page with a border of
@@ -52,7 +76,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
             if (i == _pages.Count && !TryOpenPage())
                 return false;
             var page = _pages[i];
-            if (!page.Packer.TryPlace(w, h, out var x, out var y))
+            if (!TryPlace(page, w, h, out var x, out var y))
                 continue;
             var bytes = w * h * 4;
             if (_staging.Length < bytes)
@@ -117,20 +141,52 @@ internal sealed unsafe class TextureAtlas : IDisposable
         }
     }
 
+    /// <summary>A place on the page, growing it until one is found or it is at its full size.</summary>
+    private bool TryPlace(Page page, int w, int h, out int x, out int y)
+    {
+        while (!page.Packer.TryPlace(w, h, out x, out y))
+        {
+            if (!TryGrow(page))
+                return false;
+        }
+        return true;
+    }
+
+    private bool TryGrow(Page page)
+    {
+        var (width, height) = (page.Texture.Width, page.Texture.Height);
+        if (_gl is null || page.CannotGrow || (width >= PageSide && height >= PageSide))
+            return false;
+        var (newWidth, newHeight) = width <= height ? (width * 2, height) : (width, height * 2);
+        // Quads batched this frame were given coordinates for the page's old size.
+        _calls.Flush();
+        if (!_gl.Enlarge(page.Texture.Id, width, height, newWidth, newHeight))
+        {
+            // The GL cannot make it larger: the page keeps its size, and the next page takes what comes.
+            page.CannotGrow = true;
+            return false;
+        }
+        page.Texture = page.Texture with { Width = newWidth, Height = newHeight };
+        page.Packer.Grow(newWidth, newHeight);
+        Version++;
+        return true;
+    }
+
     private bool TryOpenPage()
     {
         if (_failed || _pages.Count >= MaxPages)
             return false;
-        var id = Rlgl.LoadTexture(null, PageSide, PageSide, PixelFormat.UncompressedR8G8B8A8, 1);
+        var side = _gl is null ? PageSide : FirstSide;
+        var id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0)
         {
             _failed = true;
             return false;
         }
-        var texture = new Texture2D { Id = id, Width = PageSide, Height = PageSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = new Texture2D { Id = id, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _pages.Add(new Page(texture, new ShelfPacker(PageSide)));
+        _pages.Add(new Page(texture, new ShelfPacker(side)));
         return true;
     }
 
@@ -143,10 +199,12 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     private sealed class Page(Texture2D texture, ShelfPacker packer)
     {
-        public Texture2D Texture { get; } = texture;
+        public Texture2D Texture { get; set; } = texture;
 
         public ShelfPacker Packer { get; } = packer;
 
         public int Live { get; set; }
+
+        public bool CannotGrow { get; set; }
     }
 }

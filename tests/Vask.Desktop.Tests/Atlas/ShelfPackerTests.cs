@@ -73,4 +73,32 @@ public class ShelfPackerTests
         Assert.True(packer.TryPlace(20, 18, out var x2, out var y2));
         Assert.Equal((20, 200), (x2, y2));
     }
+
+    [Fact]
+    public void AGrownPageKeepsWhatItHoldsAndTakesMoreBesideAndBelowIt()
+    {
+        var packer = new ShelfPacker(64);
+        var placed = new List<(int X, int Y)>();
+        for (var i = 0; i < 16; i++)
+        {
+            Assert.True(packer.TryPlace(16, 16, out var x, out var y));
+            placed.Add((x, y));
+        }
+        Assert.False(packer.TryPlace(16, 16, out _, out _));
+        // Wider: the shelves reach across, so the next squares go beside the first ones, not below.
+        packer.Grow(128, 64);
+        Assert.True(packer.TryPlace(16, 16, out var bx, out var by));
+        Assert.Equal((64, 0), (bx, by));
+        for (var i = 0; i < 15; i++)
+            Assert.True(packer.TryPlace(16, 16, out _, out _), $"square {i} did not fit beside");
+        Assert.False(packer.TryPlace(16, 16, out _, out _));
+        Assert.Equal(64, packer.UsedHeight);
+        // Taller: new shelves under the old ones.
+        packer.Grow(128, 128);
+        Assert.True(packer.TryPlace(100, 30, out var tx, out var ty));
+        Assert.Equal((0, 64), (tx, ty));
+        Assert.Equal(32 * 16 * 16 + 100 * 30, packer.UsedArea);
+        Assert.Equal((128, 128), (packer.Width, packer.Height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => packer.Grow(64, 128));
+    }
 }

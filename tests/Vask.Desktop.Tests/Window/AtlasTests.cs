@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Vask.Platform.Desktop;
 using Vask.Platform.Media;
+using Vask.Platform.Scene;
 using Vask.Platform.Text;
 using Vask.Platform.Ui;
 using static Vask.Desktop.Tests.Window.TestScenes;
@@ -178,6 +179,136 @@ public partial class AtlasTests
         shot.AssertColor(389, 120, new Color(0, 0, 1));
     }
 
+    [WindowFact]
+    public void APageOpensSmallAndGrowsWithItsPicturesWhereTheyWere()
+    {
+        // 300-pixel pictures: nine fill a first page, eighteen one grown wider, thirty-six one grown taller too.
+        const int side = 300;
+        var pictures = Enumerable.Range(0, 20).Select(i => Pattern(side, side, i + 1)).ToList();
+        var sizes = new List<(int Width, int Height)>();
+        var slots = new List<AtlasSlot>();
+        var regions = new List<TexRegion>();
+        byte[] page = [];
+        var (pages, version) = (0, 0);
+        using var run = new WindowRun();
+        // On the window's thread, which holds the GL context (the scene is built on a worker).
+        var code = run.Host(new DesktopOptions { Frames = 1 }, scene => scene.CreateObject("Probe").AddComponent(new OnFirstFrame(() =>
+        {
+            using var atlas = new TextureAtlas(new DrawCalls(), enabled: true, GlTextures.Open());
+            foreach (var picture in pictures)
+            {
+                if (!atlas.TryAdd(picture.Pixels, side, side, 1, AtlasBorder.Extrude, out var slot))
+                    break;
+                slots.Add(slot);
+                var texture = atlas.PageTexture(slot.Page);
+                sizes.Add((texture.Width, texture.Height));
+            }
+            regions.AddRange(slots.Select(atlas.Region));
+            (pages, version) = (atlas.Pages, atlas.Version);
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(atlas.PageTexture(0));
+            unsafe
+            {
+                page = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            }
+            Raylib_cs.Raylib.UnloadImage(image);
+        })));
+        Assert.True(code == DesktopHost.ExitOk, string.Join('\n', run.Lines));
+        Assert.Equal(pictures.Count, slots.Count);
+        Assert.Equal((1024, 1024), sizes[0]);
+        Assert.Equal((1024, 1024), sizes[8]);
+        Assert.Equal((2048, 1024), sizes[9]);
+        Assert.Equal((2048, 1024), sizes[17]);
+        Assert.Equal((2048, 2048), sizes[18]);
+        Assert.Equal((1, 2), (pages, version));
+        Assert.Equal(2048 * 2048 * 4, page.Length);
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            // Coordinates for the page as it is now, whatever its size when the picture came.
+            Assert.Equal(slot.Y / 2048f, regions[i].V0);
+            Assert.Equal((slot.X + side) / 2048f, regions[i].U1);
+            for (var y = 0; y < side; y++)
+            {
+                var row = pictures[i].Pixels.AsSpan(y * side * 4, side * 4);
+                var kept = page.AsSpan(((slot.Y + y) * 2048 + slot.X) * 4, side * 4);
+                Assert.True(row.SequenceEqual(kept), $"picture {i} row {y} is not what was put in the page");
+            }
+        }
+    }
+
+    [WindowFact]
+    public void PicturesArrivingMidFrameGrowThePageAndEverythingDrawsAsFromTexturesOfItsOwn()
+    {
+        // A still page whose text, cards and icon are in the first page; then, in the frame the screenshot shows,
+        // twenty pictures that grow the page halfway through it, with text, a card and the icon drawn over them.
+        var icon = Sprite.Create(Pattern(64, 64, 3));
+        var pictures = Enumerable.Range(0, 20).Select(i => Sprite.Create(Pattern(300, 300, i + 4))).ToList();
+        using var run = new WindowRun();
+        var (_, grown) = Batches(run, scene => Arriving(scene, icon, pictures), atlas: true, frames: 6);
+        // The pictures came from the atlas: the growth frame took the batches of a page and one flush, not twenty.
+        var line = run.StatsLine();
+        var most = int.Parse(BatchesPattern().Match(line).Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(most <= 6, line);
+        var (_, alone) = Batches(run, scene => Arriving(scene, icon, pictures), atlas: false, frames: 6);
+        AssertSame(grown, alone, 0, 0, 412, 892, tolerance: 3);
+    }
+
+    /// <summary>The still page and, from the sixth frame, pictures at their own size overlapping in rows.</summary>
+    private static void Arriving(SceneGraph scene, Sprite icon, List<Sprite> pictures)
+    {
+        var c = Canvas(scene, new Color(0.98f, 0.95f, 0.9f));
+        var card = Place(c, "Card", 20, 20, 300, 120);
+        card.AddComponent(new Shadow { CornerRadius = 16, Blur = 12 });
+        (card.AddComponent<Image>().Color, card.GetComponent<Image>()!.CornerRadius) = (Color.White, 16);
+        Words(c, 30, 30, 280, 40, "Festival dei Giochi di Vask", 20, FontStyle.Bold);
+        Words(c, 30, 70, 280, 30, "venerdì 11 settembre · ore 17:30", 14);
+        Box(c, "Icon", 330, 30, 64, 64, Color.White).Sprite = icon;
+        Box(c, "Line", 20, 160, 372, 2, new Color(0.2f, 0.2f, 0.6f));
+        var shown = new List<SceneObject>();
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var o = Place(c, "Picture" + i, i % 5 * 60, 180 + i / 5 * 70, 300, 300);
+            o.AddComponent<Image>().Sprite = pictures[i];
+            o.SetActive(false);
+            shown.Add(o);
+        }
+        var over = Place(c, "Over", 40, 200, 332, 600);
+        Words(over, 0, 0, 332, 40, "Giochi da tavolo, caffè", 24, FontStyle.Bold);
+        Box(over, "Badge", 0, 60, 120, 48, new Color(0.8f, 0.3f, 0.1f), radius: 24);
+        Box(over, "IconOver", 200, 60, 64, 64, Color.White).Sprite = icon;
+        // Corners too large for corner pictures: drawn as outlines in the plain white of the page.
+        Box(over, "Disc", 100, 140, 180, 180, new Color(0.2f, 0.5f, 0.9f), radius: 90);
+        c.AddComponent(new ShowAt(6, shown));
+    }
+
+    /// <summary>Runs its action in the first frame's update, on the window's thread.</summary>
+    private sealed class OnFirstFrame(Action action) : Component
+    {
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            if (_done)
+                return;
+            _done = true;
+            action();
+        }
+    }
+
+    /// <summary>Shows its objects in one frame.</summary>
+    private sealed class ShowAt(int frame, List<SceneObject> objects) : Component
+    {
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            if (++_frame != frame)
+                return;
+            foreach (var o in objects)
+                o.SetActive(true);
+        }
+    }
+
     private static void Markers(SceneGraph scene, Sprite pin, Sprite icon)
     {
         var c = Canvas(scene);
@@ -223,8 +354,8 @@ public partial class AtlasTests
         return t;
     }
 
-    /// <summary>Runs three frames with statistics, the atlas on or off; the median batches and the last frame.</summary>
-    private static (int Batches, Texture Shot) Batches(WindowRun run, Action<SceneGraph> build, bool atlas)
+    /// <summary>Runs three frames (or more) with statistics, the atlas on or off; the median batches and the last frame.</summary>
+    private static (int Batches, Texture Shot) Batches(WindowRun run, Action<SceneGraph> build, bool atlas, int frames = 3)
     {
         var shot = run.PathOf(atlas ? "atlas.png" : "own.png");
         var before = Environment.GetEnvironmentVariable("VASK_ATLAS");
@@ -233,7 +364,7 @@ public partial class AtlasTests
         {
             run.ClearLines();
             // Whole frames: a still frame drawn in part draws nothing again.
-            Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = 3, Stats = true, ScreenshotPath = shot, RedrawChangedParts = false }, build));
+            Assert.Equal(DesktopHost.ExitOk, run.Host(new DesktopOptions { Frames = frames, Stats = true, ScreenshotPath = shot, RedrawChangedParts = false }, build));
         }
         finally
         {
@@ -276,6 +407,6 @@ public partial class AtlasTests
         return (sum / (double)((x1 - x0) * (y1 - y0)), worst);
     }
 
-    [GeneratedRegex(@"batches median (\d+), most \d+$")]
+    [GeneratedRegex(@"batches median (\d+), most (\d+)$")]
     private static partial Regex BatchesPattern();
 }
