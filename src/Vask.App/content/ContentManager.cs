@@ -10,7 +10,7 @@ using Vask.Platform.Net;
 /// its bytes written unchanged to the cache file off the frame, before it is announced at a frame, once, through
 /// the manager's event. No retry, no refresh during the run.
 /// </summary>
-public abstract class ContentManager<TRoot> : Component where TRoot : class
+public abstract class ContentManager<TRoot> : Component, IStartUpDocument where TRoot : class
 {
     /// <summary>Skip the server and the cache file; read only the built-in copy.</summary>
     public bool offlineMode;
@@ -51,6 +51,9 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
 
     /// <summary>Fetches the document from another content server (a base address without a trailing slash).</summary>
     public void UseServer(string serverBase) => remoteAssetUrl = serverBase + _remotePath;
+
+    /// <summary>Whether the document has been announced, or there is none to be had this run.</summary>
+    public bool IsSettled { get; private set; }
 
     /// <summary>Path of the cache file: the data folder and <see cref="localAssetName"/> joined.</summary>
     public string CachePath => Path.Join(this.Platform.DataFolder.Path, localAssetName);
@@ -285,6 +288,7 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         if (offlineJsonAsset is null)
         {
             Log.Error($"{localAssetName}: no built-in copy is set; no content");
+            IsSettled = true;
             return;
         }
         TRoot? document;
@@ -295,11 +299,13 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
         catch (JsonException e)
         {
             Log.Error($"{localAssetName}: the built-in copy cannot be read ({e.Message}); no content");
+            IsSettled = true;
             return;
         }
         if (document is null)
         {
             Log.Error($"{localAssetName}: the built-in copy is empty; no content");
+            IsSettled = true;
             return;
         }
 
@@ -359,7 +365,11 @@ public abstract class ContentManager<TRoot> : Component where TRoot : class
     }
 
     /// <summary>Announces the document: each subscriber once, in the order of subscription.</summary>
-    private void Init() => RaiseAvailable();
+    private void Init()
+    {
+        IsSettled = true;
+        RaiseAvailable();
+    }
 
     /// <summary>What reading a download gave: the document and why its cache file was not written, or why it is no document.</summary>
     private sealed record DownloadRead(TRoot? Document, Exception? Failure, Exception? CacheFailure);

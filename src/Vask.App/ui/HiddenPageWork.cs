@@ -1,13 +1,15 @@
 /// <summary>
 /// The work of the pages a visitor does not see on the first frame (the map with its pins, the programme's list,
 /// the walkways' distances), put off until that frame is on screen and then done one piece a frame, in the order
-/// it was asked for. Anything a person does (a touch, the wheel, a key), the home screen leaving its first page or
-/// a page opening does what is left at once, so no page is ever seen half built. Once all is done, and in a scene
-/// without one, work is done when asked for.
+/// it was asked for; so is the work of documents that arrive later, while the visitor has not touched the app yet.
+/// Anything a person does (a touch, the wheel, a key), the home screen leaving its first page or a page opening
+/// does what is left at once and ends the putting off, so no page is ever seen half built. Once every start-up
+/// document is in and all is done, and in a scene without one, work is done when asked for.
 /// </summary>
 public sealed class HiddenPageWork : Component
 {
     private readonly List<Action> _pending = new();
+    private readonly List<IStartUpDocument> _documents = new();
     private int _frames;
     private bool _done;
 
@@ -47,6 +49,8 @@ public sealed class HiddenPageWork : Component
 
     protected override void Awake() => Scene!.Set(this);
 
+    protected override void Start() => Scene!.FindObjectsOfType(_documents, includeInactive: true);
+
     protected override void OnDestroy()
     {
         _pending.Clear();
@@ -71,9 +75,19 @@ public sealed class HiddenPageWork : Component
             _pending.RemoveAt(0);
             Run(work);
         }
-        // A piece may ask for more; the queue closes only once nothing is left.
-        if (_pending.Count == 0)
+        // A piece may ask for more, and so may a document still to come; the queue closes once neither can.
+        if (_pending.Count == 0 && AllSettled())
             _done = true;
+    }
+
+    private bool AllSettled()
+    {
+        foreach (var document in _documents)
+        {
+            if (document is Component { IsDestroyed: false } && !document.IsSettled)
+                return false;
+        }
+        return true;
     }
 
     private bool LeftFirstPage() =>

@@ -13,7 +13,7 @@ namespace Vask.Platform.Desktop;
 internal sealed class StartTrace
 {
     /// <summary>The frames after the first that are traced too (the hidden pages are built over them).</summary>
-    public const int Frames = 12;
+    public const int Frames = 30;
 
     private readonly Log _log;
     private readonly List<string> _lines = new();

@@ -1,3 +1,5 @@
+using Vask.Platform.Scene;
+
 namespace Vask.App.Tests.Ui;
 
 /// <summary>The queue of the hidden pages' work on a bare scene: when pieces run, in what order, and what a failing one leaves.</summary>
@@ -65,6 +67,45 @@ public class HiddenPageWorkTests
 
         Assert.Equal(["after"], done);
         Assert.Contains(ui.Problems, p => p.Message.Contains("broken piece", StringComparison.Ordinal));
+    }
+
+    private sealed class LateDocument : Component, IStartUpDocument
+    {
+        public bool IsSettled { get; set; }
+    }
+
+    [Fact]
+    public void Work_of_a_document_that_arrives_later_is_spread_too_until_every_document_is_in_or_a_person_acts()
+    {
+        var ui = new UiTestHost();
+        var work = ui.Scene.CreateObject("Systems").AddComponent<HiddenPageWork>();
+        var document = ui.Scene.CreateObject("Content").AddComponent<LateDocument>();
+        ui.Host.Load();
+        var done = new List<string>();
+        ui.Host.Step(5);
+        Assert.True(work.IsPuttingOff);
+
+        // The document arrives: its pages' work takes a frame a piece.
+        document.IsSettled = true;
+        HiddenPageWork.Do(work, () => done.Add("pins"));
+        HiddenPageWork.Do(work, () => done.Add("list"));
+        Assert.Empty(done);
+        ui.Host.Step();
+        Assert.Equal(["pins"], done);
+        ui.Host.Step();
+        Assert.Equal(["pins", "list"], done);
+        Assert.False(work.IsPuttingOff);
+
+        // A person acting ends the putting off for good, the document still to come or not.
+        var (touched, queue, later) = Scene();
+        var pending = touched.Scene.CreateObject("Content").AddComponent<LateDocument>();
+        touched.Host.Step(2);
+        HiddenPageWork.Do(queue, () => later.Add("pins"));
+        touched.Host.Key(Vask.Platform.Input.Key.Tab);
+        touched.Host.Step();
+        Assert.Equal(["pins"], later);
+        Assert.False(queue.IsPuttingOff);
+        Assert.False(pending.IsSettled);
     }
 
     [Fact]
