@@ -34,9 +34,9 @@ public sealed class DiskCache
     private long _size;
     private int _writeFailureLogged;
     private readonly DataFolder? _data;
-    // Copies asked for in the background, in order, and whether a writer is taking them; guarded by _writes.
+    // Copies asked for in the background, in order, and the thread that writes them; guarded by _writes.
     private readonly Queue<(string Url, byte[] Body, HttpValidators Validators)> _queued = new();
-    private bool _writing;
+    private Thread? _writer;
     private int _pendingWrites;
     private readonly object _writes = new();
 
@@ -215,16 +215,18 @@ public sealed class DiskCache
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(body);
+        Thread? start = null;
         lock (_writes)
         {
             _pendingWrites++;
             _queued.Enqueue((url, body, validators));
-            if (_writing)
-                return;
-            _writing = true;
+            if (_writer is null)
+                _writer = start = new Thread(WriteQueued) { IsBackground = true, Name = "Disk cache writes" };
+            else
+                Monitor.PulseAll(_writes);
         }
-        // The thread ends once the queue is empty; the next copy starts another.
-        new Thread(WriteQueued) { IsBackground = true, Name = "Disk cache writes" }.Start();
+        // Made once and kept waiting for the next copy: starting a thread costs a frame more than the copy's turn.
+        start?.Start();
     }
 
     private void WriteQueued()
@@ -234,11 +236,8 @@ public sealed class DiskCache
             (string Url, byte[] Body, HttpValidators Validators) next;
             lock (_writes)
             {
-                if (!_queued.TryDequeue(out next))
-                {
-                    _writing = false;
-                    return;
-                }
+                while (!_queued.TryDequeue(out next))
+                    Monitor.Wait(_writes);
             }
             try
             {

@@ -45,13 +45,13 @@ public sealed class DiskCacheTests : IDisposable
     public void Background_copies_are_written_off_the_thread_pool_in_the_order_asked_for()
     {
         // A write waits for the disk; on the pool's threads it would hold back the downloads decoding there.
-        var opened = new List<(string File, bool OnPool)>();
+        var opened = new List<(string File, bool OnPool, Thread Thread)>();
         var data = new DataFolder(_dir)
         {
             OpenTempForTests = temp =>
             {
                 lock (opened)
-                    opened.Add((Path.GetFileName(temp), Thread.CurrentThread.IsThreadPoolThread));
+                    opened.Add((Path.GetFileName(temp), Thread.CurrentThread.IsThreadPoolThread, Thread.CurrentThread));
                 return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             },
         };
@@ -74,6 +74,11 @@ public sealed class DiskCacheTests : IDisposable
         Assert.Equal(30, later.Count);
         Assert.Equal(Body(4_000, 30), later.Read("http://host/3.png")!.Body);
         Assert.Equal(new HttpValidators("\"30\"", null), later.ReadValidators("http://host/3.png"));
+
+        // A later burst, once the writer has nothing left, goes to the same thread: none is started at a frame.
+        cache.PutInBackground("http://host/later.png", Body(4_000, 99), default);
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Single(opened.Select(o => o.Thread).Distinct());
         Assert.Empty(_warnings);
     }
 
