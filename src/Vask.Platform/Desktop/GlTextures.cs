@@ -72,18 +72,15 @@ internal sealed unsafe class GlTextures
         return size;
     }
 
-    /// <summary>Whether <see cref="CreateChain"/> can make textures here.</summary>
-    public bool MakesChains => _texStorage2D != null;
-
     /// <summary>
     /// A new RGBA texture with room for <paramref name="levels"/> levels, its pixels to be written; 0 when the GL
-    /// cannot make one so (see <see cref="MakesChains"/>) or refuses it (too large, out of memory). The levels are
+    /// cannot make one so (its library lacks the call, or the context refuses it). The levels are
     /// made in one go: level by level, a software GL makes room for the first level alone and then again for the
     /// whole chain, copying, which nearly doubles what making the texture costs.
     /// </summary>
     public uint CreateChain(int width, int height, int levels)
     {
-        if (!MakesChains)
+        if (_texStorage2D == null)
             return 0;
         // Errors left by earlier calls are not this texture's.
         for (var i = 0; i < 16; i++)

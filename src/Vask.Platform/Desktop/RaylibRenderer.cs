@@ -835,8 +835,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return false;
         if (handle.Filling == 0)
         {
-            handle.Filling = _gl.MakesChains ? _gl.CreateChain(chain.Width, chain.Height, chain.Levels)
-                : Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+            // Level by level where the GL cannot make the chain at once.
+            handle.Filling = _gl.CreateChain(chain.Width, chain.Height, chain.Levels);
+            if (handle.Filling == 0)
+                handle.Filling = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
             if (handle.Filling == 0)
             {
                 Refuse(texture, handle, chain.Width, chain.Height);
