@@ -26,6 +26,7 @@ public sealed class DiskCache
     private const string Extension = ".cache";
     private const int MaxHeaderBytes = 64 * 1024;
     private static readonly TimeSpan RecordedUseStep = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan IdleWriterLifetime = TimeSpan.FromSeconds(30);
     private static ReadOnlySpan<byte> Magic => "VASKDC01"u8;
 
     private readonly Lock _gate = new();
@@ -225,7 +226,8 @@ public sealed class DiskCache
             else
                 Monitor.PulseAll(_writes);
         }
-        // Made once and kept waiting for the next copy: starting a thread costs a frame more than the copy's turn.
+        // Kept waiting for the next copy: starting a thread for each burst cost the frame that hands pictures on more
+        // than all their copies' turns.
         start?.Start();
     }
 
@@ -237,7 +239,14 @@ public sealed class DiskCache
             lock (_writes)
             {
                 while (!_queued.TryDequeue(out next))
-                    Monitor.Wait(_writes);
+                {
+                    // Idle for long, it ends: a cache let go is not held by its thread, and the next copy starts one.
+                    if (!Monitor.Wait(_writes, IdleWriterLifetime) && _queued.Count == 0)
+                    {
+                        _writer = null;
+                        return;
+                    }
+                }
             }
             try
             {
