@@ -7,7 +7,6 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Vask.Platform.Services;
 
@@ -15,20 +14,16 @@ namespace Vask.SampleSite;
 
 /// <summary>
 /// Serves a content folder's site tree (/Vask_App/...) with Kestrel on 127.0.0.1, read-only (GET and HEAD),
-/// optionally with <see cref="ServerFaults"/>. Nothing outside the site tree is reachable: a path is served
-/// only when its real location, its symbolic links resolved, lies inside the site folder, and only a regular file.
+/// optionally with <see cref="ServerFaults"/>; what it answers for a path is <see cref="SiteFiles"/>'s, as for the
+/// demo's lighter <see cref="LoopbackSiteServer"/>.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
-    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
-
     // A long-running serve keeps only the latest requests.
     private const int MaxRememberedRequests = 10_000;
 
     private readonly WebApplication _app;
-    private readonly string _siteRoot;
-    private readonly string _realSiteRoot;
-    private readonly string? _generatedBase;
+    private readonly SiteFiles _files;
     private readonly ConcurrentQueue<string> _requests = new();
     private int _stopped;
 
@@ -37,10 +32,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         _app = app;
         Folder = folder;
         Faults = faults;
-        _siteRoot = Path.GetFullPath(Path.Combine(folder, ContentPaths.Root));
-        _realSiteRoot = RealPath.Of(_siteRoot) ?? _siteRoot;
-        var marker = Path.Combine(folder, ContentPaths.BaseUrlMarker);
-        _generatedBase = File.Exists(marker) ? File.ReadAllText(marker).Trim().TrimEnd('/') : null;
+        _files = new SiteFiles(folder);
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
@@ -178,18 +170,11 @@ public sealed class ContentServerHost : IAsyncDisposable
             DateTime? modified = null;
             if (body is not null)
             {
-                contentType = TypeOf(path);
+                contentType = SiteFiles.TypeOf(path);
             }
-            else if (Resolve(path) is { } file && Read(file) is { } read)
+            else if (_files.Find(path, BaseUrl) is { } file)
             {
-                body = read;
-                contentType = TypeOf(file);
-                modified = File.GetLastWriteTimeUtc(file);
-                if (_generatedBase is not null && _generatedBase != BaseUrl && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-                {
-                    // Links were made for another address: hand out ones that point here.
-                    body = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body).Replace(_generatedBase + "/", BaseUrl + "/", StringComparison.Ordinal));
-                }
+                (body, contentType, modified) = (file.Body, file.ContentType, file.Modified);
             }
             else
             {
@@ -198,12 +183,12 @@ public sealed class ContentServerHost : IAsyncDisposable
             }
 
             // Validators as a static host gives them: the next request asks only whether the body changed.
-            var etag = EntityTag(body);
+            var etag = SiteFiles.EntityTag(body);
             response.Headers.ETag = etag;
             if (modified is { } time)
-                response.Headers.LastModified = time.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                response.Headers.LastModified = SiteFiles.LastModified(time);
             response.Headers.CacheControl = "no-cache";
-            if (IsUnchanged(request, etag, modified))
+            if (SiteFiles.IsUnchanged(request.Headers.IfNoneMatch.ToString(), request.Headers.IfModifiedSince.ToString(), etag, modified))
             {
                 response.StatusCode = StatusCodes.Status304NotModified;
                 Served(context, 0);
@@ -262,92 +247,6 @@ public sealed class ContentServerHost : IAsyncDisposable
 
         Served(context, body.Length);
         await output.WriteAsync(body, aborted).ConfigureAwait(false);
-    }
-
-    /// <summary>A strong tag made of the body's bytes (as served, links rewritten), so it changes with them.</summary>
-    private static string EntityTag(byte[] body) =>
-        "\"" + System.IO.Hashing.XxHash3.HashToUInt64(body).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + "\"";
-
-    /// <summary>
-    /// If-None-Match decides when it is sent (any of its tags, or "*"); otherwise If-Modified-Since, to the second.
-    /// </summary>
-    private static bool IsUnchanged(HttpRequest request, string etag, DateTime? modified)
-    {
-        var match = request.Headers.IfNoneMatch.ToString();
-        if (match.Length > 0)
-        {
-            foreach (var tag in match.Split(','))
-            {
-                var candidate = tag.Trim();
-                if (candidate.StartsWith("W/", StringComparison.Ordinal))
-                    candidate = candidate[2..];
-                if (candidate == "*" || candidate == etag)
-                    return true;
-            }
-            return false;
-        }
-        if (modified is not { } time || !DateTime.TryParse(request.Headers.IfModifiedSince.ToString(), System.Globalization.CultureInfo.InvariantCulture,
-                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var since))
-            return false;
-        return new DateTime(time.Ticks - time.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc) <= since;
-    }
-
-    /// <summary>The file a request path names inside the site tree, or null (404) for anything else.</summary>
-    private string? Resolve(string path)
-    {
-        const string prefix = "/" + ContentPaths.Root + "/";
-        if (!path.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var segments = path[prefix.Length..].Split('/');
-        foreach (var segment in segments)
-        {
-            // No dot segments or hidden files, no escaped slashes, no Windows separators or drive letters.
-            if (segment.Length == 0 || segment[0] == '.' || segment.AsSpan().IndexOfAny("\\:%\0") >= 0)
-            {
-                return null;
-            }
-        }
-
-        var full = Path.GetFullPath(Path.Combine([_siteRoot, .. segments]));
-        if (!full.StartsWith(_siteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        // A link inside the tree may lead out of it (a link to "/" would serve the whole disk).
-        var real = RealPath.Of(full);
-        if (real is null || !real.StartsWith(_realSiteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        return real;
-    }
-
-    /// <summary>A regular file's bytes; none for a FIFO, a device, a folder or a file that cannot be read.</summary>
-    private static byte[]? Read(string file)
-    {
-        try
-        {
-            return Vask.Platform.Storage.SafeFile.ReadAllBytes(file, int.MaxValue);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static string TypeOf(string path)
-    {
-        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-        {
-            return "application/json; charset=utf-8";
-        }
-
-        return ContentTypes.TryGetContentType(path, out var type) ? type : "application/octet-stream";
     }
 
     private async Task TextAsync(HttpContext context, int status, string text)

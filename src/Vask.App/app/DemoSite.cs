@@ -13,9 +13,9 @@ using Vask.SampleSite;
 /// </summary>
 public sealed class DemoSite
 {
-    private readonly Task<ContentServerHost> _serving;
+    private readonly Task<LoopbackSiteServer> _serving;
 
-    private DemoSite(string baseUrl, Task<ContentServerHost> serving)
+    private DemoSite(string baseUrl, Task<LoopbackSiteServer> serving)
     {
         BaseUrl = baseUrl;
         _serving = serving;
@@ -69,13 +69,13 @@ public sealed class DemoSite
             _serving.Result.StopAsync().GetAwaiter().GetResult();
     }
 
-    private static async Task<ContentServerHost> Serve(PlatformServices services, Socket listening, string portFile, int port)
+    private static async Task<LoopbackSiteServer> Serve(PlatformServices services, Socket listening, string portFile, int port)
     {
         var folder = services.DataFolder.Combine("demo-site");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         if (KeptSite.Ensure(folder, new GeneratorOptions()))
             services.Log.Info($"Demo content made in {folder} ({clock.ElapsedMilliseconds} ms)");
-        var host = await ContentServerHost.StartAsync(folder, listening).ConfigureAwait(false);
+        var host = LoopbackSiteServer.Start(folder, listening);
         try
         {
             await File.WriteAllTextAsync(portFile, port.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
