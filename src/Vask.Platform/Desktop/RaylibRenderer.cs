@@ -881,14 +881,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Uploads the whole chain in this frame.</summary>
     private void Install(Texture texture, GpuTexture handle, MipChain chain)
     {
-        var image = new Image { Data = chain.Data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
+        var tex = WholeChain(chain);
+        if (tex.Id == 0)
+        {
+            var image = new Image { Data = chain.Data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
         if (tex.Id == 0)
         {
             Refuse(texture, handle, chain.Width, chain.Height);
             return;
         }
         Show(texture, handle, chain, tex);
+    }
+
+    /// <summary>The chain as a texture made whole at once and written level after level; none when the GL cannot make it so.</summary>
+    private Texture2D WholeChain(MipChain chain)
+    {
+        var id = _gl?.CreateChain(chain.Width, chain.Height, chain.Levels) ?? 0;
+        if (id == 0)
+            return default;
+        for (var level = 0; level < chain.Levels; level++)
+        {
+            var (lw, lh) = chain.LevelSize(level);
+            _gl!.WriteRows(id, level, 0, lw, lh, chain.Data + chain.LevelOffset(level));
+        }
+        return new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>
