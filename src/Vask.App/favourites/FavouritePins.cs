@@ -37,7 +37,8 @@ public sealed class FavouritePins : Component
         _store = FindObjectOfType<PreferitiManager>()?.Store;
         if (_store is not null)
             _store.Changed += OnChanged;
-        Mark();
+        // The map's pins are made after the first frame; so are their stars.
+        HiddenPageWork.Do(this, Mark);
     }
 
     protected override void OnDestroy()
