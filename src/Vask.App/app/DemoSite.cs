@@ -9,7 +9,7 @@ using Vask.SampleSite;
 /// 127.0.0.1: on the port of the last run when it is free, so the links in the cached documents still lead
 /// somewhere, else on any free one. The port is taken at once, so the scene can be built on its address while the
 /// site is checked and the server starts; a request made meanwhile waits in the port's queue. Only this type
-/// touches the sample site's library, so a run without <c>--demo</c> never loads it.
+/// touches the sample site (samplesite/), so a run without <c>--demo</c> never loads the web server's libraries.
 /// </summary>
 public sealed class DemoSite
 {

@@ -8,14 +8,16 @@ namespace Vask.App.Tests.Architecture;
 
 /// <summary>
 /// The app's folders are floors (drawn in docs/architecture.md): what every feature needs at the bottom, then the
-/// content, then the features, then the wiring. The app keeps the global namespace, so a type's folder is read
-/// from the source file that declares it, and what it uses from the compiled assembly.
+/// content, then the features, then the wiring; under them all the demo's sample site, which uses nothing of the app.
+/// The app keeps the global namespace (the sample site has its own), so a type's folder is read from the source
+/// file that declares it, and what it uses from the compiled assembly.
 /// </summary>
 public sealed partial class FolderFloorTests
 {
     // Lowest first; the folders of one floor may use each other.
     private static readonly string[][] Floors =
     [
+        ["samplesite"],
         ["common"],
         ["content"],
         ["map", "screens", "ui", "ui/fsm", "programme", "favourites", "search", "routes"],
@@ -54,8 +56,24 @@ public sealed partial class FolderFloorTests
         Assert.All(TypesByFolder.Keys.Where(k => k != "."), folder => Assert.Contains(folder, known));
     }
 
+    /// <summary>
+    /// Only the wiring starts the demo's site: a run without <c>--demo</c> neither makes a site nor loads the web
+    /// server's libraries.
+    /// </summary>
+    [Fact]
+    public void Only_the_wiring_uses_the_sample_site()
+    {
+        var site = Names(["samplesite"]);
+        var others = Names(Floors.SelectMany(f => f).Where(f => f is not "samplesite" and not "app"));
+        Assert.NotEmpty(site);
+        IArchRule rule = Types().That().HaveFullNameMatching(Pattern(others))
+            .Should().NotDependOnAny(Types().That().HaveFullNameMatching(Pattern(site)))
+            .Because("the sample site is the demo's, started by app/");
+        rule.Check(App);
+    }
+
     // The features' floor: a folder and the folders under it (ui/fsm with ui) are one feature.
-    private static readonly string[] Features = Floors[2];
+    private static readonly string[] Features = Floors[3];
 
     /// <summary>
     /// The features may lean on each other, one way: a page opens another feature's page, but whatever a lower
@@ -172,12 +190,14 @@ public sealed partial class FolderFloorTests
             var folder = Path.GetRelativePath(app, Path.GetDirectoryName(file)!).Replace('\\', '/');
             if (folder.StartsWith("obj", StringComparison.Ordinal) || folder.StartsWith("bin", StringComparison.Ordinal))
                 continue;
+            var text = File.ReadAllText(file);
+            var prefix = FileNamespace().Match(text) is { Success: true } ns ? ns.Groups[1].Value + "." : "";
             // Top-level types only: at the start of a line, no indentation.
-            foreach (Match m in TopLevelType().Matches(File.ReadAllText(file)))
+            foreach (Match m in TopLevelType().Matches(text))
             {
                 if (!byFolder.TryGetValue(folder, out var names))
                     byFolder[folder] = names = new List<string>();
-                names.Add(m.Groups[1].Value);
+                names.Add(prefix + m.Groups[1].Value);
             }
         }
         return byFolder;
@@ -185,4 +205,7 @@ public sealed partial class FolderFloorTests
 
     [GeneratedRegex(@"^(?:public |internal )?(?:sealed |static |abstract |readonly |partial )*(?:class|struct|record struct|record|enum|interface) ([A-Z]\w*)", RegexOptions.Multiline)]
     private static partial Regex TopLevelType();
+
+    [GeneratedRegex(@"^namespace ([\w.]+);", RegexOptions.Multiline)]
+    private static partial Regex FileNamespace();
 }

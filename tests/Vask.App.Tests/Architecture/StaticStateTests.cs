@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Vask.SampleSite;
 
 namespace Vask.App.Tests.Architecture;
 
@@ -28,8 +27,7 @@ public sealed class StaticStateTests
     private static readonly Assembly[] Product =
     [
         typeof(Vask.Platform.Scene.Scene).Assembly, // the desktop backend too
-        typeof(VaskScene).Assembly,
-        typeof(NginxSite).Assembly,
+        typeof(VaskScene).Assembly, // the sample site too
     ];
 
     [Fact]
