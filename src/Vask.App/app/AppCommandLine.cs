@@ -97,12 +97,8 @@ public static class AppCommandLine
     private static Size ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width is >= 200 and <= 4000 && height is >= 200 and <= 4000)
-            return new Size(width, height);
+        if (TryReadSize(text) is { } size)
+            return new Size(size.Width, size.Height);
         result.AddError($"--size needs WIDTHxHEIGHT between 200 and 4000, not '{text}'");
         return new Size(DefaultWidth, DefaultHeight);
     }
@@ -110,9 +106,8 @@ public static class AppCommandLine
     private static DateTime? ParseNow(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        foreach (var format in NowFormats)
-            if (DateTime.TryParseExact(text, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
-                return read;
+        if (TryReadNow(text) is { } read)
+            return read;
         result.AddError($"--now needs the festival's local time as 2026-09-12T15:10, not '{text}'");
         return null;
     }
@@ -120,21 +115,42 @@ public static class AppCommandLine
     private static ThemeMode? ParseTheme(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        switch (text.ToLowerInvariant())
-        {
-            case "light":
-                return ThemeMode.Light;
-            case "dark":
-                return ThemeMode.Dark;
-            case "system":
-                return ThemeMode.System;
-            default:
-                result.AddError($"--theme needs light, dark or system, not '{text}'");
-                return null;
-        }
+        if (TryReadTheme(text) is { } theme)
+            return theme;
+        result.AddError($"--theme needs light, dark or system, not '{text}'");
+        return null;
     }
 
-    private static bool IsHttpUrl(string text) =>
+    /// <summary>A window size as WIDTHxHEIGHT, each between 200 and 4000; null when it is not one.</summary>
+    internal static (int Width, int Height)? TryReadSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 200 and <= 4000 && height is >= 200 and <= 4000
+            ? (width, height) : null;
+    }
+
+    /// <summary>A festival time as 2026-09-12T15:10 (seconds may follow); null when it is not one.</summary>
+    internal static DateTime? TryReadNow(string text)
+    {
+        foreach (var format in NowFormats)
+            if (DateTime.TryParseExact(text, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
+                return read;
+        return null;
+    }
+
+    /// <summary>light, dark or system, in any case; null for anything else.</summary>
+    internal static ThemeMode? TryReadTheme(string text) => text.ToLowerInvariant() switch
+    {
+        "light" => ThemeMode.Light,
+        "dark" => ThemeMode.Dark,
+        "system" => ThemeMode.System,
+        _ => null,
+    };
+
+    internal static bool IsHttpUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private readonly record struct Size(int Width, int Height);
