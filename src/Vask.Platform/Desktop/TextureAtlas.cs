@@ -8,8 +8,9 @@ namespace Vask.Platform.Desktop;
 /// one per change of picture. Pictures are added when first drawn, each with a border around it (its edge
 /// repeated, or transparent) so bilinear filtering at its edge never reaches a neighbour. Pages are bilinear,
 /// without mipmaps: pictures shrunk a lot are added as their own smaller copies. A page opens at a quarter of its
-/// full size and grows when full, wider then taller, its pictures staying where they are (a home page fills half
-/// of a full page): so texture coordinates are worked out from the page's size now (<see cref="Region"/>), and
+/// full size and grows when full, half its first side at a time, its pictures staying where they are (a home page
+/// fills 1,536 x 1,024 of the 2,048 x 2,048 a page can be): so texture coordinates are worked out from the page's
+/// size now (<see cref="Region"/>), and
 /// <see cref="Version"/> tells those who keep them that a page grew. A page whose pictures are all released is
 /// emptied for new ones; past the last page, callers keep textures of their own.
 /// </summary>
@@ -157,7 +158,10 @@ internal sealed unsafe class TextureAtlas : IDisposable
         var (width, height) = (page.Texture.Width, page.Texture.Height);
         if (_gl is null || page.CannotGrow || (width >= PageSide && height >= PageSide))
             return false;
-        var (newWidth, newHeight) = width <= height ? (width * 2, height) : (width, height * 2);
+        // The narrower side first, by half the first side: few steps, and little of a page left empty.
+        var (newWidth, newHeight) = width <= height
+            ? (Math.Min(PageSide, width + FirstSide / 2), height)
+            : (width, Math.Min(PageSide, height + FirstSide / 2));
         // Quads batched this frame were given coordinates for the page's old size.
         _calls.Flush();
         if (!_gl.Enlarge(page.Texture.Id, width, height, newWidth, newHeight))

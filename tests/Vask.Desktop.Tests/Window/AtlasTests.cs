@@ -182,7 +182,7 @@ public partial class AtlasTests
     [WindowFact]
     public void APageOpensSmallAndGrowsWithItsPicturesWhereTheyWere()
     {
-        // 300-pixel pictures: nine fill a first page, eighteen one grown wider, thirty-six one grown taller too.
+        // 300-pixel pictures: nine fill a first page, fifteen one grown wider by half, twenty-five one grown taller too.
         const int side = 300;
         var pictures = Enumerable.Range(0, 20).Select(i => Pattern(side, side, i + 1)).ToList();
         var sizes = new List<(int Width, int Height)>();
@@ -216,21 +216,23 @@ public partial class AtlasTests
         Assert.Equal(pictures.Count, slots.Count);
         Assert.Equal((1024, 1024), sizes[0]);
         Assert.Equal((1024, 1024), sizes[8]);
-        Assert.Equal((2048, 1024), sizes[9]);
-        Assert.Equal((2048, 1024), sizes[17]);
-        Assert.Equal((2048, 2048), sizes[18]);
+        Assert.Equal((1536, 1024), sizes[9]);
+        Assert.Equal((1536, 1024), sizes[14]);
+        Assert.Equal((1536, 1536), sizes[15]);
+        Assert.Equal((1536, 1536), sizes[19]);
         Assert.Equal((1, 2), (pages, version));
-        Assert.Equal(2048 * 2048 * 4, page.Length);
+        const int grown = 1536;
+        Assert.Equal(grown * grown * 4, page.Length);
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             // Coordinates for the page as it is now, whatever its size when the picture came.
-            Assert.Equal(slot.Y / 2048f, regions[i].V0);
-            Assert.Equal((slot.X + side) / 2048f, regions[i].U1);
+            Assert.Equal(slot.Y / (float)grown, regions[i].V0);
+            Assert.Equal((slot.X + side) / (float)grown, regions[i].U1);
             for (var y = 0; y < side; y++)
             {
                 var row = pictures[i].Pixels.AsSpan(y * side * 4, side * 4);
-                var kept = page.AsSpan(((slot.Y + y) * 2048 + slot.X) * 4, side * 4);
+                var kept = page.AsSpan(((slot.Y + y) * grown + slot.X) * 4, side * 4);
                 Assert.True(row.SequenceEqual(kept), $"picture {i} row {y} is not what was put in the page");
             }
         }
