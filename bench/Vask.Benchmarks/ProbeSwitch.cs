@@ -106,7 +106,7 @@ public static class ProbeSwitch
                     app.Host.Step(2);
                     app.Viewer.DisplayByGenere(category, icon);
                     var t0 = Stopwatch.GetTimestamp();
-                    rows[0].Parent!.GetComponent<StackLayout>()!.UpdateLayout();
+                    rows[0].Parent!.GetComponent<ILayoutController>()!.UpdateLayout();
                     stackFirst += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     t0 = Stopwatch.GetTimestamp();
                     app.Host.Scene.UpdateLayout();

@@ -132,7 +132,8 @@ public static class SwitchRow
         for (var i = 0; i < Exhibitors; i++)
         {
             host.Scene.Instantiate(marker, map).SetActive(true);
-            host.Scene.Instantiate(row, list).SetActive(true);
+            // The list wakes only the rows in sight: the others are made and left asleep.
+            host.Scene.Instantiate(row, list);
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         host.Scene.Unload();

@@ -179,19 +179,20 @@ public static class MapPageBuilder
         scrollObject.Rect.Stretch(top: SheetTitleTop + SheetTitleHeight + Theme.Space1);
         var rows = scrollObject.CreateChild("Content");
         rows.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var stack = rows.AddComponent<StackLayout>();
-        stack.Vertical = true;
-        stack.ControlChildWidth = true;
-        stack.FitContent = true;
-        // The page-switch button sits on the sheet's edge, above the rows: the last row needs no extra room.
-        stack.Padding = new Padding(0, 0, 0, Theme.Space4);
-        rows.AddComponent<EspositoriStackLayout>();
-
         var scroll = scrollObject.AddComponent<ScrollRect>();
         scroll.Viewport = scrollObject.Rect;
         scroll.Content = rows.Rect;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        // Thousands of rows, a few of them in sight: only those (and the next ones either way) are awake.
+        rows.AddComponent(new WindowedList
+        {
+            view = scroll,
+            rowHeight = Theme.RowHeight,
+            // The page-switch button sits on the sheet's edge, above the rows: the last row needs no extra room.
+            padding = new Padding(0, 0, 0, Theme.Space4),
+        });
+        rows.AddComponent<EspositoriStackLayout>();
         return (sheet.Owner, rows);
     }
 
@@ -429,6 +430,8 @@ public static class MapPageBuilder
         ui.button = button;
         ui.detail = detail;
         ui.detailShift = RowNameRise;
+        // Clones start asleep: the list wakes those it shows.
+        row.SetActive(false);
         return row;
     }
 

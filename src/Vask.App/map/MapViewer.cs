@@ -51,6 +51,10 @@ public sealed class MapViewer : Component
     private SceneObject[] _all = [];
     private int _allMapCount;
 
+    // The list under the map when it keeps only the rows in sight awake; without one, entries are switched on and off.
+    private WindowedList? _rows;
+    private UiRect? _rowsFor;
+
 
     private Action<string, Sprite?>? _onFilter;
     private Action<float, float>? _onPosition;
@@ -107,6 +111,7 @@ public sealed class MapViewer : Component
         var records = EspositoriJson?.espositori;
         if (records is null)
         {
+            ShowEntries([]);
             ShowMarkers([], announced);
             return;
         }
@@ -120,7 +125,7 @@ public sealed class MapViewer : Component
         }
         else if (_shownByGenere.TryGetValue(genere, out var shown))
         {
-            SceneObject.SetActive(shown.Entries, true);
+            ShowEntries(shown.Entries);
             ShowMarkers(shown.Markers, announced);
             return;
         }
@@ -136,6 +141,7 @@ public sealed class MapViewer : Component
         }
         _mapCountFor = espositoriInMap.Count;
         _layoutCountFor = espositoriInLayout.Count;
+        ShowEntries(CollectionsMarshal.AsSpan(_entriesScratch));
         ShowMarkers(CollectionsMarshal.AsSpan(_markersScratch), announced);
         // A build is not remembered: the next switch back walks once more and remembers what it finds then.
         if (!made)
@@ -160,9 +166,33 @@ public sealed class MapViewer : Component
             SceneObject.SetActive(markers, true);
             return;
         }
-        _clusters.ShowOnly(markers);
+        if (markers.IsEmpty)
+            _clusters.Withdraw(this);
+        else
+            _clusters.ShowOnly(this, markers);
         if (!announced)
             _clusters.Rebuild();
+    }
+
+    /// <summary>The category's entries into the list, in the document's order (none: the list is left to a layer's rows).</summary>
+    private void ShowEntries(ReadOnlySpan<SceneObject> entries)
+    {
+        if (Rows() is not { } rows)
+            SceneObject.SetActive(entries, true);
+        else if (entries.IsEmpty)
+            rows.Hide(this);
+        else
+            rows.Show(this, entries);
+    }
+
+    private WindowedList? Rows()
+    {
+        if (!ReferenceEquals(_rowsFor, stackLayoutTransform))
+        {
+            _rowsFor = stackLayoutTransform;
+            _rows = stackLayoutTransform?.Owner.GetComponent<WindowedList>();
+        }
+        return _rows;
     }
 
     public void UpdateUserPosition(float lat, float lon)
@@ -232,7 +262,8 @@ public sealed class MapViewer : Component
             _all = [.. espositoriInMap.Values, .. espositoriInLayout.Values];
             _allMapCount = espositoriInMap.Count;
         }
-        SceneObject.SetActive(_all, false);
+        // The list's rows go when it is given others (see ShowEntries).
+        SceneObject.SetActive(Rows() is null ? _all : _all.AsSpan(0, _allMapCount), false);
     }
 
     private void DropAll()
@@ -262,10 +293,7 @@ public sealed class MapViewer : Component
         if (marker is not null)
             _markersScratch.Add(marker);
         if (espositoriInLayout.TryGetValue(index, out var entry))
-        {
-            entry.SetActive(true);
             _entriesScratch.Add(entry);
-        }
         return false;
     }
 
@@ -325,10 +353,11 @@ public sealed class MapViewer : Component
         if (espositoriLayoutTemplate is null || stackLayoutTransform is null || Scene is null)
             return;
         var name = espositore.espositore ?? "";
+        // Shown with the category's other entries once they are all made (see ShowEntries).
         var entry = Scene.Instantiate(espositoriLayoutTemplate, stackLayoutTransform.Owner);
         entry.Name = name;
-        entry.SetActive(true);
         espositoriInLayout.Add(index, entry);
+        _entriesScratch.Add(entry);
         entry.GetComponent<IDistanceMark>()?.SetPlace(espositore.lat, espositore.lon);
 
         var ui = entry.GetComponent<EspositoreUI>();

@@ -9,9 +9,10 @@ using System.Runtime.InteropServices;
 /// <remarks>
 /// The pins of a group are switched off while it shows (and on again when it splits); the badges are made once
 /// and reused. Groups form greedily in the pins' order: each ungrouped pin takes the ungrouped ones whose heads
-/// it overlaps. The map viewer hands its category's pins in (<see cref="ShowOnly"/>) instead of switching them
-/// on: a pin a badge stands for is then never switched on only to be switched off again, which at the opening
-/// zoom is all of them but one.
+/// it overlaps. The map viewer hands its category's pins in, and a place layer its places' (<see cref="ShowOnly"/>),
+/// instead of switching them on: a pin a badge stands for is then never switched on only to be switched off
+/// again, which at the opening zoom is all of them but one. Those pins are the only ones grouped: the map's
+/// other children (the other categories' thousands of hidden pins, the visitor, the badges) are never walked.
 /// </remarks>
 public sealed class MarkerClusters : Component
 {
@@ -32,12 +33,10 @@ public sealed class MarkerClusters : Component
     /// <summary>A badge's width in its own units.</summary>
     public float badgeSize = 48;
 
-    // The pins this component switched off because they are in a group: asked of every hidden pin of the map (the
-    // other categories' thousands too) whenever the groups are worked out, so a set.
-    private readonly HashSet<SceneObject> _grouped = new();
-
-    // The map viewer's pins to show (see ShowOnly): switched on here when they stand alone, left off in a group.
-    private readonly HashSet<SceneObject> _handed = new();
+    // The pins to show (see ShowOnly), in the order handed in: switched on here when they stand alone, left off in
+    // a group; and who handed them in.
+    private readonly List<SceneObject> _handed = new();
+    private object? _handedBy;
     private readonly List<SceneObject> _switchOn = new();
     private readonly List<SceneObject> _switchOff = new();
     private readonly List<SceneObject> _pins = new();
@@ -131,15 +130,28 @@ public sealed class MarkerClusters : Component
     }
 
     /// <summary>
-    /// The map viewer's pins to show from now on, in place of those it handed in before (which it has hidden):
-    /// each is switched on when it stands alone and left off while a group's badge counts it. Takes effect at the
-    /// next <see cref="Rebuild"/>, at the latest in the next frame's update; the strip's announcement makes one.
+    /// The pins to show from now on, in place of those handed in before (which their owner has hidden): each is
+    /// switched on when it stands alone and left off while a group's badge counts it. <paramref name="owner"/> is
+    /// who shows them (the map viewer, a place layer), so that only it withdraws them (<see cref="Withdraw"/>),
+    /// whatever order the owners hear of a switch in. Takes effect at the next <see cref="Rebuild"/>, at the
+    /// latest in the next frame's update; the strip's announcement makes one.
     /// </summary>
-    public void ShowOnly(ReadOnlySpan<SceneObject> pins)
+    public void ShowOnly(object owner, ReadOnlySpan<SceneObject> pins)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         _handed.Clear();
-        foreach (var pin in pins)
-            _handed.Add(pin);
+        _handed.AddRange(pins);
+        _handedBy = owner;
+        _dirty = true;
+    }
+
+    /// <summary>No pins from now on if those handed in are <paramref name="owner"/>'s (it has hidden them).</summary>
+    public void Withdraw(object owner)
+    {
+        if (!ReferenceEquals(owner, _handedBy))
+            return;
+        _handed.Clear();
+        _handedBy = null;
         _dirty = true;
     }
 
@@ -177,12 +189,7 @@ public sealed class MarkerClusters : Component
         return true;
     }
 
-    private void OnFilter(string genere, Sprite? icon)
-    {
-        // The pins of the last layer were all hidden with it; the new layer's are all shown.
-        _grouped.Clear();
-        Rebuild();
-    }
+    private void OnFilter(string genere, Sprite? icon) => Rebuild();
 
     private static int StepOf(float zoom) => zoom > 0 ? (int)MathF.Floor(MathF.Log(zoom) / MathF.Log(StepRatio)) : int.MinValue;
 
@@ -210,24 +217,16 @@ public sealed class MarkerClusters : Component
         _pins.Clear();
         _at.Clear();
         _selected.Clear();
-        foreach (var child in content!.Owner.Children)
+        foreach (var pin in _handed)
         {
-            // A hidden child is a pin only when wanted (handed in, or held in a group), and those are pins: the
-            // thousands of the other categories are passed over without reading their components.
-            if (!child.ActiveSelf)
-            {
-                if (!_handed.Contains(child) && !_grouped.Contains(child))
-                    continue;
-            }
-            else if (child.GetComponent<MapPin>() is null || IsBadge(child))
+            // A pin dropped with its document, before its owner hands the new ones in.
+            if (pin.IsDestroyed)
                 continue;
-            _pins.Add(child);
-            _at.Add(child.Rect.AnchoredPosition);
-            _selected.Add(Selected(child));
+            _pins.Add(pin);
+            _at.Add(pin.Rect.AnchoredPosition);
+            _selected.Add(Selected(pin));
         }
     }
-
-    private static bool IsBadge(SceneObject obj) => obj.GetComponent<ClusterBadge>() is not null;
 
     private void Assign(float overlap, float zoom)
     {
@@ -372,16 +371,12 @@ public sealed class MarkerClusters : Component
 
     private void Show()
     {
-        _grouped.Clear();
         _switchOn.Clear();
         _switchOff.Clear();
         for (var i = 0; i < _pins.Count; i++)
         {
             var pin = _pins[i];
             var inGroup = _groupOf[i] >= 0;
-            // A handed-in pin stays wanted through the hand-in itself; the others through this set.
-            if (inGroup && (_handed.Count == 0 || !_handed.Contains(pin)))
-                _grouped.Add(pin);
             if (pin.ActiveSelf == inGroup)
                 (inGroup ? _switchOff : _switchOn).Add(pin);
         }
@@ -426,8 +421,8 @@ public sealed class MarkerClusters : Component
         return badge;
     }
 
-    /// <summary>Whether the pin is hidden in a group now.</summary>
-    public bool IsGrouped(SceneObject pin) => _grouped.Contains(pin) || (!pin.ActiveSelf && _handed.Contains(pin));
+    /// <summary>Whether the pin is hidden in a group now: a pin handed in that does not stand alone (a look down the pins).</summary>
+    public bool IsGrouped(SceneObject pin) => !pin.ActiveSelf && _handed.Contains(pin);
 
     /// <summary>One badge: where it stands (the pins' tips on average) and how many pins it stands for.</summary>
     public readonly record struct Group(Vector2 Centre, int Count);

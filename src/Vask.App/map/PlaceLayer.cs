@@ -32,6 +32,11 @@ public sealed class PlaceLayer : Component
 
     // The document array the markers and rows were made for; another one gets its own.
     private object?[]? _madeFor;
+    // The markers and rows in the document's order, as the pins' groups and the list take them.
+    private SceneObject[] _markerList = [];
+    private SceneObject[] _rowList = [];
+    private MarkerClusters? _clusters;
+    private bool _clustersLooked;
     private bool _shown;
     private Action<string, Sprite?>? _onFilter;
     private Action? _onAvailable;
@@ -84,11 +89,24 @@ public sealed class PlaceLayer : Component
             Hide();
     }
 
-    // A document that arrives while the layer is on screen fills it at once.
+    // A document that arrives while the layer is on screen fills it at once, its pins grouped straight away.
     private void OnAvailable()
     {
-        if (_shown)
-            Show();
+        if (!_shown)
+            return;
+        Show();
+        Clusters()?.Rebuild();
+    }
+
+    /// <summary>The map's pins' groups, when it has them: the markers are shown through them (see Show).</summary>
+    private MarkerClusters? Clusters()
+    {
+        if (!_clustersLooked)
+        {
+            _clusters = FindObjectOfType<MarkerClusters>();
+            _clustersLooked = true;
+        }
+        return _clusters;
     }
 
     private void Show()
@@ -99,31 +117,45 @@ public sealed class PlaceLayer : Component
             return;
         if (!ReferenceEquals(records, _madeFor))
             Remake(records);
-        foreach (var marker in markers.Values)
-            marker.SetActive(true);
-        foreach (var row in rows.Values)
-            row.SetActive(true);
+        // A marker a group's badge counts is never switched on.
+        if (Clusters() is { } clusters)
+            clusters.ShowOnly(this, _markerList);
+        else
+            SceneObject.SetActive(_markerList, true);
+        if (List() is { } list)
+            list.Show(this, _rowList);
+        else
+            SceneObject.SetActive(_rowList, true);
     }
+
+    /// <summary>The map's list when it keeps only the rows in sight awake.</summary>
+    private WindowedList? List() => stackLayoutTransform?.Owner.GetComponent<WindowedList>();
 
     private void Hide()
     {
         if (!_shown)
             return;
         _shown = false;
-        foreach (var marker in markers.Values)
-            marker.SetActive(false);
-        foreach (var row in rows.Values)
-            row.SetActive(false);
+        SceneObject.SetActive(_markerList, false);
+        Clusters()?.Withdraw(this);
+        if (List() is { } list)
+            list.Hide(this);
+        else
+            SceneObject.SetActive(_rowList, false);
     }
 
     private void Remake(object?[] records)
     {
+        List()?.Hide(this);
+        Clusters()?.Withdraw(this);
         foreach (var marker in markers.Values)
             Scene?.Destroy(marker);
         foreach (var row in rows.Values)
             Scene?.Destroy(row);
         markers.Clear();
         rows.Clear();
+        _markerList = [];
+        _rowList = [];
         _madeFor = records;
         if (Scene is not { } scene)
             return;
@@ -147,13 +179,15 @@ public sealed class PlaceLayer : Component
                     row.GetComponent<IDistanceMark>()?.SetPlace(lat, lon);
             }
         }
+        _markerList = [.. markers.Values];
+        _rowList = [.. rows.Values];
     }
 
     private SceneObject Make(Scene scene, SceneObject template, SceneObject parent, string name, object record, string? detail)
     {
+        // Switched on by Show: the markers all, the rows as the list shows them.
         var obj = scene.Instantiate(template, parent);
         obj.Name = name;
-        obj.SetActive(true);
         if (obj.GetComponent<Accessible>() is { } accessible)
             accessible.name = name;
         if (obj.GetComponent<EspositoreUI>() is { } ui)

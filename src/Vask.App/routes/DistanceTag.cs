@@ -56,6 +56,13 @@ public sealed class DistanceTag : Component, IDistanceMark
             Show(board.Planner);
     }
 
+    /// <summary>Works the distance out for ordering without showing it (the row is asleep, out of sight).</summary>
+    internal void Measure(WalkPlanner planner)
+    {
+        if (boardIndex < 0)
+            _metres = planner.WalkingMetres(ref _place);
+    }
+
     protected override void OnEnable() => board?.Join(this);
 
     protected override void OnDisable() => board?.Leave(this);

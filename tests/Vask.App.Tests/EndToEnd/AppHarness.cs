@@ -16,7 +16,7 @@ internal sealed class AppHarness : IDisposable
     private readonly TempFolder? _ownFolder;
 
     public AppHarness(VaskSceneOptions? options = null, string? dataFolder = null, string? serverBase = null, int seed = 3,
-        bool tutorialSeen = true, IColorSchemeSource? colorScheme = null)
+        bool tutorialSeen = true, IColorSchemeSource? colorScheme = null, string? exhibitorsJson = null)
     {
         _ownFolder = dataFolder is null ? new TempFolder() : null;
         DataPath = dataFolder ?? _ownFolder!.Path;
@@ -36,6 +36,9 @@ internal sealed class AppHarness : IDisposable
         };
         if (colorScheme is not null)
             Services.ColorScheme = colorScheme;
+        // The built-in exhibitors in place of the app's own (an offline start reads them).
+        if (exhibitorsJson is not null)
+            Services.Resources.Set("Espositori.json", System.Text.Encoding.UTF8.GetBytes(exhibitorsJson));
         if (tutorialSeen)
             Services.Preferences.SetInt(TutorialHandler.TutorialDoneKey, 1);
         Host = new HeadlessHost(Services);

@@ -90,6 +90,39 @@ public sealed class MarkerClusterTests : IDisposable
         Assert.Equal(ofCategory, ShownPins + _clusters.Groups.Sum(g => g.Count));
     }
 
+    [Theory]
+    [InlineData("Ristoranti")]
+    [InlineData("Parcheggi")]
+    [InlineData("Eventi")]
+    public void On_a_place_layer_every_place_s_pin_counts_once_and_back_on_a_category_none_of_them_does(string caption)
+    {
+        var filters = _app.Scene.FindObjectOfType<UIFiltersGroup>()!;
+        var layers = new List<PlaceLayer>();
+        _app.Scene.FindObjectsOfType(layers);
+        var layer = layers.Single(l => l.caption == caption);
+        var genere = ShownGenere();
+
+        filters.FilerBy(filters.PageOf(caption));
+        _app.Host.Step(5);
+        Assert.NotEmpty(layer.markers);
+        var standing = 0;
+        foreach (var marker in layer.markers.Values)
+        {
+            Assert.False(marker.ActiveSelf && _clusters.IsGrouped(marker));
+            Assert.True(marker.ActiveSelf || _clusters.IsGrouped(marker), marker.Name);
+            if (marker.ActiveSelf)
+                standing++;
+        }
+        Assert.Equal(layer.markers.Count, standing + _clusters.Groups.Sum(g => g.Count));
+        Assert.All(_viewer.espositoriInMap.Values, m => Assert.False(m.ActiveSelf || _clusters.IsGrouped(m)));
+
+        filters.FilerBy(filters.PageOf(genere));
+        _app.Host.Step(5);
+        Assert.All(layer.markers.Values, m => Assert.False(m.ActiveSelf || _clusters.IsGrouped(m)));
+        Assert.Equal(_viewer.espositoriInMap.Values.Count(m => _viewer.EspositoriJson!.espositori[_viewer.espositoriInMap.First(p => p.Value == m).Key].genere == genere),
+            ShownPins + _clusters.Groups.Sum(g => g.Count));
+    }
+
     [Fact]
     public void A_grouped_pin_selected_stands_alone_and_rejoins_its_group_once_let_go_at_the_same_zoom()
     {
