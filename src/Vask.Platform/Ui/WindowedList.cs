@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vask.Platform.Scene;
+using Vask.Platform.Services;
+using Vask.Platform.Ui.Events;
 
 namespace Vask.Platform.Ui;
 
@@ -137,10 +139,12 @@ public sealed class WindowedList : Component, ILayoutController
         _first = first;
         _last = last;
 
+        var focused = Focused();
         for (var k = _on.Count - 1; k >= 0; k--)
         {
             var row = _on[k];
-            if (!row.IsDestroyed && InRange(row, first, last))
+            // The focused row stays awake out of sight, as in a stack of every row: Enter still opens it.
+            if (!row.IsDestroyed && (InRange(row, first, last) || ReferenceEquals(row, focused)))
                 continue;
             _on.RemoveAt(k);
             if (!row.IsDestroyed)
@@ -163,6 +167,8 @@ public sealed class WindowedList : Component, ILayoutController
             }
         }
     }
+
+    private SceneObject? Focused() => Owner.Scene?.Services.InputModule is EventSystem events ? events.CurrentSelected : null;
 
     private void SleepAll()
     {

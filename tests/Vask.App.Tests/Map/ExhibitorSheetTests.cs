@@ -177,6 +177,24 @@ public sealed class ExhibitorSheetTests : IDisposable
     }
 
     [Fact]
+    public void A_focused_row_scrolled_out_of_sight_keeps_the_focus_and_enter_still_opens_it()
+    {
+        var focus = _app.Scene.FindObjectOfType<KeyboardFocus>()!;
+        for (var i = 0; i < 60 && focus.Focused?.GetComponent<Accessible>() is not { kind: ElementKind.ListRow }; i++)
+            Press(Key.Tab);
+        var row = focus.Focused!;
+        Assert.Equal(Name(0), row.Name);
+        for (var i = 0; i < 6; i++)
+            Press(Key.PageDown);
+        Assert.DoesNotContain(ShownRows(), r => r.Owner == row);
+        Assert.False(focus.ring!.Owner.ActiveSelf);
+        Assert.Same(row, focus.Focused);
+
+        Press(Key.Return, 30);
+        Assert.Equal(Name(0), Assert.IsType<Espositore>(_app.Scene.FindObjectOfType<DetailFragment>()!.ShownRecord).espositore);
+    }
+
+    [Fact]
     public void Ordered_by_distance_the_whole_list_is_measured_and_sorted_also_after_a_switch_and_back_in_the_document_s_order()
     {
         var board = _app.Scene.FindObjectOfType<DistanceBoard>()!;
