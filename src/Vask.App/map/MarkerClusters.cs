@@ -37,6 +37,10 @@ public sealed class MarkerClusters : Component
     // a group; and who handed them in.
     private readonly List<SceneObject> _handed = new();
     private object? _handedBy;
+    // The same pins as a set, made the first time IsGrouped is asked after a hand-in: it is asked of every pin of
+    // the map at once (the window's switch probe, once a frame), which a look down the list would make quadratic.
+    private readonly HashSet<SceneObject> _handedSet = new();
+    private bool _handedSetStale;
     private readonly List<SceneObject> _switchOn = new();
     private readonly List<SceneObject> _switchOff = new();
     private readonly List<SceneObject> _pins = new();
@@ -142,6 +146,7 @@ public sealed class MarkerClusters : Component
         _handed.Clear();
         _handed.AddRange(pins);
         _handedBy = owner;
+        _handedSetStale = true;
         _dirty = true;
     }
 
@@ -152,6 +157,7 @@ public sealed class MarkerClusters : Component
             return;
         _handed.Clear();
         _handedBy = null;
+        _handedSetStale = true;
         _dirty = true;
     }
 
@@ -421,8 +427,20 @@ public sealed class MarkerClusters : Component
         return badge;
     }
 
-    /// <summary>Whether the pin is hidden in a group now: a pin handed in that does not stand alone (a look down the pins).</summary>
-    public bool IsGrouped(SceneObject pin) => !pin.ActiveSelf && _handed.Contains(pin);
+    /// <summary>Whether the pin is hidden in a group now: a pin handed in that does not stand alone.</summary>
+    public bool IsGrouped(SceneObject pin)
+    {
+        if (pin.ActiveSelf)
+            return false;
+        if (_handedSetStale)
+        {
+            _handedSet.Clear();
+            foreach (var handed in _handed)
+                _handedSet.Add(handed);
+            _handedSetStale = false;
+        }
+        return _handedSet.Contains(pin);
+    }
 
     /// <summary>One badge: where it stands (the pins' tips on average) and how many pins it stands for.</summary>
     public readonly record struct Group(Vector2 Centre, int Count);
