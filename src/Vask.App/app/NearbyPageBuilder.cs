@@ -9,6 +9,10 @@ public static class NearbyPageBuilder
 
     private const int RowsPerKind = 5;
     private const float RowHeight = 64;
+
+    // Two lines in the row's designed height: 8 + 22 + 4 + 22 + 8.
+    private const float LineHeight = 22;
+    private const float LineGap = 4;
     private const float Badge = 40;
 
     private static readonly ImmutableArray<string> SectionNames = ["Espositori", "Ristoranti", "Parcheggi", "Eventi"];
@@ -85,10 +89,20 @@ public static class NearbyPageBuilder
 
         var left = Theme.Space3 + Badge + Theme.Space3;
         var right = 2 * Theme.TouchTarget + Theme.Space2;
-        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, FontStyle.Bold);
-        name.Rect.Stretch(left: left, right: right, top: Theme.Space2, bottom: RowHeight / 2 - 2);
+        // The name wraps rather than ending in "…": near a hall, several names share their first words.
+        var name = UiFactory.Text(row, "Name", "", Theme.BodySize, Theme.Text, FontStyle.Bold, wrap: true);
+        UiFactory.TopBand(name.Rect, Theme.Space2, LineHeight, left, right);
         var distance = UiFactory.Text(row, "Distanza", "", Theme.CaptionSize + 1, Theme.TextSecondary);
-        distance.Rect.Stretch(left: left, right: right, top: RowHeight / 2 + 2, bottom: Theme.Space2);
+        UiFactory.TopBand(distance.Rect, Theme.Space2 + LineHeight + LineGap, LineHeight, left, right);
+        // With a longer name or larger text the two lines grow apart and the row with them.
+        row.AddComponent(new RowLines
+        {
+            lines = [name, distance],
+            lineHeights = [LineHeight + LineGap, LineHeight],
+            top = Theme.Space2,
+            bottom = Theme.Space2,
+            minHeight = RowHeight,
+        });
         Accessible.Mark(row, ElementKind.ListRow).nameFrom = name;
 
         var onMap = UiFactory.IconButton(row, "Mappa", SpriteLoader.Icon(services, "map"), Theme.Link, Color.Clear,

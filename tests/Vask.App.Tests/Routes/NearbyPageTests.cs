@@ -47,6 +47,32 @@ public sealed class NearbyPageTests : IDisposable
         Assert.Equal(1, _app.Scene.FindObjectOfType<HomeViewPresenter>()!.GetComponent<Vask.Platform.Ui.PagedScrollView>()!.CurrentPage);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void NamesShowWholeOverAsManyLinesAsTheyNeedWithTheDistanceUnderThem(float textScale)
+    {
+        // Beside the central pavilion, where several exhibitors' names begin with the same words.
+        _app.Services.Location = new LocationService(new FixedProvider(44.8021, 10.3027), _app.Services.Log);
+        _app.Services.Screen.TextScale = textScale;
+        _app.Host.Step(150);
+        Page.Construct();
+        _app.Host.Step(30);
+
+        var rows = Enumerable.Range(0, NearbyFragment.Kinds.Length).SelectMany(Shown).ToList();
+        Assert.Contains(rows, r => r.nameLabel!.LineCount > 1);
+        Assert.All(rows, r =>
+        {
+            var name = r.nameLabel!;
+            var distance = r.distanceLabel!;
+            Assert.False(name.IsTruncated || name.Overflows, $"\"{name.Text}\" is cut");
+            var (top, bottom) = (name.Rect.WorldRect, distance.Rect.WorldRect);
+            Assert.True(top.Y >= bottom.YMax - 0.5f || bottom.Y >= top.YMax - 0.5f, $"\"{name.Text}\" runs into its distance");
+            var row = r.Rect.WorldRect;
+            Assert.True(Math.Min(top.Y, bottom.Y) >= row.Y - 0.5f && Math.Max(top.YMax, bottom.YMax) <= row.YMax + 0.5f, $"\"{name.Text}\" does not fit its row");
+        });
+    }
+
     [Fact]
     public void WithoutAPositionThePageSaysSo()
     {
