@@ -26,6 +26,8 @@ public static class TextSizeBuilder
         var head = block.CreateChild("Caption");
         var glyph = UiFactory.Text(head, "Glyph", "Aa", Theme.BodySize, Theme.Ink, FontStyle.Bold);
         glyph.Rect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(24 + Theme.Space3, 0));
+        // An icon, as the other rows' pictures are: larger text would run it into the caption.
+        glyph.ScalesWithText = false;
         var caption = UiFactory.Text(head, "Text", Title, Theme.BodySize, Theme.Text, wrap: true);
         caption.Rect.Stretch(left: 24 + Theme.Space4);
         head.AddComponent(new FitToText { labels = [caption], minHeight = 40, padding = Theme.Space2 });

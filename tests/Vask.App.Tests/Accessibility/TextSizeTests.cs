@@ -101,6 +101,20 @@ public class TextSizeTests
 
     [Theory]
     [MemberData(nameof(Percents))]
+    public void The_text_size_rows_glyph_stays_clear_of_its_caption(int percent)
+    {
+        using var app = AppPages.Start(412, 892, percent);
+        Assert.True(app.Host.TapElement("Menu"));
+        app.Host.Step(40);
+        var head = app.Find("Home/Menu/Panel/Scroll/View/Links").Children.Select(c => c.Find("Caption")).OfType<Vask.Platform.Scene.SceneObject>().Single(c => c.Find("Glyph") is not null);
+        var glyph = head.Find("Glyph")!.GetComponent<Label>()!;
+        var caption = head.Find("Text")!.GetComponent<Label>()!;
+        var room = caption.Rect.WorldRect.X - glyph.Rect.WorldRect.X;
+        Assert.True(glyph.PreferredWidth * glyph.Rect.WorldRect.Width / glyph.Rect.Size.X <= room - Theme.Space3, $"\"Aa\" is {glyph.PreferredWidth} wide in {room}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Percents))]
     public void On_a_phone_on_its_side_the_menu_sets_its_links_beside_the_logo_and_Esci(int percent)
     {
         using var app = AppPages.Start(892, 412, percent);
