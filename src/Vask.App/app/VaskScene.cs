@@ -16,6 +16,8 @@ public static class VaskScene
         // Offline means no request at all: pictures then come from the disk cache only.
         if (options.Offline)
             services.Http.Settings.Offline = true;
+        // Built on a worker while the window opens: the first document's request then finds its server's lane made.
+        services.Http.Prepare(options.ServerBase);
         // Before anything is laid out: the first frame already shows the chosen text size.
         TextSize.ApplyStored(services);
 

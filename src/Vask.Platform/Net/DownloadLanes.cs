@@ -20,23 +20,32 @@ internal sealed class DownloadLanes(int perHost)
     /// <summary>Queues a request behind the others to its server; false once the lanes are closed.</summary>
     public bool Enqueue(Uri address, HttpGetRequest request)
     {
+        if (LaneOf(address) is not { } lane)
+            return false;
+        (request.DecodesTexture ? lane.Pictures : lane.Others).Enqueue(request);
+        // Unbounded: writing never waits, and fails only once the lane is closed.
+        return lane.Turns.Writer.TryWrite(request);
+    }
+
+    /// <summary>Makes the lane of a server and its workers before its first request (off the frame that sends it).</summary>
+    public void Open(Uri address) => LaneOf(address);
+
+    private Lane? LaneOf(Uri address)
+    {
         var key = address.Scheme + "://" + address.Authority;
-        Lane? lane;
         lock (_gate)
         {
             if (_closed)
-                return false;
-            if (!_lanes.TryGetValue(key, out lane))
+                return null;
+            if (!_lanes.TryGetValue(key, out var lane))
             {
                 lane = new Lane();
                 _lanes.Add(key, lane);
                 for (var i = 0; i < PerHost; i++)
                     _ = Task.Run(() => WorkAsync(lane));
             }
+            return lane;
         }
-        (request.DecodesTexture ? lane.Pictures : lane.Others).Enqueue(request);
-        // Unbounded: writing never waits, and fails only once the lane is closed.
-        return lane.Turns.Writer.TryWrite(request);
     }
 
     /// <summary>Takes no more requests; those still waiting end aborted instead of being sent.</summary>

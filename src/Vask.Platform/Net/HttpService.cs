@@ -49,6 +49,20 @@ public sealed class HttpService : IDisposable
     /// <summary>A request whose body is decoded as a picture into <see cref="HttpGetRequest.Texture"/>.</summary>
     public HttpGetRequest GetTexture(string url) => new(this, url, decodeTexture: true);
 
+    /// <summary>
+    /// Makes, on the calling thread, what the first request to a server would make on the thread that sends it
+    /// (the first frame's): the client and the server's lane with its workers. Nothing is sent; offline, nothing is made.
+    /// </summary>
+    public void Prepare(string serverBase)
+    {
+        ArgumentNullException.ThrowIfNull(serverBase);
+        if (Settings.Offline || _closing.IsCancellationRequested
+            || !Uri.TryCreate(serverBase, UriKind.Absolute, out var uri) || !RedirectPolicy.IsWebAddress(uri))
+            return;
+        _ = Client;
+        Lanes.Open(uri);
+    }
+
     /// <summary>Ends every transfer: running ones stop, waiting ones end aborted without being sent.</summary>
     public void Dispose()
     {
