@@ -6,6 +6,8 @@ namespace Vask.SampleSite;
 /// </summary>
 public static class ContentGenerator
 {
+    private const int MaxPainters = 4;
+
     public static GenerationSummary Generate(string folder, GeneratorOptions options)
     {
         var plan = ContentPlan.Create(options);
@@ -21,9 +23,11 @@ public static class ContentGenerator
         var pdfs = 0;
         if (options.WriteImages)
         {
-            // Each picture depends only on its own design, so they can be drawn side by side.
-            Parallel.ForEach(plan.Logos, logo => WriteFile(folder, logo.RelativePath, LogoPainter.Paint(logo)));
-            Parallel.ForEach(plan.Posters, poster => WriteFile(folder, poster.RelativePath, PosterPainter.Paint(poster)));
+            // Each picture depends only on its own design, so they can be drawn side by side: by a few painters,
+            // as each holds its surface and encoder while it works, and a demo's first start paints beside the app.
+            var painters = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxPainters) };
+            Parallel.ForEach(plan.Logos, painters, logo => WriteFile(folder, logo.RelativePath, LogoPainter.Paint(logo)));
+            Parallel.ForEach(plan.Posters, painters, poster => WriteFile(folder, poster.RelativePath, PosterPainter.Paint(poster)));
             images = plan.Logos.Count + plan.Posters.Count;
             PdfPainter.WriteZoneMap(Prepare(folder, ContentPaths.ZonePdf));
             PdfPainter.WriteProgramme(Prepare(folder, ContentPaths.ProgrammePdf), plan.AuthorSessions);
