@@ -223,6 +223,8 @@ public sealed class MarkerClusters : Component
         _pins.Clear();
         _at.Clear();
         _selected.Clear();
+        CollectSelected();
+        var anySelected = _selectedPins.Count > 0;
         foreach (var pin in _handed)
         {
             // A pin dropped with its document, before its owner hands the new ones in.
@@ -230,7 +232,7 @@ public sealed class MarkerClusters : Component
                 continue;
             _pins.Add(pin);
             _at.Add(pin.Rect.AnchoredPosition);
-            _selected.Add(Selected(pin));
+            _selected.Add(anySelected && _selectedPins.Contains(pin));
         }
     }
 
@@ -359,20 +361,30 @@ public sealed class MarkerClusters : Component
 
     private static (int, int) Cell(Vector2 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size));
 
-    // Each pin's balloon, looked up once: reading thousands of pins' components at every switch costs more than
-    // the grouping itself. Let go of when it holds far more than the map has (pins dropped with a new document).
-    private readonly Dictionary<SceneObject, SceneObject?> _balloonOf = new();
+    // The pins' handlers that showed their balloon (they tell, see BalloonShown), and of those the pins whose balloon
+    // still shows: a pin is selected only then, so while no balloon shows the thousands handed in need no look at all.
+    private readonly List<MarkerSelectionHandler> _balloonShown = new();
+    private readonly HashSet<SceneObject> _selectedPins = new();
 
-    private bool Selected(SceneObject pin)
+    /// <summary>A pin's balloon is shown: the pin stands alone while it shows (see <see cref="Rebuild"/>).</summary>
+    internal void BalloonShown(MarkerSelectionHandler handler)
     {
-        if (!_balloonOf.TryGetValue(pin, out var balloon))
+        if (!_balloonShown.Contains(handler))
+            _balloonShown.Add(handler);
+    }
+
+    /// <summary>The pins whose balloon shows now; handlers whose balloon was hidden since, or that are gone, let go of.</summary>
+    private void CollectSelected()
+    {
+        _selectedPins.Clear();
+        for (var i = _balloonShown.Count - 1; i >= 0; i--)
         {
-            if (_balloonOf.Count > 2 * content!.Owner.Children.Count + 64)
-                _balloonOf.Clear();
-            balloon = pin.GetComponent<MarkerSelectionHandler>()?.ballon;
-            _balloonOf[pin] = balloon;
+            var handler = _balloonShown[i];
+            if (handler.IsDestroyed || handler.ballon is not { ActiveSelf: true })
+                _balloonShown.RemoveAt(i);
+            else
+                _selectedPins.Add(handler.Owner);
         }
-        return balloon is { ActiveSelf: true };
     }
 
     private void Show()

@@ -4,7 +4,14 @@ public sealed class MarkerSelectionHandler : Component
     public SceneObject? ballon;
     public SceneObject? marker;
 
-    public void ShowBalloon() => ballon?.SetActive(true);
+    public void ShowBalloon()
+    {
+        if (ballon is null)
+            return;
+        ballon.SetActive(true);
+        // The pins' groups keep a pin with its balloon shown standing alone; they look only at the pins they hear of.
+        GetComponentInParent<MarkerClusters>()?.BalloonShown(this);
+    }
 
     public void HideBalloon() => ballon?.SetActive(false);
 

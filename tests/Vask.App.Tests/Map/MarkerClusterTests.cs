@@ -143,6 +143,38 @@ public sealed class MarkerClusterTests : IDisposable
         Assert.Equal(before, _clusters.Groups);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pin_selected_stays_alone_across_a_switch_away_and_back_and_rejoins_however_its_balloon_goes(bool hiddenByHandler)
+    {
+        var filters = _app.Scene.FindObjectOfType<UIFiltersGroup>()!;
+        var genere = ShownGenere()!;
+        var away = filters.PageOf("Parcheggi");
+        var before = _clusters.Groups.ToArray();
+        var pin = _viewer.espositoriInMap.Values.First(_clusters.IsGrouped);
+        var selection = pin.GetComponent<MarkerSelectionHandler>()!;
+
+        selection.ShowBalloon();
+        filters.FilerBy(away);
+        _app.Host.Step(2);
+        filters.FilerBy(filters.PageOf(genere));
+        _app.Host.Step(2);
+        Assert.True(pin.ActiveSelf);
+        Assert.Equal(before.Sum(g => g.Count) - 1, _clusters.Groups.Sum(g => g.Count));
+
+        if (hiddenByHandler)
+            selection.HideBalloon();
+        else
+            selection.ballon!.SetActive(false);
+        filters.FilerBy(away);
+        _app.Host.Step(2);
+        filters.FilerBy(filters.PageOf(genere));
+        _app.Host.Step(2);
+        Assert.True(_clusters.IsGrouped(pin));
+        Assert.Equal(before, _clusters.Groups);
+    }
+
     private string? ShownGenere() => _app.Scene.FindObjectOfType<UIFiltersGroup>()!.Owner.Children
         .Select(c => c.GetComponent<UIFilter>())
         .FirstOrDefault(f => f?.accessible?.selected == true)?.CaptionText;
