@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using SkiaSharp;
+using Vask.Platform.Desktop;
 using Vask.Platform.Services;
 using Vask.SampleSite;
 
@@ -74,7 +76,13 @@ public sealed class DemoSite
         var folder = services.DataFolder.Combine("demo-site");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         if (KeptSite.Ensure(folder, new GeneratorOptions()))
+        {
             services.Log.Info($"Demo content made in {folder} ({clock.ElapsedMilliseconds} ms)");
+            // The painters' glyph and image caches, and the native heap's blocks they free, would otherwise stay
+            // under what the window fills next (2 MB at a first start's peak); either alone gives nothing back.
+            SKGraphics.PurgeAllCaches();
+            NativeHeapArenas.GiveBackFree();
+        }
         var host = LoopbackSiteServer.Start(folder, listening);
         try
         {

@@ -38,6 +38,26 @@ public static partial class NativeHeapArenas
         }
     }
 
+    /// <summary>
+    /// Returns the arenas' free pages to the system (glibc keeps them otherwise); once, after a burst of work on
+    /// worker threads, never per frame: it walks every arena under its lock.
+    /// </summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = Trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int Trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int SetOption(int parameter, int value);
 }
