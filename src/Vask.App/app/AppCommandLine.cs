@@ -122,7 +122,7 @@ public static class AppCommandLine
     }
 
     /// <summary>A window size as WIDTHxHEIGHT, each between 200 and 4000; null when it is not one.</summary>
-    internal static (int Width, int Height)? TryReadSize(string text)
+    private static (int Width, int Height)? TryReadSize(string text)
     {
         var parts = text.Split('x', 'X');
         return parts.Length == 2
@@ -133,7 +133,7 @@ public static class AppCommandLine
     }
 
     /// <summary>A festival time as 2026-09-12T15:10 (seconds may follow); null when it is not one.</summary>
-    internal static DateTime? TryReadNow(string text)
+    private static DateTime? TryReadNow(string text)
     {
         foreach (var format in NowFormats)
             if (DateTime.TryParseExact(text, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var read))
@@ -142,7 +142,7 @@ public static class AppCommandLine
     }
 
     /// <summary>light, dark or system, in any case; null for anything else.</summary>
-    internal static ThemeMode? TryReadTheme(string text) => text.ToLowerInvariant() switch
+    private static ThemeMode? TryReadTheme(string text) => text.ToLowerInvariant() switch
     {
         "light" => ThemeMode.Light,
         "dark" => ThemeMode.Dark,
@@ -150,7 +150,7 @@ public static class AppCommandLine
         _ => null,
     };
 
-    internal static bool IsHttpUrl(string text) =>
+    private static bool IsHttpUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private readonly record struct Size(int Width, int Height);
